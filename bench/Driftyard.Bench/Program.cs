@@ -1,0 +1,1 @@
+namespace Driftyard.Bench; static class Program { static int Main() { return 0; } }
