@@ -1,0 +1,26 @@
+namespace Driftyard.Platform;
+
+/// <summary>
+/// Base of scene objects and components. A destroyed item compares equal to null, so scripts that keep
+/// references across a destroy can test them with a plain null check.
+/// </summary>
+public abstract class SceneItem
+{
+    public bool IsDestroyed { get; internal set; }
+
+    public static bool operator ==(SceneItem? a, SceneItem? b)
+    {
+        bool aNull = a is null || a.IsDestroyed;
+        bool bNull = b is null || b.IsDestroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(SceneItem? a, SceneItem? b) => !(a == b);
+
+    public override bool Equals(object? obj) => obj is SceneItem other ? this == other : obj is null && IsDestroyed;
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    /// <summary>True for a live item; false for null or destroyed.</summary>
+    public static implicit operator bool(SceneItem? item) => item is not null && !item.IsDestroyed;
+}
