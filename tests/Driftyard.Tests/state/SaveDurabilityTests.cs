@@ -9,11 +9,18 @@ namespace Driftyard.Tests.State;
 public sealed class SaveDurabilityTests : IDisposable
 {
     readonly TempSaveFolder folder = new();
+    readonly List<Process> writers = new();
 
     public SaveDurabilityTests() => PrefStore.Close();
 
     public void Dispose()
     {
+        // A failed assertion must not leave a writer behind.
+        foreach (var writer in writers)
+        {
+            if (!writer.HasExited) writer.Kill();
+            writer.Dispose();
+        }
         PrefStore.Close();
         folder.Dispose();
     }
@@ -24,7 +31,7 @@ public sealed class SaveDurabilityTests : IDisposable
         // Several kill points, each while the writer is already busy with the next write.
         foreach (int killAfter in new[] { 40, 173, 600 })
         {
-            using var writer = StartWriter("values");
+            var writer = StartWriter("values");
             int acknowledged = -1;
             while (acknowledged < killAfter)
             {
@@ -43,7 +50,7 @@ public sealed class SaveDurabilityTests : IDisposable
     [Fact]
     public void A_batch_cut_off_by_a_kill_leaves_nothing_and_a_finished_one_everything()
     {
-        using var writer = StartWriter("batch");
+        var writer = StartWriter("batch");
         Assert.Equal("committed", writer.StandardOutput.ReadLine());
         Assert.Equal("pending", writer.StandardOutput.ReadLine());
         writer.Kill();
@@ -66,6 +73,8 @@ public sealed class SaveDurabilityTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Driftyard.StoreWriter.dll"));
         start.ArgumentList.Add(mode);
         start.ArgumentList.Add(folder.StorePath);
-        return Process.Start(start) ?? throw new InvalidOperationException("cannot start the writer");
+        var writer = Process.Start(start) ?? throw new InvalidOperationException("cannot start the writer");
+        writers.Add(writer);
+        return writer;
     }
 }
