@@ -130,7 +130,7 @@ public sealed class CoroutineRunner
             if (!co.IsRunning) continue;
             if (co.owner.IsDestroyed) { co.IsRunning = false; continue; }
             // A sequence that waited for "the next frame" never resumes in the frame it yielded.
-            if (co.lastAdvancedFrame == engine.Clock.FrameCount || IsWaiting(co)) continue;
+            if (co.lastAdvancedFrame == engine.Clock.CurrentFrameIndex || IsWaiting(co)) continue;
             Advance(co);
         }
         running.RemoveAll(c => !c.IsRunning);
@@ -153,7 +153,7 @@ public sealed class CoroutineRunner
     void Advance(Coroutine co)
     {
         co.waitingOn = null;
-        co.lastAdvancedFrame = engine.Clock.FrameCount;
+        co.lastAdvancedFrame = engine.Clock.CurrentFrameIndex;
         while (co.IsRunning && co.stack.Count > 0)
         {
             var top = co.stack.Peek();

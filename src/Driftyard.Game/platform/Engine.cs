@@ -188,6 +188,7 @@ public sealed class Clock
     internal void BeginFrame(float realDelta, float maxDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
+        InFrame = true;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
         frameDelta = MathF.Min(realDelta, maxDelta) * MathF.Max(0f, TimeScale);
@@ -223,7 +224,17 @@ public sealed class Clock
         DeltaTime = frameDelta;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
+
+    /// <summary>True between the start and the end of <see cref="Engine.Tick"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The frame now running, or the last finished one between frames.</summary>
+    internal long CurrentFrameIndex => InFrame ? FrameCount : FrameCount - 1;
 
     /// <summary>Game time as scripts see it: the fixed-step clock inside physics steps.</summary>
     public double Now => inStep ? FixedTime : GameTime;

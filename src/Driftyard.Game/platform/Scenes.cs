@@ -103,8 +103,12 @@ public sealed class SceneDirector
         if (asyncLoads.Count == 0) return;
         var op = asyncLoads[0];
         var watch = Stopwatch.StartNew();
-        while (op.preload.Count > 0 && watch.Elapsed.TotalMilliseconds < AsyncBudgetMilliseconds)
+        // At least one resource a frame, so a tight budget still finishes.
+        while (op.preload.Count > 0)
+        {
             engine.Resources.Prepare(op.preload.Dequeue());
+            if (watch.Elapsed.TotalMilliseconds >= AsyncBudgetMilliseconds) break;
+        }
         float prepared = op.preloadTotal == 0 ? 1 : 1 - op.preload.Count / (float)op.preloadTotal;
         op.SetProgress(0.9f * prepared);
         if (op.preload.Count == 0 && op.AllowSceneActivation && requested == null)

@@ -104,7 +104,7 @@ public static class TemplateFiles
     static void AddComponent(GameObject obj, JsonElement c, string source, List<(Component, MemberInfo, string)> references)
     {
         var typeName = c.GetProperty("type").GetString() ?? "";
-        if (!componentTypes.Value.TryGetValue(typeName, out var type))
+        if (!componentTypes.Value.TryGetValue(typeName, out var type) && !TryFindType(typeName, out type))
             throw new FormatException($"{source}: unknown component type '{typeName}' on '{obj.Name}'");
         var component = (Component)Activator.CreateInstance(type)!;
         if (c.TryGetProperty("values", out var values))
@@ -133,6 +133,28 @@ public static class TemplateFiles
             }
         }
         obj.AddComponent(component);
+    }
+
+    // Component types of other assemblies (tests, tools), named by their nested name "Outer+Inner" or full name.
+    static bool TryFindType(string name, out Type type)
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            foreach (var t in SafeTypes(assembly))
+            {
+                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+                var nested = t.FullName?[(t.Namespace?.Length + 1 ?? 0)..];
+                if (t.FullName == name || nested == name) { type = t; return true; }
+            }
+        }
+        type = null!;
+        return false;
+    }
+
+    static Type[] SafeTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t != null).ToArray()!; }
     }
 
     static object? ReadValue(JsonElement v, Type type)

@@ -98,6 +98,8 @@ public sealed class TweenRunner : Behaviour, IEveryFrame
             if (!t.captured) Capture(t);
             float duration = MathF.Max(t.args.Time, 1e-5f);
             float raw = (t.elapsed - t.args.Delay) / duration;
+            // Frame times summed in floats fall a hair short of whole seconds.
+            if (MathF.Abs(raw - MathF.Round(raw)) < 1e-4f) raw = MathF.Round(raw);
             bool finished = false;
             float phase;
             switch (t.args.Loop)
