@@ -9,6 +9,7 @@ static class Program
     static readonly (string name, Action run)[] benchmarks =
     [
         ("store", StoreBenchmark.Run),
+        ("engine", EngineBenchmark.Run),
     ];
 
     static int Main(string[] args)
