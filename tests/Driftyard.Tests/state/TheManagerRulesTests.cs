@@ -98,3 +98,36 @@ public class TheManagerRulesTests : IDisposable
         Assert.Equal(4, TheManager.rims.Length);
     }
 }
+
+public class TheManagerSharedOperationsTests : IDisposable
+{
+    public TheManagerSharedOperationsTests()
+    {
+        Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
+        TheManager.ResetState();
+    }
+
+    public void Dispose() => TheManager.ResetState();
+
+    [Fact]
+    public void Car_sounds_switch_on_every_source_below_the_car_and_a_silent_car_is_fine()
+    {
+        TheManager.EnableCarSounds(false); // no car yet
+        var car = new GameObject("car");
+        var engineSound = car.AddComponent<AudioSource>();
+        var wheel = new GameObject("wheel");
+        wheel.Transform.SetParent(car.Transform);
+        wheel.SetActive(false);
+        var skid = wheel.AddComponent<AudioSource>();
+        TheManager.carObject = car;
+
+        TheManager.EnableCarSounds(false);
+        Assert.False(engineSound.Enabled);
+        Assert.False(skid.Enabled);
+        TheManager.EnableCarSounds(true);
+        Assert.True(engineSound.Enabled && skid.Enabled);
+
+        TheManager.carObject = new GameObject("bare");
+        TheManager.EnableCarSounds(false);
+    }
+}
