@@ -1,0 +1,9 @@
+namespace Driftyard.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    void UpdateTriggers() { }
+    void UpdateContacts() { }
+    void EndPairsOf(ColliderState state) { }
+    void EndPairsOf(Rigidbody rb) { }
+}
