@@ -25,7 +25,14 @@ public sealed partial class PhysicsWorld
         }
         float limit = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
         if (!world.DynamicTree.RayCast(ToJitter(origin), ToJitter(dir), limit, Pre, null, out var proxy, out var normal, out var lambda))
-            return false;
+        {
+            // A ray exactly through a shared edge or vertex of a triangle mesh can slip between the triangles:
+            // look again a couple of millimetres beside it.
+            var across = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            var aside = Vector3.Normalize(across) * 0.0021f + Vector3.Normalize(Vector3.Cross(dir, across)) * 0.0013f;
+            if (!world.DynamicTree.RayCast(ToJitter(origin + aside), ToJitter(dir), limit, Pre, null, out proxy, out normal, out lambda))
+                return false;
+        }
         var hitState = StateOf(proxy);
         if (hitState == null || lambda > limit) return false;
         var n = ToNumerics(normal);

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     readonly HashSet<Rigidbody> bodiesToRebuild = new(ReferenceEqualityComparer.Instance);
     bool structureDirty;
     int nextColliderId;
-    readonly Dictionary<(Rigidbody, bool), (Vector3? position, Quaternion? rotation)> kinematicTargets = new();
+    readonly Dictionary<Rigidbody, (Vector3? position, Quaternion? rotation)> kinematicTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Runs the solver on several threads; results stay identical run to run (deterministic solve mode).</summary>
     public bool MultiThreaded { get; set; }
@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var body = world.CreateRigidBody();
         rb.body = body;
         rb.world = this;
+        rb.physicsId = nextColliderId++;
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -141,27 +142,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         foreach (var state in colliderOrder)
             if (state.owner == rb)
             {
-                EndPairsOf(state);
+                foreach (var shape in state.shapes) byShape.Remove(shape.ShapeId);
                 state.shapes.Clear();
                 state.owner = null;
+                state.collider.owner = null;
                 state.dirty = true;
-                foreach (var shape in state.shapes) byShape.Remove(shape.ShapeId);
             }
-        foreach (var pair in byShape.Where(p => p.Value.owner == rb || p.Value.Holder == rb.body).ToList()) byShape.Remove(pair.Key);
         world.Remove(rb.body);
         rb.body = null;
         rb.world = null;
         bodies.Remove(rb);
         bodiesToRebuild.Remove(rb);
-        kinematicTargets.Remove((rb, true));
+        kinematicTargets.Remove(rb);
         structureDirty = true;
     }
 
     internal void ScheduleKinematicTarget(Rigidbody rb, Vector3? position, Quaternion? rotation)
     {
-        var key = (rb, true);
-        kinematicTargets.TryGetValue(key, out var current);
-        kinematicTargets[key] = (position ?? current.position, rotation ?? current.rotation);
+        kinematicTargets.TryGetValue(rb, out var current);
+        kinematicTargets[rb] = (position ?? current.position, rotation ?? current.rotation);
     }
 
     /// <summary>Applies gathered structural changes so that queries and the next step see every collider.</summary>
@@ -275,6 +274,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         ApplySurface(body, parts.Count > 0 ? parts[0].state.collider : null);
         // The body's origin is the centre of mass; the transform keeps the object's own origin.
         body.Position = ToJitter(rootPos + Vector3.Transform(usedCom, rootRot));
+        body.Orientation = ToJitter(rootRot);
         rb.lastSyncedVersion = rb.Transform.Version;
         rb.shapesDirty = false;
     }
@@ -337,16 +337,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (linear < 1f) body.Velocity *= linear;
             if (angular < 1f) body.AngularVelocity *= angular;
         }
-        if (rb.pendingForce != Vector3.Zero) body.AddForce(ToJitter(rb.pendingForce));
-        if (rb.pendingTorque != Vector3.Zero) body.Torque += ToJitter(rb.pendingTorque);
+        // Forces become velocity changes now: Jitter's own force accumulator would act one step late.
+        if (!rb.isKinematic && (rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero))
+        {
+            if (!body.IsActive) body.SetActivationState(true);
+            body.Velocity += ToJitter(rb.pendingForce * (dt / MathF.Max(body.Mass, 1e-6f)));
+            body.AngularVelocity += ToJitter(MultiplyInverseInertia(body, rb.pendingTorque * dt));
+            if (rb.constraints != RigidbodyConstraints.None) ApplyConstraints(rb);
+        }
         rb.pendingForce = Vector3.Zero;
         rb.pendingTorque = Vector3.Zero;
+        rb.preStepVelocity = ToNumerics(body.Velocity);
+        rb.preStepAngularVelocity = ToNumerics(body.AngularVelocity);
     }
 
     void AfterStep(Rigidbody rb)
     {
         var body = rb.body!;
-        if (rb.isKinematic && kinematicTargets.TryGetValue((rb, true), out var target))
+        if (rb.isKinematic && kinematicTargets.TryGetValue(rb, out var target))
         {
             // Land exactly on the asked pose; the velocity only served to push others this step.
             if (target.rotation is { } r) body.Orientation = ToJitter(r);
@@ -370,6 +378,22 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         state.staticVersion = t.Version;
         state.staticBody.Position = ToJitter(t.Position);
         state.staticBody.Orientation = ToJitter(t.Rotation);
+    }
+
+    static void ApplyConstraints(Rigidbody rb)
+    {
+        var body = rb.body!;
+        var v = ToNumerics(body.Velocity);
+        var w = ToNumerics(body.AngularVelocity);
+        var c = rb.constraints;
+        if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) v.X = 0;
+        if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) v.Y = 0;
+        if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) v.Z = 0;
+        if (c.HasFlag(RigidbodyConstraints.FreezeRotationX)) w.X = 0;
+        if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) w.Y = 0;
+        if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) w.Z = 0;
+        body.Velocity = ToJitter(v);
+        body.AngularVelocity = ToJitter(w);
     }
 
     static MotionAxes ToMotionAxes(RigidbodyConstraints c)

@@ -24,6 +24,8 @@ public sealed class Rigidbody : Behaviour, IEnabled, IDisabled
     internal RigidBody? body;
     internal PhysicsWorld? world;
     internal int lastSyncedVersion = -1;
+    internal int physicsId;
+    internal Vector3 preStepVelocity, preStepAngularVelocity;
     internal Vector3 pendingForce, pendingTorque;
     internal bool shapesDirty = true;
 

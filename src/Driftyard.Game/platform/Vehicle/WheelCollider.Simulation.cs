@@ -141,14 +141,8 @@ public sealed partial class WheelCollider
         angularVelocity = MathF.Abs(angularVelocity) <= brake ? 0f : angularVelocity - MathF.Sign(angularVelocity) * brake;
     }
 
-    bool CastGround(Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
-    {
-        var world = PhysicsWorld.Ensure();
-        if (world.Raycast(origin, direction, out hit, length, Physics.AllLayers, body, false)) return true;
-        // A ray exactly through a shared edge of a triangle mesh can slip between its triangles: try once beside it.
-        var aside = body!.Transform.Forward * 0.003f + body.Transform.Right * 0.002f;
-        return world.Raycast(origin + aside, direction, out hit, length, Physics.AllLayers, body, false);
-    }
+    bool CastGround(Vector3 origin, Vector3 direction, float length, out RaycastHit hit) =>
+        PhysicsWorld.Ensure().Raycast(origin, direction, out hit, length, Physics.AllLayers, body, false);
 
     void UpdateVisuals()
     {
