@@ -5,6 +5,18 @@ namespace Driftyard.State;
 // Small operations that many screens and scenes share.
 public static partial class TheManager
 {
+    /// <summary>Fills the car's NOS to the tank size its NOS upgrade gives.</summary>
+    public static void RefillNOSTank()
+    {
+        if (vehicleController != null) vehicleController.NoS = maxNosTank;
+    }
+
+    /// <summary>Asks the car to restore its dented body on its next update.</summary>
+    public static void RepairCarBody()
+    {
+        if (vehicleController != null) vehicleController.repairNow = true;
+    }
+
     /// <summary>Enables or disables every audio source of the built car, its children included.</summary>
     public static void EnableCarSounds(bool enabled)
     {

@@ -47,6 +47,8 @@ public static partial class TheManager
 
     // The car built in the active scene.
     public static GameObject? carObject;
+    public static VehicleController? vehicleController;
+    public static VehicleCamera? vehicleCamera;
     public static GameObject? carPartsSimple;
     public static GameObject? currentPartsPosition;
     public static GameObject?[] currentWheelPositions = new GameObject?[4];

@@ -130,4 +130,19 @@ public class TheManagerSharedOperationsTests : IDisposable
         TheManager.carObject = new GameObject("bare");
         TheManager.EnableCarSounds(false);
     }
+
+    [Fact]
+    public void Nos_refill_fills_to_the_tank_size_and_repair_is_a_request_for_the_next_update()
+    {
+        TheManager.RefillNOSTank(); // no car: nothing happens
+        TheManager.RepairCarBody();
+        var car = new GameObject("car");
+        TheManager.vehicleController = car.AddComponent<VehicleController>();
+        TheManager.vehicleController.NoS = 12;
+        TheManager.maxNosTank = 300;
+        TheManager.RefillNOSTank();
+        Assert.Equal(300f, TheManager.vehicleController.NoS);
+        TheManager.RepairCarBody();
+        Assert.True(TheManager.vehicleController.repairNow);
+    }
 }
