@@ -1,1 +1,83 @@
-namespace Driftyard.Desktop; static class Program { static int Main() { System.Console.WriteLine("driftyard 0.1.0"); return 0; } }
+using Driftyard.Platform;
+
+namespace Driftyard.Desktop;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"driftyard: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ScriptPath != null && !File.Exists(options.ScriptPath))
+        {
+            Console.Error.WriteLine($"driftyard: scenario file not found: {options.ScriptPath}");
+            return CommandLine.UsageExitCode;
+        }
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("driftyard: no display found (DISPLAY and WAYLAND_DISPLAY are not set).");
+            Console.Error.WriteLine("Run it under a virtual screen:");
+            Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1280x720x24\" scripts/play " + string.Join(' ', args));
+            Console.Error.WriteLine("or without a window: scripts/play --headless --frames 600");
+            return 1;
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        using var log = HostLog.Open(dataDir, echoToConsole: true);
+        Log.Write($"driftyard {typeof(Program).Assembly.GetName().Version} starting; data in {dataDir}");
+        options = options with { DataDir = dataDir };
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(options);
+            Application.Host = host;
+            if (!Start(options)) return 1;
+            return host.Run();
+        }
+
+        var desktop = new DesktopHost(options);
+        Application.Host = desktop;
+        desktop.Open();
+        try
+        {
+            if (!Start(options)) return 1;
+            if (options.BenchFrames is { } frames) return FrameBenchmark.Run(desktop, frames);
+            return desktop.Run();
+        }
+        finally
+        {
+            desktop.Close();
+            Application.Host = null;
+        }
+    }
+
+    static bool Start(GameOptions options)
+    {
+        try
+        {
+            GameStartup.Start(options);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"the game could not start: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return false;
+        }
+    }
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Driftyard.Desktop.Audio;
+using Driftyard.Desktop.Rendering;
+using Driftyard.Platform;
+using Raylib_cs;
+using Camera = Driftyard.Platform.Camera;
+
+namespace Driftyard.Desktop;
+
+/// <summary>Draws on top of the 3D picture each frame (the widget toolkit's screens).</summary>
+public interface IOverlayDrawer
+{
+    void Draw(int width, int height);
+}
+
+/// <summary>
+/// The windowed host: opens the window, then each frame feeds input and the real frame time into the engine,
+/// draws what it holds, plays its sounds, and takes screenshots when asked.
+/// </summary>
+sealed class DesktopHost : HostBase
+{
+    public const string Title = "Driftyard";
+
+    static readonly List<IOverlayDrawer> overlays = new();
+
+    /// <summary>Drawers called after the scene, in the order added.</summary>
+    public static void AddOverlay(IOverlayDrawer drawer) => overlays.Add(drawer);
+
+    readonly InputMapper input = new();
+    readonly AudioPlayer audio = new();
+    readonly SceneRenderer renderer = new();
+    readonly List<string> screenshotRequests = new();
+
+    public DesktopHost(GameOptions options) : base(options) { }
+
+    public override bool HasWindow => true;
+
+    public SceneRenderer Renderer => renderer;
+
+    public override void RequestScreenshot(string path) => screenshotRequests.Add(path);
+
+    /// <summary>Opens the window and the audio device and prepares the renderer.</summary>
+    public void Open()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.NoVsync && options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        renderer.Initialize();
+        audio.Initialize();
+        Log.Write($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(flags.HasFlag(ConfigFlags.VSyncHint) ? "on" : "off")}");
+    }
+
+    public override int Run()
+    {
+        var engine = Engine.Current;
+        bool capped = !options.NoVsync && options.BenchFrames == null;
+        bool firstFrame = true;
+        while (!LimitReached())
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (capped) Raylib.SetTargetFPS(Math.Max(0, Time.TargetFrameRate));
+            float delta = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+            Frame(engine, delta);
+            if (firstFrame)
+            {
+                Log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                firstFrame = false;
+            }
+        }
+        if (options.ScreenshotPath != null)
+        {
+            // The last frame is already on screen; draw it once more into the back buffer to read it.
+            screenshotRequests.Add(options.ScreenshotPath);
+            DrawFrame();
+        }
+        return ExitCode;
+    }
+
+    /// <summary>One whole frame: input, frame drivers, simulation, sound, drawing.</summary>
+    public void Frame(Engine engine, float delta)
+    {
+        engine.ScreenWidth = Raylib.GetScreenWidth();
+        engine.ScreenHeight = Raylib.GetScreenHeight();
+        input.Poll(engine.Input);
+        BeforeFrame(engine.Input);
+        engine.Tick(delta);
+        audio.Update(ListenerPosition());
+        DrawFrame();
+        framesDone++;
+        AfterFrame();
+    }
+
+    void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        foreach (var overlay in overlays)
+        {
+            try
+            {
+                overlay.Draw(w, h);
+            }
+            catch (Exception ex)
+            {
+                Log.Write($"error drawing {overlay.GetType().Name}: {ex.Message}");
+            }
+        }
+        if (screenshotRequests.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            foreach (var path in screenshotRequests) SaveScreenshot(image, path);
+            Raylib.UnloadImage(image);
+            screenshotRequests.Clear();
+        }
+        Raylib.EndDrawing();
+    }
+
+    static void SaveScreenshot(Image image, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (folder != null) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, full)) Log.Write($"screenshot written: {full}");
+            else Log.Write($"screenshot could not be written: {full}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Write($"screenshot could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    static System.Numerics.Vector3 ListenerPosition()
+    {
+        var camera = Camera.main ?? GameObject.FindObjectOfType<Camera>();
+        return camera != null ? camera.Transform.Position : System.Numerics.Vector3.Zero;
+    }
+
+    public void Close()
+    {
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

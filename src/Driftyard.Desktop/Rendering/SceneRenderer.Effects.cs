@@ -1,0 +1,280 @@
+using System.Numerics;
+using Driftyard.Platform;
+using Raylib_cs;
+using Camera = Driftyard.Platform.Camera;
+
+namespace Driftyard.Desktop.Rendering;
+
+sealed class SkyShader : IDisposable
+{
+    public readonly Shader Shader;
+    public readonly int InvViewProj, CamPos, SunDir, SunColor, SunVisible, Zenith, Horizon, Ground;
+
+    public SkyShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        int L(string name) => Raylib.GetShaderLocation(Shader, name);
+        InvViewProj = L("uInvViewProj"); CamPos = L("uCamPos"); SunDir = L("uSunDir"); SunColor = L("uSunColor");
+        SunVisible = L("uSunVisible"); Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround");
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+sealed partial class SceneRenderer
+{
+    const string BlurVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    Shader blurShader;
+    int blurStep;
+    RenderTexture2D sceneScratch, blurA, blurB;
+
+    void InitializeEffects()
+    {
+        blurShader = Raylib.LoadShaderFromMemory(BlurVertex, ShaderSources.BlurFragment);
+        blurStep = Raylib.GetShaderLocation(blurShader, "uStep");
+    }
+
+    void DrawSky(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos)
+    {
+        Matrix4x4.Invert(viewProj, out var inverse);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(sky.Shader.Id);
+        Gl.SetMatrix(sky.InvViewProj, inverse);
+        Gl.SetVec3(sky.CamPos, camPos);
+        Gl.SetVec3(sky.SunDir, lighting.SunDirection);
+        Gl.SetVec3(sky.SunColor, lighting.HasSun ? Vector3.Normalize(lighting.SunColor + new Vector3(1e-4f)) * 1.2f : new Vector3(1, 0.95f, 0.85f));
+        Gl.SetFloat(sky.SunVisible, lighting.SunDiscVisible ? 1 : 0);
+        Gl.SetVec3(sky.Zenith, lighting.Zenith);
+        Gl.SetVec3(sky.Horizon, lighting.Horizon);
+        Gl.SetVec3(sky.Ground, lighting.Ground);
+        var (vao, _, _, count) = fullscreenTriangle.Chunks[0];
+        Rlgl.EnableVertexArray(vao);
+        unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
+        DrawCallsLastFrame++;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Points rlgl's immediate-mode batch at this camera, so quads can be given in world positions.</summary>
+    static (Matrix4x4 modelview, Matrix4x4 projection) UseCameraForBatch(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * Gl.MirrorZ));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        return saved;
+    }
+
+    static void RestoreBatch((Matrix4x4 modelview, Matrix4x4 projection) saved)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(saved.modelview);
+        Rlgl.SetMatrixProjection(saved.projection);
+    }
+
+    static void Quad(Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var a = center - right - up; var b = center - right + up; var c = center + right + up; var d = center + right - up;
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+    }
+
+    static bool IsAdditive(Platform.Material? m) => m != null && m.Shader.Contains("Additive", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Blob shadows and glows lying on the ground, after the opaque pass.</summary>
+    void DrawProjectors(Camera camera, Matrix4x4 view, Matrix4x4 projection)
+    {
+        var projectors = GameObject.FindObjectsOfType<ShadowProjector>();
+        if (projectors.Length == 0) return;
+        var saved = UseCameraForBatch(view, projection);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(-1, -4);
+        foreach (bool additive in new[] { false, true })
+        {
+            SetBlend(additive);
+            Rlgl.SetTexture(gpu.SoftSpot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var p in projectors)
+            {
+                if (!p.IsActiveAndEnabled || (camera.cullingMask & (1 << (p.GameObject.Layer & 31))) == 0) continue;
+                if (IsAdditive(p.material) != additive) continue;
+                var m = p.material;
+                var color = m != null && m.HasColor("_Color") ? m.GetColor("_Color") : Platform.Color.black.WithAlpha(0.6f);
+                float alpha = color.a * (m != null && m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f);
+                var t = p.Transform;
+                float size = MathF.Max(0.01f, p.orthographicSize);
+                Quad(t.Position, t.Right * size * MathF.Max(0.01f, p.aspectRatio), t.Up * size, Gl.ToRaylib(color.WithAlpha(Math.Clamp(alpha, 0, 1))));
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(0);
+        Gl.Disable(Gl.PolygonOffsetFill);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        RestoreBatch(saved);
+    }
+
+    /// <summary>Particles and lens flares: camera-facing quads, after everything solid and transparent.</summary>
+    void DrawBillboards(Camera camera, Matrix4x4 view, Matrix4x4 projection)
+    {
+        var emitters = GameObject.FindObjectsOfType<ParticleEmitter>();
+        var flares = GameObject.FindObjectsOfType<LensFlare>();
+        if (emitters.Length == 0 && flares.Length == 0) return;
+        var pose = camera.Transform;
+        var right = pose.Right;
+        var up = pose.Up;
+        var saved = UseCameraForBatch(view, projection);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+
+        foreach (var emitter in emitters)
+        {
+            if (!emitter.IsActiveAndEnabled || emitter.ParticleCount == 0) continue;
+            if ((camera.cullingMask & (1 << (emitter.GameObject.Layer & 31))) == 0) continue;
+            var m = emitter.material;
+            SetBlend(IsAdditive(m));
+            var texture = m?.mainTexture;
+            Rlgl.SetTexture(texture != null ? gpu.Texture(texture).Id : gpu.SoftSpot.Id);
+            var tint = m != null && m.HasColor("_Color") ? m.GetColor("_Color") : Platform.Color.white;
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var p in emitter.Particles)
+            {
+                float half = emitter.SizeOf(p) * 0.5f;
+                Quad(p.position, right * half, up * half, Gl.ToRaylib(emitter.ColorOf(p) * tint));
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        if (flares.Length > 0)
+        {
+            SetBlend(additive: true);
+            Rlgl.SetTexture(gpu.SoftSpot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var camPos = pose.Position;
+            foreach (var flare in flares)
+            {
+                if (!flare.IsActiveAndEnabled || flare.brightness <= 0) continue;
+                if ((camera.cullingMask & (1 << (flare.GameObject.Layer & 31))) == 0) continue;
+                float b = Math.Clamp(flare.brightness, 0, 4);
+                // Pulled a little towards the camera so the lamp it sits on does not hide it.
+                var at = flare.Transform.Position;
+                var toCam = camPos - at;
+                float d = toCam.Length();
+                if (d > 0.001f) at += toCam / d * MathF.Min(0.3f, d * 0.5f);
+                float half = flare.size * MathF.Sqrt(b);
+                Quad(at, right * half, up * half, Gl.ToRaylib(flare.color.WithAlpha(Math.Clamp(flare.color.a * b, 0, 1))));
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        RestoreBatch(saved);
+    }
+
+    RenderTexture2D SceneScratch(int w, int h)
+    {
+        if (sceneScratch.Id == 0 || sceneScratch.Texture.Width != w || sceneScratch.Texture.Height != h)
+        {
+            if (sceneScratch.Id != 0) Raylib.UnloadRenderTexture(sceneScratch);
+            sceneScratch = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(sceneScratch.Texture, TextureFilter.Bilinear);
+        }
+        return sceneScratch;
+    }
+
+    static void EnsureTarget(ref RenderTexture2D rt, int w, int h)
+    {
+        if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Blurs the camera's picture at half size and draws it into the destination rectangle.</summary>
+    void ApplyBlur(BlurEffect blur, RenderTexture2D source, RenderTexture2D? target, int x, int y, int w, int h, int destHeight)
+    {
+        int bw = Math.Max(1, w / 2), bh = Math.Max(1, h / 2);
+        EnsureTarget(ref blurA, bw, bh);
+        EnsureTarget(ref blurB, bw, bh);
+        float spread = MathF.Max(0.5f, blur.blurSize * (h / 720f) / 4f);
+        int passes = Math.Clamp(blur.iterations, 1, 6);
+        var current = source.Texture;
+        for (int i = 0; i < passes; i++)
+        {
+            BlurPass(current, blurA, new Vector2(spread / bw, 0));
+            BlurPass(blurA.Texture, blurB, new Vector2(0, spread / bh));
+            current = blurB.Texture;
+        }
+
+        var src = new Rectangle(0, 0, current.Width, -current.Height);
+        if (target is { } t)
+        {
+            Raylib.BeginTextureMode(t);
+            Raylib.DrawTexturePro(current, src, new Rectangle(x, destHeight - y - h, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(current, src, new Rectangle(x, destHeight - y - h, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    void BlurPass(Raylib_cs.Texture2D from, RenderTexture2D to, Vector2 step)
+    {
+        Raylib.BeginTextureMode(to);
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(blurShader);
+        Raylib.SetShaderValue(blurShader, blurStep, step, ShaderUniformDataType.Vec2);
+        Raylib.DrawTexturePro(from, new Rectangle(0, 0, from.Width, -from.Height), new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+    }
+
+    void DisposeEffects()
+    {
+        if (sceneScratch.Id != 0) Raylib.UnloadRenderTexture(sceneScratch);
+        if (blurA.Id != 0) Raylib.UnloadRenderTexture(blurA);
+        if (blurB.Id != 0) Raylib.UnloadRenderTexture(blurB);
+        if (blurShader.Id != 0) Raylib.UnloadShader(blurShader);
+    }
+}

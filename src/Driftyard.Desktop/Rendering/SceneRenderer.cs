@@ -1,0 +1,299 @@
+using System.Numerics;
+using Driftyard.Platform;
+using Raylib_cs;
+using Camera = Driftyard.Platform.Camera;
+using Material = Driftyard.Platform.Material;
+
+namespace Driftyard.Desktop.Rendering;
+
+/// <summary>A renderer ready to draw this frame.</summary>
+struct DrawItem
+{
+    public MeshRenderer Renderer;
+    public GpuMesh Mesh;
+    public Material Material;
+    public Matrix4x4 Model;
+    public Vector3 Center;
+    public float Radius;
+    public int LayerBit;
+    public bool Transparent;
+    public float Distance;
+}
+
+/// <summary>
+/// Draws the engine's scene: every enabled camera by depth (its viewport, clear, sky, culling mask, target and
+/// blur), the active mesh renderers with their shared materials, the sun with its shadow map, up to eight
+/// point and spot lights, blob shadows, particles and lens flares.
+/// </summary>
+sealed partial class SceneRenderer : IDisposable
+{
+    readonly GpuResources gpu = new();
+    readonly List<DrawItem> items = new();
+    readonly List<DrawItem> visibleOpaque = new();
+    readonly List<DrawItem> visibleTransparent = new();
+    readonly Vector4[] planes = new Vector4[6];
+    readonly Dictionary<RenderTarget, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    SurfaceShader surface = null!;
+    DepthShader depth = null!;
+    SkyShader sky = null!;
+    GpuMesh fullscreenTriangle = null!;
+
+    public int DrawCallsLastFrame { get; private set; }
+
+    public static SceneRenderer? Current { get; private set; }
+
+    public void Initialize()
+    {
+        gpu.Initialize();
+        surface = new SurfaceShader();
+        depth = new DepthShader();
+        sky = new SkyShader();
+        fullscreenTriangle = new GpuMesh();
+        GpuResources.AddChunk(fullscreenTriangle, new[]
+        {
+            new GpuVertex { Position = new Vector3(-1, -1, 0) },
+            new GpuVertex { Position = new Vector3(3, -1, 0) },
+            new GpuVertex { Position = new Vector3(-1, 3, 0) },
+        }, new ushort[] { 0, 1, 2 });
+        InitializeShadows();
+        InitializeEffects();
+        Current = this;
+    }
+
+    /// <summary>The picture of a render target, for widgets that show a frozen frame; false until drawn once.</summary>
+    public bool TryGetTargetTexture(RenderTarget target, out Raylib_cs.Texture2D texture)
+    {
+        if (targets.TryGetValue(target, out var rt) && target.HasContent)
+        {
+            texture = rt.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Draws all cameras into the window (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        DrawCallsLastFrame = 0;
+        gpu.BeginFrame();
+        Rlgl.DrawRenderBatchActive();
+
+        var cameras = GameObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+            return;
+        }
+
+        CollectScene();
+        var lighting = GatherLighting();
+        var shadowCamera = cameras.FirstOrDefault(c => c.targetTexture == null && c.GameObject.Tag == "MainCamera")
+            ?? cameras.FirstOrDefault(c => c.targetTexture == null) ?? cameras[0];
+        RenderShadowMap(lighting, shadowCamera, screenWidth, screenHeight);
+
+        foreach (var camera in cameras) DrawCamera(camera, lighting, screenWidth, screenHeight);
+
+        RestoreRaylibState(screenWidth, screenHeight);
+    }
+
+    void CollectScene()
+    {
+        items.Clear();
+        foreach (var renderer in GameObject.FindObjectsOfType<MeshRenderer>())
+        {
+            var material = renderer.sharedMaterial;
+            var mesh = renderer.GetComponent<MeshFilter>()?.mesh;
+            if (material == null || mesh == null || mesh.Vertices.Length == 0) continue;
+            var gpuMesh = gpu.Mesh(mesh);
+            if (gpuMesh == null) continue;
+            var transform = renderer.Transform;
+            var model = transform.LocalToWorld;
+            var scale = transform.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            items.Add(new DrawItem
+            {
+                Renderer = renderer,
+                Mesh = gpuMesh,
+                Material = material,
+                Model = model,
+                Center = Vector3.Transform(mesh.BoundsCenter, model),
+                Radius = mesh.BoundsSize.Length() * 0.5f * maxScale,
+                LayerBit = 1 << (renderer.GameObject.Layer & 31),
+                Transparent = IsTransparent(material),
+            });
+        }
+    }
+
+    static bool IsTransparent(Material m) =>
+        MaterialAlpha(m) < 0.999f || m.Shader.Contains("Glass", StringComparison.OrdinalIgnoreCase)
+        || m.Shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase);
+
+    static float MaterialAlpha(Material m) => m.GetColor("_Color").a * (m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f);
+
+    void DrawCamera(Camera camera, SceneLighting lighting, int screenWidth, int screenHeight)
+    {
+        RenderTexture2D? target = camera.targetTexture != null ? TargetFor(camera.targetTexture) : null;
+        int destWidth = target?.Texture.Width ?? screenWidth;
+        int destHeight = target?.Texture.Height ?? screenHeight;
+        var r = camera.rect;
+        int x = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * destWidth);
+        int y = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * destHeight);
+        int w = Math.Max(1, (int)MathF.Round(Math.Clamp(r.Z, 0, 1) * destWidth));
+        int h = Math.Max(1, (int)MathF.Round(Math.Clamp(r.W, 0, 1) * destHeight));
+        w = Math.Min(w, destWidth - x);
+        h = Math.Min(h, destHeight - y);
+        if (w <= 0 || h <= 0) return;
+
+        var blur = camera.GetComponent<BlurEffect>();
+        bool blurred = blur != null && blur.IsActiveAndEnabled;
+        if (blurred)
+        {
+            var scratch = SceneScratch(w, h);
+            Rlgl.EnableFramebuffer(scratch.Id);
+            DrawView(camera, lighting, 0, 0, w, h, w, h);
+            Rlgl.DisableFramebuffer();
+            RestoreRaylibState(screenWidth, screenHeight);
+            ApplyBlur(blur!, scratch, target, x, y, w, h, destHeight);
+        }
+        else
+        {
+            if (target is { } t) Rlgl.EnableFramebuffer(t.Id);
+            DrawView(camera, lighting, x, y, w, h, destWidth, destHeight);
+            if (target != null) Rlgl.DisableFramebuffer();
+        }
+        if (camera.targetTexture != null) camera.targetTexture.HasContent = true;
+        RestoreRaylibState(screenWidth, screenHeight);
+    }
+
+    RenderTexture2D TargetFor(RenderTarget target)
+    {
+        if (targets.TryGetValue(target, out var rt) && rt.Texture.Width == target.Width && rt.Texture.Height == target.Height) return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        targets[target] = rt;
+        return rt;
+    }
+
+    /// <summary>One camera's picture into the bound framebuffer at the given pixel rectangle (origin bottom left).</summary>
+    void DrawView(Camera camera, SceneLighting lighting, int x, int y, int w, int h, int fbWidth, int fbHeight)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        bool partial = x != 0 || y != 0 || w != fbWidth || h != fbHeight;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+
+        var pose = camera.Transform;
+        var view = Gl.View(pose.Position, pose.Rotation);
+        float near = MathF.Max(0.01f, camera.nearClipPlane);
+        float far = MathF.Max(near + 0.1f, camera.farClipPlane);
+        var projection = Gl.Perspective(Math.Clamp(camera.fieldOfView, 1f, 179f), w / (float)h, near, far);
+        var viewProj = view * Gl.MirrorZ * projection;
+        Gl.FrustumPlanes(viewProj, planes);
+        var camPos = pose.Position;
+
+        switch (camera.clearFlags)
+        {
+            case CameraClear.SolidColor:
+            {
+                var c = camera.backgroundColor;
+                Rlgl.ClearColor(Gl.ToRaylib(c).R, Gl.ToRaylib(c).G, Gl.ToRaylib(c).B, 255);
+                Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+                break;
+            }
+            case CameraClear.Skybox:
+                Gl.Clear(Gl.DepthBufferBit);
+                DrawSky(lighting, viewProj, camPos);
+                break;
+            default:
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+        }
+
+        visibleOpaque.Clear();
+        visibleTransparent.Clear();
+        foreach (var item in items)
+        {
+            if ((camera.cullingMask & item.LayerBit) == 0) continue;
+            if (!Gl.SphereVisible(planes, item.Center, item.Radius)) continue;
+            var it = item;
+            it.Distance = Vector3.DistanceSquared(item.Center, camPos);
+            (it.Transparent ? visibleTransparent : visibleOpaque).Add(it);
+        }
+        // Grouping by material keeps uniform uploads down; transparent things go far to near.
+        visibleOpaque.Sort((a, b) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Material)));
+        visibleTransparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+
+        var fog = camera.clearFlags == CameraClear.Skybox ? new Vector2(far * 0.55f, far) : new Vector2(1e9f, 2e9f);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableColorBlend();
+        BeginSurfaces(lighting, viewProj, camPos, fog);
+        DrawSurfaces(visibleOpaque);
+
+        DrawProjectors(camera, view, projection);
+
+        Rlgl.EnableColorBlend();
+        SetBlend(additive: false);
+        Rlgl.DisableDepthMask();
+        BeginSurfaces(lighting, viewProj, camPos, fog);
+        DrawSurfaces(visibleTransparent);
+        EndSurfaces();
+
+        DrawBillboards(camera, view, projection);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        if (partial) Rlgl.DisableScissorTest();
+    }
+
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
+    /// <summary>Blending that keeps the target's alpha opaque, so a frozen frame shows no holes.</summary>
+    static void SetBlend(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        else Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    static void RestoreRaylibState(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth() > 0 ? Raylib.GetRenderWidth() : screenWidth, Raylib.GetRenderHeight() > 0 ? Raylib.GetRenderHeight() : screenHeight);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Clear();
+        DisposeEffects();
+        DisposeShadows();
+        fullscreenTriangle?.Release();
+        surface?.Dispose();
+        depth?.Dispose();
+        sky?.Dispose();
+        gpu.Dispose();
+        if (Current == this) Current = null;
+    }
+}

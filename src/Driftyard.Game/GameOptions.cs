@@ -1,0 +1,219 @@
+using System.Globalization;
+
+namespace Driftyard;
+
+/// <summary>How the program was asked to run, from its command line.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Folder of the save and the log; null means the default per-user folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>No window and no audio; frames of exactly 1/60 s, run as fast as possible.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Quit after this many seconds of game time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Picture of the last frame, written at exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Start in this scene instead of the first one (development).</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Address of the start-up probe; none means the probe is skipped.</summary>
+    public string? ProbeUrl { get; init; }
+
+    /// <summary>Window size in pixels; the default is 1280x720.</summary>
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>A scenario file to play (see docs/).</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Measure this many frames and print frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>Draw without waiting for the screen's refresh.</summary>
+    public bool NoVsync { get; init; }
+
+    public bool Help { get; init; }
+}
+
+/// <summary>The outcome of reading a command line: options, or the reason they could not be read.</summary>
+public sealed record CommandLineResult(GameOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>Reads the program's command line. Every bad value is refused with a message; nothing is guessed.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a command line that could not be read.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage =
+        """
+        Usage: driftyard [options]
+
+          --data-dir DIR      folder for the save and the log (default: $XDG_DATA_HOME/driftyard
+                              or ~/.local/share/driftyard)
+          --headless          no window and no sound; frames of 1/60 s as fast as possible
+          --frames N          quit after N frames
+          --seconds S         quit after S seconds of game time
+          --screenshot PATH   write a PNG picture of the last frame at exit
+          --seed N            seed of the game's random numbers
+          --scene NAME        start in the named scene (development)
+          --probe-url URL     address of the start-up probe (https); without it the probe is skipped
+          --windowed WxH      window size in pixels, for example 1280x720
+          --fullscreen        fill the screen
+          --script FILE       play a scenario file
+          --bench-frames N    measure N frames and print frame-time figures
+          --no-vsync          do not wait for the screen's refresh
+          --help              show this text
+
+        Without a display, run under a virtual screen:
+          xvfb-run -a -s "-screen 0 1280x720x24" scripts/play [options]
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        bool windowed = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? error = null;
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{arg} needs a value";
+                    return "";
+                }
+                return args[++i];
+            }
+
+            void Flag()
+            {
+                if (inlineValue != null) error = $"{arg} takes no value";
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h": Flag(); o = o with { Help = true }; break;
+                case "--headless": Flag(); o = o with { Headless = true }; break;
+                case "--fullscreen": Flag(); o = o with { Fullscreen = true }; break;
+                case "--no-vsync": Flag(); o = o with { NoVsync = true }; break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--data-dir needs a folder name";
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (error == null && (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1))
+                        error = $"--frames needs a whole number of frames above 0, not '{v}'";
+                    else if (error == null) o = o with { Frames = long.Parse(v, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--bench-frames":
+                {
+                    var v = Value();
+                    if (error == null && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1))
+                        error = $"--bench-frames needs a whole number of frames above 0, not '{v}'";
+                    else if (error == null) o = o with { BenchFrames = int.Parse(v, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (error == null && (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s)))
+                        error = $"--seconds needs a number of seconds above 0, not '{v}'";
+                    else if (error == null) o = o with { Seconds = double.Parse(v, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (error == null && !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                        error = $"--seed needs a whole number, not '{v}'";
+                    else if (error == null) o = o with { Seed = int.Parse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--screenshot needs a file name";
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--scene needs a scene name";
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--script":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--script needs a file name";
+                    o = o with { ScriptPath = v };
+                    break;
+                }
+                case "--probe-url":
+                {
+                    var v = Value();
+                    if (error == null && (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)))
+                        error = $"--probe-url needs an http or https address, not '{v}'";
+                    o = o with { ProbeUrl = v };
+                    break;
+                }
+                case "--windowed":
+                {
+                    var v = Value();
+                    if (error == null)
+                    {
+                        if (TryParseSize(v, out int w, out int h)) { o = o with { WindowWidth = w, WindowHeight = h }; windowed = true; }
+                        else error = $"--windowed needs a size like 1280x720 (each side 320..16384), not '{v}'";
+                    }
+                    break;
+                }
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    break;
+            }
+            if (error != null) return new CommandLineResult(null, error);
+        }
+        if (windowed && o.Fullscreen) return new CommandLineResult(null, "--windowed and --fullscreen cannot be used together");
+        return new CommandLineResult(o, null);
+    }
+
+    static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
+    }
+}

@@ -1,0 +1,79 @@
+namespace Driftyard.Platform;
+
+/// <summary>What the running host offers to the game: quitting, screenshots, whether a window exists.</summary>
+public interface IHostControl
+{
+    /// <summary>False in headless runs (no window, no audio, fixed frame time).</summary>
+    bool HasWindow { get; }
+
+    /// <summary>Writes a picture of the next drawn frame to the path (PNG); ignored without a window.</summary>
+    void RequestScreenshot(string path);
+
+    /// <summary>Ends the program after the current frame with the exit code.</summary>
+    void Quit(int exitCode);
+}
+
+/// <summary>
+/// Called by the host once per frame, before the engine advances, with the input that the frame will see;
+/// a scripted scenario uses it to inject input, wait, take screenshots and end the run.
+/// </summary>
+public interface IFrameDriver
+{
+    void BeforeFrame(IHostControl host, InputState input);
+
+    /// <summary>After the frame was simulated (and drawn, when there is a window).</summary>
+    void AfterFrame(IHostControl host);
+}
+
+/// <summary>Application services: quit, open a link, and the hooks the host calls each frame.</summary>
+public static class Application
+{
+    static readonly List<IFrameDriver> drivers = new();
+
+    /// <summary>Set by the host at start-up; null in tests, where the services do nothing.</summary>
+    public static IHostControl? Host { get; set; }
+
+    public static bool HasWindow => Host?.HasWindow ?? false;
+
+    public static IReadOnlyList<IFrameDriver> FrameDrivers => drivers;
+
+    public static void AddFrameDriver(IFrameDriver driver) => drivers.Add(driver);
+
+    public static void RemoveFrameDriver(IFrameDriver driver) => drivers.Remove(driver);
+
+    public static void Quit(int exitCode = 0)
+    {
+        if (Host != null) Host.Quit(exitCode);
+        else Log.Write($"quit requested (exit code {exitCode}) with no host running");
+    }
+
+    /// <summary>Opens an address in the player's browser; only http and https addresses are passed on.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Write($"not opening '{url}': only http and https links are opened");
+            return;
+        }
+        if (!HasWindow)
+        {
+            Log.Write($"open link {uri} (no window: not opened)");
+            return;
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false });
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"could not open link {uri}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Forgets the host and the frame drivers (tests).</summary>
+    public static void Reset()
+    {
+        Host = null;
+        drivers.Clear();
+    }
+}

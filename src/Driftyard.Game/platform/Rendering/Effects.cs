@@ -1,0 +1,64 @@
+namespace Driftyard.Platform;
+
+/// <summary>
+/// A blob shadow (or a coloured glow, such as under-car LEDs): a soft quad in the plane across the object's
+/// forward axis, centred on the object. Point the object's forward down at the ground and place it just above.
+/// The material's "_Color" tints it and "_Alpha" fades it; a material with the shader "Additive" lightens what
+/// lies below instead of darkening it.
+/// </summary>
+public sealed class ShadowProjector : Behaviour
+{
+    /// <summary>Half the height of the projected area in metres.</summary>
+    public float orthographicSize = 1.5f;
+
+    /// <summary>Width over height of the projected area.</summary>
+    public float aspectRatio = 1f;
+
+    public Material? material;
+}
+
+/// <summary>A glow sprite that always faces the camera (car lights, the sun).</summary>
+public sealed class LensFlare : Behaviour
+{
+    public Color color = Color.white;
+
+    /// <summary>0 hides the flare; 1 is its full size and strength.</summary>
+    public float brightness = 1f;
+
+    /// <summary>Radius of the glow in metres at brightness 1.</summary>
+    public float size = 0.6f;
+
+    /// <summary>Hidden when something solid stands between it and the camera (not yet tested by the host).</summary>
+    public bool occludable;
+}
+
+/// <summary>Blurs the camera's picture (behind menus); the host applies it when enabled.</summary>
+public sealed class BlurEffect : Behaviour
+{
+    /// <summary>Blur radius in pixels of a 720-pixel-high picture.</summary>
+    public float blurSize = 6f;
+
+    /// <summary>Passes of the blur; more is smoother and slower.</summary>
+    public int iterations = 2;
+}
+
+/// <summary>Darkens creases and contact areas. The desktop host does not draw it yet.</summary>
+public sealed class AmbientOcclusionEffect : Behaviour
+{
+    public float intensity = 1f;
+    public float radius = 0.5f;
+}
+
+/// <summary>Smears the picture while moving fast (NOS). The desktop host does not draw it yet.</summary>
+public sealed class MotionBlurEffect : Behaviour
+{
+    /// <summary>0..1: how much of the last frame is kept.</summary>
+    public float amount = 0.5f;
+}
+
+/// <summary>Softens what lies away from the focus distance. The desktop host does not draw it yet.</summary>
+public sealed class DepthOfFieldEffect : Behaviour
+{
+    public float focalDistance = 10f;
+    public float aperture = 0.5f;
+}
