@@ -52,7 +52,7 @@ sealed partial class SceneRenderer
     void DrawSky(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos)
     {
         Matrix4x4.Invert(viewProj, out var inverse);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();

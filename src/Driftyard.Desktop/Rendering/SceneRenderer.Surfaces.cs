@@ -27,7 +27,7 @@ sealed class SurfaceShader : IDisposable
 {
     public readonly Shader Shader;
     public readonly int Model, NormalMatrix, ViewProj, LightViewProj;
-    public readonly int Color, MainTex, MainST, OverlayTex, OverlayColor, HasOverlay, Gloss, Metallic, ReflectGloss, ClearCoat, Intensity, Alpha, Unlit;
+    public readonly int Color, MainTex, MainST, OverlayTex, OverlayColor, HasOverlay, Gloss, SpecPower, Metallic, ReflectGloss, ClearCoat, Intensity, Alpha, Unlit;
     public readonly int CamPos, SunDir, SunColor, Ambient, Zenith, Horizon, Ground;
     public readonly int ShadowMap, ShadowOn, ShadowSoft, ShadowTexel, ReceiveShadow;
     public readonly int LightCount, LightPos, LightColor, LightDir, FogColor, Fog;
@@ -38,7 +38,7 @@ sealed class SurfaceShader : IDisposable
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         Model = L("uModel"); NormalMatrix = L("uNormalMatrix"); ViewProj = L("uViewProj"); LightViewProj = L("uLightViewProj");
         Color = L("uColor"); MainTex = L("uMainTex"); MainST = L("uMainST"); OverlayTex = L("uOverlayTex"); OverlayColor = L("uOverlayColor");
-        HasOverlay = L("uHasOverlay"); Gloss = L("uGloss"); Metallic = L("uMetallic"); ReflectGloss = L("uReflectGloss"); ClearCoat = L("uClearCoat");
+        HasOverlay = L("uHasOverlay"); Gloss = L("uGloss"); SpecPower = L("uSpecPower"); Metallic = L("uMetallic"); ReflectGloss = L("uReflectGloss"); ClearCoat = L("uClearCoat");
         Intensity = L("uIntensity"); Alpha = L("uAlpha"); Unlit = L("uUnlit");
         CamPos = L("uCamPos"); SunDir = L("uSunDir"); SunColor = L("uSunColor"); Ambient = L("uAmbient");
         Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround");
@@ -192,6 +192,7 @@ sealed partial class SceneRenderer
         Gl.SetVec4(s.MainST, m.MainTextureScaleOffset);
         float gloss = m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.3f;
         Gl.SetFloat(s.Gloss, gloss);
+        Gl.SetFloat(s.SpecPower, MathF.Pow(2f, 1f + 8.5f * Math.Clamp(gloss, 0f, 1f)));
         Gl.SetFloat(s.Metallic, m.GetFloat("_Metallic"));
         Gl.SetFloat(s.ReflectGloss, m.HasFloat("_ReflectionGlossiness") ? m.GetFloat("_ReflectionGlossiness") : gloss);
         Gl.SetFloat(s.ClearCoat, paint ? 0.8f : 0f);

@@ -206,10 +206,6 @@ sealed partial class SceneRenderer : IDisposable
                 Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
                 break;
             }
-            case CameraClear.Skybox:
-                Gl.Clear(Gl.DepthBufferBit);
-                DrawSky(lighting, viewProj, camPos);
-                break;
             default:
                 Gl.Clear(Gl.DepthBufferBit);
                 break;
@@ -239,6 +235,7 @@ sealed partial class SceneRenderer : IDisposable
         BeginSurfaces(lighting, viewProj, camPos, fog);
         DrawSurfaces(visibleOpaque);
 
+        if (camera.clearFlags == CameraClear.Skybox) DrawSky(lighting, viewProj, camPos);
         DrawProjectors(camera, view, projection);
 
         Rlgl.EnableColorBlend();

@@ -39,8 +39,8 @@ static class ShaderSources
         uniform vec3 uGround;
         vec3 skyColor(vec3 d)
         {
-            if (d.y >= 0.0) return mix(uHorizon, uZenith, pow(d.y, 0.55));
-            return mix(uHorizon, uGround, pow(min(-d.y * 4.0, 1.0), 0.6));
+            if (d.y >= 0.0) return mix(uHorizon, uZenith, sqrt(d.y));
+            return mix(uHorizon, uGround, sqrt(min(-d.y * 4.0, 1.0)));
         }
         """;
 
@@ -60,6 +60,7 @@ static class ShaderSources
         uniform vec4 uOverlayColor;
         uniform float uHasOverlay;
         uniform float uGloss;
+        uniform float uSpecPower;
         uniform float uMetallic;
         uniform float uReflectGloss;
         uniform float uClearCoat;
@@ -132,11 +133,12 @@ static class ShaderSources
             float gloss = clamp(uGloss, 0.0, 1.0);
             float metal = clamp(uMetallic, 0.0, 1.0);
             vec3 diffuse = base.rgb * (1.0 - metal);
-            vec3 f0 = mix(vec3(0.04), base.rgb, metal);
+            vec3 f0 = mix(vec3(0.06), base.rgb, metal);
             float nv = max(dot(n, v), 0.0);
-            float fresnel = pow(1.0 - nv, 5.0);
+            float fresnel = 1.0 - nv;
+            fresnel *= fresnel * fresnel * fresnel * fresnel;
             vec3 F = f0 + (1.0 - f0) * fresnel * gloss * gloss;
-            float power = exp2(1.0 + 11.0 * gloss);
+            float power = uSpecPower;
             float norm = (power + 8.0) / 40.0;
 
             float nl = max(dot(n, l), 0.0);
@@ -207,7 +209,8 @@ static class ShaderSources
         void main()
         {
             vNdc = aPos.xy;
-            gl_Position = vec4(aPos.xy, 0.0, 1.0);
+            // At the far plane: drawn after solid things, only where nothing covers it.
+            gl_Position = vec4(aPos.xy, 1.0, 1.0);
         }
         """;
 

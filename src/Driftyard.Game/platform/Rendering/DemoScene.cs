@@ -43,6 +43,8 @@ public static class DemoScene
         glossyRed.SetFloat("_ReflectionGlossiness", 1f);
         Place("MatteBox", MeshBuilder.CreateBox(new Vector3(1.6f, 1.6f, 1.6f)), matteRed, new Vector3(-3.2f, 0.8f, 1), 20);
         Place("GlossyBox", MeshBuilder.CreateBox(new Vector3(1.6f, 1.6f, 1.6f)), glossyRed, new Vector3(-1.1f, 0.8f, 2.5f), -15);
+        Place("MatteSphere", MeshBuilder.CreateSphere(0.55f), matteRed, new Vector3(-4.6f, 0.55f, -1.6f));
+        Place("GlossySphere", MeshBuilder.CreateSphere(0.55f), glossyRed, new Vector3(-3.3f, 0.55f, -1.9f));
 
         var gold = new Material("Gold") { color = new Color(1f, 0.76f, 0.33f) };
         gold.SetFloat("_Metallic", 1f);
