@@ -102,7 +102,7 @@ public class SynthTests
     [InlineData("H2", 0f)]
     [InlineData("", 0f)]
     [InlineData("A", 0f)]
-    public void NoteNamesGiveTheirFrequencies(string name, float hz) => Assert.Equal(hz, Synth.Note(name), 1);
+    public void NoteNamesGiveTheirFrequencies(string name, float hz) => Assert.Equal(hz, Synth.Note(name), 0.05f);
 
     [Fact]
     public void ClipsHaveTheAskedLengthAndStayInRange()
