@@ -27,6 +27,7 @@ sealed class HeadlessHost : HostBase
             framesDone++;
             AfterFrame();
         }
+        Log.Write($"headless run ended after {framesDone} frames, {engine.Clock.GameTime:F2} s of game time");
         return ExitCode;
     }
 }
