@@ -34,7 +34,16 @@ static class Program
             return 1;
         }
 
-        string dataDir = DataDirectory.Resolve(options.DataDir);
+        string dataDir;
+        try
+        {
+            dataDir = SaveLocation.ResolveDirectory(options.DataDir);
+        }
+        catch (SaveUnavailableException ex)
+        {
+            Console.Error.WriteLine($"driftyard: {ex.Message}");
+            return CommandLine.UsageExitCode;
+        }
         using var log = HostLog.Open(dataDir, echoToConsole: true);
         Log.Write($"driftyard {typeof(Program).Assembly.GetName().Version} starting; data in {dataDir}");
         options = options with { DataDir = dataDir };

@@ -114,6 +114,16 @@ public static class DemoScene
         smoke.randomSeed = 7;
         smoke.material = new Material("Smoke", "Particle");
 
+        // A quiet engine-like hum from the cylinder, to hear the sound path.
+        var hum = Synth.Mix(Synth.Tone(Waveform.Saw, 55, 2f, 0.25f), Synth.LowPass(Synth.Noise(2f, 0.3f, seed: 3), 400));
+        var humSource = smokeObject.AddComponent<AudioSource>();
+        humSource.clip = Synth.Clip("DemoHum", hum);
+        humSource.loop = true;
+        humSource.volume = 0.4f;
+        humSource.spatialBlend = 1;
+        humSource.maxDistance = 40;
+        humSource.playOnAwake = true;
+
         var floater = Place("FloatingBall", MeshBuilder.CreateSphere(0.35f), matteRed, new Vector3(-1.6f, 1.8f, -3.4f));
         floater.castShadows = ShadowMode.Off;
         var blobObject = new GameObject("BlobShadow");
