@@ -56,6 +56,7 @@ sealed class DesktopHost : HostBase
             Raylib.ToggleFullscreen();
         }
         renderer.Initialize();
+        AssetFiles.ImageDecoder = new RaylibImageDecoder();
         audio.Initialize();
         Log.Write($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(flags.HasFlag(ConfigFlags.VSyncHint) ? "on" : "off")}");
     }
