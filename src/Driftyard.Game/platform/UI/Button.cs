@@ -134,6 +134,9 @@ public class Button : Behaviour, ICreated, IEveryFrame, IPointerPress, IPointerC
         var own = GetComponent<Widget>();
         if (own != null && own.renderScale != target)
             own.renderScale = MathUtil.MoveTowards(own.renderScale, target, Time.UnscaledDeltaTime * 2f);
+        float fade = enabledForInput ? 1f : 0.5f;
+        if (own != null && own.renderAlpha != fade)
+            own.renderAlpha = MathUtil.MoveTowards(own.renderAlpha, fade, Time.UnscaledDeltaTime * 8f);
         if (lookTime >= fadeTime) return;
         lookTime += Time.UnscaledDeltaTime;
         lookApplied = fadeTime <= 0 ? lookTo : Color.Lerp(lookFrom, lookTo, lookTime / fadeTime);
@@ -174,7 +177,6 @@ public class Button : Behaviour, ICreated, IEveryFrame, IPointerPress, IPointerC
     static Color Disabled(Color c)
     {
         float grey = (c.r + c.g + c.b) / 3;
-        var flat = Color.Lerp(c, new Color(grey, grey, grey, c.a), 0.7f);
-        return flat with { a = c.a * 0.55f };
+        return Color.Lerp(c, new Color(grey, grey, grey, c.a), 0.7f);
     }
 }

@@ -54,7 +54,7 @@ public class Label : Widget
     public Vector2 effectDistance = new(1.5f, -1.5f);
 
     readonly List<(string text, float width)> lines = new();
-    (string text, float size, float width, float height, TextOverflow overflow, float spacing, UIFontStyle font, float scale, ITextMeasurer measurer)? layoutKey;
+    (string text, float size, float width, float height, TextOverflow overflow, float spacing, UIFontStyle font, float scale, ITextMeasurer measurer, int measureVersion)? layoutKey;
     float laidOutSize;
 
     public Label()
@@ -126,7 +126,7 @@ public class Label : Widget
     void Layout(float rootScale)
     {
         var measurer = UISystem.TextMeasurer;
-        var key = (text, fontSize, Width, Height, overflow, lineSpacing, font, rootScale, measurer);
+        var key = (text, fontSize, Width, Height, overflow, lineSpacing, font, rootScale, measurer, measurer.Version);
         if (layoutKey == key) return;
         layoutKey = key;
         float size = MathF.Max(1, fontSize);

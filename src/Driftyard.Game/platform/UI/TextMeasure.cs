@@ -5,6 +5,9 @@ public interface ITextMeasurer
 {
     /// <summary>Width in pixels of one line drawn at <paramref name="pixelSize"/> (the height of its box).</summary>
     float MeasureWidth(string text, UIFontStyle font, float pixelSize);
+
+    /// <summary>Changes when the measurer's answers may have changed (new fonts loaded), so layouts are redone.</summary>
+    int Version => 0;
 }
 
 /// <summary>

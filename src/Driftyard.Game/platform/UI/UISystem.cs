@@ -233,7 +233,7 @@ public sealed class UISystem
         UIRect rect;
         if (widget != null)
         {
-            if (widget.Enabled) alpha *= Math.Clamp(widget.alpha, 0f, 1f);
+            if (widget.Enabled) alpha *= Math.Clamp(widget.alpha, 0f, 1f) * widget.renderAlpha;
             widget.screenMatrix = new Matrix3x2(matrix.M11, matrix.M12, matrix.M21, matrix.M22, matrix.M41, matrix.M42);
             widget.finalAlpha = alpha;
             widget.screenClip = clip;

@@ -62,6 +62,9 @@ public class Widget : Behaviour
     /// <summary>Extra scale that only affects drawing and hit testing (a pressed button shrinks a little).</summary>
     internal float renderScale = 1f;
 
+    /// <summary>Extra alpha that only affects drawing (a disabled button fades with its caption).</summary>
+    internal float renderAlpha = 1f;
+
     public float Width => anchorX == AnchorX.Stretch ? stretchedWidth : width;
     public float Height => anchorY == AnchorY.Stretch ? stretchedHeight : height;
     public Vector2 Size => new(Width, Height);

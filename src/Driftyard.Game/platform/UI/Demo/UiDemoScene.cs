@@ -139,6 +139,8 @@ public static class UiDemoScene
             UIBuild.Label(item, "Id", id, 0, 12, 160, 44, 38, UITheme.Text, bold: true);
             UIBuild.Label(item, "Price", UIFormat.N0(int.Parse(id) * 1375), 0, -30, 160, 24, 17, UITheme.TextDim);
         }
+        // Start with a car in the middle of the row, so the scroller shows items on both sides.
+        scroller.content!.LocalPosition = new Vector3(-2 * 210, 0, 0);
         scroller.target = screen;
         scroller.operation = nameof(UiDemoScreen.CarCentered);
     }
