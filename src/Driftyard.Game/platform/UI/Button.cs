@@ -139,7 +139,7 @@ public class Button : Behaviour, ICreated, IEveryFrame, IPointerPress, IPointerC
             own.renderAlpha = MathUtil.MoveTowards(own.renderAlpha, fade, Time.UnscaledDeltaTime * 8f);
         if (lookTime >= fadeTime) return;
         lookTime += Time.UnscaledDeltaTime;
-        lookApplied = fadeTime <= 0 ? lookTo : Color.Lerp(lookFrom, lookTo, lookTime / fadeTime);
+        lookApplied = lookTime >= fadeTime ? lookTo : Color.Lerp(lookFrom, lookTo, lookTime / fadeTime);
         look.color = lookApplied;
     }
 

@@ -54,6 +54,7 @@ public class HueStrip : Widget, ICreated, IPointerPress, IPointerDrag, ICopyAwar
         hue = r.Width <= 0 ? 0 : Math.Clamp((local.X - r.xMin) / r.Width, 0f, 1f);
         binding?.Invoke(hue);
         Changed?.Invoke(hue);
+        if (GetComponentInParent<ColorPicker>() is { } picker && picker.hueStrip == this) picker.OnHue(hue);
     }
 
     protected internal override void Draw(UIDrawContext context)
@@ -134,6 +135,7 @@ public class SaturationBrightnessSquare : Widget, ICreated, IPointerPress, IPoin
         var sv = new Vector2(saturation, brightness);
         binding?.Invoke(sv);
         Changed?.Invoke(sv);
+        if (GetComponentInParent<ColorPicker>() is { } picker && picker.square == this) picker.OnSaturationBrightness(sv);
     }
 
     protected internal override void Draw(UIDrawContext context)
@@ -147,8 +149,8 @@ public class SaturationBrightnessSquare : Widget, ICreated, IPointerPress, IPoin
 }
 
 /// <summary>
-/// A hue strip and a saturation-brightness square working as one colour picker; the chosen colour goes to an
-/// operation taking a <see cref="Color"/> and to <see cref="Changed"/>, and a preview sprite shows it.
+/// A hue strip and a saturation-brightness square (on this object or below it) working as one colour picker; the
+/// chosen colour goes to an operation taking a <see cref="Color"/> and to <see cref="Changed"/>, and a preview shows it.
 /// </summary>
 public class ColorPicker : Behaviour, ICreated, ICopyAware
 {
@@ -176,8 +178,6 @@ public class ColorPicker : Behaviour, ICreated, ICopyAware
     {
         if (binding == null && target != null && operation.Length > 0)
             binding = OperationBinding.Resolve(target, operation, typeof(Color), GameObject.Name);
-        if (hueStrip != null) hueStrip.Changed += OnHue;
-        if (square != null) square.Changed += OnSaturationBrightness;
         Show();
     }
 
@@ -202,13 +202,13 @@ public class ColorPicker : Behaviour, ICreated, ICopyAware
         Show();
     }
 
-    void OnHue(float h)
+    internal void OnHue(float h)
     {
         hue = h;
         Report();
     }
 
-    void OnSaturationBrightness(Vector2 sv)
+    internal void OnSaturationBrightness(Vector2 sv)
     {
         saturation = sv.X;
         brightness = sv.Y;
