@@ -10,6 +10,7 @@ static class Program
     [
         ("store", StoreBenchmark.Run),
         ("engine", EngineBenchmark.Run),
+        ("frame", FrameBenchmark.Run),
     ];
 
     static int Main(string[] args)

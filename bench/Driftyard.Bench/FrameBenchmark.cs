@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Driftyard.Bench;
+
+/// <summary>
+/// Frame figures of the real window: builds the desktop host and runs its --bench-frames measurement (under
+/// a virtual screen when there is no display), passing its figure lines on. The host owns the drawing, so
+/// the measurement lives there; this only makes it one command with the others.
+/// </summary>
+static class FrameBenchmark
+{
+    const int Frames = 300;
+
+    public static void Run()
+    {
+        string? root = FindRepositoryRoot();
+        if (root == null)
+        {
+            Console.Error.WriteLine("frame: repository root not found; skipped");
+            return;
+        }
+        var build = Start("dotnet", ["build", Path.Combine(root, "src", "Driftyard.Desktop"), "-c", "Release", "-v", "q", "-nologo"], root, captureOutput: true);
+        build.StandardOutput.ReadToEnd();
+        build.WaitForExit();
+        if (build.ExitCode != 0)
+        {
+            Console.Error.WriteLine("frame: the desktop host did not build; skipped");
+            return;
+        }
+        string host = Path.Combine(root, "src", "Driftyard.Desktop", "bin", "Release", "net10.0", "driftyard.dll");
+        string dataDir = Directory.CreateTempSubdirectory("driftyard-bench").FullName;
+        var hostArgs = new List<string> { host, "--bench-frames", Frames.ToString(), "--data-dir", dataDir };
+        string? scene = Environment.GetEnvironmentVariable("DRIFTYARD_BENCH_SCENE");
+        if (!string.IsNullOrEmpty(scene)) hostArgs.AddRange(["--scene", scene]);
+
+        Process run;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            run = Start("dotnet", hostArgs, root, captureOutput: true);
+        else if (File.Exists("/usr/bin/xvfb-run"))
+            run = Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", .. hostArgs], root, captureOutput: true);
+        else
+        {
+            Console.Error.WriteLine("frame: no display and no xvfb-run (scripts/ensure-xvfb installs it); skipped");
+            return;
+        }
+        string? line;
+        while ((line = run.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("frame.", StringComparison.Ordinal) || line.StartsWith("bare.", StringComparison.Ordinal)
+                || line.StartsWith("startup.", StringComparison.Ordinal) || line.StartsWith("bench.", StringComparison.Ordinal))
+                Console.WriteLine(line);
+        run.WaitForExit();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    static Process Start(string file, IEnumerable<string> args, string workingDirectory, bool captureOutput = false)
+    {
+        var info = new ProcessStartInfo(file) { WorkingDirectory = workingDirectory, UseShellExecute = false, RedirectStandardOutput = captureOutput, RedirectStandardError = captureOutput };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var process = Process.Start(info)!;
+        if (captureOutput) process.ErrorDataReceived += (_, _) => { };
+        if (captureOutput) process.BeginErrorReadLine();
+        return process;
+    }
+
+    static string? FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Driftyard.sln"))) return dir.FullName;
+        return null;
+    }
+}
