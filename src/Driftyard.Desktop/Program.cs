@@ -52,8 +52,8 @@ static class Program
         {
             var host = new HeadlessHost(options);
             Application.Host = host;
-            if (!Start(options)) return 1;
-            return host.Run();
+            int started = Start(options);
+            return started != 0 ? started : host.Run();
         }
 
         var desktop = new DesktopHost(options);
@@ -61,7 +61,8 @@ static class Program
         desktop.Open();
         try
         {
-            if (!Start(options)) return 1;
+            int started = Start(options);
+            if (started != 0) return started;
             if (options.BenchFrames is { } frames) return FrameBenchmark.Run(desktop, frames);
             return desktop.Run();
         }
@@ -72,17 +73,23 @@ static class Program
         }
     }
 
-    static bool Start(GameOptions options)
+    /// <summary>Starts the game; 0 when it runs, else the exit code.</summary>
+    static int Start(GameOptions options)
     {
         try
         {
             GameStartup.Start(options);
-            return true;
+            return 0;
+        }
+        catch (UnknownSceneException ex)
+        {
+            Console.Error.WriteLine($"driftyard: --scene: {ex.Message}");
+            return CommandLine.UsageExitCode;
         }
         catch (Exception ex)
         {
             Log.Write($"the game could not start: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            return false;
+            return 1;
         }
     }
 

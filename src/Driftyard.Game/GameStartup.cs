@@ -13,12 +13,12 @@ public static class GameStartup
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
 
-        string first = FirstScene;
-        if (options.Scene != null)
-        {
-            if (engine.Scenes.IsRegistered(options.Scene)) first = options.Scene;
-            else Log.Write($"scene '{options.Scene}' is not registered (known: {string.Join(", ", engine.Scenes.Names)}); starting in '{first}'");
-        }
+        string first = options.Scene ?? FirstScene;
+        if (!engine.Scenes.IsRegistered(first))
+            throw new UnknownSceneException($"there is no scene '{first}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
         engine.Scenes.LoadNow(first);
     }
 }
+
+/// <summary>The command line named a scene the game does not have.</summary>
+public sealed class UnknownSceneException(string message) : Exception(message);
