@@ -18,6 +18,9 @@ public interface IVehicleGame
     float maxNosTank { get; }
     int currentTurboLevel { get; }
 
+    /// <summary>The car's off-road ability (about 1 at stock): the higher, the less rough ground slows it.</summary>
+    float currentOffroadAbility { get; }
+
     /// <summary>The player's car's ground flag, or null while no contact dispatcher is set.</summary>
     bool? carGrounded { get; }
 
@@ -61,6 +64,7 @@ public static class VehicleGame
         public float defaultRigidDrag { get; set; } = 0.1f;
         public float maxNosTank { get; set; } = 100f;
         public int currentTurboLevel { get; set; }
+        public float currentOffroadAbility { get; set; } = 1f;
         public bool? carGrounded { get; set; }
         public string? dirtRoadMaterial { get; set; }
         public AudioClip? rimSparkleAudio { get; set; }

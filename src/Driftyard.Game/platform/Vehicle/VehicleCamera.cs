@@ -40,21 +40,129 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
     public Transform? pivot;
     public Camera? cam;
 
+    /// <summary>The car's controller (found on the target or its parents).</summary>
+    public VehicleController? vehicle;
+
+    float yaw;
+    float heightNow;
+    float accelerationMemory;
+    bool placed;
+    Vector3 shakeNow;
+
     /// <summary>Follows the car (its object or the child named "c" that a car template carries).</summary>
-    public void SetTarget(Transform target) => playerCar = target;
+    public void SetTarget(Transform target)
+    {
+        playerCar = target;
+        vehicle = target.GetComponentInParent<VehicleController>();
+        placed = false;
+    }
 
     public void ChangeCamera(CameraMode mode) => cameraMode = mode;
 
-    public void BeforeFirstFrame() { }
-    public void AfterFrame() { }
+    public void BeforeFirstFrame() => EnsureCamera();
+
+    void EnsureCamera()
+    {
+        pivot ??= Transform.Find("Pivot");
+        if (pivot == null)
+        {
+            var p = new GameObject("Pivot");
+            p.Transform.SetParent(Transform, false);
+            pivot = p.Transform;
+        }
+        cam ??= pivot.GameObject.GetComponentInChildren<Camera>(true);
+        if (cam == null)
+        {
+            var c = new GameObject("Camera") { Tag = "MainCamera" };
+            c.Transform.SetParent(pivot, false);
+            cam = c.AddComponent<Camera>();
+        }
+    }
+
+    public void AfterFrame()
+    {
+        if (playerCar == null) return;
+        EnsureCamera();
+        vehicle ??= playerCar.GetComponentInParent<VehicleController>();
+        float dt = Time.DeltaTime;
+        if (cameraMode == CameraMode.FPS)
+        {
+            if (cam != null) cam.fieldOfView = TPSMinimumFOV;
+            return;
+        }
+        if (Transform.Parent != null) Transform.SetParent(null, true);
+        float speed = vehicle?.speed ?? 0f;
+        int direction = vehicle?.direction ?? 1;
+
+        // Heading: towards the car's, smoothly; reversing looks along the car still.
+        float carYaw = playerCar.EulerAngles.Y;
+        if (!placed) { yaw = carYaw; heightNow = playerCar.Position.Y + TPSHeight; placed = true; }
+        yaw = MathUtil.LerpAngle(yaw, carYaw, TPSRotationDamping * dt);
+
+        // Acceleration memory: the view pulls back under hard acceleration and closes in under braking.
+        accelerationMemory += vehicle?.lastSpeedChange ?? 0f;
+        accelerationMemory *= Math.Clamp(1f - dt, 0f, 1f);
+        float distance = TPSDistance * (1f + Math.Clamp(accelerationMemory / 19f, -0.5f, 0.7f));
+
+        float wantedHeight = playerCar.Position.Y + TPSHeight;
+        if (carGrounded && vehicle?.rearLeftWheelCollider != null && vehicle.frontLeftWheelCollider != null)
+            wantedHeight += (vehicle.rearLeftWheelCollider.wheelCenter.Y - vehicle.frontLeftWheelCollider.wheelCenter.Y) / 3f * direction;
+        heightNow = MathUtil.Lerp(heightNow, wantedHeight, (carGrounded ? 15f : 8f) * dt);
+
+        var back = MathUtil.Euler(0, yaw, 0);
+        var target = playerCar.Position + Vector3.UnitY * (TPSHeight * 0.35f);
+        var wanted = playerCar.Position - Vector3.Transform(Vector3.UnitZ, back) * distance;
+        wanted.Y = heightNow;
+
+        // Never behind a wall or under the ground: stop short of whatever lies between car and camera.
+        var toCamera = wanted - target;
+        float length = toCamera.Length();
+        if (length > 0.01f && Physics.Raycast(target, toCamera / length, out var hit, length, obstacleLayers) && hit.rigidbody != vehicle?.rigid)
+            wanted = hit.point - toCamera / length * 0.3f + hit.normal * 0.2f;
+        if (Physics.Raycast(wanted + Vector3.UnitY * 2f, -Vector3.UnitY, out var below, 2.5f, obstacleLayers) && below.rigidbody != vehicle?.rigid && wanted.Y < below.point.Y + 0.4f)
+            wanted.Y = below.point.Y + 0.4f;
+
+        Transform.Position = wanted;
+        Transform.Rotation = MathUtil.LookRotation(target - wanted);
+
+        if (cam != null) cam.fieldOfView = MathUtil.Lerp(TPSMinimumFOV, TPSMaximumFOV, speed / MathF.Max(TPSFOVFullSpeed, 1f));
+        UpdateShake(speed, dt);
+    }
+
+    void UpdateShake(float speed, float dt)
+    {
+        var game = VehicleGame.Current;
+        var rearLeft = vehicle?.rearLeftWheelCollider;
+        if (game.driftMode && vehicle != null)
+        {
+            float forwardSlip = 0, sidewaysSlip = 0;
+            if (rearLeft != null && rearLeft.GetGroundHit(out var hit)) { forwardSlip = MathF.Abs(hit.forwardSlip); sidewaysSlip = MathF.Abs(hit.sidewaysSlip); }
+            float atSpeed = Math.Clamp(speed / 10f, 0f, 1f) * (speed > 0 ? Math.Clamp(60f / speed, 0f, 1f) : 0f);
+            cameraShakeTween.targetOffset = new Vector3(0.05f, 0.04f, 0f) * atSpeed * ((1f + sidewaysSlip) * (1f + forwardSlip) - 1f)
+                * (vehicle.gasInput + vehicle.handbrakeInput) * offroadShakeMultiplier;
+            cameraShakeTween.enabled = true;
+        }
+        else if (vehicle == null || vehicle.offroadValue == 0) cameraShakeTween.enabled = false;
+
+        if (cam == null) return;
+        var goal = Vector3.Zero;
+        if (cameraShakeTween.enabled)
+        {
+            float t = Time.SinceStart * MathF.Max(cameraShakeTween.frequency, 18f);
+            goal = new Vector3(cameraShakeTween.targetOffset.X * MathF.Sin(t), cameraShakeTween.targetOffset.Y * MathF.Sin(t * 1.37f + 1f), 0);
+        }
+        shakeNow = Vector3.Lerp(shakeNow, goal, Math.Clamp(dt * 20f, 0f, 1f));
+        // The shake moves the camera inside the pivot, so scenes may place the pivot itself.
+        cam.Transform.LocalPosition = shakeNow;
+    }
 }
 
-/// <summary>A small random shake of the camera pivot towards an offset, on while enabled.</summary>
+/// <summary>A small shake of the camera pivot towards an offset, on while enabled.</summary>
 public struct CameraShake
 {
     public bool enabled;
-    public System.Numerics.Vector3 targetOffset;
+    public Vector3 targetOffset;
     public float frequency;
 
-    public void Stop() { enabled = false; targetOffset = System.Numerics.Vector3.Zero; }
+    public void Stop() { enabled = false; targetOffset = Vector3.Zero; }
 }

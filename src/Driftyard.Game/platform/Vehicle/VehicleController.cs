@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Driftyard.Platform;
 
 /// <summary>Which wheels the engine drives.</summary>
-public enum DriveType { FrontWheels, RearWheels, AllWheels }
+public enum WheelDrive { FrontWheels, RearWheels, AllWheels }
 
 /// <summary>A ground the car knows: its grip, skid sound, smoke and the slip at which the smoke starts.</summary>
 public sealed class GroundMaterial
@@ -12,7 +12,7 @@ public sealed class GroundMaterial
     public string surface = "Default";
     public float grip = 1f;
     public AudioClip? skidSound;
-    public GameObject? smoke;
+    public ParticleEmitter? smoke;
     public float slipThreshold = 0.35f;
     public bool offroad;
     public bool sand;
@@ -40,7 +40,7 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     /// <summary>The body model; the NOS flames and head light hang under it.</summary>
     public GameObject? chassis;
 
-    /// <summary>Centre of mass in the car's local space, low and slightly forward on a road car.</summary>
+    /// <summary>Shift of the centre of mass from the middle of the car's colliders (car axes, metres): lower and a little forward.</summary>
     public Vector3 centerOfMassOffset = new(0, -0.15f, 0.1f);
 
     // Driver inputs.
@@ -105,7 +105,7 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     public float gearShiftingDelay = 0.3f;
     public float gearShiftUpRPM = 6600f;
     public float gearShiftDownRPM = 3200f;
-    public DriveType driveType = DriveType.RearWheels;
+    public WheelDrive driveType = WheelDrive.RearWheels;
 
     /// <summary>Share of the driving torque sent to the front axle when all four wheels are driven.</summary>
     public float frontTorqueShare = 0.4f;
@@ -166,12 +166,13 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     // Grounds and effects.
     public GroundMaterial[] groundMaterials = Array.Empty<GroundMaterial>();
 
-    /// <summary>Off-road dust under the car, shown while a wheel stands on sand.</summary>
+    /// <summary>Off-road dust under the car and its emitter, emitting while a wheel stands on sand.</summary>
     public GameObject? offroadParticleObject;
+    public ParticleEmitter? offroadParticles;
 
-    /// <summary>Spark effects of the two rear rims, shown while a bare rim slides.</summary>
-    public GameObject? rearLeftRimSparks;
-    public GameObject? rearRightRimSparks;
+    /// <summary>Spark effects of the two rear rims, emitting while a bare rim slides.</summary>
+    public ParticleEmitter? rearLeftRimSparks;
+    public ParticleEmitter? rearRightRimSparks;
 
     /// <summary>Brightness of the off-road dust colour.</summary>
     public float lightStrength = 0.7f;
@@ -207,21 +208,6 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     public WheelCollider[] allWheelColliders => new[] { frontLeftWheelCollider, frontRightWheelCollider, rearLeftWheelCollider, rearRightWheelCollider }
         .Where(w => w != null).Select(w => w!).ToArray();
 
-    /// <summary>Changes gear after the shifting delay (no drive meanwhile); -1 is reverse.</summary>
-    public Coroutine? ChangeGear(int gear) => null;
-
-    public void StartEngine() => engineRunning = true;
-    public void KillEngine() => engineRunning = false;
-
-    /// <summary>Every wheel re-applies its friction behaviour: drift friction while drift handling is on, else its own.</summary>
-    public void ApplyFrictionBehaviour()
-    {
-    }
-
-    public void OnCreated() { }
-    public void BeforeFirstFrame() { }
-    public void OnEnabled() { }
-    public void OnDisabled() { }
-    public void PhysicsStep() { }
-    public void EveryFrame() { }
+    /// <summary>Pitch of a faint tyre skid; louder skids move towards 0.9 (the car's own value, copied when it is built).</summary>
+    public float skidAudioPitch = 0.7f;
 }

@@ -71,14 +71,21 @@ public sealed partial class WheelCollider
         float h = dt / SpinSubsteps;
         float fxSum = 0, fySum = 0, forwardSlip = 0;
         float grip = groundGrip;
+        float lateralGrip = groundGrip * driftGripScale;
         for (int i = 0; i < SpinSubsteps; i++)
         {
+            // Semi-implicit: the tyre's grip is linearised in the spin, so a stiff tyre cannot make the spin oscillate.
             forwardSlip = (angularVelocity * radius - vLong) / reference;
-            var (fx, fy) = TyreForce(forwardSlip, sideSlip, load * grip);
+            var (fx, fy) = TyreForce(forwardSlip, sideSlip, load * grip, load * lateralGrip);
+            var (fxAhead, _) = TyreForce(forwardSlip + 0.01f, sideSlip, load * grip, load * lateralGrip);
+            float stiffnessPerSpin = MathF.Max(0f, (fxAhead - fx) / 0.01f) * radius / reference;
             float torque = motorTorque - fx * radius - wheelDampingRate * angularVelocity;
-            angularVelocity += h * torque / inertia;
+            float change = h * torque / (inertia + h * stiffnessPerSpin * radius);
+            angularVelocity += change;
             float brake = h * brakeTorque / inertia;
+            float before = angularVelocity;
             angularVelocity = MathF.Abs(angularVelocity) <= brake ? 0f : angularVelocity - MathF.Sign(angularVelocity) * brake;
+            fx += stiffnessPerSpin * (angularVelocity - (before - change));
             fxSum += fx;
             fySum += fy;
         }
@@ -101,6 +108,8 @@ public sealed partial class WheelCollider
             other.AddForceAtPosition(-(up * load + forward * forceLong + side * forceLat), contact);
 
         grounded = true;
+        longitudinalForce = forceLong;
+        lateralForce = forceLat;
         lastHit = new WheelHit
         {
             point = contact,
@@ -114,8 +123,12 @@ public sealed partial class WheelCollider
         };
     }
 
+    /// <summary>Tyre forces of the last step along and across the wheel, newtons.</summary>
+    public float longitudinalForce { get; private set; }
+    public float lateralForce { get; private set; }
+
     /// <summary>Friction circle: the two slips are measured against their own peaks and share one grip.</summary>
-    internal (float longitudinal, float lateral) TyreForce(float forwardSlip, float sideSlip, float load)
+    internal (float longitudinal, float lateral) TyreForce(float forwardSlip, float sideSlip, float load, float lateralLoad)
     {
         float ex = MathF.Max(forwardFriction.extremumSlip, 1e-3f);
         float ey = MathF.Max(sidewaysFriction.extremumSlip, 1e-3f);
@@ -124,7 +137,7 @@ public sealed partial class WheelCollider
         float combined = MathF.Sqrt(nx * nx + ny * ny);
         if (combined < 1e-6f) return (0, 0);
         float fx = load * forwardFriction.Evaluate(combined * ex) * nx / combined;
-        float fy = load * sidewaysFriction.Evaluate(combined * ey) * ny / combined;
+        float fy = lateralLoad * sidewaysFriction.Evaluate(combined * ey) * ny / combined;
         return (fx, fy);
     }
 

@@ -94,6 +94,7 @@ public sealed partial class WheelCollider : Behaviour, IBeforeFirstFrame, IPhysi
         RecordCreatedFriction();
         body = GetComponentInParent<Rigidbody>();
         controller = GetComponentInParent<VehicleController>();
+        ApplyFrictionBehaviour(VehicleGame.Current.driftMode);
     }
 
     /// <summary>Remembers the authored friction as the one to come back to after drift friction.</summary>
