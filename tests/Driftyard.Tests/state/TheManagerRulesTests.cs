@@ -145,4 +145,21 @@ public class TheManagerSharedOperationsTests : IDisposable
         TheManager.RepairCarBody();
         Assert.True(TheManager.vehicleController.repairNow);
     }
+
+    [Fact]
+    public void Tween_starters_replay_the_authored_tween_of_their_kind_only()
+    {
+        var panel = new GameObject("panel");
+        var fade = panel.AddComponent<Driftyard.Platform.UI.TweenAlpha>();
+        var grow = panel.AddComponent<Driftyard.Platform.UI.TweenScale>();
+        fade.Enabled = grow.Enabled = false;
+
+        TheManager.AlphaTweener(panel);
+        Assert.True(fade.Enabled);
+        Assert.False(grow.Enabled);
+        Assert.Equal(0f, fade.Progress);
+
+        TheManager.PositionTweener(panel); // no position tween on it: nothing happens
+        TheManager.ScaleTweener(null);
+    }
 }
