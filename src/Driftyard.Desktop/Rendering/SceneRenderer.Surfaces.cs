@@ -27,7 +27,7 @@ sealed class SurfaceShader : IDisposable
 {
     public readonly Shader Shader;
     public readonly int Model, NormalMatrix, ViewProj, LightViewProj;
-    public readonly int Color, MainTex, MainST, OverlayTex, OverlayColor, HasOverlay, Gloss, SpecPower, Metallic, ReflectGloss, ClearCoat, Intensity, Alpha, Unlit;
+    public readonly int Color, MainTex, HasMainTex, MainST, OverlayTex, OverlayColor, HasOverlay, Gloss, SpecPower, Metallic, ReflectGloss, ClearCoat, Intensity, Alpha, Unlit;
     public readonly int CamPos, SunDir, SunColor, Ambient, Zenith, Horizon, Ground;
     public readonly int ShadowMap, ShadowOn, ShadowSoft, ShadowTexel, ReceiveShadow;
     public readonly int LightCount, LightPos, LightColor, LightDir, FogColor, Fog;
@@ -37,7 +37,7 @@ sealed class SurfaceShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         Model = L("uModel"); NormalMatrix = L("uNormalMatrix"); ViewProj = L("uViewProj"); LightViewProj = L("uLightViewProj");
-        Color = L("uColor"); MainTex = L("uMainTex"); MainST = L("uMainST"); OverlayTex = L("uOverlayTex"); OverlayColor = L("uOverlayColor");
+        Color = L("uColor"); MainTex = L("uMainTex"); HasMainTex = L("uHasMainTex"); MainST = L("uMainST"); OverlayTex = L("uOverlayTex"); OverlayColor = L("uOverlayColor");
         HasOverlay = L("uHasOverlay"); Gloss = L("uGloss"); SpecPower = L("uSpecPower"); Metallic = L("uMetallic"); ReflectGloss = L("uReflectGloss"); ClearCoat = L("uClearCoat");
         Intensity = L("uIntensity"); Alpha = L("uAlpha"); Unlit = L("uUnlit");
         CamPos = L("uCamPos"); SunDir = L("uSunDir"); SunColor = L("uSunColor"); Ambient = L("uAmbient");
@@ -200,8 +200,10 @@ sealed partial class SceneRenderer
         Gl.SetFloat(s.Alpha, m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f);
         Gl.SetFloat(s.Unlit, unlit ? 1 : 0);
 
+        var main = m.GetTexture("_MainTex");
+        Gl.SetFloat(s.HasMainTex, main != null ? 1 : 0);
         Rlgl.ActiveTextureSlot(MainTextureSlot);
-        Rlgl.EnableTexture(gpu.Texture(m.GetTexture("_MainTex")).Id);
+        Rlgl.EnableTexture(gpu.Texture(main).Id);
         var overlay = m.GetTexture("_OverlayMainTex");
         Gl.SetFloat(s.HasOverlay, overlay != null ? 1 : 0);
         Rlgl.ActiveTextureSlot(OverlayTextureSlot);

@@ -55,6 +55,7 @@ static class ShaderSources
 
         uniform vec4 uColor;
         uniform sampler2D uMainTex;
+        uniform float uHasMainTex;
         uniform vec4 uMainST;
         uniform sampler2D uOverlayTex;
         uniform vec4 uOverlayColor;
@@ -111,7 +112,9 @@ static class ShaderSources
 
         void main()
         {
-            vec4 base = uColor * vColor * texture(uMainTex, vUv * uMainST.xy + uMainST.zw);
+            // Software rasterizers pay dearly for each texture read; plain colours skip it.
+            vec4 base = uColor * vColor;
+            if (uHasMainTex > 0.5) base *= texture(uMainTex, vUv * uMainST.xy + uMainST.zw);
             if (uHasOverlay > 0.5)
             {
                 vec4 o = texture(uOverlayTex, vUv);
