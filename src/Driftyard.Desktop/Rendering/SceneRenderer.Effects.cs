@@ -231,8 +231,10 @@ sealed partial class SceneRenderer
         int bw = Math.Max(1, w / 2), bh = Math.Max(1, h / 2);
         EnsureTarget(ref blurA, bw, bh);
         EnsureTarget(ref blurB, bw, bh);
-        float spread = MathF.Max(0.5f, blur.blurSize * (h / 720f) / 4f);
-        int passes = Math.Clamp(blur.iterations, 1, 6);
+        // Wide blurs take more passes of a short kernel rather than long steps, which would band.
+        float sigma = MathF.Max(0.5f, blur.blurSize * (h / 720f) / 2f);
+        int passes = Math.Clamp(Math.Max(blur.iterations, (int)MathF.Ceiling(sigma * sigma / 2.25f)), 1, 8);
+        float spread = sigma / MathF.Sqrt(passes);
         var current = source.Texture;
         for (int i = 0; i < passes; i++)
         {
