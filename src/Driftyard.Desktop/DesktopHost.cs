@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Driftyard.Desktop.Audio;
 using Driftyard.Desktop.Rendering;
+using Driftyard.Desktop.UI;
 using Driftyard.Platform;
 using Raylib_cs;
 using Camera = Driftyard.Platform.Camera;
@@ -30,6 +31,7 @@ sealed class DesktopHost : HostBase
     readonly AudioPlayer audio = new();
     readonly SceneRenderer renderer = new();
     readonly List<string> screenshotRequests = new();
+    UiRenderer? ui;
 
     public DesktopHost(GameOptions options) : base(options) { }
 
@@ -56,6 +58,9 @@ sealed class DesktopHost : HostBase
             Raylib.ToggleFullscreen();
         }
         renderer.Initialize();
+        ui = new UiRenderer { TargetTextures = t => renderer.TryGetTargetTexture(t, out var texture) ? texture : null };
+        Driftyard.Platform.UI.UISystem.TextMeasurer = ui.Measurer;
+        AddOverlay(ui);
         AssetFiles.ImageDecoder = new RaylibImageDecoder();
         audio.Initialize();
         Log.Write($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(flags.HasFlag(ConfigFlags.VSyncHint) ? "on" : "off")}");
@@ -153,6 +158,7 @@ sealed class DesktopHost : HostBase
     public void Close()
     {
         audio.Dispose();
+        ui?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -86,6 +86,11 @@ static class Program
             Console.Error.WriteLine($"driftyard: --scene: {ex.Message}");
             return CommandLine.UsageExitCode;
         }
+        catch (Driftyard.Platform.Scripting.ScenarioFormatException ex)
+        {
+            Console.Error.WriteLine($"driftyard: --script: {ex.Message}");
+            return CommandLine.UsageExitCode;
+        }
         catch (Exception ex)
         {
             Log.Write($"the game could not start: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");

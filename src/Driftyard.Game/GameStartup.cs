@@ -1,4 +1,6 @@
 using Driftyard.Platform;
+using Driftyard.Platform.Scripting;
+using Driftyard.Platform.UI.Demo;
 
 namespace Driftyard;
 
@@ -12,10 +14,13 @@ public static class GameStartup
     {
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        UiDemoScene.Register(engine.Scenes);
 
         string first = options.Scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))
             throw new UnknownSceneException($"there is no scene '{first}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
+        // The whole scenario is read before anything runs, so a bad line stops the run at once.
+        if (options.ScriptPath != null) Application.AddFrameDriver(new ScenarioRunner(Scenario.Load(options.ScriptPath)));
         engine.Scenes.LoadNow(first);
     }
 }

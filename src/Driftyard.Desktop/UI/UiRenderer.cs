@@ -12,7 +12,7 @@ namespace Driftyard.Desktop.UI;
 /// Text uses DejaVu Sans (regular and bold) rasterised at the pixel size it is drawn at (rounded to a few steps),
 /// so it stays crisp at every window size; without the font files it falls back to raylib's built-in font.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IOverlayDrawer, IDisposable
 {
     public const string RegularFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";

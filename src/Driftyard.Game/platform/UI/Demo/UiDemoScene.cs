@@ -190,5 +190,8 @@ public sealed class UiDemoScreen : Script, IBeforeFirstFrame
     public void CarCentered(GameObject car)
     {
         if (selectedLabel != null) selectedLabel.text = "Selected: " + car.Name[3..];
+        foreach (var item in car.Transform.Parent!.Children)
+            if (item.GameObject.GetComponent<Button>() is { } card)
+                card.defaultColor = item == car.Transform ? new Color(0.24f, 0.2f, 0.2f) : UITheme.SurfaceRaised;
     }
 }

@@ -1,0 +1,328 @@
+using System.Globalization;
+using Driftyard.State;
+
+namespace Driftyard.Platform.Scripting;
+
+/// <summary>A scenario file that cannot be played; the message lists every bad line with its number.</summary>
+public sealed class ScenarioFormatException(string message) : Exception(message);
+
+/// <summary>One line of a scenario: its number in the file and its text.</summary>
+public abstract record ScenarioStep(int Line, string Text);
+
+public sealed record WaitSecondsStep(int Line, string Text, float Seconds) : ScenarioStep(Line, Text);
+public sealed record WaitFramesStep(int Line, string Text, int Frames) : ScenarioStep(Line, Text);
+public sealed record WaitUntilStep(int Line, string Text, ScenarioCondition Condition, float TimeoutSeconds) : ScenarioStep(Line, Text);
+public sealed record ClickStep(int Line, string Text, string Target) : ScenarioStep(Line, Text);
+
+/// <summary>press, release, hold (with <see cref="Seconds"/>) or key (down one frame, then up).</summary>
+public sealed record InputStep(int Line, string Text, InputAction Action, string Input, Key Key, float Seconds = 0) : ScenarioStep(Line, Text);
+public sealed record ScreenshotStep(int Line, string Text, string Path) : ScenarioStep(Line, Text);
+public sealed record ExpectStep(int Line, string Text, ScenarioCondition Condition) : ScenarioStep(Line, Text);
+
+public enum InputAction { Press, Release, Hold, Tap }
+
+/// <summary>Something a scenario can check now: it holds, or the answer says what was found instead.</summary>
+public abstract record ScenarioCondition
+{
+    /// <summary>Whether it holds, and what was found, as a sentence for the failure message ("Cash is 500").</summary>
+    public abstract bool Check(out string actual);
+
+    /// <summary>What was expected, in the words of the failure message.</summary>
+    public abstract string Expected { get; }
+}
+
+public enum Comparison { Equal, NotEqual, Less, Greater, LessOrEqual, GreaterOrEqual }
+
+public enum StoreValueKind { Int, Float, String }
+
+/// <summary>A store key compared with a value; the value's form picks the type (42 int, 0.5 float, "KM" or KM string).</summary>
+public sealed record StoreCondition(string Key, Comparison Op, StoreValueKind Kind, string Literal) : ScenarioCondition
+{
+    static readonly string[] symbols = { "=", "!=", "<", ">", "<=", ">=" };
+
+    public override string Expected => $"{Key} {symbols[(int)Op]} {Literal}";
+
+    public override bool Check(out string actual)
+    {
+        switch (Kind)
+        {
+            case StoreValueKind.Int:
+            {
+                long value = PrefStore.GetInt(Key);
+                actual = $"{Key} is {value.ToString(CultureInfo.InvariantCulture)}";
+                return Compare(value.CompareTo(long.Parse(Literal, CultureInfo.InvariantCulture)));
+            }
+            case StoreValueKind.Float:
+            {
+                float value = PrefStore.GetFloat(Key);
+                float wanted = float.Parse(Literal, CultureInfo.InvariantCulture);
+                actual = $"{Key} is {value.ToString("R", CultureInfo.InvariantCulture)}";
+                // Stored floats rarely equal a decimal literal to the last bit.
+                bool close = MathF.Abs(value - wanted) <= 1e-4f * MathF.Max(1f, MathF.Abs(wanted));
+                return Compare(close ? 0 : value.CompareTo(wanted));
+            }
+            default:
+            {
+                string value = PrefStore.GetString(Key);
+                actual = $"{Key} is \"{value}\"";
+                return Compare(string.CompareOrdinal(value, Literal));
+            }
+        }
+    }
+
+    bool Compare(int order) => Op switch
+    {
+        Comparison.Equal => order == 0,
+        Comparison.NotEqual => order != 0,
+        Comparison.Less => order < 0,
+        Comparison.Greater => order > 0,
+        Comparison.LessOrEqual => order <= 0,
+        _ => order >= 0,
+    };
+}
+
+/// <summary>An object of that name (or path) is active in the scene, or, when not <see cref="Shown"/>, exists and is not.</summary>
+public sealed record ShownCondition(string Name, bool Shown) : ScenarioCondition
+{
+    public override string Expected => Shown ? $"'{Name}' shown" : $"'{Name}' hidden";
+
+    public override bool Check(out string actual)
+    {
+        bool active = ScenarioObjects.Find(Name) != null;
+        bool exists = active || ScenarioObjects.Find(Name, includeInactive: true) != null;
+        actual = active ? $"'{Name}' is shown" : exists ? $"'{Name}' is hidden" : $"there is no object named '{Name}'";
+        return Shown ? active : exists && !active;
+    }
+}
+
+/// <summary>How scenarios name objects: "Name", or "Parent/Child" with as many of the nearest ancestors as needed.</summary>
+public static class ScenarioObjects
+{
+    /// <summary>The first object made that matches (active ones only, unless asked).</summary>
+    public static GameObject? Find(string name, bool includeInactive = false)
+    {
+        var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var o in Engine.Current.Objects.All())
+            if ((includeInactive || o.ActiveInHierarchy) && Matches(o, parts)) return o;
+        return null;
+    }
+
+    static bool Matches(GameObject o, string[] parts)
+    {
+        Transform? t = o.Transform;
+        for (int i = parts.Length - 1; i >= 0; i--, t = t.Parent)
+            if (t == null || t.GameObject.Name != parts[i]) return false;
+        return true;
+    }
+}
+
+public sealed record SceneCondition(string Scene) : ScenarioCondition
+{
+    public override string Expected => $"scene '{Scene}'";
+
+    public override bool Check(out string actual)
+    {
+        actual = $"the scene is '{SceneManager.ActiveSceneName}'";
+        return SceneManager.ActiveSceneName == Scene;
+    }
+}
+
+/// <summary>A parsed scenario: its steps in file order.</summary>
+public sealed class Scenario
+{
+    public string Source { get; }
+    public IReadOnlyList<ScenarioStep> Steps { get; }
+
+    Scenario(string source, IReadOnlyList<ScenarioStep> steps)
+    {
+        Source = source;
+        Steps = steps;
+    }
+
+    /// <summary>Default time a "wait until" line waits before it fails, in real seconds.</summary>
+    public const float DefaultTimeoutSeconds = 10;
+
+    public static Scenario Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new ScenarioFormatException($"scenario {path}: cannot be read: {ex.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses the whole text; every bad line is reported at once, by number, in one exception.</summary>
+    public static Scenario Parse(string text, string source = "scenario")
+    {
+        var steps = new List<ScenarioStep>();
+        var errors = new List<string>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = StripComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
+            try
+            {
+                steps.Add(ParseLine(i + 1, line));
+            }
+            catch (FormatException ex)
+            {
+                errors.Add($"{source} line {i + 1}: {ex.Message} in \"{line}\"");
+            }
+        }
+        if (errors.Count > 0) throw new ScenarioFormatException(string.Join("\n", errors));
+        return new Scenario(source, steps);
+    }
+
+    static string StripComment(string line)
+    {
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return line[..i];
+        }
+        return line;
+    }
+
+    static ScenarioStep ParseLine(int n, string line)
+    {
+        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string command = words[0].ToLowerInvariant();
+        switch (command)
+        {
+            case "wait":
+                if (words.Length >= 2 && words[1].Equals("until", StringComparison.OrdinalIgnoreCase))
+                {
+                    string condition = AfterWords(line, 2);
+                    float timeout = DefaultTimeoutSeconds;
+                    var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    int bare = parts.Length > 0 && parts[0].Equals("store", StringComparison.OrdinalIgnoreCase) ? 4 : 2;
+                    if (parts.Length > bare && TryDuration(parts[^1], out var t))
+                    {
+                        timeout = t;
+                        condition = condition[..condition.LastIndexOf(parts[^1], StringComparison.Ordinal)].TrimEnd();
+                    }
+                    return new WaitUntilStep(n, line, ParseCondition(condition), timeout);
+                }
+                if (words.Length == 3 && (words[2] is "frames" or "frame") && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                    return new WaitFramesStep(n, line, frames);
+                if (words.Length == 2 && TryDuration(words[1], out var seconds)) return new WaitSecondsStep(n, line, seconds);
+                throw new FormatException("wait needs a time (\"1.5s\", \"200ms\"), a number of frames (\"30 frames\") or \"until\" and a condition");
+            case "click":
+                Expect(words, 2, "click needs one object name");
+                return new ClickStep(n, line, words[1]);
+            case "press" or "release" or "key":
+            {
+                Expect(words, 2, $"{command} needs an input or key name");
+                var action = command == "press" ? InputAction.Press : command == "release" ? InputAction.Release : InputAction.Tap;
+                return new InputStep(n, line, action, words[1], ResolveInput(words[1]));
+            }
+            case "hold":
+                Expect(words, 3, "hold needs an input and a time, as in \"hold gas 2s\"");
+                if (!TryDuration(words[2], out var held)) throw new FormatException($"'{words[2]}' is not a time (use \"2s\" or \"500ms\")");
+                return new InputStep(n, line, InputAction.Hold, words[1], ResolveInput(words[1]), held);
+            case "screenshot":
+            {
+                string path = line[words[0].Length..].Trim().Trim('"');
+                if (path.Length == 0) throw new FormatException("screenshot needs a file name");
+                return new ScreenshotStep(n, line, path);
+            }
+            case "expect":
+                return new ExpectStep(n, line, ParseCondition(AfterWords(line, 1)));
+            default:
+                throw new FormatException($"unknown command '{words[0]}' (known: wait, click, press, release, hold, key, screenshot, expect)");
+        }
+    }
+
+    /// <summary>The line after its first <paramref name="count"/> words, as written.</summary>
+    static string AfterWords(string line, int count)
+    {
+        int at = 0;
+        for (int i = 0; i < count; i++)
+        {
+            while (at < line.Length && line[at] == ' ') at++;
+            while (at < line.Length && line[at] != ' ') at++;
+        }
+        return line[at..].Trim();
+    }
+
+    static ScenarioCondition ParseCondition(string text)
+    {
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) throw new FormatException("a condition is missing (store, shown, hidden or scene)");
+        switch (words[0].ToLowerInvariant())
+        {
+            case "shown" or "hidden":
+                Expect(words, 2, $"{words[0]} needs one object name");
+                return new ShownCondition(words[1], words[0].Equals("shown", StringComparison.OrdinalIgnoreCase));
+            case "scene":
+                Expect(words, 2, "scene needs one scene name");
+                return new SceneCondition(words[1]);
+            case "store":
+                return ParseStore(words, text);
+            default:
+                throw new FormatException($"unknown condition '{words[0]}' (known: store, shown, hidden, scene)");
+        }
+    }
+
+    static StoreCondition ParseStore(string[] words, string text)
+    {
+        if (words.Length < 4) throw new FormatException("store needs a key, a comparison (=, !=, <, >, <=, >=) and a value, as in \"store Cash = 0\"");
+        var op = words[2] switch
+        {
+            "=" or "==" => Comparison.Equal,
+            "!=" => Comparison.NotEqual,
+            "<" => Comparison.Less,
+            ">" => Comparison.Greater,
+            "<=" => Comparison.LessOrEqual,
+            ">=" => Comparison.GreaterOrEqual,
+            _ => throw new FormatException($"'{words[2]}' is not a comparison (use =, !=, <, >, <= or >=)"),
+        };
+        // The value is the rest of the condition as written, so quoted text may hold spaces.
+        string literal = AfterWords(text, 3);
+        StoreValueKind kind;
+        if (literal.Length >= 2 && literal[0] == '"' && literal[^1] == '"')
+        {
+            kind = StoreValueKind.String;
+            literal = literal[1..^1];
+        }
+        else if (long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) kind = StoreValueKind.Int;
+        else if (float.TryParse(literal, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) kind = StoreValueKind.Float;
+        else if (literal.Contains(' ')) throw new FormatException("a text value with spaces needs quotes");
+        else kind = StoreValueKind.String;
+        if (kind == StoreValueKind.String && op is not (Comparison.Equal or Comparison.NotEqual))
+            throw new FormatException($"'{words[2]}' compares numbers, but '{literal}' is text");
+        return new StoreCondition(words[1], op, kind, literal);
+    }
+
+    static Key ResolveInput(string name)
+    {
+        if (InputBindings.TryResolve(name, out var key)) return key;
+        throw new FormatException($"unknown input '{name}' (driving inputs: {string.Join(", ", InputBindings.Driving.Keys)}; or a key such as Escape, Enter, A, F2)");
+    }
+
+    static bool TryDuration(string word, out float seconds)
+    {
+        seconds = 0;
+        string number;
+        float scale;
+        if (word.EndsWith("ms", StringComparison.OrdinalIgnoreCase)) { number = word[..^2]; scale = 0.001f; }
+        else if (word.EndsWith('s') || word.EndsWith('S')) { number = word[..^1]; scale = 1f; }
+        else return false;
+        if (!float.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value)) return false;
+        seconds = value * scale;
+        return true;
+    }
+
+    static void Expect(string[] words, int count, string message)
+    {
+        if (words.Length != count) throw new FormatException(message);
+    }
+}
