@@ -11,6 +11,8 @@ static class Program
         ("store", StoreBenchmark.Run),
         ("engine", EngineBenchmark.Run),
         ("frame", FrameBenchmark.Run),
+        ("handling", HandlingReport.Run),
+        ("physics", PhysicsBenchmark.Run),
     ];
 
     static int Main(string[] args)

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var pair in triggerPairs.Values) pair.seen = false;
         var entered = new List<Pair>();
-        foreach (var trigger in colliderOrder.ToArray())
+        foreach (var trigger in colliderOrder)
         {
             if (!trigger.collider.isTrigger) continue;
             foreach (var shape in trigger.shapes)

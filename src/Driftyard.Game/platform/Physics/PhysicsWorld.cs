@@ -16,8 +16,8 @@ namespace Driftyard.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
-    /// <summary>Substeps of one fixed step: a 0.02 s step is solved as four of 5 ms, which Jitter keeps stable.</summary>
-    public const int DefaultSubsteps = 4;
+    /// <summary>Substeps of one fixed step: a 0.02 s step is solved as two of 10 ms, short enough for Jitter to stay stable.</summary>
+    public const int DefaultSubsteps = 2;
 
     readonly World world;
     readonly List<Rigidbody> bodies = new();
@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     readonly Dictionary<ulong, ColliderState> byShape = new();
     readonly HashSet<Rigidbody> bodiesToRebuild = new(ReferenceEqualityComparer.Instance);
     bool structureDirty;
+    readonly List<ColliderState> staticStates = new();
     int nextColliderId;
     readonly Dictionary<Rigidbody, (Vector3? position, Quaternion? rotation)> kinematicTargets = new(ReferenceEqualityComparer.Instance);
 
@@ -185,6 +186,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         foreach (var rb in bodies)
             if (bodiesToRebuild.Contains(rb)) BuildBodyShapes(rb);
         bodiesToRebuild.Clear();
+        staticStates.Clear();
+        foreach (var state in colliderOrder)
+            if (state.staticBody != null) staticStates.Add(state);
     }
 
     Rigidbody? ResolveOwner(Collider c)
@@ -271,6 +275,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         if (shapes.Count > 0 && !rb.isKinematic) body.SetMassInertia(MathF.Max(rb.mass, 1e-3f));
+        rb.appliedMass = rb.mass;
         ApplySurface(body, parts.Count > 0 ? parts[0].state.collider : null);
         // The body's origin is the centre of mass; the transform keeps the object's own origin.
         body.Position = ToJitter(rootPos + Vector3.Transform(usedCom, rootRot));
@@ -293,12 +298,28 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     // The step.
 
+    /// <summary>Wall time of the last <see cref="Step"/> in milliseconds (for the benchmark).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>The part of <see cref="LastStepMilliseconds"/> spent inside Jitter's own step.</summary>
+    public double LastJitterMilliseconds { get; private set; }
+
     public void Step(float deltaTime)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepWorld(deltaTime);
+        StepCount++;
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    void StepWorld(float deltaTime)
     {
         SyncStructure();
         foreach (var rb in bodies) BeforeStep(rb, deltaTime);
-        foreach (var state in colliderOrder) MoveStaticIfChanged(state);
+        foreach (var state in staticStates) MoveStaticIfChanged(state);
+        long jitterStart = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(deltaTime, MultiThreaded);
+        LastJitterMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
         foreach (var rb in bodies) AfterStep(rb);
         kinematicTargets.Clear();
         UpdateTriggers();
@@ -315,8 +336,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.MotionType = wantedType;
             if (!rb.isKinematic) body.SetMassInertia(MathF.Max(rb.mass, 1e-3f));
         }
-        else if (!rb.isKinematic && MathF.Abs(body.Mass - rb.mass) > 1e-4f * MathF.Max(1f, rb.mass) && body.Shapes.Count > 0)
+        else if (!rb.isKinematic && rb.mass != rb.appliedMass && body.Shapes.Count > 0)
+        {
             body.SetMassInertia(MathF.Max(rb.mass, 1e-3f));
+            rb.appliedMass = rb.mass;
+        }
 
         if (rb.Transform.Version != rb.lastSyncedVersion)
         {
@@ -326,9 +350,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (!body.IsActive) body.SetActivationState(true);
         }
 
-        body.AffectedByGravity = rb.useGravity;
-        body.AllowedMotion = ToMotionAxes(rb.constraints);
-        body.EnableCcd = rb.continuousCollision;
+        if (body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
+        var axes = ToMotionAxes(rb.constraints);
+        if (body.AllowedMotion != axes) body.AllowedMotion = axes;
+        if (body.EnableCcd != rb.continuousCollision) body.EnableCcd = rb.continuousCollision;
 
         if (!rb.isKinematic && body.IsActive)
         {

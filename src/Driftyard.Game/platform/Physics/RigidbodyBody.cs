@@ -25,6 +25,7 @@ public sealed class Rigidbody : Behaviour, IEnabled, IDisabled
     internal PhysicsWorld? world;
     internal int lastSyncedVersion = -1;
     internal int physicsId;
+    internal float appliedMass = float.NaN;
     internal Vector3 preStepVelocity, preStepAngularVelocity;
     internal Vector3 pendingForce, pendingTorque;
     internal bool shapesDirty = true;

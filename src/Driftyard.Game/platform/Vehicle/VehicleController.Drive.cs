@@ -87,13 +87,14 @@ public sealed partial class VehicleController
         float x = Math.Clamp(rpm / MathF.Max(maxEngineRPM, 1f), 0f, 1.05f);
         float peak = Math.Clamp(peakTorqueAt, 0.3f, 0.9f);
         float d = (x - peak) / (x < peak ? peak : 1.05f - peak);
-        return Math.Clamp(1f - 0.55f * d * d, 0.35f, 1f);
+        return Math.Clamp(1f - 0.35f * d * d, 0.4f, 1f);
     }
 
     public void PhysicsStep()
     {
         if (rigid == null || wheels.Length == 0) return;
         float dt = Time.FixedDeltaTime;
+        PhysicsWorld.Ensure().PrepareWheelRays();
         var game = Game;
         UpdateSpeed();
 
@@ -379,9 +380,14 @@ public sealed partial class VehicleController
             float delta = MathUtil.DeltaAngle(previousYaw, yaw);
             if (MathF.Abs(delta) < 10f)
             {
-                float strength = Math.Clamp(steerHelperLinearVelStrength, 0f, 1f) * (Game.driftMode ? 0.4f : 1f);
-                var turn = Quaternion.CreateFromAxisAngle(Transform.Up, delta * strength * MathUtil.Deg2Rad);
-                rigid!.velocity = Vector3.Transform(rigid.velocity, turn);
+                // At full strength the velocity follows a third of the heading change, and the help never adds
+                // more than 0.35 g of cornering: the tyres still do most of the work and can still slide.
+                float strength = Math.Clamp(steerHelperLinearVelStrength, 0f, 1f) * HelperShare * (Game.driftMode ? 0.4f : 1f);
+                float v = rigid!.velocity.Length();
+                float maxTurn = v > 0.5f ? 0.35f * 9.81f * dt / v : 0f;
+                float turnAngle = Math.Clamp(delta * MathUtil.Deg2Rad * strength, -maxTurn, maxTurn);
+                var turn = Quaternion.CreateFromAxisAngle(Transform.Up, turnAngle);
+                rigid.velocity = Vector3.Transform(rigid.velocity, turn);
             }
         }
         previousYaw = yaw;
@@ -394,6 +400,9 @@ public sealed partial class VehicleController
             rigid.angularVelocity = w - up * yawRate * Math.Clamp(steerHelperAngularVelStrength, 0f, 1f) * Math.Min(1f, dt * 10f);
         }
     }
+
+    /// <summary>Share of the heading change the steering help passes to the velocity at strength 1.</summary>
+    const float HelperShare = 0.33f;
 
     void UpdateDrifting()
     {

@@ -26,7 +26,8 @@ public sealed partial class WheelCollider
         up = body.Transform.Up;
         mount = t.Position;
         float reach = suspensionDistance + radius;
-        bool hitGround = CastGround(mount + up * radius, -up, reach + radius, out var ground);
+        var (rayOrigin, rayDirection, rayLength) = GroundRay();
+        bool hitGround = CastGround(rayOrigin, rayDirection, rayLength, out var ground);
         float distance = hitGround ? ground.distance - radius : 0f;
         if (!hitGround || distance > reach)
         {
@@ -154,8 +155,43 @@ public sealed partial class WheelCollider
         angularVelocity = MathF.Abs(angularVelocity) <= brake ? 0f : angularVelocity - MathF.Sign(angularVelocity) * brake;
     }
 
-    bool CastGround(Vector3 origin, Vector3 direction, float length, out RaycastHit hit) =>
-        PhysicsWorld.Ensure().Raycast(origin, direction, out hit, length, Physics.AllLayers, body, false);
+    // The ground ray of this step, cast ahead with every other wheel's (see PhysicsWorld.PrepareWheelRays).
+    long preparedStep = -1;
+    Vector3 preparedOrigin, preparedDirection;
+    float preparedLength;
+    bool preparedHit;
+    RaycastHit preparedGround;
+
+    (Vector3 origin, Vector3 direction, float length) GroundRay()
+    {
+        var carUp = body!.Transform.Up;
+        return (Transform.Position + carUp * radius, -carUp, suspensionDistance + 3f * radius);
+    }
+
+    internal void PrepareGroundRay(PhysicsWorld world, PhysicsWorld.RayFilter filter)
+    {
+        body ??= GetComponentInParent<Rigidbody>();
+        if (body == null || !IsActiveAndEnabled) return;
+        var (origin, direction, length) = GroundRay();
+        preparedHit = world.CastForWheel(filter, body, origin, direction, length, out preparedGround);
+        preparedOrigin = origin;
+        preparedDirection = direction;
+        preparedLength = length;
+        preparedStep = world.StepCount;
+    }
+
+    bool CastGround(Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
+    {
+        var world = PhysicsWorld.Ensure();
+        if (preparedStep == world.StepCount && preparedOrigin == origin && preparedDirection == direction && preparedLength == length)
+        {
+            hit = preparedGround;
+            // The ground may have been destroyed since the rays were cast.
+            if (!preparedHit || hit.collider == null) return preparedHit && hit.collider != null;
+            return true;
+        }
+        return world.Raycast(origin, direction, out hit, length, Physics.AllLayers, body, false);
+    }
 
     void UpdateVisuals()
     {

@@ -9,7 +9,7 @@ namespace Driftyard.Platform;
 /// pushes the car's rigid body with spring, damper and friction forces, spins from motor and brake torque,
 /// and moves the visible <see cref="wheelModel"/> (spin, steer, suspension travel, camber).
 /// </summary>
-public sealed partial class WheelCollider : Behaviour, IBeforeFirstFrame, IPhysicsStep, IEveryFrame
+public sealed partial class WheelCollider : Behaviour, IBeforeFirstFrame, IPhysicsStep, IEveryFrame, IEnabled, IDisabled
 {
     /// <summary>kg; with the radius it gives the wheel's spin inertia.</summary>
     public float mass = 20f;
@@ -114,8 +114,12 @@ public sealed partial class WheelCollider : Behaviour, IBeforeFirstFrame, IPhysi
     {
         // A wheel on a car is simulated by its controller, in order with the engine.
         if (controller != null && controller.IsActiveAndEnabled) return;
+        PhysicsWorld.Ensure().PrepareWheelRays();
         Simulate(Time.FixedDeltaTime);
     }
+
+    public void OnEnabled() => PhysicsWorld.Ensure().Register(this);
+    public void OnDisabled() => PhysicsWorld.Current?.Unregister(this);
 
     public void EveryFrame() => UpdateVisuals();
 }

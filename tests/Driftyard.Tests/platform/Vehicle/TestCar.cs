@@ -4,7 +4,7 @@ using Driftyard.Platform;
 namespace Driftyard.Tests.Platform.Vehicle;
 
 /// <summary>
-/// A plain test car: a 1300 kg box body on four wheels, rear-wheel drive, with road-car settings. The
+/// A plain test car: a 1300 kg box body on four wheels, all four driven like the catalogue cars, with road-car settings. The
 /// benchmark links this file too, to drive the same car in its handling report.
 /// </summary>
 public static class TestCar
@@ -13,7 +13,7 @@ public static class TestCar
     public const float TrackHalfWidth = 0.8f;
     public const float AxleOffset = 1.35f;
 
-    public static VehicleController Build(Vector3 position, float yawDegrees = 0f, WheelDrive drive = WheelDrive.RearWheels, string name = "TestCar")
+    public static VehicleController Build(Vector3 position, float yawDegrees = 0f, WheelDrive drive = WheelDrive.AllWheels, string name = "TestCar")
     {
         var root = new GameObject(name) { Tag = "Player" };
         root.Transform.SetPositionAndRotation(position, MathUtil.Euler(0, yawDegrees, 0));
