@@ -1,0 +1,86 @@
+using Driftyard.Platform;
+
+namespace Driftyard.Car;
+
+/// <summary>
+/// The authored look of one car: proportions in metres, the stations of its side profile as fractions of
+/// its length from the nose (0) to the tail (1), and the style of each add-on. The body is built from
+/// these alone.
+/// </summary>
+public sealed record CarShape
+{
+    /// <summary>Bumper to bumper, metres.</summary>
+    public float length { get; init; } = 4.3f;
+    /// <summary>Body width without mirrors, metres.</summary>
+    public float width { get; init; } = 1.8f;
+    /// <summary>Roof height above the ground, metres.</summary>
+    public float height { get; init; } = 1.4f;
+    /// <summary>Distance between the axles, metres.</summary>
+    public float wheelbase { get; init; } = 2.6f;
+    /// <summary>Nose to the front axle, metres.</summary>
+    public float frontOverhang { get; init; } = 0.9f;
+    /// <summary>Outer tyre radius, metres.</summary>
+    public float wheelRadius { get; init; } = 0.33f;
+    /// <summary>Tyre width, metres.</summary>
+    public float wheelWidth { get; init; } = 0.24f;
+    /// <summary>Height of the body's underside, metres.</summary>
+    public float groundClearance { get; init; } = 0.15f;
+    /// <summary>Top of the nose at its tip, metres.</summary>
+    public float noseHeight { get; init; } = 0.68f;
+    /// <summary>Hood height at the windscreen base (the beltline), metres.</summary>
+    public float beltHeight { get; init; } = 0.95f;
+    /// <summary>How much the beltline rises from the windscreen to the rear window, metres.</summary>
+    public float beltRise { get; init; } = 0.03f;
+    /// <summary>Boot lid height, metres.</summary>
+    public float deckHeight { get; init; } = 0.98f;
+    /// <summary>Top of the tail at its very end, metres.</summary>
+    public float tailHeight { get; init; } = 0.9f;
+    /// <summary>Windscreen base, fraction of the length.</summary>
+    public float cowl { get; init; } = 0.34f;
+    /// <summary>Top of the windscreen, fraction of the length.</summary>
+    public float roofFront { get; init; } = 0.5f;
+    /// <summary>Rear edge of the flat roof, fraction of the length.</summary>
+    public float roofRear { get; init; } = 0.72f;
+    /// <summary>Base of the rear window, fraction of the length.</summary>
+    public float deck { get; init; } = 0.84f;
+    /// <summary>Cabin width at the beltline relative to the body width.</summary>
+    public float cabinWidth { get; init; } = 0.84f;
+    /// <summary>How far the roof edge sits inside the cabin base on each side, metres.</summary>
+    public float tumblehome { get; init; } = 0.14f;
+    /// <summary>Length of the rounded nose, fraction of the length.</summary>
+    public float noseRound { get; init; } = 0.1f;
+    /// <summary>Length of the rounded tail, fraction of the length.</summary>
+    public float tailRound { get; init; } = 0.06f;
+    /// <summary>Width at the very nose relative to the full width.</summary>
+    public float noseWidth { get; init; } = 0.82f;
+    /// <summary>Width at the very tail relative to the full width.</summary>
+    public float tailWidth { get; init; } = 0.9f;
+    /// <summary>Superellipse exponent of the upper body: 2 is round, 6 is boxy.</summary>
+    public float shoulder { get; init; } = 3.2f;
+    /// <summary>Extra half-width over the wheels, metres.</summary>
+    public float fenderFlare { get; init; }
+    /// <summary>"flat", "bulge", "scoop" or "vents".</summary>
+    public string hoodStyle { get; init; } = "flat";
+    /// <summary>"plain" or "scoop".</summary>
+    public string roofStyle { get; init; } = "plain";
+    /// <summary>"none", "lip", "ducktail", "wing", "gtwing" or "roof".</summary>
+    public string spoilerStyle { get; init; } = "none";
+    /// <summary>"sedan", "coupe", "fastback" or "hatch": where the pillars and side glass are.</summary>
+    public string windowShape { get; init; } = "sedan";
+    /// <summary>"round", "slim", "quad" or "wide".</summary>
+    public string headLights { get; init; } = "slim";
+    /// <summary>"bar", "round", "blocks" or "slim".</summary>
+    public string tailLights { get; init; } = "blocks";
+    /// <summary>"wide", "split", "small" or "mesh".</summary>
+    public string grille { get; init; } = "wide";
+    /// <summary>Number of exhaust tips: 1, 2 or 4.</summary>
+    public int exhausts { get; init; } = 2;
+    public bool sideSkirts { get; init; }
+    public bool diffuser { get; init; }
+    /// <summary>Colour of the unpainted trim: grille, bumpers' black parts, mirrors' undersides.</summary>
+    public Color trimColor { get; init; } = new(0.06f, 0.06f, 0.07f);
+    /// <summary>Tint of the head-lamp lenses.</summary>
+    public Color lampColor { get; init; } = new(0.95f, 0.97f, 1f);
+
+    public float rearOverhang => length - wheelbase - frontOverhang;
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Driftyard.Car.Models;
+
+/// <summary>
+/// The lower body of a car as a function of its shape: along the length t (0 nose .. 1 tail) a cross-section
+/// that is a superellipse above its widest line and a boxier one below, cut by the wheel arches. The cabin
+/// sits on top of it (see <see cref="CabinProfile"/>).
+/// </summary>
+public sealed class BodyProfile
+{
+    // Exponent of the section below the widest line: sides nearly upright, a softly rounded sill.
+    const float LowerExponent = 5f;
+    // How far down the nose and tail corners are rounded off, metres.
+    const float NoseDrop = 0.09f, NoseLift = 0.1f, TailDrop = 0.05f, TailLift = 0.1f;
+
+    public CarShape Shape { get; }
+    public float FrontAxleZ { get; }
+    public float RearAxleZ { get; }
+    public float ArchRadius { get; }
+    public float WheelCentreY { get; }
+
+    public BodyProfile(CarShape shape)
+    {
+        Shape = shape;
+        FrontAxleZ = shape.length * 0.5f - shape.frontOverhang;
+        RearAxleZ = FrontAxleZ - shape.wheelbase;
+        ArchRadius = shape.wheelRadius * 1.13f + 0.01f;
+        WheelCentreY = shape.wheelRadius;
+    }
+
+    public float Z(float t) => Shape.length * (0.5f - t);
+
+    public float T(float z) => 0.5f - z / Shape.length;
+
+    /// <summary>0 at the very nose rising to 1 where the nose rounding ends (a quarter circle).</summary>
+    public float NoseRounding(float t) => Round(t / Shape.noseRound);
+
+    public float TailRounding(float t) => Round((1 - t) / Shape.tailRound);
+
+    static float Round(float u)
+    {
+        if (u >= 1) return 1;
+        if (u <= 0) return 0;
+        float k = 1 - u;
+        return MathF.Sqrt(1 - k * k);
+    }
+
+    public float BeltY(float t)
+    {
+        var s = Shape;
+        float f = Math.Clamp((t - s.cowl) / (s.deck - s.cowl), 0, 1);
+        return s.beltHeight + s.beltRise * f;
+    }
+
+    /// <summary>Height of the body's top along the centre line, before the cabin.</summary>
+    public float Top(float t)
+    {
+        var s = Shape;
+        float y;
+        if (t <= s.cowl)
+        {
+            float f = t / s.cowl;
+            y = s.noseHeight + (s.beltHeight - s.noseHeight) * (1 - MathF.Pow(1 - f, 1.6f));
+        }
+        else if (t <= s.deck) y = BeltY(t);
+        else
+        {
+            float f = (t - s.deck) / (1 - s.deck);
+            float beltEnd = BeltY(s.deck);
+            float rise = SmoothStep(Math.Clamp(f * 2.5f, 0, 1));
+            y = beltEnd + (s.deckHeight - beltEnd) * rise;
+            float tailStart = 1 - s.tailRound * 1.6f;
+            if (t > tailStart) y += (s.tailHeight - s.deckHeight) * Square((t - tailStart) / (1 - tailStart));
+        }
+        y -= NoseDrop * (1 - NoseRounding(t));
+        y -= TailDrop * (1 - TailRounding(t));
+        return y;
+    }
+
+    public float Bottom(float t)
+    {
+        var s = Shape;
+        return s.groundClearance + NoseLift * (1 - NoseRounding(t)) + TailLift * (1 - TailRounding(t));
+    }
+
+    /// <summary>Height of the widest line of the section.</summary>
+    public float Waist(float t) => Bottom(t) + (Top(t) - Bottom(t)) * 0.42f;
+
+    public float HalfWidth(float t)
+    {
+        var s = Shape;
+        float w = s.width * 0.5f;
+        float nose = s.noseWidth + (1 - s.noseWidth) * NoseRounding(t);
+        float tail = s.tailWidth + (1 - s.tailWidth) * TailRounding(t);
+        float flare = s.fenderFlare * (Bump((Z(t) - FrontAxleZ) / (ArchRadius * 1.5f)) + Bump((Z(t) - RearAxleZ) / (ArchRadius * 1.5f)));
+        return w * nose * tail + flare;
+    }
+
+    static float Bump(float u) => MathF.Abs(u) >= 1 ? 0 : 0.5f * (1 + MathF.Cos(MathF.PI * u));
+
+    /// <summary>The lowest the body may reach at this z: the top of a wheel arch, or nothing.</summary>
+    public float ArchY(float z)
+    {
+        float best = float.NegativeInfinity;
+        foreach (var axle in new[] { FrontAxleZ, RearAxleZ })
+        {
+            float dz = z - axle;
+            if (MathF.Abs(dz) < ArchRadius) best = MathF.Max(best, WheelCentreY + MathF.Sqrt(ArchRadius * ArchRadius - dz * dz));
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A point of the section at station t; v runs from the bottom centre (0) over the left side (0.25), the top
+    /// (0.5) and the right side (0.75) back to the bottom (1). <paramref name="lifted"/> tells whether a wheel arch
+    /// moved it up.
+    /// </summary>
+    public Vector3 Point(float t, float v, out bool lifted)
+    {
+        float a = v * MathF.Tau;
+        float sx = -MathF.Sin(a), sy = -MathF.Cos(a);
+        float half = HalfWidth(t), top = Top(t), bottom = Bottom(t), waist = Waist(t);
+        float e = sy >= 0 ? Shape.shoulder : LowerExponent;
+        float px = MathF.Sign(sx) * MathF.Pow(MathF.Abs(sx), 2f / e);
+        float py = MathF.Sign(sy) * MathF.Pow(MathF.Abs(sy), 2f / e);
+        float y = sy >= 0 ? waist + (top - waist) * py : waist + (waist - bottom) * py;
+        // The sill tucks in a little under the car.
+        float x = half * px * (sy < 0 ? 1 - 0.05f * MathF.Pow(MathF.Abs(py), 4) : 1);
+        float z = Z(t);
+        float arch = ArchY(z);
+        lifted = y < arch;
+        if (lifted) y = arch;
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>Half-width of the section at height y (0 outside the section), ignoring the arches.</summary>
+    public float HalfWidthAt(float t, float y)
+    {
+        float top = Top(t), bottom = Bottom(t), waist = Waist(t);
+        if (y > top || y < bottom) return 0;
+        float e = y >= waist ? Shape.shoulder : LowerExponent;
+        float q = y >= waist ? (y - waist) / MathF.Max(1e-4f, top - waist) : (waist - y) / MathF.Max(1e-4f, waist - bottom);
+        return HalfWidth(t) * MathF.Pow(MathF.Max(0, 1 - MathF.Pow(q, e)), 1f / e);
+    }
+
+    /// <summary>Height of the body's upper surface at station t and lateral offset x.</summary>
+    public float SurfaceY(float t, float x)
+    {
+        float half = HalfWidth(t), top = Top(t), waist = Waist(t);
+        float q = Math.Clamp(MathF.Abs(x) / half, 0, 1);
+        float e = Shape.shoulder;
+        return waist + (top - waist) * MathF.Pow(MathF.Max(0, 1 - MathF.Pow(q, e)), 1f / e);
+    }
+
+    /// <summary>z of the body's front surface at (x, y): where, coming from the nose, the section first covers that point.</summary>
+    public float FrontZ(float x, float y)
+    {
+        for (float t = 0; t < 0.5f; t += 0.002f)
+            if (HalfWidthAt(t, y) >= MathF.Abs(x)) return Z(t);
+        return Z(0.5f);
+    }
+
+    public float RearZ(float x, float y)
+    {
+        for (float t = 1; t > 0.5f; t -= 0.002f)
+            if (HalfWidthAt(t, y) >= MathF.Abs(x)) return Z(t);
+        return Z(0.5f);
+    }
+
+    /// <summary>x of the body's side at station t and height y, just outside the paint.</summary>
+    public float SideX(float t, float y) => HalfWidthAt(t, y);
+
+    static float SmoothStep(float u) => u * u * (3 - 2 * u);
+    static float Square(float u) => u * u;
+}

@@ -1,0 +1,473 @@
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.Car.Models;
+
+// Lamps, grille, bumpers, exhausts, mirrors, interior and the styled add-ons (hood, roof, spoiler).
+public sealed partial class CarBodyBuilder
+{
+    static readonly Color Amber = new(1f, 0.55f, 0.08f);
+    static readonly Color PlateWhite = new(0.92f, 0.92f, 0.88f);
+    static readonly Color Interior = new(0.09f, 0.09f, 0.1f);
+
+    void BuildDetails()
+    {
+        HeadLamps();
+        TailLamps();
+        Grille();
+        Rear();
+        Mirrors();
+        DoorHandles();
+        if (shape.sideSkirts) SideSkirts();
+        InteriorParts();
+        HoodAddOn();
+        if (shape.roofStyle == "scoop") RoofScoop();
+        Spoiler();
+    }
+
+    void PlaceFittings()
+    {
+        var s = shape;
+        float track = s.width * 0.5f + s.fenderFlare - s.wheelWidth * 0.5f - 0.035f;
+        float y = body.WheelCentreY;
+        layout.Wheels[0] = new Vector3(-track, y, body.FrontAxleZ);
+        layout.Wheels[1] = new Vector3(track, y, body.FrontAxleZ);
+        layout.Wheels[2] = new Vector3(-track, y, body.RearAxleZ);
+        layout.Wheels[3] = new Vector3(track, y, body.RearAxleZ);
+        layout.CameraTarget = new Vector3(0, s.height * 0.55f, 0);
+        layout.HoodCamera = new Vector3(0, body.Top(s.cowl) + 0.2f, body.Z(s.cowl) + 0.15f);
+        float eyeT = s.roofFront + 0.15f * (s.roofRear - s.roofFront);
+        layout.InsideCamera = new Vector3(-cabin.BaseHalfWidth * 0.45f, MathF.Min(s.height - 0.12f, cabin.BaseY(eyeT) + 0.3f), body.Z(eyeT));
+        layout.LowerBox = (new Vector3(0, (s.groundClearance + s.beltHeight) * 0.5f, 0), new Vector3(s.width, s.beltHeight - s.groundClearance, s.length * 0.98f));
+        float cabinMid = (s.cowl + s.deck) * 0.5f;
+        layout.CabinBox = (new Vector3(0, (s.beltHeight + s.height) * 0.5f, body.Z(cabinMid)),
+            new Vector3((cabin.BaseHalfWidth - s.tumblehome * 0.5f) * 2, s.height - s.beltHeight, (s.deck - s.cowl) * s.length * 0.8f));
+    }
+
+    // Frames
+
+    /// <summary>A placement with the given right/up/forward axes (orthonormal) at a point.</summary>
+    static Matrix4x4 Frame(Vector3 right, Vector3 up, Vector3 forward, Vector3 at) => new(
+        right.X, right.Y, right.Z, 0,
+        up.X, up.Y, up.Z, 0,
+        forward.X, forward.Y, forward.Z, 0,
+        at.X, at.Y, at.Z, 1);
+
+    /// <summary>Facing direction of the nose (front) or tail surface at (x, y), in plan.</summary>
+    Vector3 EndFacing(float x, float y, bool front)
+    {
+        const float dx = 0.04f;
+        float za = front ? body.FrontZ(x - dx, y) : body.RearZ(x - dx, y);
+        float zb = front ? body.FrontZ(x + dx, y) : body.RearZ(x + dx, y);
+        var tangent = Vector3.Normalize(new Vector3(2 * dx, 0, zb - za));
+        var facing = Vector3.Cross(tangent, Vector3.UnitY);
+        if (front ? facing.Z < 0 : facing.Z > 0) facing = -facing;
+        return Vector3.Normalize(facing);
+    }
+
+    /// <summary>
+    /// A lamp: a lens of the given slot set into a dark housing, on the nose or tail surface at (x, y). Round
+    /// lamps are discs, others rounded-off rectangles. Returns the lens centre.
+    /// </summary>
+    Vector3 Lamp(BodySlot lens, Color tint, float x, float y, float width, float height, bool front, bool round)
+    {
+        var facing = EndFacing(x, y, front);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
+        float z = front ? body.FrontZ(x, y) : body.RearZ(x, y);
+        var surface = new Vector3(x, y, z);
+        const float depth = 0.14f;
+        var lensCentre = surface + facing * 0.012f;
+        var lensSurface = S(lens);
+        lensSurface.CurrentColor = tint;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.trimColor;
+        if (round)
+        {
+            float r = MathF.Min(width, height) * 0.5f;
+            lensSurface.Cylinder(lensCentre - facing * depth, lensCentre, r, 18);
+            trim.Cylinder(lensCentre - facing * (depth + 0.01f), lensCentre - facing * 0.008f, r + 0.016f, 18);
+            if (lens == BodySlot.HeadLamps) S(BodySlot.Chrome).Cylinder(lensCentre - facing * 0.03f, lensCentre - facing * 0.004f, r * 0.45f, 12);
+        }
+        else
+        {
+            lensSurface.Box(new Vector3(width, height, depth), Frame(right, Vector3.UnitY, facing, lensCentre - facing * depth * 0.5f));
+            trim.Box(new Vector3(width + 0.03f, height + 0.026f, depth), Frame(right, Vector3.UnitY, facing, lensCentre - facing * (depth * 0.5f + 0.008f)));
+            if (lens == BodySlot.HeadLamps && width > 0.12f)
+            {
+                // Twin projector lenses behind the glass give the lamp a face.
+                foreach (var k in new[] { -0.22f, 0.22f })
+                    S(BodySlot.Chrome).Cylinder(lensCentre + right * (k * width) - facing * 0.03f, lensCentre + right * (k * width) - facing * 0.002f, MathF.Min(height * 0.36f, 0.04f), 12);
+            }
+        }
+        lensSurface.CurrentColor = Color.white;
+        trim.CurrentColor = Color.white;
+        return lensCentre + facing * 0.02f;
+    }
+
+    float FrontLampY(float h) => body.Top(0) - h * 0.5f - 0.035f;
+    float RearLampY(float h) => body.Top(1) - h * 0.5f - 0.04f;
+
+    void HeadLamps()
+    {
+        var s = shape;
+        float half = body.HalfWidth(0);
+        Vector3 left;
+        switch (s.headLights)
+        {
+            case "round":
+            {
+                float h = 0.15f, y = FrontLampY(h);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, h, h, true, true);
+                Mirrored(x => Lamp(BodySlot.HeadLamps, s.lampColor, x * half * 0.72f, y, h, h, true, true), skipLeft: true);
+                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.47f, y, 0.11f, 0.11f, true, true);
+                break;
+            }
+            case "quad":
+            {
+                float h = 0.085f, y = FrontLampY(h);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, 0.15f, h, true, false);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.72f, y, 0.15f, h, true, false);
+                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.5f, y, 0.13f, h, true, false);
+                break;
+            }
+            case "wide":
+            {
+                float h = 0.13f, y = FrontLampY(h);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.64f, y, 0.3f, h, true, false);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.64f, y, 0.3f, h, true, false);
+                break;
+            }
+            default:
+            {
+                float h = 0.07f, y = FrontLampY(h) + 0.01f;
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.66f, y, 0.36f, h, true, false);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.66f, y, 0.36f, h, true, false);
+                break;
+            }
+        }
+        layout.HeadLamps[0] = left;
+        layout.HeadLamps[1] = new Vector3(-left.X, left.Y, left.Z);
+        // Amber indicators at the front corners, under the lamps.
+        float iy = left.Y - 0.1f;
+        float ix = -half * 0.82f;
+        var indicator = Lamp(BodySlot.HeadLamps, Amber, ix, iy, 0.09f, 0.035f, true, false);
+        Lamp(BodySlot.HeadLamps, Amber, -ix, iy, 0.09f, 0.035f, true, false);
+        layout.Indicators[0] = indicator;
+        layout.Indicators[1] = new Vector3(-indicator.X, indicator.Y, indicator.Z);
+    }
+
+    void Mirrored(Func<float, Vector3> build, bool skipLeft)
+    {
+        if (!skipLeft) build(-1);
+        build(1);
+    }
+
+    void TailLamps()
+    {
+        var s = shape;
+        float half = body.HalfWidth(1);
+        Vector3 left;
+        switch (s.tailLights)
+        {
+            case "bar":
+            {
+                float h = 0.06f, y = RearLampY(h);
+                int pieces = 9;
+                float span = half * 1.7f;
+                left = Vector3.Zero;
+                for (int i = 0; i < pieces; i++)
+                {
+                    float x = -span * 0.5f + span * (i + 0.5f) / pieces;
+                    var c = Lamp(BodySlot.TailLamps, Color.white, x, y, span / pieces + 0.004f, h, false, false);
+                    if (i == 0) left = c;
+                }
+                break;
+            }
+            case "round":
+            {
+                float h = 0.13f, y = RearLampY(h);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.75f, y, h, h, false, true);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.75f, y, h, h, false, true);
+                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.TailLamps, Color.white, sign * half * 0.52f, y, h, h, false, true);
+                break;
+            }
+            case "slim":
+            {
+                float h = 0.05f, y = RearLampY(h);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.7f, y, 0.4f, h, false, false);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.7f, y, 0.4f, h, false, false);
+                break;
+            }
+            default:
+            {
+                float h = 0.12f, y = RearLampY(h);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.7f, y, 0.3f, h, false, false);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.7f, y, 0.3f, h, false, false);
+                break;
+            }
+        }
+        layout.TailLamps[0] = left;
+        layout.TailLamps[1] = new Vector3(-left.X, left.Y, left.Z);
+        float ry = left.Y - 0.09f;
+        var reverse = Lamp(BodySlot.HeadLamps, Color.white, -half * 0.42f, ry, 0.1f, 0.04f, false, false);
+        Lamp(BodySlot.HeadLamps, Color.white, half * 0.42f, ry, 0.1f, 0.04f, false, false);
+        layout.ReverseLamps[0] = reverse;
+        layout.ReverseLamps[1] = new Vector3(-reverse.X, reverse.Y, reverse.Z);
+        var indicator = Lamp(BodySlot.HeadLamps, Amber, -half * 0.84f, ry, 0.07f, 0.035f, false, false);
+        Lamp(BodySlot.HeadLamps, Amber, half * 0.84f, ry, 0.07f, 0.035f, false, false);
+        layout.Indicators[2] = indicator;
+        layout.Indicators[3] = new Vector3(-indicator.X, indicator.Y, indicator.Z);
+    }
+
+    /// <summary>A dark box set into the nose or tail face at (x, y).</summary>
+    void EndPanel(float x, float y, float width, float height, bool front, Color color, float proud = 0.012f, BodySlot slot = BodySlot.Trim)
+    {
+        var facing = EndFacing(x, y, front);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
+        float z = front ? body.FrontZ(x, y) : body.RearZ(x, y);
+        var surface = S(slot);
+        surface.CurrentColor = color;
+        surface.Box(new Vector3(width, height, 0.12f), Frame(right, Vector3.UnitY, facing, new Vector3(x, y, z) + facing * (proud - 0.06f)));
+        surface.CurrentColor = Color.white;
+    }
+
+    void Grille()
+    {
+        var s = shape;
+        float top = body.Top(0), bottom = body.Bottom(0);
+        float half = body.HalfWidth(0);
+        float lampBottom = layout.HeadLamps[0].Y - 0.08f;
+        float gy = (lampBottom + bottom) * 0.5f + 0.04f;
+        float gh = MathF.Max(0.06f, (lampBottom - bottom) * 0.45f);
+        var dark = s.trimColor;
+        switch (s.grille)
+        {
+            case "split":
+                EndPanel(-0.15f, gy, 0.22f, gh, true, dark);
+                EndPanel(0.15f, gy, 0.22f, gh, true, dark);
+                EndPanel(0, gy, 0.07f, gh * 0.9f, true, Color.white, 0.016f, BodySlot.Chrome);
+                break;
+            case "small":
+                EndPanel(0, gy + gh * 0.2f, half * 0.6f, gh * 0.5f, true, dark);
+                break;
+            case "mesh":
+                EndPanel(0, gy, half * 1.1f, gh, true, dark * 0.6f);
+                for (int i = 0; i < 4; i++)
+                    EndPanel(0, gy - gh * 0.36f + i * gh * 0.24f, half * 1.08f, 0.012f, true, dark * 3f, 0.02f);
+                break;
+            default:
+                EndPanel(0, gy, half * 0.95f, gh, true, dark);
+                for (int i = 0; i < 3; i++)
+                    EndPanel(0, gy - gh * 0.3f + i * gh * 0.3f, half * 0.93f, 0.01f, true, Color.white, 0.018f, BodySlot.Chrome);
+                break;
+        }
+        // Lower intake, plate and, on sporty cars, a splitter.
+        float iy = bottom + 0.07f;
+        EndPanel(0, iy, half * 1.3f, 0.07f, true, dark);
+        EndPanel(0, iy + 0.01f, 0.5f, 0.11f, true, PlateWhite, 0.03f);
+        if (s.sideSkirts)
+        {
+            var trim = S(BodySlot.Trim);
+            trim.CurrentColor = dark;
+            trim.Box(new Vector3(half * 1.9f, 0.02f, 0.16f), Matrix4x4.CreateTranslation(0, s.groundClearance + 0.02f, body.Z(0) - 0.04f));
+            trim.CurrentColor = Color.white;
+        }
+        _ = top;
+    }
+
+    void Rear()
+    {
+        var s = shape;
+        float bottom = body.Bottom(1), top = body.Top(1);
+        float half = body.HalfWidth(1);
+        float plateY = (layout.TailLamps[0].Y + bottom) * 0.5f;
+        EndPanel(0, plateY, 0.5f, 0.11f, false, PlateWhite, 0.012f);
+        EndPanel(0, bottom + 0.05f, half * 1.6f, 0.06f, false, s.trimColor);
+        var trim = S(BodySlot.Trim);
+        if (s.diffuser)
+        {
+            trim.CurrentColor = s.trimColor;
+            float z = body.Z(1) + 0.2f;
+            trim.Box(new Vector3(half * 1.3f, 0.05f, 0.42f), Matrix4x4.CreateTranslation(0, s.groundClearance + 0.03f, z));
+            for (int i = 0; i < 5; i++)
+            {
+                float x = -half * 0.5f + i * half * 0.25f;
+                trim.Box(new Vector3(0.012f, 0.1f, 0.36f), Matrix4x4.CreateTranslation(x, s.groundClearance + 0.07f, z - 0.02f));
+            }
+            trim.CurrentColor = Color.white;
+        }
+        var tips = new List<Vector3>();
+        float ey = bottom + 0.03f;
+        switch (s.exhausts)
+        {
+            case 1: tips.Add(new Vector3(-half * 0.6f, ey, 0)); break;
+            case 4:
+                foreach (var sign in new[] { -1f, 1f })
+                    foreach (var k in new[] { 0.48f, 0.66f }) tips.Add(new Vector3(sign * half * k, ey, 0));
+                break;
+            default:
+                tips.Add(new Vector3(-half * 0.6f, ey, 0));
+                tips.Add(new Vector3(half * 0.6f, ey, 0));
+                break;
+        }
+        for (int i = 0; i < tips.Count; i++)
+        {
+            var tip = tips[i];
+            float z = body.RearZ(tip.X, tip.Y + 0.05f) - 0.04f;
+            var end = new Vector3(tip.X, tip.Y, z);
+            S(BodySlot.Chrome).Cylinder(end + new Vector3(0, 0, 0.3f), end, 0.042f, 14);
+            trim.CurrentColor = new Color(0.02f, 0.02f, 0.02f);
+            trim.Cylinder(end + new Vector3(0, 0, 0.02f), end - new Vector3(0, 0, 0.002f), 0.032f, 14);
+            trim.CurrentColor = Color.white;
+            tips[i] = end;
+        }
+        layout.Exhausts = tips.ToArray();
+        _ = top;
+    }
+
+    void Mirrors()
+    {
+        var s = shape;
+        float t = s.cowl + 0.03f;
+        float baseY = cabin.BaseY(t);
+        float z = body.Z(t);
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            float x = sign * (cabin.BaseHalfWidth + 0.13f);
+            S(BodySlot.Paint).Box(new Vector3(0.17f, 0.1f, 0.09f), Frame(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(x, baseY + 0.13f, z)));
+            var trim = S(BodySlot.Trim);
+            trim.CurrentColor = s.trimColor;
+            trim.Box(new Vector3(0.14f, 0.03f, 0.05f), Matrix4x4.CreateTranslation(sign * (cabin.BaseHalfWidth + 0.05f), baseY + 0.08f, z + 0.01f));
+            trim.CurrentColor = Color.white;
+            S(BodySlot.Chrome).Box(new Vector3(0.15f, 0.085f, 0.01f), Matrix4x4.CreateTranslation(x, baseY + 0.13f, z - 0.046f));
+        }
+    }
+
+    void DoorHandles()
+    {
+        var s = shape;
+        var positions = new List<float> { s.cowl + 0.3f * (s.roofRear - s.cowl) };
+        if (s.windowShape is "sedan" or "hatch") positions.Add(s.roofFront + 0.7f * (s.roofRear - s.roofFront));
+        foreach (var t in positions)
+        {
+            float y = body.BeltY(t) - 0.08f;
+            float x = body.SideX(t, y) + 0.008f;
+            foreach (var sign in new[] { -1f, 1f })
+                S(BodySlot.Chrome).Box(new Vector3(0.02f, 0.025f, 0.13f), Matrix4x4.CreateTranslation(sign * x, y, body.Z(t)));
+        }
+    }
+
+    void SideSkirts()
+    {
+        var s = shape;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = s.trimColor;
+        float from = body.FrontAxleZ - body.ArchRadius, to = body.RearAxleZ + body.ArchRadius;
+        float t = body.T((from + to) * 0.5f);
+        float y = s.groundClearance + 0.04f;
+        float x = body.HalfWidth(t) * 0.96f;
+        foreach (var sign in new[] { -1f, 1f })
+            trim.Box(new Vector3(0.05f, 0.07f, from - to), Matrix4x4.CreateTranslation(sign * x, y, (from + to) * 0.5f));
+        trim.CurrentColor = Color.white;
+    }
+
+    void InteriorParts()
+    {
+        var s = shape;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = Interior;
+        float w = cabin.BaseHalfWidth;
+        float dashT = s.cowl + 0.02f;
+        float baseDash = cabin.BaseY(dashT);
+        trim.Box(new Vector3(w * 1.9f, 0.12f, 0.36f), Matrix4x4.CreateTranslation(0, baseDash + 0.03f, body.Z(dashT) - 0.2f));
+        float seatT = s.roofFront + 0.3f * (s.roofRear - s.roofFront);
+        float seatBase = cabin.BaseY(seatT);
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            var back = Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateTranslation(sign * w * 0.45f, seatBase + 0.05f, body.Z(seatT) - 0.05f);
+            trim.Box(new Vector3(w * 0.62f, 0.62f, 0.12f), back);
+        }
+        // Steering wheel on the left, where the driver sits.
+        var wheelCentre = new Vector3(-w * 0.45f, baseDash + 0.12f, body.Z(dashT) - 0.42f);
+        trim.Cylinder(wheelCentre + new Vector3(0, -0.03f, 0.02f), wheelCentre + new Vector3(0, 0.03f, -0.02f), 0.17f, 16);
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>A box lying on the body's top surface at (t, x), pitched with it; sink pushes it into the surface.</summary>
+    void OnTop(BodySlot slot, Color color, float t, float x, Vector3 size, float sink = 0.01f)
+    {
+        const float dt = 0.01f;
+        float y0 = body.SurfaceY(t - dt, x), y1 = body.SurfaceY(t + dt, x);
+        var forward = Vector3.Normalize(new Vector3(0, y0 - y1, body.Z(t - dt) - body.Z(t + dt)));
+        var up = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitX));
+        if (up.Y < 0) up = -up;
+        var at = new Vector3(x, body.SurfaceY(t, x), body.Z(t)) + up * (size.Y * 0.5f - sink);
+        var surface = S(slot);
+        surface.CurrentColor = color;
+        surface.Box(size, Frame(Vector3.UnitX, up, forward, at));
+        surface.CurrentColor = Color.white;
+    }
+
+    void HoodAddOn()
+    {
+        var s = shape;
+        float front = s.noseRound + 0.3f * (s.cowl - s.noseRound), back = s.cowl - 0.02f;
+        switch (s.hoodStyle)
+        {
+            case "bulge":
+                Wedge(BodySlot.Hood, front, back, 0.46f, 0.56f, 0.004f, 0.06f, onRoof: false);
+                break;
+            case "scoop":
+            {
+                float a = s.noseRound + 0.5f * (s.cowl - s.noseRound);
+                Wedge(BodySlot.Hood, a, back, 0.42f, 0.36f, 0.09f, 0.005f, onRoof: false);
+                OnTop(BodySlot.Trim, s.trimColor * 0.5f, a + 0.004f, 0, new Vector3(0.34f, 0.065f, 0.02f), -0.012f);
+                break;
+            }
+            case "vents":
+            {
+                float t = (front + back) * 0.5f;
+                foreach (var sign in new[] { -1f, 1f })
+                {
+                    OnTop(BodySlot.Trim, s.trimColor * 0.5f, t, sign * 0.3f, new Vector3(0.26f, 0.02f, 0.3f));
+                    for (int i = 0; i < 4; i++)
+                        OnTop(BodySlot.Trim, s.trimColor * 2f, t - 0.024f + i * 0.016f, sign * 0.3f, new Vector3(0.25f, 0.028f, 0.018f));
+                }
+                break;
+            }
+        }
+    }
+
+    /// <summary>A raised panel from station ta to tb on the hood (or roof), its width and height running from the first to the second value.</summary>
+    void Wedge(BodySlot slot, float ta, float tb, float widthA, float widthB, float heightA, float heightB, bool onRoof)
+    {
+        Span<Vector3> near = stackalloc Vector3[4];
+        Span<Vector3> far = stackalloc Vector3[4];
+        Section(near, ta, widthA, heightA, onRoof);
+        Section(far, tb, widthB, heightB, onRoof);
+        S(slot).Solid(near, far);
+    }
+
+    void Section(Span<Vector3> corners, float t, float width, float height, bool onRoof)
+    {
+        float baseY = (onRoof ? cabin.RoofY(t) : body.SurfaceY(t, width * 0.5f)) - 0.012f;
+        float topY = (onRoof ? cabin.RoofY(t) : body.SurfaceY(t, 0)) + height;
+        float z = body.Z(t);
+        corners[0] = new Vector3(-width * 0.5f, baseY, z);
+        corners[1] = new Vector3(width * 0.5f, baseY, z);
+        corners[2] = new Vector3(width * 0.4f, topY, z);
+        corners[3] = new Vector3(-width * 0.4f, topY, z);
+    }
+
+    void RoofScoop()
+    {
+        var s = shape;
+        float a = s.roofFront + 0.08f * (s.roofRear - s.roofFront);
+        float b = s.roofFront + 0.45f * (s.roofRear - s.roofFront);
+        Wedge(BodySlot.Roof, a, b, 0.34f, 0.3f, 0.075f, 0.004f, onRoof: true);
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = s.trimColor * 0.5f;
+        trim.Box(new Vector3(0.26f, 0.05f, 0.02f), Matrix4x4.CreateTranslation(0, cabin.RoofY(a) + 0.035f, body.Z(a) + 0.004f));
+        trim.CurrentColor = Color.white;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.Car.Models;
+
+// Spoilers, all painted with the spoiler material.
+public sealed partial class CarBodyBuilder
+{
+    void Spoiler()
+    {
+        var s = shape;
+        switch (s.spoilerStyle)
+        {
+            case "lip":
+                DeckLip(chord: 0.13f, rise: 0.045f, widthFactor: 0.8f);
+                break;
+            case "ducktail":
+                DeckLip(chord: 0.24f, rise: 0.1f, widthFactor: 0.92f);
+                break;
+            case "wing":
+                Wing(height: 0.2f, chord: 0.24f, widthFactor: 0.94f, endPlates: false);
+                break;
+            case "gtwing":
+                Wing(height: 0.33f, chord: 0.32f, widthFactor: 1.02f, endPlates: true);
+                break;
+            case "roof":
+                RoofWing();
+                break;
+        }
+    }
+
+    /// <summary>Where a deck spoiler's trailing edge sits: just before the tail rounds off.</summary>
+    float DeckEdgeT => 1 - shape.tailRound * 1.3f;
+
+    void DeckLip(float chord, float rise, float widthFactor)
+    {
+        float tb = DeckEdgeT;
+        float ta = tb - chord / shape.length;
+        float width = body.HalfWidth(tb) * 2 * widthFactor;
+        Span<Vector3> near = stackalloc Vector3[4];
+        Span<Vector3> far = stackalloc Vector3[4];
+        float za = body.Z(ta), zb = body.Z(tb);
+        float ya = body.SurfaceY(ta, width * 0.45f) - 0.01f;
+        float yb = body.SurfaceY(tb, width * 0.45f);
+        float crownA = body.SurfaceY(ta, 0), crownB = body.SurfaceY(tb, 0);
+        // Left end and right end sections: leading edge on the deck, trailing edge raised.
+        for (int side = 0; side < 2; side++)
+        {
+            var corners = side == 0 ? near : far;
+            float x = (side == 0 ? -0.5f : 0.5f) * width;
+            corners[0] = new Vector3(x, ya, za);
+            corners[1] = new Vector3(x, MathF.Max(ya, crownA) + 0.006f, za);
+            corners[2] = new Vector3(x, MathF.Max(yb, crownB) + rise, zb - 0.02f);
+            corners[3] = new Vector3(x, yb - 0.01f, zb);
+        }
+        S(BodySlot.Spoiler).Solid(near, far);
+    }
+
+    void Wing(float height, float chord, float widthFactor, bool endPlates)
+    {
+        float t = DeckEdgeT - 0.02f;
+        float deckY = body.SurfaceY(t, 0);
+        float z = body.Z(t) + chord * 0.2f;
+        float width = shape.width * widthFactor;
+        float y = deckY + height;
+        var spoiler = S(BodySlot.Spoiler);
+        // Blade: a thin cambered section, leading edge lower than trailing edge.
+        Span<Vector3> left = stackalloc Vector3[4];
+        Span<Vector3> right = stackalloc Vector3[4];
+        for (int side = 0; side < 2; side++)
+        {
+            var c = side == 0 ? left : right;
+            float x = (side == 0 ? -0.5f : 0.5f) * width;
+            c[0] = new Vector3(x, y - 0.01f, z + chord * 0.5f);
+            c[1] = new Vector3(x, y + 0.018f, z + chord * 0.42f);
+            c[2] = new Vector3(x, y + 0.04f, z - chord * 0.5f);
+            c[3] = new Vector3(x, y + 0.012f, z - chord * 0.45f);
+        }
+        spoiler.Solid(left, right);
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            float x = sign * width * (endPlates ? 0.3f : 0.36f);
+            float baseY = body.SurfaceY(t, x) - 0.02f;
+            spoiler.Box(new Vector3(0.025f, y - baseY + 0.01f, chord * 0.45f), Matrix4x4.CreateTranslation(x, (y + baseY) * 0.5f, z));
+            if (endPlates)
+                spoiler.Box(new Vector3(0.012f, 0.17f, chord * 1.15f), Matrix4x4.CreateTranslation(sign * width * 0.5f, y + 0.01f, z - 0.01f));
+        }
+    }
+
+    void RoofWing()
+    {
+        var s = shape;
+        float t = s.roofRear;
+        float roofY = cabin.RoofY(t);
+        float width = (cabin.BaseHalfWidth - s.tumblehome) * 2 * 0.96f;
+        float z = body.Z(t);
+        Span<Vector3> left = stackalloc Vector3[4];
+        Span<Vector3> right = stackalloc Vector3[4];
+        for (int side = 0; side < 2; side++)
+        {
+            var c = side == 0 ? left : right;
+            float x = (side == 0 ? -0.5f : 0.5f) * width;
+            c[0] = new Vector3(x, roofY - 0.03f, z + 0.05f);
+            c[1] = new Vector3(x, roofY + 0.012f, z + 0.05f);
+            c[2] = new Vector3(x, roofY - 0.01f, z - 0.24f);
+            c[3] = new Vector3(x, roofY - 0.045f, z - 0.2f);
+        }
+        S(BodySlot.Spoiler).Solid(left, right);
+    }
+}

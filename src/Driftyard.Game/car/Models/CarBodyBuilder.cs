@@ -1,0 +1,235 @@
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.Car.Models;
+
+/// <summary>
+/// Builds a car body from its <see cref="CarShape"/>: the lofted lower body with its wheel arches, the
+/// glasshouse, then lamps, grille, exhausts and add-ons (see the Details file). Vinyl coordinates wrap the
+/// car like a sleeve: u runs nose to tail, v round the section with the roof centre at 0.5, so a vinyl that
+/// is symmetric about v = 0.5 looks the same on both sides.
+/// </summary>
+public sealed partial class CarBodyBuilder
+{
+    const int Stations = 110;
+    const int RingPoints = 44;
+    const int CabinStations = 44;
+
+    readonly CarShape shape;
+    readonly BodyProfile body;
+    readonly CabinProfile cabin;
+    readonly Dictionary<BodySlot, Surface> surfaces = new();
+    readonly CarLayout layout = new();
+
+    CarBodyBuilder(CarShape shape)
+    {
+        this.shape = shape;
+        body = new BodyProfile(shape);
+        cabin = new CabinProfile(body);
+        foreach (var slot in Enum.GetValues<BodySlot>()) surfaces[slot] = new Surface();
+    }
+
+    public static CarBody Build(CarShape shape)
+    {
+        var b = new CarBodyBuilder(shape);
+        b.BuildLowerBody();
+        b.BuildCabin();
+        b.BuildDetails();
+        b.PlaceFittings();
+        var meshes = new Dictionary<BodySlot, Mesh>();
+        foreach (var (slot, surface) in b.surfaces)
+            if (!surface.IsEmpty) meshes[slot] = surface.Build("Body" + slot);
+        return new CarBody { Meshes = meshes, Layout = b.layout, Profile = b.body };
+    }
+
+    Surface S(BodySlot slot) => surfaces[slot];
+
+    static float StationT(int s) => s / (float)Stations;
+
+    void BuildLowerBody()
+    {
+        var points = new Vector3[Stations + 1, RingPoints + 1];
+        var lifted = new bool[Stations + 1, RingPoints + 1];
+        for (int s = 0; s <= Stations; s++)
+            for (int j = 0; j <= RingPoints; j++)
+                points[s, j] = body.Point(StationT(s), j / (float)RingPoints, out lifted[s, j]);
+
+        // Normals are smoothed within two groups, the painted skin and the underside, so the arch edges stay crisp.
+        var faceNormal = new Vector3[Stations, RingPoints];
+        var under = new bool[Stations, RingPoints];
+        var accum = new Vector3[2, Stations + 1, RingPoints + 1];
+        for (int s = 0; s < Stations; s++)
+            for (int j = 0; j < RingPoints; j++)
+            {
+                var a = points[s, j]; var b = points[s, j + 1]; var c = points[s + 1, j + 1]; var d = points[s + 1, j];
+                var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
+                var centre = (a + b + c + d) * 0.25f;
+                float t = (StationT(s) + StationT(s + 1)) * 0.5f;
+                var axis = new Vector3(0, body.Waist(t), centre.Z);
+                if (Vector3.Dot(n, centre - axis) < 0) n = -n;
+                if (n.LengthSquared() > 1e-14f) n = Vector3.Normalize(n);
+                faceNormal[s, j] = n;
+                bool allLifted = lifted[s, j] && lifted[s, j + 1] && lifted[s + 1, j + 1] && lifted[s + 1, j];
+                under[s, j] = allLifted || n.Y < -0.55f;
+                int g = under[s, j] ? 1 : 0;
+                accum[g, s, j] += n; accum[g, s, j + 1] += n; accum[g, s + 1, j + 1] += n; accum[g, s + 1, j] += n;
+            }
+        // The ring is closed: its first and last columns are the same points.
+        for (int g = 0; g < 2; g++)
+            for (int s = 0; s <= Stations; s++)
+            {
+                var sum = accum[g, s, 0] + accum[g, s, RingPoints];
+                accum[g, s, 0] = accum[g, s, RingPoints] = sum;
+            }
+
+        S(BodySlot.Trim).CurrentColor = shape.trimColor * 0.6f;
+        for (int s = 0; s < Stations; s++)
+            for (int j = 0; j < RingPoints; j++)
+            {
+                int g = under[s, j] ? 1 : 0;
+                var slot = under[s, j] ? BodySlot.Trim : IsHood(s, j, points, faceNormal[s, j]) ? BodySlot.Hood : BodySlot.Paint;
+                var surface = S(slot);
+                int V(int ss, int jj) => surface.Vertex(points[ss, jj], accum[g, ss, jj], new Vector2(StationT(ss), jj / (float)RingPoints));
+                surface.Quad(V(s, j), V(s, j + 1), V(s + 1, j + 1), V(s + 1, j));
+            }
+        S(BodySlot.Trim).CurrentColor = Color.white;
+
+        Cap(points, 0, Vector3.UnitZ);
+        Cap(points, Stations, -Vector3.UnitZ);
+    }
+
+    bool IsHood(int s, int j, Vector3[,] points, Vector3 normal)
+    {
+        float t = (StationT(s) + StationT(s + 1)) * 0.5f;
+        if (t < shape.noseRound * 0.55f || t > shape.cowl - 0.004f || normal.Y < 0.5f) return false;
+        float x = (points[s, j].X + points[s, j + 1].X) * 0.5f;
+        return MathF.Abs(x) < body.HalfWidth(t) * 0.8f;
+    }
+
+    /// <summary>The flat face closing the nose or the tail.</summary>
+    void Cap(Vector3[,] points, int s, Vector3 normal)
+    {
+        var surface = S(BodySlot.Paint);
+        float t = StationT(s);
+        int centre = surface.Vertex(new Vector3(0, body.Waist(t), body.Z(t)), normal, new Vector2(t, 0.25f));
+        int first = -1, previous = -1;
+        for (int j = 0; j <= RingPoints; j++)
+        {
+            int v = surface.Vertex(points[s, j], normal, new Vector2(t, j / (float)RingPoints));
+            if (previous >= 0) surface.Triangle(centre, previous, v);
+            else first = v;
+            previous = v;
+        }
+        _ = first;
+    }
+
+    void BuildCabin()
+    {
+        int ring = CabinProfile.HalfPoints * 2 - 1;
+        var points = new Vector3[CabinStations + 1, ring];
+        for (int s = 0; s <= CabinStations; s++)
+        {
+            float t = CabinT(s);
+            for (int i = 0; i < ring; i++)
+            {
+                int k = i < CabinProfile.HalfPoints ? i : ring - 1 - i;
+                points[s, i] = cabin.Point(t, k, i < CabinProfile.HalfPoints ? -1 : 1);
+            }
+        }
+        var accum = new Vector3[CabinStations + 1, ring];
+        var normals = new Vector3[CabinStations, ring - 1];
+        for (int s = 0; s < CabinStations; s++)
+            for (int i = 0; i < ring - 1; i++)
+            {
+                var a = points[s, i]; var b = points[s, i + 1]; var c = points[s + 1, i + 1]; var d = points[s + 1, i];
+                var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
+                var centre = (a + b + c + d) * 0.25f;
+                var axis = new Vector3(0, cabin.BaseY(CabinT(s)), centre.Z);
+                if (Vector3.Dot(n, centre - axis) < 0) n = -n;
+                if (n.LengthSquared() > 1e-14f) n = Vector3.Normalize(n);
+                normals[s, i] = n;
+                accum[s, i] += n; accum[s, i + 1] += n; accum[s + 1, i + 1] += n; accum[s + 1, i] += n;
+            }
+        for (int s = 0; s < CabinStations; s++)
+            for (int i = 0; i < ring - 1; i++)
+            {
+                int k = i < CabinProfile.HalfPoints - 1 ? i : ring - 2 - i;
+                float t = (CabinT(s) + CabinT(s + 1)) * 0.5f;
+                var surface = S(CabinSlot(t, k));
+                float V(int ii)
+                {
+                    int kk = ii < CabinProfile.HalfPoints ? ii : ring - 1 - ii;
+                    float q = kk / (float)(CabinProfile.HalfPoints - 1);
+                    return ii < CabinProfile.HalfPoints ? 0.3f + 0.2f * q : 0.7f - 0.2f * q;
+                }
+                int P(int ss, int ii) => surface.Vertex(points[ss, ii], accum[ss, ii], new Vector2(CabinT(ss), V(ii)));
+                surface.Quad(P(s, i), P(s, i + 1), P(s + 1, i + 1), P(s + 1, i));
+            }
+        BeltTrim();
+    }
+
+    float CabinT(int s) => cabin.Start + (cabin.End - cabin.Start) * s / CabinStations;
+
+    /// <summary>Which material a cabin panel gets, from where it lies along the car and round the section.</summary>
+    BodySlot CabinSlot(float t, int k)
+    {
+        bool side = k < CabinProfile.SideSegments;
+        bool pillarLine = k == CabinProfile.SideSegments;
+        if (t < shape.roofFront)
+            return side ? BodySlot.SideWindows : pillarLine ? BodySlot.Paint : BodySlot.Windscreen;
+        if (t < shape.roofRear)
+        {
+            if (!side) return BodySlot.Roof;
+            float f = (t - shape.roofFront) / (shape.roofRear - shape.roofFront);
+            return InBPillar(f) ? BPillarSlot : BodySlot.SideWindows;
+        }
+        {
+            float f = (t - shape.roofRear) / (shape.deck - shape.roofRear);
+            if (!side) return pillarLine ? BodySlot.Paint : BodySlot.SideWindows;
+            float glassEnds = shape.windowShape switch
+            {
+                "fastback" => 0.05f,
+                "coupe" => 0.3f,
+                "hatch" => 0.7f,
+                _ => 0.45f,
+            };
+            return f < glassEnds ? BodySlot.SideWindows : BodySlot.Paint;
+        }
+    }
+
+    bool InBPillar(float f)
+    {
+        float centre = shape.windowShape switch
+        {
+            "coupe" => 0.92f,
+            "fastback" => 0.8f,
+            "hatch" => 0.5f,
+            _ => 0.48f,
+        };
+        float half = 0.045f / MathF.Max(0.1f, (shape.roofRear - shape.roofFront) * shape.length);
+        return MathF.Abs(f - centre) < half;
+    }
+
+    // Sporty glasshouses read better with blacked-out B-pillars.
+    BodySlot BPillarSlot => shape.windowShape is "coupe" or "fastback" ? BodySlot.Trim : BodySlot.Paint;
+
+    /// <summary>A thin black strip where the side glass meets the body.</summary>
+    void BeltTrim()
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.trimColor;
+        foreach (var sign in new[] { -1f, 1f })
+            for (int s = 0; s < CabinStations; s++)
+            {
+                var a = cabin.Point(CabinT(s), 0, sign);
+                var b = cabin.Point(CabinT(s + 1), 0, sign);
+                var o = new Vector3(sign * 0.006f, 0, 0);
+                var up = new Vector3(0, 0.03f, 0);
+                var n = new Vector3(sign, 0.2f, 0);
+                int i0 = trim.Vertex(a + o, n, Vector2.Zero), i1 = trim.Vertex(a + o + up, n, Vector2.Zero);
+                int i2 = trim.Vertex(b + o + up, n, Vector2.Zero), i3 = trim.Vertex(b + o, n, Vector2.Zero);
+                trim.Quad(i0, i1, i2, i3);
+            }
+        trim.CurrentColor = Color.white;
+    }
+}
