@@ -67,10 +67,13 @@ public sealed class CarCatalogue
             var shape = root.TryGetProperty("shape", out var shapeJson)
                 ? shapeJson.Deserialize<CarShape>(Json.Options) ?? new CarShape()
                 : new CarShape();
+            var keeper = root.TryGetProperty("keeper", out var keeperJson)
+                ? keeperJson.Deserialize<CarKeeper>(Json.Options) ?? new CarKeeper()
+                : new CarKeeper();
             var vehicle = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             if (root.TryGetProperty("vehicle", out var vehicleJson))
                 foreach (var p in vehicleJson.EnumerateObject()) vehicle[p.Name] = p.Value.Clone();
-            var design = new CarDesign { name = name, record = record, shape = shape, vehicle = vehicle };
+            var design = new CarDesign { name = name, record = record, shape = shape, keeper = keeper, vehicle = vehicle };
             Validate(design);
             return design;
         }
@@ -96,6 +99,7 @@ public sealed class CarCatalogue
         if (!(0 < s.cowl && s.cowl < s.roofFront && s.roofFront < s.roofRear && s.roofRear < s.deck && s.deck < 1))
             throw new FormatException("profile stations must rise: 0 < cowl < roofFront < roofRear < deck < 1");
         if (s.height <= s.beltHeight) throw new FormatException("the roof must be above the beltline");
+        if (d.keeper.updateEnginePitch && d.keeper.enginePitch.Length < 21) throw new FormatException("keeper.enginePitch needs 21 values (engine levels 0..20) when updateEnginePitch is set");
     }
 }
 
@@ -108,8 +112,27 @@ public static class Json
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new ColorConverter() },
+        Converters = { new ColorConverter(), new Vector3Converter() },
     };
+
+    sealed class Vector3Converter : JsonConverter<System.Numerics.Vector3>
+    {
+        public override System.Numerics.Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var values = new List<float>();
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("a vector is [x, y, z]");
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) values.Add(reader.GetSingle());
+            if (values.Count != 3) throw new JsonException("a vector needs 3 numbers");
+            return new System.Numerics.Vector3(values[0], values[1], values[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, System.Numerics.Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X); writer.WriteNumberValue(value.Y); writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
 
     sealed class ColorConverter : JsonConverter<Color>
     {

@@ -25,4 +25,12 @@ public sealed class CarKeeper : Component
     public Transform? rearLensPivot;
     /// <summary>Pivot the head light flares fade by; made when the car is built.</summary>
     public Transform? headLensPivot;
+
+    /// <summary>A detached copy of the authored values (no scene references), for a new template.</summary>
+    public CarKeeper CopyAuthored() => new()
+    {
+        skidAudioPitch = skidAudioPitch,
+        updateEnginePitch = updateEnginePitch,
+        enginePitch = (float[])enginePitch.Clone(),
+    };
 }

@@ -66,10 +66,11 @@ public sealed partial class CarBodyBuilder
                 var centre = (a + b + c + d) * 0.25f;
                 float t = (StationT(s) + StationT(s + 1)) * 0.5f;
                 var axis = new Vector3(0, body.Waist(t), centre.Z);
-                if (Vector3.Dot(n, centre - axis) < 0) n = -n;
+                bool allLifted = lifted[s, j] && lifted[s, j + 1] && lifted[s + 1, j + 1] && lifted[s + 1, j];
+                // The roof of a wheel arch faces down into the arch, although it lies above the section's middle.
+                if (allLifted ? n.Y > 0 : Vector3.Dot(n, centre - axis) < 0) n = -n;
                 if (n.LengthSquared() > 1e-14f) n = Vector3.Normalize(n);
                 faceNormal[s, j] = n;
-                bool allLifted = lifted[s, j] && lifted[s, j + 1] && lifted[s + 1, j + 1] && lifted[s + 1, j];
                 under[s, j] = allLifted || n.Y < -0.55f;
                 int g = under[s, j] ? 1 : 0;
                 accum[g, s, j] += n; accum[g, s, j + 1] += n; accum[g, s + 1, j + 1] += n; accum[g, s + 1, j] += n;
@@ -150,6 +151,7 @@ public sealed partial class CarBodyBuilder
                 normals[s, i] = n;
                 accum[s, i] += n; accum[s, i + 1] += n; accum[s + 1, i + 1] += n; accum[s + 1, i] += n;
             }
+        S(BodySlot.Trim).CurrentColor = shape.trimColor;
         for (int s = 0; s < CabinStations; s++)
             for (int i = 0; i < ring - 1; i++)
             {
@@ -165,6 +167,7 @@ public sealed partial class CarBodyBuilder
                 int P(int ss, int ii) => surface.Vertex(points[ss, ii], accum[ss, ii], new Vector2(CabinT(ss), V(ii)));
                 surface.Quad(P(s, i), P(s, i + 1), P(s + 1, i + 1), P(s + 1, i));
             }
+        S(BodySlot.Trim).CurrentColor = Color.white;
         BeltTrim();
     }
 

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Substeps of one fixed step: a 0.02 s step is solved as two of 10 ms, short enough for Jitter to stay stable.</summary>
     public const int DefaultSubsteps = 2;
 
-    readonly World world;
+    readonly Jitter2.World world;
     readonly List<Rigidbody> bodies = new();
     readonly Dictionary<Collider, ColliderState> colliders = new(ReferenceEqualityComparer.Instance);
     readonly List<ColliderState> colliderOrder = new();
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     public PhysicsWorld()
     {
-        world = new World
+        world = new Jitter2.World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = DefaultSubsteps,
@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         set => world.Gravity = ToJitter(value);
     }
 
-    internal World Jitter => world;
+    internal Jitter2.World Jitter => world;
 
     public int BodyCount => bodies.Count;
 

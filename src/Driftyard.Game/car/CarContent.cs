@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Driftyard.Platform;
+
+namespace Driftyard.Car;
+
+/// <summary>The car content read at start-up: catalogue, wheels, vinyls, and what could not be read.</summary>
+public sealed class CarContentSet
+{
+    public required CarCatalogue Cars { get; init; }
+    public required WheelCatalogue Wheels { get; init; }
+    public required IReadOnlyList<VinylDesign> Vinyls { get; init; }
+    public required IReadOnlyList<string> Problems { get; init; }
+}
+
+/// <summary>
+/// Puts every car resource into the resource store: car templates, menu parts models, shadows, rims, tyres,
+/// vinyls, the shared materials, the per-car brake-light materials, the chase camera and the effects the car
+/// builders load. Only the data files are read here; each template or picture is built on first use.
+/// </summary>
+public static class CarContent
+{
+    /// <summary>Tyre size ids, largest rim first.</summary>
+    public static readonly string[] TireSizeIDs = { "010", "020", "030", "040", "050", "060", "070" };
+
+    /// <summary>The only tyre family in use.</summary>
+    public const string TireType = "Standard";
+
+    public const string CarFolder = "CarPrefabs/";
+    public const string PartsSimpleFolder = "CarPartsSimple/";
+    public const string ShadowFolder = "CarShadows/";
+    public const string RimFolder = "Wheels/Rims/";
+    public const string TireFolder = "Wheels/Tires/";
+    public const string VehicleCameraPath = "VehicleCamera";
+
+    public static string CarPath(string carID) => CarFolder + carID + "_Car";
+    public static string PartsSimplePath(string carID) => PartsSimpleFolder + carID + "_PartsSimple";
+    public static string ShadowPath(string carID) => ShadowFolder + carID;
+    public static string RimPath(string rimID) => RimFolder + rimID;
+    public static string TirePath(string tireType, string sizeID) => TireFolder + tireType + "/" + sizeID + "_Tire";
+
+    /// <summary>Reads the car data below the content folder and registers every car resource; problems are logged and returned.</summary>
+    public static CarContentSet Register(ResourceStore store, string? contentRoot = null)
+    {
+        contentRoot ??= ContentFolder.Root;
+        var cars = CarCatalogue.LoadFolder(Path.Combine(contentRoot, CarCatalogue.Folder));
+        var wheels = WheelCatalogue.LoadFolder(Path.Combine(contentRoot, "wheels"));
+        var problems = new List<string>(cars.Problems.Concat(wheels.Problems));
+        var vinyls = ReadVinyls(Path.Combine(contentRoot, "vinyls.json"), problems);
+        var set = new CarContentSet { Cars = cars, Wheels = wheels, Vinyls = vinyls, Problems = problems };
+        foreach (var problem in problems) Log.Write("car content: " + problem);
+
+        CarMaterials.Register(store, cars.Cars);
+        foreach (var design in cars.Cars)
+        {
+            var d = design;
+            store.RegisterTemplate(CarPath(d.id), () => CarTemplates.Car(d, store));
+            store.RegisterTemplate(PartsSimplePath(d.id), () => CarTemplates.PartsSimple(d, store));
+            store.RegisterTemplate(ShadowPath(d.id), () => CarTemplates.Shadow(d, store));
+        }
+        foreach (var rim in wheels.Rims)
+        {
+            var r = rim;
+            store.RegisterTemplate(RimPath(r.id), () => WheelTemplates.Rim(r, store));
+        }
+        foreach (var tire in wheels.Tires)
+        {
+            var t = tire;
+            store.RegisterTemplate(TirePath(TireType, t.id), () => WheelTemplates.Tire(t, store));
+        }
+        foreach (var vinyl in vinyls)
+        {
+            var v = vinyl;
+            store.Register(v.path, () => Textures.Vinyl(v));
+        }
+        MiscTemplates.Register(store);
+        return set;
+    }
+
+    static List<VinylDesign> ReadVinyls(string file, List<string> problems)
+    {
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<VinylDesign>>(File.ReadAllText(file), Json.Options) ?? new List<VinylDesign>();
+            if (!list.Any(v => v.path == "Vinyls/Plain/000")) problems.Add("vinyls.json: the empty vinyl Plain/000 is missing");
+            return list;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"vinyls.json: {ex.Message}");
+            return new List<VinylDesign>();
+        }
+    }
+
+    /// <summary>Rim scale for a tyre size: bigger rims for lower-profile tyres, 1 for "040" and any unknown size.</summary>
+    public static float RimScale(string tireSizeID) => tireSizeID switch
+    {
+        "010" => 1.21f,
+        "020" => 1.17f,
+        "030" => 1.09f,
+        "040" => 1f,
+        "050" => 0.9f,
+        "060" => 0.8f,
+        "070" => 0.75f,
+        _ => 1f,
+    };
+}
