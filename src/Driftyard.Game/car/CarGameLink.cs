@@ -30,6 +30,7 @@ public sealed class CarGameLink : IVehicleGame
     public float defaultRigidDrag => TheManager.defaultRigidDrag;
     public float maxNosTank => TheManager.maxNosTank;
     public int currentTurboLevel => TheManager.currentTurboLevel;
+    public float currentOffroadAbility => TheManager.currentOffroadAbility;
     public bool? carGrounded => TheManager.carCollision != null ? TheManager.carCollision.grounded : null;
     public string? dirtRoadMaterial { get; set; }
     public AudioClip? rimSparkleAudio { get; set; }

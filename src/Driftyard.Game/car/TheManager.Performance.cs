@@ -97,7 +97,7 @@ public static partial class TheManager
         if (keeper != null && keeper.updateEnginePitch && currentEngineLevel >= 0 && currentEngineLevel < keeper.enginePitch.Length)
             controller.maxEngineSoundPitch = keeper.enginePitch[currentEngineLevel];
         controller.maxEngineSoundVolume = 1f;
-        controller.driveType = Platform.DriveType.AllWheels;
+        controller.driveType = WheelDrive.AllWheels;
     }
 
     /// <summary>Camber of all four wheels, the track widened by camber (the rear twice as much) and the suspension travel.</summary>
