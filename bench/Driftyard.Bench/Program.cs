@@ -13,6 +13,7 @@ static class Program
         ("frame", FrameBenchmark.Run),
         ("handling", HandlingReport.Run),
         ("physics", PhysicsBenchmark.Run),
+        ("ui", UiBenchmark.Run),
     ];
 
     static int Main(string[] args)

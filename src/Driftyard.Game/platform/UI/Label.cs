@@ -148,7 +148,7 @@ public class Label : Widget
         lines.Clear();
         float px = size * rootScale;
         float Measure(string s) => measurer.MeasureWidth(s, font, px) / rootScale;
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var paragraph in (text ?? "").Replace("\r\n", "\n").Split('\n'))
         {
             if (overflow == TextOverflow.Overflow || Measure(paragraph) <= Width)
             {

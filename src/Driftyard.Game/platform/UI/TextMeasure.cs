@@ -21,7 +21,8 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         float em = 0;
         foreach (char c in text) em += Advance(c);
         if (font == UIFontStyle.Bold) em *= 1.08f;
-        return em * pixelSize;
+        // The size is the height of the line box, ascent to descent, which is 1.164 em in DejaVu Sans.
+        return em * pixelSize / 1.164f;
     }
 
     static float Advance(char c) => c switch
@@ -30,7 +31,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         'i' or 'j' or 'l' or 'I' or 'f' or 't' or 'r' => 0.36f,
         'm' or 'w' or 'M' or 'W' or '%' or '@' => 0.9f,
         >= '0' and <= '9' => 0.636f,
-        >= 'A' and <= 'Z' => 0.7f,
+        >= 'A' and <= 'Z' => 0.66f,
         _ => 0.6f,
     };
 }

@@ -284,4 +284,27 @@ public class ControlTests : UiTest
         Assert.Equal(0f, picker.hueStrip.Hue);
         Assert.Equal(1f, picker.square!.Saturation);
     }
+
+    sealed class Swatch : Script
+    {
+        public Color? shown;
+        public void SetColor(Color c) => shown = c;
+    }
+
+    [Fact]
+    public void A_broadcast_reaches_the_active_receivers_of_a_tree_and_skips_the_others()
+    {
+        var parent = UIBuild.Node(root, "Setter");
+        var first = UIBuild.Node(parent.Transform, "A").AddComponent<Swatch>();
+        var hidden = UIBuild.Node(parent.Transform, "B").AddComponent<Swatch>();
+        hidden.GameObject.SetActive(false);
+        UIBuild.Label(parent.Transform, "NotAReceiver", "", 0, 0, 10, 10);
+
+        int received = UIMessages.Broadcast(parent, "SetColor", Color.red);
+
+        Assert.Equal(1, received);
+        Assert.Equal(Color.red, first.shown);
+        Assert.Null(hidden.shown);
+        Assert.Equal(0, UIMessages.Broadcast(parent, "NobodyHasThis"));
+    }
 }
