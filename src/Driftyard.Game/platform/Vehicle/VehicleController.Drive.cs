@@ -18,7 +18,6 @@ public sealed partial class VehicleController
         rigid = GetComponent<Rigidbody>();
         // Rule: the body's drag starts as the game's default drag.
         if (rigid != null) rigid.drag = Game.defaultRigidDrag;
-        crashArmed = true;
         lightStrength = 0.7f;
         wheels = allWheelColliders;
         foreach (var w in wheels) w.controller = this;

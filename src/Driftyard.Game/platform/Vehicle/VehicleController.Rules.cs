@@ -7,35 +7,33 @@ namespace Driftyard.Platform;
 public sealed partial class VehicleController
 {
     float defaultEngineTorque, driftEngineTorque;
-    bool crashArmed;
-    float previousHorizontalSpeed;
-    bool hasPreviousSpeed;
     bool nosReady = true;
     bool nosBurning;
     float blowOffTimer = 10f;
     AudioClip? lastBlowOff;
 
-    /// <summary>Drift torque: 1.3 × the default torque while drifting slower than 35 km/h.</summary>
-    void ApplyDriftTorqueRule() => engineTorque = driftingNow && speed < 35f ? driftEngineTorque : defaultEngineTorque;
+    void ApplyDriftTorqueRule() => engineTorque = TorqueFor(driftingNow, speed, defaultEngineTorque, driftEngineTorque);
+
+    /// <summary>Drift torque: the drift torque while drifting slower than 35 km/h, the default torque otherwise.</summary>
+    internal static float TorqueFor(bool drifting, float speedKmh, float defaultTorque, float driftTorque) =>
+        drifting && speedKmh < 35f ? driftTorque : defaultTorque;
+
+    /// <summary>Low-speed grip on ground the car does not list: forward stiffness 1 strictly between 16 and 34 km/h.</summary>
+    internal static float LowSpeedForwardStiffness(float speedKmh, float stiffnessAtCreation) =>
+        speedKmh > 16f && speedKmh < 34f ? 1f : stiffnessAtCreation;
 
     /// <summary>The torques the drift rule switches between (recorded when the car starts).</summary>
     public float defaultTorque => defaultEngineTorque;
     public float driftTorque => driftEngineTorque;
 
+    readonly CrashDetector crashDetector = new();
+
     /// <summary>Crash report: a drop of horizontal speed of more than 5 m/s in one step, once per hit.</summary>
     void CrashReport(IVehicleGame game)
     {
         var v = rigid!.velocity;
-        float horizontal = new Vector3(v.X, 0, v.Z).Length();
-        lastSpeedChange = hasPreviousSpeed ? horizontal - previousHorizontalSpeed : 0f;
-        previousHorizontalSpeed = horizontal;
-        hasPreviousSpeed = true;
-        if (lastSpeedChange < -5f && crashArmed)
-        {
-            crashArmed = false;
-            game.CrashedCar(-lastSpeedChange);
-        }
-        else if (lastSpeedChange > -4f) crashArmed = true;
+        if (crashDetector.Step(new Vector3(v.X, 0, v.Z).Length()) is { } drop) game.CrashedCar(drop);
+        lastSpeedChange = crashDetector.lastChange;
     }
 
     /// <summary>The ground each wheel stands on: off-road and sand shares, drag, low-speed grip, tyre grip.</summary>
@@ -52,7 +50,7 @@ public sealed partial class VehicleController
             {
                 // Low-speed grip on unknown ground: full forward stiffness between 16 and 34 km/h.
                 var curve = w.forwardFriction;
-                curve.stiffness = speed > 16f && speed < 34f ? 1f : w.createdForwardFrictionStiffness;
+                curve.stiffness = LowSpeedForwardStiffness(speed, w.createdForwardFrictionStiffness);
                 w.forwardFriction = curve;
             }
         }
