@@ -168,8 +168,10 @@ public sealed class ScenarioRunner : IFrameDriver
                 if (target == null || hit == null || !(hit == target || hit.Transform.IsChildOf(target.Transform)))
                 {
                     string what = target == null ? $"'{step.Target}' was hidden before the press"
-                        : hit == null ? $"'{step.Target}' does not take clicks (a disabled button, or nothing on it reacts)"
-                        : $"'{step.Target}' is covered by '{hit.Name}'";
+                        : hit != null ? $"'{step.Target}' is covered by '{hit.Name}'"
+                        : OffScreen(clickPoint) ? $"'{step.Target}' lies outside the window, at ({clickPoint.X:0}, {clickPoint.Y:0})"
+                        : target.GetComponent<Widget>() is { } w && !w.ContainsScreenPoint(clickPoint) ? $"'{step.Target}' is cut off by its clipping panel"
+                        : $"'{step.Target}' does not take clicks (a disabled button, or nothing on it reacts)";
                     Fail(host, input, step, what);
                     return false;
                 }
@@ -185,6 +187,8 @@ public sealed class ScenarioRunner : IFrameDriver
                 return true;
         }
     }
+
+    static bool OffScreen(Vector2 p) => p.X < 0 || p.Y < 0 || p.X >= Screen.Width || p.Y >= Screen.Height;
 
     void Fail(IHostControl host, InputState input, ScenarioStep step, string what)
     {

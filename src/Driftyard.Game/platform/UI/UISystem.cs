@@ -150,6 +150,7 @@ public sealed class UISystem
     /// <summary>The topmost visible, active, enabled widget under the window point that takes the pointer, as its object.</summary>
     public GameObject? HitTest(Vector2 screen)
     {
+        if (screen.X < 0 || screen.Y < 0 || screen.X >= engine.ScreenWidth || screen.Y >= engine.ScreenHeight) return null;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var w = entries[i].widget;

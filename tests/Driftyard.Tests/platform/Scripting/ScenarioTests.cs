@@ -223,6 +223,8 @@ public class ScenarioTests : EngineTest, IDisposable
     [InlineData("click Covered", "'Covered' is covered by 'Cover'")]
     [InlineData("click Locked", "'Locked' does not take clicks")]
     [InlineData("click Plain", "'Plain' is not on screen")]
+    [InlineData("click Beyond", "'Beyond' lies outside the window")]
+    [InlineData("click Clipped", "'Clipped' is cut off by its clipping panel")]
     [InlineData("wait until shown Later 0.5s", "waited 0.5 s for 'Later' shown, but 'Later' is hidden")]
     public void A_click_or_wait_that_cannot_happen_fails_with_the_reason(string line, string reason)
     {
@@ -232,6 +234,10 @@ public class ScenarioTests : EngineTest, IDisposable
         UIBuild.Button(root, "Locked", "", 400, 0, 100, 100).isEnabled = false;
         UIBuild.Node(root, "Plain");
         UIBuild.Node(root, "Later").SetActive(false);
+        UIBuild.Button(root, "Beyond", "", 900, 0, 100, 100);
+        var viewport = UIBuild.Widget<Panel>(root, "Viewport", 0, -300, 100, 50);
+        viewport.clipping = true;
+        UIBuild.Button(viewport, "Clipped", "", 200, 0, 100, 40);
 
         var runner = Play(line);
 
