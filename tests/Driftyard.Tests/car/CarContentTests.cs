@@ -15,7 +15,7 @@ public sealed class CarContentTests : CarWorld
     }
 
     [Fact]
-    public void Every_car_builds_for_driving_and_for_the_menu_and_stays_upright()
+    public void Every_car_builds_for_driving_and_for_the_menu_and_settles_on_its_four_wheels()
     {
         foreach (var car in content.Cars.Cars)
         {
@@ -32,6 +32,7 @@ public sealed class CarContentTests : CarWorld
             for (int i = 0; i < 150; i++) Engine.Current.Tick(0.02f);
             var up = TheManager.carObject!.Transform.Up;
             Assert.True(up.Y > 0.98f, $"car {car.id} rests tilted (up {up})");
+            Assert.True(TheManager.vehicleController!.allWheelColliders.All(w => w.isGrounded), $"car {car.id} is not on all four wheels");
 
             TheManager.CreateCarForMenu(Spot(new Vector3(20, 0, 0)), true);
             Assert.True(TheManager.carPartsSimple != null, car.id);
