@@ -1,0 +1,190 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Driftyard.Platform;
+
+namespace Driftyard.Garage;
+
+/// <summary>The garage music as authored in content/garage/music.json.</summary>
+public sealed class GarageMusicScore
+{
+    public const string File = "garage/music.json";
+
+    /// <summary>Beats per minute.</summary>
+    public float bpm = 88;
+    public int beatsPerBar = 4;
+    public string[][] introChords = Array.Empty<string[]>();
+    public string[][] loopChords = Array.Empty<string[]>();
+    /// <summary>Eighth-note steps through each chord's upper notes.</summary>
+    public int[] arpeggio = Array.Empty<int>();
+    public Dictionary<string, float> levels = new();
+    public float padCutoffHz = 1600;
+    /// <summary>Delay of the arpeggio's echo, in beats.</summary>
+    public float echoBeats = 0.75f;
+    /// <summary>0..1: how much of each echo returns.</summary>
+    public float echoFeedback = 0.35f;
+
+    static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static GarageMusicScore Parse(string json, string source)
+    {
+        try
+        {
+            var score = JsonSerializer.Deserialize<GarageMusicScore>(json, options) ?? throw new FormatException("the file is empty");
+            if (score.bpm <= 0 || score.beatsPerBar <= 0) throw new FormatException("bpm and beatsPerBar must be above 0");
+            return score;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+        {
+            throw new FormatException($"{source}: {e.Message}", e);
+        }
+    }
+
+    public float Level(string part) => levels.TryGetValue(part, out var v) ? v : 0f;
+}
+
+/// <summary>
+/// Renders the garage's intro and loop with the synthesizer: soft pads, a round bass, a plucked arpeggio with
+/// an echo and a quiet beat. The loop is rendered circularly (tails that run past its end come back in at its
+/// start), so it repeats without a click.
+/// </summary>
+public static class GarageMusic
+{
+    public static (AudioClip intro, AudioClip loop) Render(GarageMusicScore score)
+    {
+        float beat = 60f / score.bpm;
+        var loop = RenderPart(score, score.loopChords, beat, circular: true);
+        var intro = RenderPart(score, score.introChords, beat, circular: false);
+        // The intro swells in from silence.
+        for (int i = 0; i < intro.Length; i++) intro[i] *= MathF.Min(1f, i / (float)Math.Max(1, intro.Length) * 1.6f);
+
+        float gain = 0.8f / MathF.Max(MathF.Max(Peak(loop), Peak(intro)), 1e-6f);
+        Scale(loop, gain);
+        Scale(intro, gain);
+        return (Synth.Clip("GarageIntro", intro), Synth.Clip("GarageLoop", loop));
+    }
+
+    static float[] RenderPart(GarageMusicScore score, string[][] chords, float beat, bool circular)
+    {
+        float bar = beat * score.beatsPerBar;
+        int length = Synth.SampleCount(bar * Math.Max(1, chords.Length));
+        var main = new float[length];
+        var arpeggio = new float[length];
+        for (int i = 0; i < chords.Length; i++)
+            Bar(main, arpeggio, score, chords[i], i * bar, beat, circular, withBeat: circular);
+        Echo(arpeggio, Synth.SampleCount(beat * score.echoBeats), score.echoFeedback, circular);
+        for (int i = 0; i < length; i++) main[i] += arpeggio[i];
+        return main;
+    }
+
+    static void Bar(float[] target, float[] arpeggioTarget, GarageMusicScore score, string[] chord, float start, float beat, bool circular, bool withBeat)
+    {
+        if (chord.Length == 0) return;
+        float bar = beat * score.beatsPerBar;
+
+        // Pads: every chord note as two slightly detuned soft voices that breathe in and out over the bar.
+        foreach (var name in chord.Skip(1))
+        {
+            float f = Synth.Note(name);
+            if (f <= 0) continue;
+            foreach (float detune in new[] { 0.997f, 1.003f })
+            {
+                var voice = Synth.Tone(Waveform.Triangle, f * detune, bar * 1.25f, score.Level("pad") * 0.5f);
+                Synth.LowPass(voice, score.padCutoffHz);
+                Synth.Envelope(voice, bar * 0.3f, bar * 0.4f, 0.7f, bar * 0.5f);
+                Add(target, voice, start, circular);
+            }
+        }
+
+        // Bass on the first and third beats.
+        float root = Synth.Note(chord[0]);
+        if (root > 0)
+            for (int b = 0; b < score.beatsPerBar; b += 2)
+            {
+                var note = Synth.Mix(Synth.Tone(Waveform.Sine, root, beat * 1.8f, score.Level("bass")),
+                    Synth.Tone(Waveform.Triangle, root * 2, beat * 1.8f, score.Level("bass") * 0.15f));
+                Synth.Envelope(note, 0.01f, beat * 0.9f, 0.45f, beat * 0.6f);
+                Add(target, note, start + b * beat, circular);
+            }
+
+        // Arpeggio in eighths over the chord's upper notes, an octave up, plucked.
+        var upper = chord.Skip(1).Select(Synth.Note).Where(f => f > 0).ToArray();
+        if (upper.Length > 0 && score.arpeggio.Length > 0)
+            for (int step = 0; step < score.beatsPerBar * 2; step++)
+            {
+                float f = upper[score.arpeggio[step % score.arpeggio.Length] % upper.Length] * 2;
+                var pluck = Synth.Mix(Synth.Tone(Waveform.Sine, f, beat * 0.9f, score.Level("arpeggio")),
+                    Synth.Tone(Waveform.Triangle, f * 2, beat * 0.9f, score.Level("arpeggio") * 0.25f));
+                Synth.Envelope(pluck, 0.004f, beat * 0.35f, 0.15f, beat * 0.4f);
+                Add(arpeggioTarget, pluck, start + step * beat * 0.5f, circular);
+            }
+
+        if (!withBeat) return;
+        for (int b = 0; b < score.beatsPerBar; b++)
+        {
+            if (b % 2 == 0)
+            {
+                var kick = Synth.Sweep(Waveform.Sine, 110, 42, 0.28f, score.Level("kick"));
+                Synth.Envelope(kick, 0.002f, 0.12f, 0.4f, 0.15f);
+                Add(target, kick, start + b * beat, circular);
+            }
+            // A soft hat on every off-beat: noise without its low part.
+            var hat = Synth.Noise(0.07f, score.Level("hat"), seed: 11 + b);
+            var low = Synth.LowPass((float[])hat.Clone(), 5000);
+            for (int i = 0; i < hat.Length; i++) hat[i] -= low[i];
+            Synth.Envelope(hat, 0.001f, 0.03f, 0.3f, 0.035f);
+            Add(target, hat, start + (b + 0.5f) * beat, circular);
+        }
+    }
+
+    /// <summary>A feedback echo: each sample returns <paramref name="delay"/> samples later, weaker by the feedback.</summary>
+    static void Echo(float[] buffer, int delay, float feedback, bool circular)
+    {
+        if (delay <= 0 || feedback <= 0 || delay >= buffer.Length) return;
+        if (!circular)
+        {
+            for (int i = delay; i < buffer.Length; i++) buffer[i] += feedback * buffer[i - delay];
+            return;
+        }
+        // Round a loop the echo of its end sounds at its start: settle y = x + feedback * y(earlier) by iteration.
+        var dry = (float[])buffer.Clone();
+        for (int pass = 0; pass < 8; pass++)
+        {
+            var wet = (float[])buffer.Clone();
+            for (int i = 0; i < buffer.Length; i++)
+                buffer[i] = dry[i] + feedback * wet[(i - delay + buffer.Length) % buffer.Length];
+        }
+    }
+
+    static void Add(float[] target, float[] part, float atSeconds, bool circular)
+    {
+        int start = Synth.SampleCount(atSeconds);
+        for (int i = 0; i < part.Length; i++)
+        {
+            int at = start + i;
+            if (at >= target.Length)
+            {
+                if (!circular) break;
+                at %= target.Length;
+            }
+            target[at] += part[i];
+        }
+    }
+
+    static float Peak(float[] samples)
+    {
+        float max = 0;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        return max;
+    }
+
+    static void Scale(float[] samples, float k)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+    }
+}
