@@ -182,7 +182,7 @@ public static class CommandLine
                 case "--probe-url":
                 {
                     var v = Value();
-                    if (error == null && (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)))
+                    if (error == null && !Platform.Web.WebRequest.TryParseAddress(v, out _, out _))
                         error = $"--probe-url needs an http or https address, not '{v}'";
                     o = o with { ProbeUrl = v };
                     break;

@@ -1,14 +1,16 @@
 using Driftyard.Platform;
 using Driftyard.Platform.Scripting;
 using Driftyard.Platform.UI.Demo;
+using Driftyard.Platform.Web;
+using Driftyard.State;
 
 namespace Driftyard;
 
-/// <summary>The game's start: a fresh world, its scenes, and the first scene.</summary>
+/// <summary>The game's start: a fresh world, the save and web settings, its scenes, and the first scene.</summary>
 public static class GameStartup
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = DemoScene.Name;
+    /// <summary>The scene a plain start opens: it probes and opens the garage or the offline pages.</summary>
+    public const string FirstScene = SceneNames.Start;
 
     public static void Start(GameOptions options)
     {
@@ -19,13 +21,46 @@ public static class GameStartup
         VehicleGame.Current = new Car.CarGameLink();
         engine.Scenes.Register(World.ArenaScene.Name, World.ArenaScene.Build);
         engine.Scenes.Register(World.CarGalleryScene.Name, World.CarGalleryScene.Build);
+        GameScenes.Register(engine.Scenes);
 
         string first = options.Scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))
             throw new UnknownSceneException($"there is no scene '{first}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
         // The whole scenario is read before anything runs, so a bad line stops the run at once.
         if (options.ScriptPath != null) Application.AddFrameDriver(new ScenarioRunner(Scenario.Load(options.ScriptPath)));
+
+        // Without a data folder (tests) the game keeps its progress in memory only.
+        if (options.DataDir != null) OpenSave(options.DataDir);
+        WebSettings.Current = LoadWebSettings(options);
         engine.Scenes.LoadNow(first);
+    }
+
+    static void OpenSave(string dataDir)
+    {
+        try
+        {
+            PrefStore.Open(SaveLocation.PrepareStorePath(dataDir));
+        }
+        catch (SaveUnavailableException ex)
+        {
+            Log.Write($"Save: {ex.Message} This run's progress is not kept.");
+        }
+    }
+
+    /// <summary>The settings file next to the save, with --probe-url taking the place of its probe address.</summary>
+    static WebSettings LoadWebSettings(GameOptions options)
+    {
+        var problems = new List<string>();
+        var settings = options.DataDir != null
+            ? WebSettings.Load(Path.Combine(options.DataDir, WebSettings.FileName), problems)
+            : new WebSettings();
+        if (options.ProbeUrl != null)
+        {
+            if (WebRequest.TryParseAddress(options.ProbeUrl, out var address, out string problem)) settings = settings with { ProbeUrl = address };
+            else problems.Add($"--probe-url: {problem}");
+        }
+        foreach (var line in problems) Log.Write("Settings: " + line);
+        return settings;
     }
 }
 

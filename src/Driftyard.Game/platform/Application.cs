@@ -62,7 +62,10 @@ public static class Application
         }
         try
         {
-            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false });
+            // The address is one argument of its own, never parsed by a shell or split on spaces.
+            var start = new System.Diagnostics.ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = System.Diagnostics.Process.Start(start);
         }
         catch (Exception ex)
         {

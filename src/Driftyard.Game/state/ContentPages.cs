@@ -138,6 +138,11 @@ public static class ContentPages
 
     static void Background(UIRoot root)
     {
+        // A screen of its own: the camera only clears behind the widgets.
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.clearFlags = CameraClear.SolidColor;
+        camera.backgroundColor = new Color(0.035f, 0.04f, 0.055f);
+
         var background = UIBuild.Sprite(root, "Background", 0, 0, 0, 0, new Color(0.035f, 0.04f, 0.055f), SpriteShape.Rectangle)
             .Anchor(AnchorX.Stretch, AnchorY.Stretch);
         background.gradient = GradientDirection.Vertical;
