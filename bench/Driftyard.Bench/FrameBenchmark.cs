@@ -13,25 +13,40 @@ static class FrameBenchmark
 
     public static void Run()
     {
+        var hostArgs = new List<string>();
+        string? scene = Environment.GetEnvironmentVariable("DRIFTYARD_BENCH_SCENE");
+        if (!string.IsNullOrEmpty(scene)) hostArgs.AddRange(["--scene", scene]);
+        foreach (var line in HostFigures("frame", hostArgs))
+            if (line.StartsWith("frame.", StringComparison.Ordinal) || line.StartsWith("bare.", StringComparison.Ordinal)
+                || line.StartsWith("startup.", StringComparison.Ordinal) || line.StartsWith("bench.", StringComparison.Ordinal))
+                Console.WriteLine(line);
+    }
+
+    /// <summary>
+    /// Builds the desktop host, runs its --bench-frames measurement with a fresh data folder and the extra
+    /// arguments, and returns its output lines; empty (with a note on stderr) when it cannot run.
+    /// </summary>
+    public static List<string> HostFigures(string benchmark, IEnumerable<string> extraArgs)
+    {
+        var lines = new List<string>();
         string? root = FindRepositoryRoot();
         if (root == null)
         {
-            Console.Error.WriteLine("frame: repository root not found; skipped");
-            return;
+            Console.Error.WriteLine($"{benchmark}: repository root not found; skipped");
+            return lines;
         }
         var build = Start("dotnet", ["build", Path.Combine(root, "src", "Driftyard.Desktop"), "-c", "Release", "-v", "q", "-nologo"], root, captureOutput: true);
         build.StandardOutput.ReadToEnd();
         build.WaitForExit();
         if (build.ExitCode != 0)
         {
-            Console.Error.WriteLine("frame: the desktop host did not build; skipped");
-            return;
+            Console.Error.WriteLine($"{benchmark}: the desktop host did not build; skipped");
+            return lines;
         }
         string host = Path.Combine(root, "src", "Driftyard.Desktop", "bin", "Release", "net10.0", "driftyard.dll");
         string dataDir = Directory.CreateTempSubdirectory("driftyard-bench").FullName;
         var hostArgs = new List<string> { host, "--bench-frames", Frames.ToString(), "--data-dir", dataDir };
-        string? scene = Environment.GetEnvironmentVariable("DRIFTYARD_BENCH_SCENE");
-        if (!string.IsNullOrEmpty(scene)) hostArgs.AddRange(["--scene", scene]);
+        hostArgs.AddRange(extraArgs);
 
         Process run;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -40,16 +55,14 @@ static class FrameBenchmark
             run = Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", .. hostArgs], root, captureOutput: true);
         else
         {
-            Console.Error.WriteLine("frame: no display and no xvfb-run (scripts/ensure-xvfb installs it); skipped");
-            return;
+            Console.Error.WriteLine($"{benchmark}: no display and no xvfb-run (scripts/ensure-xvfb installs it); skipped");
+            return lines;
         }
         string? line;
-        while ((line = run.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("frame.", StringComparison.Ordinal) || line.StartsWith("bare.", StringComparison.Ordinal)
-                || line.StartsWith("startup.", StringComparison.Ordinal) || line.StartsWith("bench.", StringComparison.Ordinal))
-                Console.WriteLine(line);
+        while ((line = run.StandardOutput.ReadLine()) != null) lines.Add(line);
         run.WaitForExit();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return lines;
     }
 
     static Process Start(string file, IEnumerable<string> args, string workingDirectory, bool captureOutput = false)

@@ -14,6 +14,7 @@ static class Program
         ("handling", HandlingReport.Run),
         ("physics", PhysicsBenchmark.Run),
         ("ui", UiBenchmark.Run),
+        ("garage", GarageBenchmark.Run),
     ];
 
     static int Main(string[] args)

@@ -17,7 +17,8 @@ static class FrameBenchmark
     public static int Run(DesktopHost host, int frames)
     {
         var engine = Engine.Current;
-        double firstFrameMs = 0;
+        double firstFrameMs = 0, sceneFirstFrameMs = 0;
+        string drawnScene = "";
         var times = new List<double>(frames);
         var watch = new Stopwatch();
         for (int i = 0; i < WarmUpFrames + frames && !Raylib.WindowShouldClose(); i++)
@@ -25,7 +26,14 @@ static class FrameBenchmark
             watch.Restart();
             host.Frame(engine, 1f / 60f);
             watch.Stop();
-            if (i == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (i == 0) firstFrameMs = sinceStart;
+            // The first frame of the scene that is measured (a start scene may hand over to it first).
+            if (engine.Scenes.ActiveSceneName != drawnScene)
+            {
+                drawnScene = engine.Scenes.ActiveSceneName;
+                sceneFirstFrameMs = sinceStart;
+            }
             if (i >= WarmUpFrames) times.Add(watch.Elapsed.TotalMilliseconds);
         }
         int drawCalls = host.Renderer.DrawCallsLastFrame;
@@ -34,6 +42,7 @@ static class FrameBenchmark
         Print("bench.scene", engine.Scenes.ActiveSceneName);
         Print("bench.window", $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Print("startup.first_frame_ms", firstFrameMs);
+        Print("startup.scene_first_frame_ms", sceneFirstFrameMs);
         Print("frame.median_ms", Percentile(times, 0.5));
         Print("frame.p99_ms", Percentile(times, 0.99));
         Print("frame.draw_calls", drawCalls);

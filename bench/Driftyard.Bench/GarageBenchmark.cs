@@ -1,0 +1,27 @@
+namespace Driftyard.Bench;
+
+/// <summary>
+/// The garage at 1280x720 in the real window: a first start from a fresh save (start scene, probe skipped,
+/// profile created, garage built), timed from process start to the first drawn garage frame, then the median
+/// of whole garage frames.
+/// </summary>
+static class GarageBenchmark
+{
+    public static void Run()
+    {
+        var figures = FrameBenchmark.HostFigures("garage", ["--windowed", "1280x720"])
+            .Select(l => l.Split(' ', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => p[1]);
+        if (figures.Count == 0) return;
+        if (!figures.TryGetValue("bench.scene", out var scene) || scene != "MainGarage")
+        {
+            Console.Error.WriteLine($"garage: the run ended in '{scene}', not in the garage; skipped");
+            return;
+        }
+        Console.WriteLine($"garage.frame.median_ms {figures.GetValueOrDefault("frame.median_ms", "?")}");
+        Console.WriteLine($"garage.frame.p99_ms {figures.GetValueOrDefault("frame.p99_ms", "?")}");
+        Console.WriteLine($"garage.frame.draw_calls {figures.GetValueOrDefault("frame.draw_calls", "?")}");
+        Console.WriteLine($"garage.start_to_first_frame_ms {figures.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
+    }
+}
