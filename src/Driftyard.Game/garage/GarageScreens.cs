@@ -20,6 +20,7 @@ public static class GarageScreens
         BuildCarCard(root, m);
         BuildShopArrows(root, m);
         BuildSettings(root, m);
+        BuildBackButton(root, m);
         BuildPermissionWindows(root, m);
 
         var frozen = UIBuild.Sprite(root, "RenderedTexture", 0, 0, 0, 0, Color.white).Anchor(AnchorX.Stretch, AnchorY.Stretch);
@@ -53,16 +54,22 @@ public static class GarageScreens
 
         var left = UIBuild.Widget<Widget>(top, "TopLeftButtons", 32, -24, 200, 52).Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.TopLeft);
         m.topLeftButtonsParent = left.GameObject;
-        UIBuild.Button(left, "SettingsButton", "SETTINGS", 100, -26, 200, 52, m, nameof(MainGarageManager.OpenSettings), UITheme.Surface, 20);
+        UIBuild.Button(left, nameof(MainGarageManager.OpenSettings), "SETTINGS", 100, -26, 200, 52, m, nameof(MainGarageManager.OpenSettings), UITheme.Surface, 20);
 
-        var back = UIBuild.Widget<Widget>(top, "BackButtonParent", 32, -24, 200, 52).Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.TopLeft);
-        UIBuild.Button(back, "BackButton", "BACK", 100, -26, 200, 52, m, nameof(MainGarageManager.BackButton), UITheme.Surface, 20);
-        back.GameObject.SetActive(false);
-        m.backButtonObject = back.GameObject;
 
         var wallet = UIBuild.Widget<Widget>(top, "Wallet", -32, -24, 430, 52).Anchor(AnchorX.Right, AnchorY.Top).WithPivot(Pivot.TopRight);
         m.diamondLabel = WalletPill(wallet, "DiamondPill", 0, "\u25C6", UITheme.AccentCool);
         m.cashLabel = WalletPill(wallet, "CashPill", -222, "$", UITheme.Positive);
+    }
+
+    // Drawn over the screens it closes, so it sits where the settings button was.
+    static void BuildBackButton(UIRoot root, MainGarageManager m)
+    {
+        var layer = UIBuild.Panel(root, "BackLayer");
+        var back = UIBuild.Widget<Widget>(layer, "BackButtonParent", 32, -24, 200, 52).Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.TopLeft);
+        UIBuild.Button(back, nameof(MainGarageManager.BackButton), "BACK", 100, -26, 200, 52, m, nameof(MainGarageManager.BackButton), UITheme.Surface, 20);
+        back.GameObject.SetActive(false);
+        m.backButtonObject = back.GameObject;
     }
 
     static Label WalletPill(Widget wallet, string name, float x, string icon, Color iconColor)
@@ -128,37 +135,37 @@ public static class GarageScreens
         fade.duration = 0.25f;
         UIBuild.Sprite(settings, "Dim", 0, 0, 0, 0, Dim, SpriteShape.Rectangle).Anchor(AnchorX.Stretch, AnchorY.Stretch).acceptsInput = true;
 
-        UIBuild.Shadow(settings, "CardShadow", 0, -20, 780, 500, 28);
-        var card = UIBuild.Sprite(settings, "SettingsCard", 0, -20, 780, 500, UITheme.Surface, SpriteShape.Rounded, 22);
-        UIBuild.Label(card, "SettingsTitle", "SETTINGS", 0, 210, 400, 40, 30, UITheme.Text, bold: true);
+        UIBuild.Shadow(settings, "CardShadow", 0, -30, 780, 460, 28);
+        var card = UIBuild.Sprite(settings, "SettingsCard", 0, -30, 780, 460, UITheme.Surface, SpriteShape.Rounded, 22);
+        UIBuild.Label(card, "SettingsTitle", "SETTINGS", 0, 190, 400, 40, 30, UITheme.Text, bold: true);
 
-        float y = 140;
+        float y = 122;
         var unitRow = Row(card, "UnitRow", "DISTANCE UNIT", y);
-        m.kmButton = Choice(unitRow, "KMButton", "KILOMETRES", 0, 2, m, nameof(MainGarageManager.UseKM));
-        m.mileButton = Choice(unitRow, "MileButton", "MILES", 1, 2, m, nameof(MainGarageManager.UseMile));
+        m.kmButton = Choice(unitRow, nameof(MainGarageManager.UseKM), "KILOMETRES", 0, 2, m);
+        m.mileButton = Choice(unitRow, nameof(MainGarageManager.UseMile), "MILES", 1, 2, m);
         var preview = UIBuild.Widget<Widget>(card, "UnitPreview", 110, y - 44, 460, 24);
         UIBuild.Label(preview, "DistanceCaption", "Distances in", -150, 0, 130, 24, 16, UITheme.TextDim, TextAlign.Right);
-        var distance = UIBuild.Label(preview, "DistanceUnitLabel", "KM", -55, 0, 60, 24, 16, UITheme.Text, TextAlign.Left, bold: true);
+        var distance = UIBuild.Label(preview, "DistanceUnitLabel", "KM", -47, 0, 60, 24, 16, UITheme.Text, TextAlign.Left, bold: true);
         UIBuild.Label(preview, "SpeedCaption", "speeds in", 40, 0, 110, 24, 16, UITheme.TextDim, TextAlign.Right);
-        var speed = UIBuild.Label(preview, "SpeedUnitLabel", "KMH", 130, 0, 70, 24, 16, UITheme.Text, TextAlign.Left, bold: true);
+        var speed = UIBuild.Label(preview, "SpeedUnitLabel", "KMH", 138, 0, 70, 24, 16, UITheme.Text, TextAlign.Left, bold: true);
         m.KMLabels = m.KMLabels.Append(distance).ToArray();
         m.KMHLabels = new Label?[] { speed };
 
         y -= 110;
         var steeringRow = Row(card, "SteeringRow", "STEERING", y);
-        m.arrowsActivateButton = Choice(steeringRow, "ArrowsButton", "ARROWS", 0, 3, m, nameof(MainGarageManager.ActivateArrowsController));
-        m.steeringactivateButton = Choice(steeringRow, "SteeringWheelButton", "WHEEL", 1, 3, m, nameof(MainGarageManager.ActivateSteeringController));
-        m.tiltActivateButton = Choice(steeringRow, "TiltButton", "TILT", 2, 3, m, nameof(MainGarageManager.ActivateTiltController));
+        m.arrowsActivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateArrowsController), "ARROWS", 0, 3, m);
+        m.steeringactivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateSteeringController), "WHEEL", 1, 3, m);
+        m.tiltActivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateTiltController), "TILT", 2, 3, m);
 
         y -= 90;
         var graphicsRow = Row(card, "GraphicsRow", "GRAPHICS", y);
-        m.lowGraphicsButton = Choice(graphicsRow, "LowGraphicsButton", "LOW", 0, 3, m, nameof(MainGarageManager.LowGraphics));
-        m.mediumGraphicsButton = Choice(graphicsRow, "MediumGraphicsButton", "MEDIUM", 1, 3, m, nameof(MainGarageManager.MediumGraphics));
-        m.highGraphicsButton = Choice(graphicsRow, "HighGraphicsButton", "HIGH", 2, 3, m, nameof(MainGarageManager.HighGraphics));
+        m.lowGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.LowGraphics), "LOW", 0, 3, m);
+        m.mediumGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.MediumGraphics), "MEDIUM", 1, 3, m);
+        m.highGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.HighGraphics), "HIGH", 2, 3, m);
 
         y -= 90;
         var cameraRow = Row(card, "CameraRow", "CAMERA DISTANCE", y);
-        m.cameraViewDistanceSlider = UIBuild.Slider(cameraRow, "CameraDistanceSlider", 110, 0, 420, 0.4f, m, nameof(MainGarageManager.SetCameraViewDistance));
+        m.cameraViewDistanceSlider = UIBuild.Slider(cameraRow, nameof(MainGarageManager.SetCameraViewDistance), 110, 0, 420, 0.4f, m, nameof(MainGarageManager.SetCameraViewDistance));
 
         settings.GameObject.SetActive(false);
     }
@@ -171,13 +178,12 @@ public static class GarageScreens
     }
 
     /// <summary>One of the buttons of a choice row, spread evenly over the row's right part.</summary>
-    static Button Choice(Widget row, string name, string caption, int index, int count, MainGarageManager m, string operation)
+    static Button Choice(Widget row, string operation, string caption, int index, int count, MainGarageManager m)
     {
         const float span = 440, gap = 12;
         float width = (span - gap * (count - 1)) / count;
         float x = 110 - span / 2 + width / 2 + index * (width + gap);
-        var button = UIBuild.Button(row, name, caption, x, 0, width, 52, m, operation, m.deactiveButtonColor, 18);
-        return button;
+        return UIBuild.Button(row, operation, caption, x, 0, width, 52, m, operation, m.deactiveButtonColor, 18);
     }
 
     static void BuildPermissionWindows(UIRoot root, MainGarageManager m)

@@ -71,35 +71,35 @@ public static class ContentPages
         var retry = scripts.AddComponent<secim>();
         retry.Enabled = false;
 
-        UIBuild.Shadow(root, "CardShadow", 0, -10, 860, 470, 30);
-        var card = UIBuild.Sprite(root, "Card", 0, -10, 860, 470, UITheme.Surface, SpriteShape.Rounded, 24);
+        UIBuild.Shadow(root, "CardShadow", 0, 0, 860, 410, 30);
+        var card = UIBuild.Sprite(root, "Card", 0, 0, 860, 410, UITheme.Surface, SpriteShape.Rounded, 24);
         var appear = card.GameObject.AddComponent<TweenAlpha>();
         appear.from = 0;
         appear.to = 1;
         appear.duration = 0.35f;
-        UIBuild.Sprite(card, "TitleMark", -380, 172, 6, 44, UITheme.Accent, SpriteShape.Rounded, 3);
-        UIBuild.Label(card, "Title", page.title, -360, 172, 640, 56, 40, UITheme.Text, TextAlign.Left, bold: true).WithPivot(Pivot.Left);
-        var body = UIBuild.Label(card, "Body", page.body, 0, 40, 760, 170, 25, UITheme.TextDim, TextAlign.Left);
+        UIBuild.Sprite(card, "TitleMark", -380, 142, 6, 44, UITheme.Accent, SpriteShape.Rounded, 3);
+        UIBuild.Label(card, "Title", page.title, -360, 142, 640, 56, 40, UITheme.Text, TextAlign.Left, bold: true).WithPivot(Pivot.Left);
+        var body = UIBuild.Label(card, "Body", page.body, 0, 4, 760, 150, 25, UITheme.TextDim, TextAlign.Left);
         body.overflow = TextOverflow.Wrap;
         body.verticalAlignment = TextVerticalAlign.Top;
         body.lineSpacing = 1.35f;
 
         for (int i = 0; i < SceneNames.ContentScenes.Length; i++)
-            UIBuild.Sprite(card, "Dot" + i, (i - 3) * 22, -110, i == index ? 26 : 10, 10,
+            UIBuild.Sprite(card, "Dot" + i, (i - 3) * 30, -88, i == index ? 24 : 10, 10,
                 i == index ? UITheme.Accent : UITheme.Track, SpriteShape.Rounded, 5);
 
-        float y = -182;
-        UIBuild.Button(card, "TryAgainButton", "TRY AGAIN", -300, y, 190, 56, retry, nameof(secim.kontrol), UITheme.SurfaceRaised, 19);
-        UIBuild.Button(card, "DeveloperPageButton", "DEVELOPER PAGE", -90, y, 210, 56, link, nameof(linkgit.link1git), UITheme.SurfaceRaised, 19);
+        float y = -148;
+        UIBuild.Button(card, nameof(secim.kontrol), "TRY AGAIN", -300, y, 190, 56, retry, nameof(secim.kontrol), UITheme.SurfaceRaised, 19);
+        UIBuild.Button(card, nameof(linkgit.link1git), "DEVELOPER PAGE", -90, y, 210, 56, link, nameof(linkgit.link1git), UITheme.SurfaceRaised, 19);
         if (sceneName != SceneNames.FirstContentScene)
-            UIBuild.Button(card, "MainMenuButton", "MAIN MENU", 115, y, 180, 56, home, nameof(anamenugit.anamenu), UITheme.SurfaceRaised, 19);
+            UIBuild.Button(card, nameof(anamenugit.anamenu), "MAIN MENU", 115, y, 180, 56, home, nameof(anamenugit.anamenu), UITheme.SurfaceRaised, 19);
         if (steps.StepFrom(sceneName) is { } next)
-            UIBuild.Button(card, "NextButton", page.countdown ? "CONTINUE" : "NEXT", 310, y, 170, 56, steps, next.Method.Name, UITheme.Accent, 20);
+            UIBuild.Button(card, next.Method.Name, page.countdown ? "CONTINUE" : "NEXT", 310, y, 170, 56, steps, next.Method.Name, UITheme.Accent, 20);
 
         if (page.countdown)
         {
             var timer = scripts.AddComponent<aciliszamanlayici>();
-            var caption = UIBuild.Label(card, "CountdownLabel", "", 0, -60, 600, 30, 20, UITheme.TextDim);
+            var caption = UIBuild.Label(card, "CountdownLabel", "", 0, -52, 600, 30, 20, UITheme.TextDim);
             var show = scripts.AddComponent<CountdownCaption>();
             show.timer = timer;
             show.label = caption;

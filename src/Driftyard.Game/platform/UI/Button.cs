@@ -51,6 +51,8 @@ public class Button : Behaviour, ICreated, IEveryFrame, IPointerPress, IPointerC
         {
             restColor = value;
             if (!lookStarted || (!hovered && !pressed)) SnapLook();
+            // Under the pointer the hover or pressed look follows the new colour.
+            else StartLook();
         }
     }
 

@@ -134,7 +134,7 @@ public sealed class WebRequest : AsyncOperation, IYieldInstruction
     static string Describe(Exception? ex) => ex switch
     {
         null => "unknown failure",
-        HttpRequestException { InnerException: { } inner } http => $"{http.Message} ({inner.Message})",
+        HttpRequestException { InnerException: { } inner } http when !http.Message.Contains(inner.Message, StringComparison.Ordinal) => $"{http.Message} ({inner.Message})",
         _ => ex.Message,
     };
 }
