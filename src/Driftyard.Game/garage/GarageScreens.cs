@@ -91,11 +91,6 @@ public static class GarageScreens
         var holder = UIBuild.Widget<Widget>(select, "CarCardHolder", 32, 32, 440, 150).Anchor(AnchorX.Left, AnchorY.Bottom).WithPivot(Pivot.BottomLeft);
         UIBuild.Shadow(holder, "CardShadow", 220, 75, 440, 150);
         var card = UIBuild.Sprite(holder, "CarCard", 0, 0, 440, 150, UITheme.Surface.WithAlpha(0.9f), SpriteShape.Rounded, 18).WithPivot(Pivot.BottomLeft);
-        var fadeIn = holder.GameObject.AddComponent<TweenAlpha>();
-        fadeIn.from = 0;
-        fadeIn.to = 1;
-        fadeIn.delay = 0.6f;
-        fadeIn.duration = 0.5f;
         UIBuild.Label(card, "CarCaption", "YOUR CAR", 24, 128, 300, 24, 16, UITheme.TextDim, TextAlign.Left, bold: true).WithPivot(Pivot.TopLeft);
         UIBuild.Sprite(card, "CaptionMark", 16, 116, 4, 22, UITheme.Accent, SpriteShape.Rounded, 2);
 

@@ -4,10 +4,13 @@ using Driftyard.State;
 
 namespace Driftyard.Garage;
 
-// The cars on show. For now every catalogue car is placed on the turntable and the current one shown; the
-// display pose, wheels and finish come with the showroom.
+// The cars on show. Until the showroom builds every catalogue car, the catalogue's templates stand in `cars`
+// (in browsing order) and the current car is shown as its display model in its saved finish.
 public sealed partial class MainGarageManager
 {
+    /// <summary>What stands on the turntable.</summary>
+    public GameObject? shownCarObject;
+
     public void InstantiateCars()
     {
         garageLoaded = true;
@@ -15,36 +18,40 @@ public sealed partial class MainGarageManager
         TheManager.currentCarID = currentCarID;
         TheManager.menu = true;
 
-        var paths = Resources.List("CarPrefabs/");
-        var built = new List<GameObject?>();
-        foreach (var path in paths)
+        cars = Resources.List(CarContent.CarFolder).Select(Resources.LoadTemplate).Where(t => t != null).ToArray();
+        for (int i = 0; i < cars.Length; i++)
+            if (cars[i]?.GetComponent<StockCarProperties>()?.carID == currentCarID) currentCarNumber = i;
+        if (cars.Length == 0)
         {
-            var template = Resources.LoadTemplate(path);
-            if (template == null) continue;
-            var at = carPosition?.Transform;
-            var car = at != null
-                ? GameObject.Instantiate(template, at.Position, at.Rotation, at)
-                : GameObject.Instantiate(template);
-            var record = car.GetComponent<StockCarProperties>();
-            if (record?.carID == currentCarID) currentCarNumber = built.Count;
-            else car.SetActive(false);
-            built.Add(car);
+            cars = new GameObject?[] { StandInCar.Build(carPosition) };
+            currentCarNumber = 0;
         }
-        if (built.Count == 0) built.Add(StandInCar.Build(carPosition));
-        cars = built.ToArray();
         currentCarNumber = Math.Clamp(currentCarNumber, 0, cars.Length - 1);
-        cars[currentCarNumber]?.SetActive(true);
-
-        TheManager.GetCurrentCarValues(true);
         scp = cars[currentCarNumber]?.GetComponent<StockCarProperties>() ?? scp;
-        TheManager.carObject = cars[currentCarNumber];
+        ShowCurrentCar();
+    }
+
+    void ShowCurrentCar()
+    {
+        if (carPosition == null || scp == null) return;
+        TheManager.brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + currentCarID);
+        TheManager.CreateCarForMenu(carPosition.Transform, true);
+        shownCarObject = TheManager.carPartsSimple;
+        if (shownCarObject == null)
+        {
+            shownCarObject = StandInCar.Build(carPosition);
+            return;
+        }
+        shownCarObject.Transform.SetParent(carPosition.Transform, worldPositionStays: false);
+        StockFinish.Apply(scp);
+        if (PrefStore.GetInt(currentCarID) == 1) TheManager.SetPartColors();
     }
 
     /// <summary>Enables the car arrows that lead somewhere.</summary>
     public void SetActiveArrows()
     {
-        if (rightArrowCars != null) rightArrowCars.isEnabled = currentCarNumber != cars.Length - 1;
-        if (leftArrowCars != null) leftArrowCars.isEnabled = currentCarNumber != 0;
+        if (rightArrowCars != null) rightArrowCars.isEnabled = currentCarNumber < cars.Length - 1;
+        if (leftArrowCars != null) leftArrowCars.isEnabled = currentCarNumber > 0;
     }
 
     /// <summary>The id of the car on show: its record's, else the current car's.</summary>

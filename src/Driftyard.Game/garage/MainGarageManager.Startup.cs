@@ -118,39 +118,7 @@ public sealed partial class MainGarageManager : ICreated, IBeforeFirstFrame
     /// <summary>Writes the first saved values of the newly owned car <see cref="currentCarID"/> from its record <see cref="scp"/>.</summary>
     public void SetCarPrefs()
     {
-        if (scp == null) return;
-        string id = currentCarID;
-        using var batch = PrefStore.Batch();
-        PrefStore.SetString(id + "CurrentSpoilerID", "010");
-        PrefStore.SetString(id + "CurrentRoofScoopID", "010");
-        PrefStore.SetString(id + "CurrentTireSizeID", scp.stockTireSizeID);
-        PrefStore.SetString(id + "CurrentTireType", "Standard");
-        PrefStore.SetString(id + "CurrentRimID", scp.stockRimID);
-        foreach (var part in new[] { "Body", "Hood", "Roof", "Spoiler" })
-            PrefStore.SetColor(id + "Current" + part + "Color", scp.stockColor);
-        PrefStore.SetColor(id + "CurrentCaliperColor", scp.stockCaliperColor);
-        PrefStore.SetString(id + "CurrentVinylType", "Plain");
-        PrefStore.SetString(id + "CurrentVinylName", "000");
-        PrefStore.SetColor(id + "CurrentVinylColor", Color.white);
-        PrefStore.SetColor(id + "CurrentWindowStickerColor", Color.white);
-        PrefStore.SetString(id + "CurrentWindowStickerID", "000");
-        PrefStore.SetString(id + "CurrentWindowStickerType", "First");
-        PrefStore.SetColor(id + "CurrentRimColor", scp.stockRimColor);
-        PrefStore.SetString(id + "CurrentTireSideID", "010");
-        foreach (var part in new[] { "Body", "Spoiler", "Hood", "Roof", "Caliper" })
-        {
-            PrefStore.SetFloat(id + "Current" + part + "Softness", 0.97f);
-            PrefStore.SetFloat(id + "Current" + part + "Metallic", 0f);
-        }
-        PrefStore.SetFloat(id + "CurrentRimSoftness", scp.stockRimSoftness);
-        PrefStore.SetFloat(id + "CurrentRimMetallic", scp.stockRimMetallic);
-        PrefStore.SetColor(id + "CurrentWindowColor", scp.stockWindowColor);
-        PrefStore.SetString(id + "CurrentBuildType", "Street");
-        PrefStore.SetFloat(id + "CurrentWeight", scp.weight);
-        PrefStore.SetFloat(id + "CurrentSuspensionHeightValue", scp.stockSuspensionHeight);
-        PrefStore.SetFloat(id + "CurrentCamberValue", scp.stockCamber);
-        PrefStore.SetFloat(id + "StockCarViewDistance", scp.stockCarViewDistance);
-        PrefStore.SetFloat(id + "CurrentCarPointMultiplier", scp.stockLevelPointMultiplier);
+        if (scp != null) CarFirstValues.Write(currentCarID, scp);
     }
 
     /// <summary>Total drive, best drift and best jump of the shown car.</summary>

@@ -175,7 +175,25 @@ public sealed class GarageStartupTests : FlowTest
         Assert.Equal(current, m.scp!.carID);
         Assert.Equal(left, m.leftArrowCars!.isEnabled);
         Assert.Equal(right, m.rightArrowCars!.isEnabled);
-        Assert.Single(m.cars, c => c!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_start_shows_the_catalogue_starter_car_in_its_saved_finish()
+    {
+        CarContent.Register(engine.Resources);
+        var m = OpenGarage();
+        var record = Resources.LoadTemplate("CarPrefabs/150_Car")!.GetComponent<StockCarProperties>()!;
+        Assert.Equal("150", m.scp!.carID);
+        Assert.Equal(record.stockRimID, PrefStore.GetString("150CurrentRimID"));
+        Assert.Equal(record.stockColor, PrefStore.GetColor("150CurrentBodyColor"));
+        Assert.Equal(record.stockColor, TheManager.carMainMaterial!.color);
+        Assert.NotNull(m.shownCarObject);
+        Assert.Same(m.carPosition!.Transform, m.shownCarObject!.Transform.Parent);
+        Assert.Equal(Resources.List("CarPrefabs/").Length, m.cars.Length);
+        Assert.Equal(m.cars.Length > 1, m.rightArrowCars!.isEnabled);
+        Assert.False(m.leftArrowCars!.isEnabled);
+        Frames(3);
+        Assert.Equal(0, engine.ScriptErrorCount);
     }
 
     [Fact]
