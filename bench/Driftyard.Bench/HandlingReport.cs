@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Driftyard.Car;
 using Driftyard.Platform;
+using Driftyard.State;
 using Driftyard.Tests.Platform.Vehicle;
 
 namespace Driftyard.Bench;
@@ -8,7 +10,8 @@ namespace Driftyard.Bench;
 /// <summary>
 /// Drives each car headless on flat ground and prints how it performs: 0-100 km/h, top speed after 60 s
 /// against its maximum speed setting, braking 100-0, steady lateral grip on a skidpad (and whether it rolls),
-/// and a handbrake drift from 60 km/h held for 3 s.
+/// and a handbrake drift from 60 km/h held for 3 s. Every catalogue car is driven at upgrade levels 0 and 20
+/// (all six upgrades), built the way the driving scene builds it; the plain test car comes first.
 /// </summary>
 static class HandlingReport
 {
@@ -23,7 +26,12 @@ static class HandlingReport
 
     public static void Run()
     {
-        foreach (var (name, build) in Cars)
+        var cars = new List<(string name, Func<Vector3, VehicleController> build)>(Cars);
+        var catalogue = CarContent.Register(new ResourceStore()).Cars.Cars;
+        foreach (var entry in catalogue)
+            foreach (int level in new[] { 0, 20 })
+                cars.Add(($"car{entry.id}.level{level}", at => CatalogueCar(entry.id, level, at)));
+        foreach (var (name, build) in cars)
         {
             var r = Measure(build);
             Print($"handling.{name}.zero_to_100_s", r.zeroTo100);
@@ -36,6 +44,25 @@ static class HandlingReport
             Print($"handling.{name}.drift_max_slip_deg", r.driftMaxSlip);
             Print($"handling.{name}.drift_spun_out", r.spunOut ? 1 : 0);
         }
+    }
+
+    /// <summary>Builds a catalogue car for driving with all six upgrades at one level.</summary>
+    static VehicleController CatalogueCar(string carID, int level, Vector3 at)
+    {
+        TheManager.ResetState();
+        PrefStore.Close();
+        CarContent.Register(Engine.Current.Resources);
+        var record = Engine.Current.Resources.LoadTemplate(CarContent.CarPath(carID))!.GetComponent<StockCarProperties>()!;
+        PrefStore.SetString("CurrentCarID", carID);
+        PrefStore.SetFloat("CarViewDistanceMultiplier", 1f);
+        CarFirstValues.Write(carID, record);
+        foreach (var key in new[] { "CurrentEngineLevel", "CurrentTransmissionLevel", "CurrentTurboLevel", "CurrentTireLevel", "CurrentSuspensionLevel", "CurrentNitroLevel" })
+            PrefStore.SetInt(carID + key, level);
+        var spot = new GameObject("CarSpot");
+        spot.Transform.Position = at;
+        TheManager.CreateCarForGamePlay(spot.Transform);
+        VehicleGame.Current = new VehicleGame.Standalone { maxNosTank = TheManager.maxNosTank, currentTurboLevel = level, currentOffroadAbility = TheManager.currentOffroadAbility };
+        return TheManager.vehicleController ?? throw new InvalidOperationException($"car {carID} has no vehicle controller");
     }
 
     public sealed record Result(float zeroTo100, float topSpeed, float maxSpeedSetting, float brakingDistance, float lateralG, bool rolledOver, float driftShare, float driftMaxSlip, bool spunOut);
@@ -54,7 +81,7 @@ static class HandlingReport
         var engine = Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
         VehicleGame.Current = new VehicleGame.Standalone();
         TestCar.Ground(20000f);
-        var car = build(new Vector3(0, 0.4f, 0));
+        var car = build(new Vector3(0, 0.2f, 0));
         for (int i = 0; i < 60; i++) engine.Tick(Step);
         return (engine, car);
     }
@@ -105,8 +132,9 @@ static class HandlingReport
             float yawRate = Vector3.Dot(body.angularVelocity, car.Transform.Up);
             float v = body.velocity.Length();
             float lateral = MathF.Abs(v * yawRate) / 9.81f;
+            if (i <= 150) continue;
             if (SlipAngle(car) > 6f) break;
-            if (i > 150) best = MathF.Max(best, lateral);
+            best = MathF.Max(best, lateral);
         }
         return (best, rolled);
     }

@@ -230,12 +230,18 @@ public sealed partial class VehicleController
             wheel.tractionFactor = 1f;
             return torque;
         }
-        // Holds a spinning wheel near its grip peak: the drive share falls while the slip is past the peak and recovers below it.
-        float peak = wheel.forwardFriction.extremumSlip * (1f + TCSThreshold * 0.2f);
-        float slip = hit.forwardSlip * MathF.Sign(torque);
+        // Holds a driven wheel just under its grip peak, counting its sideways slip too (friction circle), so the
+        // tyre keeps some sideways grip while it drives: the share of drive torque falls while the combined slip
+        // is past the peak and recovers below it.
+        float ex = MathF.Max(wheel.forwardFriction.extremumSlip, 1e-3f);
+        float ey = MathF.Max(wheel.sidewaysFriction.extremumSlip, 1e-3f);
+        float along = MathF.Max(0f, hit.forwardSlip * MathF.Sign(torque)) / ex;
+        float across = hit.sidewaysSlip / ey;
+        float combined = MathF.Sqrt(along * along + across * across);
+        float target = 0.85f * (1f + TCSThreshold * 0.2f);
         float dt = Time.FixedDeltaTime;
-        wheel.tractionFactor = slip > peak
-            ? MathF.Max(0.05f, wheel.tractionFactor - dt * 12f * MathF.Min((slip - peak) / peak + 0.2f, 2f))
+        wheel.tractionFactor = combined > target && along > 0.2f
+            ? MathF.Max(0.05f, wheel.tractionFactor - dt * 12f * MathF.Min((combined - target) / target + 0.2f, 2f))
             : MathF.Min(1f, wheel.tractionFactor + dt * 3f);
         return torque * wheel.tractionFactor;
     }
@@ -258,11 +264,7 @@ public sealed partial class VehicleController
         if (forwardSpeed < 20f || Game.driftMode || handbrakeInput > 0.1f) return;
         var body = rigid!;
         float yaw = Vector3.Dot(body.angularVelocity, Transform.Up);
-        float wheelBase = WheelBase;
-        float steerRad = (frontLeftWheelCollider?.steerAngle ?? 0f) * MathUtil.Deg2Rad;
-        float wanted = forwardSpeed / 3.6f * MathF.Tan(steerRad) / MathF.Max(wheelBase, 1f);
-        float maxYaw = 9.81f / MathF.Max(forwardSpeed / 3.6f, 1f);
-        wanted = Math.Clamp(wanted, -maxYaw, maxYaw);
+        float wanted = WantedYawRate();
         float error = yaw - wanted;
         if (MathF.Abs(error) < ESPThreshold * 0.4f) return;
         // Oversteer (turning too much): brake the outer front wheel; understeer: brake the inner rear.
@@ -272,7 +274,7 @@ public sealed partial class VehicleController
             ? (yaw > 0 ? frontLeftWheelCollider : frontRightWheelCollider)
             : (yaw > 0 ? rearRightWheelCollider : rearLeftWheelCollider);
         if (target != null) target.brakeTorque += amount;
-        if (oversteer) foreach (var w in DrivenWheels()) w.motorTorque *= 0.6f;
+        if (oversteer) foreach (var w in DrivenWheels()) w.motorTorque *= 0.35f;
     }
 
     float WheelBase => frontLeftWheelCollider != null && rearLeftWheelCollider != null
@@ -288,13 +290,16 @@ public sealed partial class VehicleController
             // Stopped and pressing only the brake: back into reverse.
             if (brake > 0.5f && gas < 0.05f && forwardSpeed < 2f) { ChangeGear(-1); return; }
             bool grounded = wheels.Count(w => w.isGrounded) >= 2;
-            if (engineRPM > gearShiftUpRPM && currentGear < top && gas > 0.1f && grounded && forwardSpeed > 5f)
+            // Shift points follow the engine: a low-revving engine shifts below its own limit.
+            float up = MathF.Min(gearShiftUpRPM, maxEngineRPM * 0.92f);
+            float down = MathF.Min(gearShiftDownRPM, maxEngineRPM * 0.45f);
+            if (engineRPM > up && currentGear < top && gas > 0.1f && grounded && forwardSpeed > 5f)
                 ChangeGear(currentGear + 1);
-            else if (currentGear > 0 && engineRPM < gearShiftDownRPM)
+            else if (currentGear > 0 && engineRPM < down)
             {
-                // Only drop a gear if the engine stays below the up-shift point in it.
+                // Only drop a gear if the engine stays well below the up-shift point in it.
                 float rpmBelow = engineRPM * RatioOf(currentGear - 1) / RatioOf(currentGear);
-                if (rpmBelow < gearShiftUpRPM * 0.92f) ChangeGear(currentGear - 1);
+                if (rpmBelow < up * 0.9f) ChangeGear(currentGear - 1);
             }
         }
         else if (gas > 0.5f && forwardSpeed > -2f) ChangeGear(0);
@@ -391,13 +396,27 @@ public sealed partial class VehicleController
         }
         previousYaw = yaw;
         hasPreviousYaw = true;
-        if (MathF.Abs(steerInput) < 0.05f && !Game.driftMode)
+        // Yaw the driver did not ask for (more or less than the steering and the grip allow) is damped; the more
+        // the velocity is helped round, the more the yaw must be held, or the car would wander at speed.
+        if (!Game.driftMode && handbrakeInput < 0.1f)
         {
             var up = Transform.Up;
             var w = rigid!.angularVelocity;
             float yawRate = Vector3.Dot(w, up);
-            rigid.angularVelocity = w - up * yawRate * Math.Clamp(steerHelperAngularVelStrength, 0f, 1f) * Math.Min(1f, dt * 10f);
+            float error = yawRate - WantedYawRate();
+            float rate = (Math.Clamp(steerHelperAngularVelStrength, 0f, 1f) + 0.5f * Math.Clamp(steerHelperLinearVelStrength, 0f, 1f)) * 5f;
+            rigid.angularVelocity = w - up * error * Math.Clamp(rate * dt, 0f, 1f);
         }
+    }
+
+    /// <summary>The yaw rate the front wheels ask for at this speed, limited to what the grip can give (rad/s).</summary>
+    float WantedYawRate()
+    {
+        float v = Vector3.Dot(rigid!.velocity, Transform.Forward);
+        float steerRad = (frontLeftWheelCollider?.steerAngle ?? 0f) * MathUtil.Deg2Rad;
+        float wanted = v * MathF.Tan(steerRad) / MathF.Max(WheelBase, 1f);
+        float limit = 1.2f * 9.81f / MathF.Max(MathF.Abs(v), 1f);
+        return Math.Clamp(wanted, -limit, limit);
     }
 
     /// <summary>Share of the heading change the steering help passes to the velocity at strength 1.</summary>

@@ -58,7 +58,14 @@ public sealed partial class WheelCollider
         var carForward = Vector3.Transform(body.Transform.Forward, steer);
         var forward = carForward - normal * Vector3.Dot(carForward, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : carForward;
-        var side = Vector3.Normalize(Vector3.Cross(normal, forward));
+        var across = Vector3.Cross(normal, forward);
+        // A car on its side has its forward axis along the ground normal: no tyre can act then.
+        if (across.LengthSquared() < 1e-6f)
+        {
+            Airborne(dt);
+            return;
+        }
+        var side = Vector3.Normalize(across);
 
         var groundVelocity = ground.collider.attachedRigidbody?.GetPointVelocity(contact) ?? Vector3.Zero;
         var v = body.GetPointVelocity(contact) - groundVelocity;
