@@ -190,4 +190,32 @@ public class PhysicsTests : EngineTest
         Assert.Equal(7f, crate.Transform.Position.X, 1);
         Assert.InRange(crate.Transform.Position.Y, 4.9f, 5.01f);
     }
+
+    [Fact]
+    public void A_kinematic_body_moved_along_pushes_a_box_and_lands_where_it_was_sent()
+    {
+        Ground();
+        var pusher = new GameObject("Pusher");
+        pusher.Transform.Position = new Vector3(-3, 0.5f, 0);
+        pusher.AddComponent<BoxCollider>();
+        var body = pusher.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var crate = Crate(new Vector3(0, 0.5f, 0));
+        Frames(10);
+        for (int i = 0; i < 100; i++)
+        {
+            body.MovePosition(new Vector3(-3 + i * 0.05f, 0.5f, 0));
+            Frames(1);
+        }
+        Assert.Equal(-3 + 99 * 0.05f, pusher.Transform.Position.X, 3);
+        Assert.True(crate.Transform.Position.X > 1.5f, $"the crate was pushed only to {crate.Transform.Position.X}");
+        // A static collider moved by its transform moves in the world too.
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().size = new Vector3(1, 4, 4);
+        Frames(1);
+        wall.Transform.Position = new Vector3(0, 2, 30);
+        Frames(1);
+        Assert.True(Driftyard.Platform.Physics.Raycast(new Vector3(0, 2, 20), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("Wall", hit.collider.Name);
+    }
 }
