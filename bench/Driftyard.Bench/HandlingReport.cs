@@ -22,6 +22,7 @@ static class HandlingReport
     [
         ("test-car", at => TestCar.Build(at)),
         ("test-car-rwd", at => TestCar.Build(at, drive: WheelDrive.RearWheels)),
+        ("test-car-no-aids", at => WithoutAids(TestCar.Build(at))),
     ];
 
     public static void Run()
@@ -44,6 +45,13 @@ static class HandlingReport
             Print($"handling.{name}.drift_max_slip_deg", r.driftMaxSlip);
             Print($"handling.{name}.drift_spun_out", r.spunOut ? 1 : 0);
         }
+    }
+
+    /// <summary>The same car with ABS, ESP and traction control switched off, to show what they do.</summary>
+    static VehicleController WithoutAids(VehicleController car)
+    {
+        car.ABS = car.ESP = car.TCS = false;
+        return car;
     }
 
     /// <summary>Builds a catalogue car for driving with all six upgrades at one level.</summary>

@@ -9,7 +9,7 @@ namespace Driftyard.Platform;
 /// rigid body of their own. Mass in kg; drag and angular drag take that fraction of the velocity away per
 /// second. Forces given between steps are summed and applied over the next step.
 /// </summary>
-public sealed class Rigidbody : Behaviour, IEnabled, IDisabled
+public sealed class Rigidbody : Behaviour, IEnabled, IDisabled, ICopyAware
 {
     public float mass = 1f;
     public float drag;
@@ -183,6 +183,22 @@ public sealed class Rigidbody : Behaviour, IEnabled, IDisabled
 
     internal Vector3 DetachedVelocity => velocityWhileDetached;
     internal Vector3 DetachedAngularVelocity => angularVelocityWhileDetached;
+
+    /// <summary>A copy starts without a physics body of its own; it gets one when it is enabled.</summary>
+    public void AfterCopy()
+    {
+        if (body != null)
+        {
+            velocityWhileDetached = PhysicsWorld.ToNumerics(body.Velocity);
+            angularVelocityWhileDetached = PhysicsWorld.ToNumerics(body.AngularVelocity);
+        }
+        body = null;
+        world = null;
+        lastSyncedVersion = -1;
+        appliedMass = float.NaN;
+        pendingForce = pendingTorque = Vector3.Zero;
+        shapesDirty = true;
+    }
 
     public void OnEnabled() => PhysicsWorld.Ensure().Attach(this);
 

@@ -45,6 +45,15 @@ public sealed partial class VehicleController
         CreateSounds();
     }
 
+    /// <summary>A copy of a running car keeps none of its running state: a gear change, the crash detector.</summary>
+    public void AfterCopy()
+    {
+        gearRoutine = null;
+        changingGear = false;
+        crashDetector = new CrashDetector();
+        hasPreviousYaw = false;
+    }
+
     public void OnEnabled() { }
 
     public void OnDisabled()

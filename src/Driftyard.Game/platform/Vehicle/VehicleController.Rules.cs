@@ -26,7 +26,7 @@ public sealed partial class VehicleController
     public float defaultTorque => defaultEngineTorque;
     public float driftTorque => driftEngineTorque;
 
-    readonly CrashDetector crashDetector = new();
+    CrashDetector crashDetector = new();
 
     /// <summary>Crash report: a drop of horizontal speed of more than 5 m/s in one step, once per hit.</summary>
     void CrashReport(IVehicleGame game)

@@ -25,7 +25,7 @@ public sealed class GroundMaterial
 /// inputs are the public input fields; settings are authored on the car template and overwritten by the game's
 /// performance model. Speeds are km/h, torques N·m, rpm per minute.
 /// </summary>
-public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFrame, IPhysicsStep, IEveryFrame, IEnabled, IDisabled
+public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFrame, IPhysicsStep, IEveryFrame, IEnabled, IDisabled, ICopyAware
 {
     // Wheels and body.
     public WheelCollider? frontLeftWheelCollider;

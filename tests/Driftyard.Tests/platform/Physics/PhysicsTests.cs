@@ -218,4 +218,21 @@ public class PhysicsTests : EngineTest
         Assert.True(Driftyard.Platform.Physics.Raycast(new Vector3(0, 2, 20), Vector3.UnitZ, out var hit, 20f));
         Assert.Equal("Wall", hit.collider.Name);
     }
+
+    [Fact]
+    public void A_copy_of_a_moving_body_gets_its_own_body_and_overlap_queries_find_colliders()
+    {
+        Ground();
+        var crate = Crate(new Vector3(0, 0.5f, 0));
+        Frames(5);
+        var copy = GameObject.Instantiate(crate, new Vector3(5, 0.5f, 0), Quaternion.Identity);
+        Frames(5);
+        copy.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 3);
+        Frames(5);
+        Assert.Equal(0f, crate.Transform.Position.Z, 2);
+        Assert.True(copy.Transform.Position.Z > 0.1f);
+        var found = Driftyard.Platform.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 1f);
+        Assert.Contains(crate.GetComponent<BoxCollider>(), found);
+        Assert.DoesNotContain(copy.GetComponent<BoxCollider>(), found);
+    }
 }

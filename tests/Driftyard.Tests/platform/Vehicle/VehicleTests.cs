@@ -343,4 +343,45 @@ public class VehicleTests : CarTest
         Assert.Equal(Run(false), Run(false));
         Assert.Equal(Run(true), Run(true));
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void Burst_rear_tyres_spark_only_in_drift_handling_and_never_smoke(bool driftMode, bool sparks, bool smoke)
+    {
+        var car = SettledCar();
+        ParticleEmitter Emitter(string name)
+        {
+            var holder = new GameObject(name);
+            var emitter = holder.AddComponent<ParticleEmitter>();
+            emitter.emitting = false;
+            return emitter;
+        }
+        car.rearLeftRimSparks = Emitter("SparksLeft");
+        car.rearRightRimSparks = Emitter("SparksRight");
+        var asphaltSmoke = Emitter("Smoke");
+        car.groundMaterials = new[] { new GroundMaterial { surface = "Default", smoke = asphaltSmoke, slipThreshold = 0.2f } };
+        game.burnedTires = true;
+        game.driftMode = driftMode;
+        // Sliding sideways fast: every tyre slips far past the threshold.
+        car.rigid!.velocity = car.Transform.Right * 12f;
+        Frames(2);
+        Assert.Equal(sparks, car.rearLeftRimSparks.emitting);
+        Assert.Equal(sparks, car.rearRightRimSparks.emitting);
+        Assert.Equal(smoke, asphaltSmoke.emitting);
+    }
+
+    [Fact]
+    public void The_skid_sound_rises_with_slip_and_stops_once_the_car_grips_again()
+    {
+        var car = SettledCar();
+        var wheel = car.rearLeftWheelCollider!;
+        car.rigid!.velocity = car.Transform.Right * 10f;
+        Frames(3);
+        Assert.True(wheel.skidAudioSource!.isPlaying);
+        Assert.True(wheel.skidSoundVolume > 0.05f);
+        Assert.InRange(wheel.skidAudioSource.pitch, car.skidAudioPitch, 0.9f);
+        Frames(200);
+        Assert.False(wheel.skidAudioSource.isPlaying);
+    }
 }
