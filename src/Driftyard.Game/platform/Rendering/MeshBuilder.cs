@@ -34,6 +34,12 @@ public sealed class MeshBuilder
 
     bool Mirrored => CurrentTransform.GetDeterminant() < 0;
 
+    /// <summary>Adds one vertex, placed by <see cref="CurrentTransform"/> and tinted by <see cref="CurrentColor"/>; returns its index.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv);
+
+    /// <summary>A triangle of vertices added before, clockwise seen from its front.</summary>
+    public void Triangle(int a, int b, int c) => AddTriangle(a, b, c);
+
     void AddTriangle(int a, int b, int c)
     {
         // A mirroring placement turns the winding round; undo it so faces stay outward.

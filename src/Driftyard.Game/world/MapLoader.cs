@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace Driftyard.World;
+
+/// <summary>A map file that is missing or cannot be read; the message names the file and what is wrong.</summary>
+public sealed class MapDataException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>Reads the map from its folder of JSON files (content/map).</summary>
+public static class MapLoader
+{
+    /// <summary>The folder below the content root that holds the map.</summary>
+    public const string Folder = "map";
+
+    sealed record TriggerFile { public required TriggerData[] triggers { get; init; } }
+    sealed record CashFile { public required CashLayoutData[] layouts { get; init; } }
+    sealed record ChallengeFile { public required ChallengeFamilyData[] families { get; init; } }
+
+    /// <summary>Reads every file of the map; the first one that fails stops the load with its reason.</summary>
+    public static MapData Load(string folder)
+    {
+        if (!Directory.Exists(folder)) throw new MapDataException($"map folder '{folder}' does not exist");
+        return new MapData
+        {
+            layout = Read<MapLayout>(folder, "map.json"),
+            roads = Read<RoadNetworkData>(folder, "roads.json"),
+            city = Read<CityData>(folder, "city.json"),
+            port = Read<PortData>(folder, "port.json"),
+            airport = Read<AirportData>(folder, "airport.json"),
+            offroad = Read<OffroadData>(folder, "offroad.json"),
+            features = Read<FeatureData>(folder, "features.json"),
+            triggers = Read<TriggerFile>(folder, "triggers.json").triggers,
+            cashLayouts = Read<CashFile>(folder, "cash.json").layouts,
+            challenges = Read<ChallengeFile>(folder, "challenges.json").families,
+            font = Read<GlyphFont>(folder, "font.json"),
+        };
+    }
+
+    static T Read<T>(string folder, string file)
+    {
+        var path = Path.Combine(folder, file);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new MapDataException($"{path}: cannot be read ({ex.Message})", ex);
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, MapJson.Options) ?? throw new MapDataException($"{path}: is empty");
+        }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is { } line ? $" at line {line + 1}" : "";
+            throw new MapDataException($"{path}: {ex.Message.Split(" Path:")[0]}{where}", ex);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.World;
+
+/// <summary>
+/// The small tiling textures of the ground, painted by code: light greys with grain that the vertex colours
+/// tint (asphalt, pavement slabs, grass), and the picture of sign texts.
+/// </summary>
+public static class WorldTextures
+{
+    /// <summary>Metres covered by one repeat of each ground texture.</summary>
+    public const float AsphaltTile = 8f;
+    public const float PavementTile = 4f;
+    public const float GrassTile = 12f;
+
+    static float Hash(int x, int y, int seed)
+    {
+        uint h = (uint)x * 0x27D4EB2Du ^ (uint)y * 0x165667B1u ^ (uint)seed * 0x9E3779B9u;
+        h ^= h >> 15; h *= 0x85EBCA6Bu; h ^= h >> 13; h *= 0xC2B2AE35u; h ^= h >> 16;
+        return (h & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    static void Put(Texture2D t, int x, int y, float r, float g, float b)
+    {
+        int i = (y * t.Width + x) * 4;
+        t.Pixels[i] = (byte)Math.Clamp((int)(r * 255 + 0.5f), 0, 255);
+        t.Pixels[i + 1] = (byte)Math.Clamp((int)(g * 255 + 0.5f), 0, 255);
+        t.Pixels[i + 2] = (byte)Math.Clamp((int)(b * 255 + 0.5f), 0, 255);
+        t.Pixels[i + 3] = 255;
+    }
+
+    /// <summary>Asphalt grain: near-white with dark and light specks, so the vertex colour sets the shade.</summary>
+    public static Texture2D Asphalt(int seed)
+    {
+        var t = new Texture2D("Asphalt", 256, 256);
+        var noise = new ValueNoise(seed);
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float speck = Hash(x, y, seed);
+                float blotch = noise.Fractal(x, y, 48, 3);
+                float v = 0.86f + (blotch - 0.5f) * 0.16f + (speck - 0.5f) * 0.14f;
+                if (speck > 0.985f) v += 0.12f;
+                Put(t, x, y, v, v, v * 1.01f);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>Square paving slabs with darker joints.</summary>
+    public static Texture2D Pavement(int seed)
+    {
+        var t = new Texture2D("Pavement", 256, 256);
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                int sx = x / 64, sy = y / 64;
+                float slab = 0.9f + Hash(sx, sy, seed) * 0.1f;
+                float grain = (Hash(x, y, seed + 1) - 0.5f) * 0.08f;
+                bool joint = x % 64 < 2 || y % 64 < 2;
+                float v = joint ? 0.68f : slab + grain;
+                Put(t, x, y, v, v, v);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>Grass: patchy light and dark blades; the vertex colour gives the green.</summary>
+    public static Texture2D Grass(int seed)
+    {
+        var t = new Texture2D("Grass", 256, 256);
+        var noise = new ValueNoise(seed + 3);
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float patch = noise.Fractal(x, y, 64, 3);
+                float blade = Hash(x, y / 3, seed);
+                float v = 0.78f + (patch - 0.5f) * 0.35f + (blade - 0.5f) * 0.18f;
+                Put(t, x, y, v * 0.97f, v, v * 0.9f);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>Rows of sign texts, light letters on a dark panel, each row a sign.</summary>
+    public sealed class SignSheet
+    {
+        public const int RowPixels = 64;
+        public const int WidthPixels = 512;
+        readonly Dictionary<string, int> rows = new(StringComparer.Ordinal);
+
+        public Texture2D Texture { get; }
+
+        public SignSheet(GlyphFont font, IEnumerable<string> texts)
+        {
+            var list = texts.Distinct(StringComparer.Ordinal).ToList();
+            for (int i = 0; i < list.Count; i++) rows[list[i]] = i;
+            Texture = new Texture2D("Signs", WidthPixels, Math.Max(1, list.Count) * RowPixels);
+            for (int i = 0; i < list.Count; i++) PaintRow(font, list[i], i);
+            Texture.MarkChanged();
+        }
+
+        /// <summary>Texture coordinates (min, max) of a sign's row; the whole sheet for an unknown text.</summary>
+        public (Vector2 min, Vector2 max) Uv(string text)
+        {
+            if (!rows.TryGetValue(text, out int row)) return (Vector2.Zero, Vector2.One);
+            float h = Texture.Height;
+            return (new Vector2(0, 1 - (row + 1) * RowPixels / h), new Vector2(1, 1 - row * RowPixels / h));
+        }
+
+        void PaintRow(GlyphFont font, string text, int row)
+        {
+            int top = row * RowPixels;
+            for (int y = 0; y < RowPixels; y++)
+                for (int x = 0; x < WidthPixels; x++)
+                {
+                    bool border = y < 3 || y >= RowPixels - 3 || x < 3 || x >= WidthPixels - 3;
+                    float v = border ? 0.85f : 0.1f;
+                    Put(Texture, x, top + y, v * (border ? 1 : 0.8f), v * (border ? 0.75f : 0.9f), v * (border ? 0.1f : 1.6f));
+                }
+            // Letters scaled to fill the row's height, centred across.
+            int glyphW = font.width, glyphH = font.height;
+            int scale = Math.Max(1, Math.Min((RowPixels - 16) / glyphH, (WidthPixels - 24) / Math.Max(1, text.Length * (glyphW + 1))));
+            int textWidth = text.Length * (glyphW + 1) * scale - scale;
+            int left = (WidthPixels - textWidth) / 2, baseTop = top + (RowPixels - glyphH * scale) / 2;
+            for (int n = 0; n < text.Length; n++)
+            {
+                if (!font.glyphs.TryGetValue(text[n].ToString(), out var glyph)) continue;
+                for (int gy = 0; gy < Math.Min(glyphH, glyph.Length); gy++)
+                    for (int gx = 0; gx < Math.Min(glyphW, glyph[gy].Length); gx++)
+                    {
+                        if (glyph[gy][gx] != '#') continue;
+                        for (int sy = 0; sy < scale; sy++)
+                            for (int sx = 0; sx < scale; sx++)
+                                Put(Texture, left + (n * (glyphW + 1) + gx) * scale + sx, baseTop + gy * scale + sy, 1f, 0.97f, 0.85f);
+                    }
+            }
+        }
+    }
+}
