@@ -22,6 +22,7 @@ public static class GameStartup
         engine.Scenes.Register(World.ArenaScene.Name, World.ArenaScene.Build);
         engine.Scenes.Register(World.CarGalleryScene.Name, World.CarGalleryScene.Build);
         GameScenes.Register(engine.Scenes);
+        engine.Scenes.Register(World.MapPreview.Name, World.MapPreview.Build);
 
         string first = options.Scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

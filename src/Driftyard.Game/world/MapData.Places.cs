@@ -16,8 +16,6 @@ public sealed record CityData
     public Vector2 depth { get; init; } = new(14, 24);
     /// <summary>Gap left between neighbouring buildings, metres (min, max).</summary>
     public Vector2 gap { get; init; } = new(0, 4);
-    /// <summary>Distance between street lights round a block, metres.</summary>
-    public float lightSpacing { get; init; } = 32f;
     public required BlockData[] blocks { get; init; }
 }
 

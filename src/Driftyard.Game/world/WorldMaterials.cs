@@ -22,7 +22,11 @@ public enum WorldMaterial
     Lamp,
     /// <summary>Street-light glow and runway lights, only in the night-only objects.</summary>
     NightGlow,
+    /// <summary>Soft pools of lamp light on the ground, only at night.</summary>
+    LightPools,
     Signs,
+    /// <summary>A faint see-through glow marking a zone (no gravity).</summary>
+    Field,
 }
 
 /// <summary>The shared materials of the map, made once per map build.</summary>
@@ -31,9 +35,6 @@ public sealed class WorldMaterials
     /// <summary>Shader names of the day and night building looks, as the driving scene switches them.</summary>
     public const string DayBuildingShader = "Mobile/DiffuseCustom";
     public const string NightBuildingShader = "Legacy Shaders/Self-Illumin/Diffuse";
-
-    /// <summary>Glow of the lit windows in the night atlas (the atlas's walls are painted almost black).</summary>
-    const float NightWindowGlow = 0.9f;
 
     readonly Dictionary<WorldMaterial, Material> materials = new();
 
@@ -75,6 +76,15 @@ public sealed class WorldMaterials
         var glow = Add(WorldMaterial.NightGlow, "NightGlow", "Unlit");
         glow.SetFloat("_Intensity", 0.6f);
 
+        // Pools of lamp light on the road: soft-edged by vertex alpha, blended over what lies below.
+        var pools = Add(WorldMaterial.LightPools, "LightPools", "Unlit/Transparent");
+        pools.SetFloat("_Intensity", 0.2f);
+
+        var field = Add(WorldMaterial.Field, "Field", "Glass");
+        field.color = new Color(0.65f, 0.35f, 1f, 1f);
+        field.SetFloat("_Alpha", 0.16f);
+        field.SetFloat("_Intensity", 0.5f);
+
         var sign = Add(WorldMaterial.Signs, "Signs");
         sign.mainTexture = signs;
         sign.SetFloat("_Intensity", 0.35f);
@@ -88,13 +98,13 @@ public sealed class WorldMaterials
     }
 
     /// <summary>
-    /// Gives a building material the day or the night look: the atlas, the shader, and the window glow that
-    /// makes the night atlas's lit windows shine while its dark walls stay dark.
+    /// Gives a building material the day or the night look: the atlas and the shader. The night shader draws
+    /// the atlas self-lit, so the night atlas's bright windows shine while its almost black walls stay dark; no
+    /// glow is set on the material itself, or it would outlast the night.
     /// </summary>
     public static void ApplyBuildingLook(Material building, Texture2D atlas, bool night)
     {
         building.mainTexture = atlas;
         building.Shader = night ? NightBuildingShader : DayBuildingShader;
-        building.SetFloat("_Intensity", night ? NightWindowGlow : 0f);
     }
 }

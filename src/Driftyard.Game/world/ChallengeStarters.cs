@@ -1,0 +1,118 @@
+using System.Numerics;
+using Driftyard.Challenges;
+using Driftyard.Platform;
+
+namespace Driftyard.World;
+
+/// <summary>
+/// The challenge starters: one template per challenge, level and number at "Events/EventStarters/" + level +
+/// "/" + kind + "/" + number, standing where the map data puts that challenge, with values growing by level;
+/// street shows stand in the map itself. Each is a trigger volume with its challenge record and a glowing marker.
+/// </summary>
+public static class ChallengeStarters
+{
+    public const string Folder = "Events/EventStarters/";
+    public const string SpeedCameraType = "SpeedCamera";
+
+    /// <summary>The resource path of one starter.</summary>
+    public static string PathOf(int level, string eventType, int number) => $"{Folder}{level}/{eventType}/{number}";
+
+    public static void Register(ResourceStore store, Func<MapData> map, Func<WorldMaterials> materials)
+    {
+        foreach (var family in map().challenges)
+        {
+            if (family.inScene) continue;
+            for (int level = 0; level < family.levels; level++)
+                for (int n = 0; n < family.spots.Length; n++)
+                {
+                    var (f, l, i) = (family, level, n);
+                    store.RegisterTemplate(PathOf(l, f.eventType, i), () => Make(f, l, i, materials()));
+                }
+        }
+    }
+
+    /// <summary>Street shows: placed once in the map under the events parent, at level 0 values.</summary>
+    public static void PlaceInScene(MapData map, Transform eventsParent, WorldMaterials materials)
+    {
+        foreach (var family in map.challenges.Where(f => f.inScene))
+            for (int n = 0; n < family.spots.Length; n++)
+                Make(family, 0, n, materials).Transform.SetParent(eventsParent, true);
+    }
+
+    static EventProperties Record(GameObject on, ChallengeFamilyData family, int level, int number)
+    {
+        var v0 = family.level0; var dl = family.perLevel; var ds = family.perSpot;
+        var record = on.AddComponent<EventProperties>();
+        record.eventType = family.eventType;
+        record.eventNo = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        record.eventName = family.eventType;
+        record.winCash = v0.winCash + dl.winCash * level + ds.winCash * number;
+        record.loseCash = v0.loseCash + dl.loseCash * level + ds.loseCash * number;
+        record.cashReward = v0.cashReward + dl.cashReward * level + ds.cashReward * number;
+        record.cupReward = v0.cupReward + dl.cupReward * level + ds.cupReward * number;
+        record.time = v0.time + dl.time * level + ds.time * number;
+        record.requiredPointsToComplete = v0.requiredPointsToComplete + dl.requiredPointsToComplete * level + ds.requiredPointsToComplete * number;
+        record.lap = v0.lap + dl.lap * level + ds.lap * number;
+        record.driftCheckpointMode = v0.driftCheckpointMode;
+        return record;
+    }
+
+    static GameObject Make(ChallengeFamilyData family, int level, int number, WorldMaterials materials)
+    {
+        var spot = family.spots[number];
+        var root = new GameObject($"{family.eventType}{number}");
+        root.Transform.SetPositionAndRotation(spot.position, spot.Rotation);
+        var colour = MarkerColour(family.eventType);
+        if (family.eventType == SpeedCameraType)
+        {
+            // The speed camera itself is the trigger: a band across the road where the speed is taken.
+            root.Tag = TriggerTags.SpeedCamera;
+            Volume(root, new Vector3(16, 6, 4));
+            Record(root, family, level, number);
+            var v0 = family.level0; var dl = family.perLevel; var ds = family.perSpot;
+            root.AddComponent<SpeedCameraKeeper>().requiredSpeed = v0.requiredSpeed + dl.requiredSpeed * level + ds.requiredSpeed * number;
+            var info = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
+            info.Transform.SetParent(root.Transform, false);
+            info.Transform.LocalPosition = new Vector3(0, 0, -30);
+            Volume(info, new Vector3(20, 8, 40));
+            Marker(root.Transform, materials, "speedCameraPost", new Vector3(9, 0, 0));
+            Marker(root.Transform, materials, MarkerKind(colour), new Vector3(0, 0, 0));
+            return root;
+        }
+        var trigger = new GameObject("Trigger") { Tag = TriggerTags.Event };
+        trigger.Transform.SetParent(root.Transform, false);
+        Volume(trigger, new Vector3(7, 4, 7));
+        Record(trigger, family, level, number);
+        var around = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
+        around.Transform.SetParent(trigger.Transform, false);
+        Volume(around, new Vector3(30, 8, 30));
+        Marker(root.Transform, materials, MarkerKind(colour), Vector3.Zero);
+        return root;
+    }
+
+    static void Volume(GameObject on, Vector3 size)
+    {
+        var box = on.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = new Vector3(0, size.Y / 2, 0);
+    }
+
+    static void Marker(Transform parent, WorldMaterials materials, string kind, Vector3 at)
+    {
+        var icon = PropMeshes.Show(parent, kind, materials[WorldMaterial.Lamp], "Icon");
+        icon.Transform.LocalPosition = at;
+        icon.GetComponent<MeshRenderer>()!.castShadows = ShadowMode.Off;
+    }
+
+    static Color MarkerColour(string eventType) => eventType switch
+    {
+        "TimeTrial" => new Color(0.1f, 0.9f, 1f),
+        "Parkour" => new Color(0.55f, 0.3f, 1f),
+        "DriftExtreme" => new Color(1f, 0.35f, 0.1f),
+        "StreetShow" => new Color(0.2f, 1f, 0.3f),
+        _ => new Color(1f, 0.9f, 0.2f),
+    };
+
+    static string MarkerKind(Color c) => $"marker:{c.r:0.00},{c.g:0.00},{c.b:0.00}";
+}

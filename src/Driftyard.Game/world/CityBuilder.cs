@@ -1,0 +1,281 @@
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.World;
+
+/// <summary>
+/// The city's blocks: raised lots with kerbs and pavements, the generated buildings with their facades from
+/// the atlas, rooftop clutter, street trees, parks, plazas and car parks, and the shop buildings.
+/// </summary>
+public static class CityBuilder
+{
+    public static void Build(MapPieces pieces)
+    {
+        var map = pieces.Map;
+        var city = map.city;
+        var palette = map.layout.palette;
+        foreach (var block in city.blocks)
+        {
+            var lot = CityLayout.Lot(block, pieces.Roads, city);
+            var piece = pieces.At((lot.Min + lot.Max) * 0.5f);
+            var rng = pieces.Random("block dressing " + block.id);
+            Slab(piece, lot, city, palette);
+            switch (block.kind)
+            {
+                case BlockKind.Park: Park(pieces, piece, lot, city, rng); break;
+                case BlockKind.Plaza: Plaza(pieces, piece, lot, city, rng); break;
+                case BlockKind.Lot: CarPark(piece, lot, city, palette, rng); break;
+            }
+            if (block.kind is BlockKind.Buildings or BlockKind.Towers) StreetTrees(pieces, piece, lot, city, rng);
+        }
+        foreach (var f in pieces.Buildings)
+        {
+            var piece = pieces.At(f.Centre);
+            var tint = palette.buildingTints.Length > 0 ? palette.buildingTints[f.Tint % palette.buildingTints.Length] : Color.white;
+            Building(piece.Mesh(WorldMaterial.Building), f, city.floorHeight, tint);
+            float h = f.Height(city.floorHeight);
+            piece.Colliders.Add(new StaticBox(f.Centre + new Vector3(0, h / 2, 0), new Vector3(f.Size.X, h, f.Size.Y), f.Heading, WorldSurfaces.Building));
+            Rooftop(piece, f, city.floorHeight, palette, pieces.Random("roof " + f.Centre));
+        }
+        foreach (var t in map.triggers)
+            if (t.tag == TriggerTags.ShopTrigger && t.name != null) ShopSign(pieces, t, city);
+    }
+
+    /// <summary>The raised ground of a block: kerb faces round it, the pavement ring, the inside by the block's kind.</summary>
+    static void Slab(AreaContent piece, BlockLot lot, CityData city, MapPalette palette)
+    {
+        float y = city.curbHeight;
+        var pave = piece.Mesh(WorldMaterial.Pavement);
+        pave.CurrentColor = palette.pavement;
+        var o = lot.Min; var O = lot.Max; var i = lot.InnerMin; var I = lot.InnerMax;
+        Shapes.GroundRect(pave, new Vector3(o.X, 0, o.Z), new Vector3(O.X, 0, i.Z), y, WorldTextures.PavementTile);
+        Shapes.GroundRect(pave, new Vector3(o.X, 0, I.Z), new Vector3(O.X, 0, O.Z), y, WorldTextures.PavementTile);
+        Shapes.GroundRect(pave, new Vector3(o.X, 0, i.Z), new Vector3(i.X, 0, I.Z), y, WorldTextures.PavementTile);
+        Shapes.GroundRect(pave, new Vector3(I.X, 0, i.Z), new Vector3(O.X, 0, I.Z), y, WorldTextures.PavementTile);
+        switch (lot.Block.kind)
+        {
+            case BlockKind.Park:
+            {
+                var g = piece.Mesh(WorldMaterial.Ground);
+                g.CurrentColor = palette.grass;
+                Shapes.GroundRect(g, i, I, y, WorldTextures.GrassTile);
+                break;
+            }
+            case BlockKind.Lot:
+            {
+                var r = piece.Mesh(WorldMaterial.Road);
+                r.CurrentColor = palette.asphalt;
+                Shapes.GroundRect(r, i, I, y, WorldTextures.AsphaltTile);
+                break;
+            }
+            default:
+                pave.CurrentColor = lot.Block.kind == BlockKind.Plaza ? palette.pavement * 0.92f : palette.concrete;
+                Shapes.GroundRect(pave, i, I, y, WorldTextures.PavementTile);
+                break;
+        }
+        pave.CurrentColor = palette.curb;
+        var c0 = new Vector3(o.X, 0, o.Z); var c1 = new Vector3(o.X, 0, O.Z); var c2 = new Vector3(O.X, 0, O.Z); var c3 = new Vector3(O.X, 0, o.Z);
+        Kerb(pave, c0, c1, -Vector3.UnitX, y);
+        Kerb(pave, c1, c2, Vector3.UnitZ, y);
+        Kerb(pave, c2, c3, Vector3.UnitX, y);
+        Kerb(pave, c3, c0, -Vector3.UnitZ, y);
+        piece.Colliders.Add(LandscapeBuilder.GroundBox(o, O, y, WorldSurfaces.Concrete));
+    }
+
+    static void Kerb(MeshBuilder b, Vector3 a, Vector3 c, Vector3 outward, float height) =>
+        Shapes.Face(b, a, a + new Vector3(0, height, 0), c + new Vector3(0, height, 0), c, outward);
+
+    /// <summary>
+    /// A building's walls in bands of storeys (the first band starts with the atlas's ground floor, the ones
+    /// above repeat the upper storeys), and its roof from a roof tile.
+    /// </summary>
+    public static void Building(MeshBuilder b, BuildingFootprint f, float floorHeight, Color tint)
+    {
+        b.CurrentColor = tint;
+        var rot = Shapes.Heading(f.Heading);
+        var hx = Vector3.Transform(new Vector3(f.Size.X * 0.5f, 0, 0), rot);
+        var hz = Vector3.Transform(new Vector3(0, 0, f.Size.Y * 0.5f), rot);
+        var c = f.Centre;
+        // Corners round the footprint; each wall runs from one corner to the next, seen from outside left to right.
+        var corners = new[] { c - hx - hz, c - hx + hz, c + hx + hz, c + hx - hz };
+        float height = f.Height(floorHeight);
+        float bayStart = f.BayOffset;
+        for (int w = 0; w < 4; w++)
+        {
+            var a = corners[w];
+            var d = corners[(w + 1) % 4];
+            float width = (d - a).Length();
+            int bays = Math.Max(1, (int)MathF.Round(width / BuildingAtlas.MetresPerBay));
+            var edge = d - a;
+            var outward = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, edge));
+            if (Vector3.Dot(outward, (a + d) * 0.5f - c) < 0) outward = -outward;
+            // Seen from outside (looking along -outward) the wall must run left to right, or the shop fronts
+            // and window frames would read mirrored.
+            var viewerRight = Vector3.Cross(Vector3.UnitY, -outward);
+            bool flip = Vector3.Dot(edge, viewerRight) < 0;
+            var left = flip ? d : a;
+            var right = flip ? a : d;
+            int floorAt = 0;
+            while (floorAt < f.Floors)
+            {
+                bool first = floorAt == 0;
+                int count = Math.Min(f.Floors - floorAt, first ? BuildingAtlas.FloorsPerStrip : BuildingAtlas.FloorsPerStrip - 1);
+                float s0 = first ? 0 : 1, s1 = s0 + count;
+                float y0 = floorAt * floorHeight, y1 = (floorAt + count) * floorHeight;
+                var uvA = BuildingAtlas.FacadeUv(f.Style, bayStart, s0);
+                var uvB = BuildingAtlas.FacadeUv(f.Style, bayStart, s1);
+                var uvC = BuildingAtlas.FacadeUv(f.Style, bayStart + bays, s1);
+                var uvD = BuildingAtlas.FacadeUv(f.Style, bayStart + bays, s0);
+                Shapes.Face(b, left + new Vector3(0, y0, 0), left + new Vector3(0, y1, 0), right + new Vector3(0, y1, 0), right + new Vector3(0, y0, 0),
+                    outward, uvA, uvB, uvC, uvD);
+                floorAt += count;
+            }
+            bayStart += bays;
+        }
+        var up = new Vector3(0, height, 0);
+        Shapes.Face(b, corners[0] + up, corners[1] + up, corners[2] + up, corners[3] + up, Vector3.UnitY,
+            BuildingAtlas.RoofUv(f.Roof, 0, 0), BuildingAtlas.RoofUv(f.Roof, 0, 1), BuildingAtlas.RoofUv(f.Roof, 1, 1), BuildingAtlas.RoofUv(f.Roof, 1, 0));
+    }
+
+    /// <summary>Plant rooms, air conditioners and masts on some roofs, so the skyline is not all flat boxes.</summary>
+    static void Rooftop(AreaContent piece, BuildingFootprint f, float floorHeight, MapPalette palette, SeededRandom rng)
+    {
+        if (f.Floors < 3 || f.Kind == BuildingKind.Shop) return;
+        var b = piece.Mesh(WorldMaterial.Props);
+        float top = f.Centre.Y + f.Height(floorHeight);
+        var rot = Shapes.Heading(f.Heading);
+        int units = rng.Range(0, 3);
+        for (int k = 0; k < units; k++)
+        {
+            var offset = new Vector3(rng.Range(-0.3f, 0.3f) * f.Size.X, 0, rng.Range(-0.3f, 0.3f) * f.Size.Y);
+            var size = new Vector3(rng.Range(2f, 5f), rng.Range(1.2f, 3f), rng.Range(2f, 5f));
+            b.CurrentColor = palette.concrete * rng.Range(0.75f, 1f);
+            Shapes.Box(b, f.Centre + Vector3.Transform(offset, rot) + new Vector3(0, top - f.Centre.Y, 0), size, f.Heading);
+        }
+        if (f.Kind == BuildingKind.Tower && rng.Chance(0.6f))
+        {
+            b.CurrentColor = palette.metal;
+            Shapes.Pole(b, f.Centre with { Y = top }, 0.5f, rng.Range(8f, 18f));
+        }
+    }
+
+    /// <summary>A tree: a trunk and a rounded crown, with a trunk collider.</summary>
+    public static void Tree(AreaContent piece, MapPalette palette, Vector3 foot, float size, SeededRandom rng, bool collider = true)
+    {
+        var b = piece.Mesh(WorldMaterial.Props);
+        b.CurrentColor = palette.treeTrunk;
+        Shapes.Pole(b, foot, 0.35f * size, 2.6f * size);
+        b.CurrentColor = palette.treeLeaves * rng.Range(0.8f, 1.1f);
+        Shapes.Crown(b, foot + new Vector3(0, 3.6f * size, 0), 2.3f * size, 3.8f * size, 7);
+        if (collider) piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 1.5f, 0), new Vector3(0.5f * size, 3f, 0.5f * size), 0, WorldSurfaces.Building));
+    }
+
+    /// <summary>Trees along the pavement, between the lamps.</summary>
+    static void StreetTrees(MapPieces pieces, AreaContent piece, BlockLot lot, CityData city, SeededRandom rng)
+    {
+        var palette = pieces.Map.layout.palette;
+        float inset = city.sidewalkWidth * 0.55f, y = city.curbHeight;
+        var o = lot.Min; var O = lot.Max;
+        void Side(Vector3 a, Vector3 d)
+        {
+            float length = (d - a).Length();
+            var dir = (d - a) / length;
+            for (float s = 12f + rng.Range(0, 6f); s < length - 10f; s += rng.Range(18f, 28f))
+            {
+                if (rng.Chance(0.25f)) continue;
+                Tree(piece, palette, a + dir * s + new Vector3(0, y, 0), rng.Range(0.8f, 1.1f), rng);
+            }
+        }
+        Side(new Vector3(o.X + inset, 0, o.Z + inset), new Vector3(O.X - inset, 0, o.Z + inset));
+        Side(new Vector3(o.X + inset, 0, O.Z - inset), new Vector3(O.X - inset, 0, O.Z - inset));
+        Side(new Vector3(o.X + inset, 0, o.Z + inset), new Vector3(o.X + inset, 0, O.Z - inset));
+        Side(new Vector3(O.X - inset, 0, o.Z + inset), new Vector3(O.X - inset, 0, O.Z - inset));
+    }
+
+    static void Park(MapPieces pieces, AreaContent piece, BlockLot lot, CityData city, SeededRandom rng)
+    {
+        var palette = pieces.Map.layout.palette;
+        float y = city.curbHeight + 0.02f;
+        var i = lot.InnerMin; var I = lot.InnerMax;
+        var mid = (i + I) * 0.5f;
+        var pave = piece.Mesh(WorldMaterial.Pavement);
+        pave.CurrentColor = palette.pavement;
+        Shapes.GroundRect(pave, new Vector3(mid.X - 2.5f, 0, i.Z), new Vector3(mid.X + 2.5f, 0, I.Z), y, WorldTextures.PavementTile);
+        Shapes.GroundRect(pave, new Vector3(i.X, 0, mid.Z - 2.5f), new Vector3(mid.X - 2.5f, 0, mid.Z + 2.5f), y, WorldTextures.PavementTile);
+        Shapes.GroundRect(pave, new Vector3(mid.X + 2.5f, 0, mid.Z - 2.5f), new Vector3(I.X, 0, mid.Z + 2.5f), y, WorldTextures.PavementTile);
+        // A fountain where the paths cross.
+        var stone = piece.Mesh(WorldMaterial.Props);
+        stone.CurrentColor = palette.concrete;
+        stone.Cylinder(mid + new Vector3(0, city.curbHeight + 0.4f, 0), 6f, 0.8f, 16);
+        stone.Cylinder(mid + new Vector3(0, city.curbHeight + 1.6f, 0), 0.6f, 2.4f, 8);
+        var water = piece.Mesh(WorldMaterial.Water);
+        water.CurrentColor = Color.white;
+        Shapes.Polygon(water, Enumerable.Range(0, 16).Select(k => mid + new Vector3(MathF.Cos(-k * MathF.Tau / 16) * 5.6f, city.curbHeight + 0.82f, MathF.Sin(-k * MathF.Tau / 16) * 5.6f)).ToList(), 4);
+        piece.Colliders.Add(new StaticBox(mid + new Vector3(0, city.curbHeight + 0.5f, 0), new Vector3(11f, 1f, 11f), 0, WorldSurfaces.Building));
+        int trees = (int)((I.X - i.X) * (I.Z - i.Z) / 220f);
+        for (int k = 0; k < trees; k++)
+        {
+            var p = new Vector3(rng.Range(i.X + 3, I.X - 3), city.curbHeight, rng.Range(i.Z + 3, I.Z - 3));
+            if (MathF.Abs(p.X - mid.X) < 5 || MathF.Abs(p.Z - mid.Z) < 5) continue;
+            Tree(piece, palette, p, rng.Range(0.9f, 1.5f), rng);
+        }
+    }
+
+    static void Plaza(MapPieces pieces, AreaContent piece, BlockLot lot, CityData city, SeededRandom rng)
+    {
+        var palette = pieces.Map.layout.palette;
+        var i = lot.InnerMin; var I = lot.InnerMax;
+        var b = piece.Mesh(WorldMaterial.Props);
+        // Planters with a tree in each, round the edge of the open square.
+        for (float x = i.X + 6; x < I.X - 4; x += 16)
+            foreach (float z in new[] { i.Z + 4, I.Z - 4 })
+            {
+                var foot = new Vector3(x, city.curbHeight, z);
+                b.CurrentColor = palette.concrete * 0.9f;
+                Shapes.Box(b, foot, new Vector3(3f, 0.6f, 3f));
+                Tree(piece, palette, foot + new Vector3(0, 0.6f, 0), rng.Range(0.8f, 1.1f), rng);
+                piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 0.3f, 0), new Vector3(3f, 0.6f, 3f), 0, WorldSurfaces.Concrete));
+            }
+    }
+
+    static void CarPark(AreaContent piece, BlockLot lot, CityData city, MapPalette palette, SeededRandom rng)
+    {
+        var i = lot.InnerMin; var I = lot.InnerMax;
+        var paint = piece.Mesh(WorldMaterial.Road);
+        var props = piece.Mesh(WorldMaterial.Props);
+        float y = city.curbHeight + RoadBuilder.PaintLift;
+        // Rows of bays facing each other across aisles.
+        for (float z = i.Z + 3; z + 5 < I.Z; z += 16)
+            for (float x = i.X + 2; x + 2.6f < I.X; x += 2.8f)
+            {
+                paint.CurrentColor = palette.lineWhite;
+                Shapes.GroundRect(paint, new Vector3(x, 0, z), new Vector3(x + 0.12f, 0, z + 5f), y, WorldTextures.AsphaltTile);
+                if (!rng.Chance(0.45f)) continue;
+                props.CurrentColor = palette.containers[rng.Range(0, palette.containers.Length)];
+                var foot = new Vector3(x + 1.4f, city.curbHeight, z + 2.5f);
+                Shapes.Box(props, foot, new Vector3(1.8f, 0.8f, 4.2f));
+                props.CurrentColor = new Color(0.15f, 0.17f, 0.2f);
+                Shapes.Box(props, foot + new Vector3(0, 0.8f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f));
+                piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 0.7f, 0), new Vector3(1.8f, 1.4f, 4.2f), 0, WorldSurfaces.Metal));
+            }
+    }
+
+    /// <summary>The name board over a shop's entrance, lit by day and night.</summary>
+    static void ShopSign(MapPieces pieces, TriggerData shop, CityData city)
+    {
+        var f = CityLayout.ShopBuilding(shop, 3);
+        var piece = pieces.At(f.Centre);
+        var rot = Shapes.Heading(shop.heading);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var front = f.Centre + forward * (f.Size.Y * 0.5f + 0.15f);
+        var (uvMin, uvMax) = pieces.Signs.Uv(MapPieces.ShopTitle(shop.name!));
+        float width = MathF.Min(f.Size.X - 2, 16f);
+        var at = front + new Vector3(0, city.curbHeight + f.Height(city.floorHeight) - 1.2f, 0);
+        // The panel faces out of the shop: its front normal is the shop's forward.
+        Shapes.Panel(piece.Mesh(WorldMaterial.Signs), at, -right * (width * 0.5f), new Vector3(0, width / 16f, 0), uvMin, uvMax);
+        var canopy = piece.Mesh(WorldMaterial.Props);
+        canopy.CurrentColor = pieces.Map.layout.palette.hazard;
+        Shapes.Box(canopy, front + forward * 2f + new Vector3(0, city.curbHeight + 3.6f, 0), new Vector3(f.Size.X, 0.3f, 4f), shop.heading);
+    }
+}

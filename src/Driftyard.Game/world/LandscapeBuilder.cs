@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Driftyard.World;
+
+/// <summary>
+/// The ground under everything: each area's own ground and collider, and the wide flat land round the play
+/// areas so the view never ends in nothing.
+/// </summary>
+public static class LandscapeBuilder
+{
+    /// <summary>Heights of the ground surfaces, just under the roads so they never fight in the depth buffer.</summary>
+    const float GrassY = -0.04f, ConcreteY = -0.02f, LandscapeY = -0.08f;
+
+    public static void Build(MapPieces pieces)
+    {
+        var map = pieces.Map;
+        var palette = map.layout.palette;
+        foreach (var area in map.layout.areas)
+        {
+            var piece = pieces.Piece(area.name);
+            switch (area.ground)
+            {
+                case "grass":
+                {
+                    var b = piece.Mesh(WorldMaterial.Ground);
+                    b.CurrentColor = palette.grass;
+                    Shapes.GroundRect(b, area.min, area.max, GrassY, WorldTextures.GrassTile);
+                    piece.Colliders.Add(GroundBox(area.min, area.max, -0.02f, WorldSurfaces.Grass));
+                    break;
+                }
+                case "concrete":
+                {
+                    var b = piece.Mesh(WorldMaterial.Pavement);
+                    b.CurrentColor = palette.concrete;
+                    Shapes.GroundRect(b, area.min, area.max, ConcreteY, WorldTextures.PavementTile * 2);
+                    piece.Colliders.Add(GroundBox(area.min, area.max, 0, WorldSurfaces.Concrete));
+                    break;
+                }
+                case "pavement":
+                    // Roads and block lots cover it all; the collider gives their hard surface.
+                    piece.Colliders.Add(GroundBox(area.min, area.max, 0, WorldSurfaces.Asphalt));
+                    break;
+            }
+        }
+
+        var land = pieces.Landscape;
+        var g = land.Mesh(WorldMaterial.Ground);
+        g.CurrentColor = palette.grassDark;
+        Shapes.GroundRect(g, map.layout.landscapeMin, map.layout.landscapeMax, LandscapeY, WorldTextures.GrassTile * 2);
+        land.Colliders.Add(GroundBox(map.layout.landscapeMin, map.layout.landscapeMax, -0.04f, WorldSurfaces.Grass));
+    }
+
+    /// <summary>A thick box whose top face is the ground at the given height.</summary>
+    public static StaticBox GroundBox(Vector3 min, Vector3 max, float top, Platform.PhysicsMaterial surface)
+    {
+        const float thickness = 4f;
+        return new StaticBox(new Vector3((min.X + max.X) / 2, top - thickness / 2, (min.Z + max.Z) / 2),
+            new Vector3(max.X - min.X, thickness, max.Z - min.Z), 0, surface);
+    }
+}

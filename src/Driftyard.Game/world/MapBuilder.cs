@@ -1,0 +1,108 @@
+using Driftyard.Platform;
+
+namespace Driftyard.World;
+
+/// <summary>
+/// The built map in the running scene, with the objects the driving scene refers to: the region parents,
+/// the connection pieces, detail areas, the events parent, the gates and the car's start.
+/// </summary>
+public sealed class MapWorld
+{
+    public required GameObject root { get; init; }
+    public required GameObject cityParent { get; init; }
+    public required GameObject portParent { get; init; }
+    public required GameObject airportParent { get; init; }
+    public required GameObject cityAirportConnection { get; init; }
+    public required GameObject cityOffroadConnection { get; init; }
+    public required GameObject airportOffroadConnection { get; init; }
+    public required GameObject portCityConnection { get; init; }
+    public required GameObject cityDetailsParent { get; init; }
+    public required GameObject detailAreasParent { get; init; }
+    public required GameObject allGatesLockedParent { get; init; }
+    public required GameObject eventsParent { get; init; }
+    public required GameObject[] detailAreas { get; init; }
+    public required Material mainBuildingMaterial { get; init; }
+    public required Transform carStartPositionMain { get; init; }
+    public required MapPieces pieces { get; init; }
+
+    /// <summary>The off-road region, once made from its template (<see cref="CreateOffroad"/>).</summary>
+    public GameObject? offroadParent { get; private set; }
+
+    /// <summary>
+    /// The day or night look: the building material's atlas and shader, and the night-only objects (tagged "no")
+    /// shown at night and hidden by day.
+    /// </summary>
+    public void ApplyLook(bool night)
+    {
+        var atlas = Resources.Require<Texture2D>(night ? WorldContent.AtlasNightPath : WorldContent.AtlasDayPath);
+        WorldMaterials.ApplyBuildingLook(mainBuildingMaterial, atlas, night);
+        foreach (var o in root.SelfAndDescendants().Where(o => o.CompareTag(WorldTags.NightOnly)).ToList()) o.SetActive(night);
+    }
+
+    /// <summary>Makes the off-road region from "Misc/OffroadParent" if it does not exist yet; returns it.</summary>
+    public GameObject? CreateOffroad()
+    {
+        if (offroadParent != null) return offroadParent;
+        var template = Resources.LoadTemplate(WorldContent.OffroadParentPath);
+        if (template == null) return null;
+        var made = GameObject.Instantiate(template, root.Transform);
+        made.Name = OffroadTerrain.AreaName;
+        offroadParent = made;
+        return made;
+    }
+}
+
+/// <summary>Builds the map's scene objects from the generated pieces; the driving scene and the preview call it.</summary>
+public static class MapBuilder
+{
+    /// <summary>
+    /// Makes every area except the off-road region (a template made on first need). With
+    /// <paramref name="showEverything"/> false the map starts as a drive from the city does: the city and its
+    /// connections shown, the port, the airport and the airport to off-road connection hidden.
+    /// </summary>
+    public static MapWorld Build(ResourceStore resources, bool showEverything = false)
+    {
+        var pieces = resources.Require<MapPieces>(WorldContent.PiecesPath);
+        var materials = resources.Require<WorldMaterials>(WorldContent.MaterialsPath);
+        var root = new GameObject("Map");
+        var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (var (name, piece) in pieces.Pieces)
+        {
+            if (piece.Area?.template == true) continue;
+            made[name] = piece.Materialize(materials, root.Transform);
+        }
+        var start = new GameObject("carStartPositionMain");
+        start.Transform.SetParent(root.Transform, false);
+        start.Transform.SetPositionAndRotation(pieces.Map.layout.carStart.position, pieces.Map.layout.carStart.Rotation);
+
+        var events = made[MapPieces.EventsName];
+        ChallengeStarters.PlaceInScene(pieces.Map, events.Transform, materials);
+        var world = new MapWorld
+        {
+            root = root,
+            cityParent = made["cityParent"],
+            portParent = made["portParent"],
+            airportParent = made["airportParent"],
+            cityAirportConnection = made["cityAirportConnection"],
+            cityOffroadConnection = made["cityOffroadConnection"],
+            airportOffroadConnection = made["airportOffroadConnection"],
+            portCityConnection = made["portCityConnection"],
+            cityDetailsParent = made[MapPieces.CityDetailsName],
+            detailAreasParent = made[MapPieces.DetailAreasName],
+            allGatesLockedParent = made[MapPieces.GatesName],
+            eventsParent = events,
+            detailAreas = made[MapPieces.DetailAreasName].Transform.Children.Select(c => c.GameObject)
+                .Where(g => g.CompareTag(TriggerTags.DetailArea)).ToArray(),
+            mainBuildingMaterial = materials.MainBuilding,
+            carStartPositionMain = start.Transform,
+            pieces = pieces,
+        };
+        if (!showEverything)
+        {
+            world.portParent.SetActive(false);
+            world.airportParent.SetActive(false);
+            world.airportOffroadConnection.SetActive(false);
+        }
+        return world;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.World;
+
+/// <summary>
+/// A development scene that shows the whole map from a camera flying over it. The hour comes from the
+/// environment variable DRIFTYARD_PREVIEW_HOUR (0 to 24, default 15; 22 shows the night) and the starting view
+/// from DRIFTYARD_PREVIEW_VIEW ("city", "port", "airport", "offroad", "street" or "overview"). While it runs,
+/// N switches between day and night, 1 to 6 pick the views, Space pauses the flight.
+/// </summary>
+public static class MapPreview
+{
+    public const string Name = "MapPreview";
+    public const string HourVariable = "DRIFTYARD_PREVIEW_HOUR";
+    public const string ViewVariable = "DRIFTYARD_PREVIEW_VIEW";
+    const float DefaultHour = 15f;
+
+    /// <summary>Registers the world's resources from the content folder (once) and builds the preview.</summary>
+    public static void Build()
+    {
+        var resources = Engine.Current.Resources;
+        if (!resources.Exists(WorldContent.DataPath)) WorldContent.Register(resources, WorldContent.DefaultMapFolder);
+        MapWorld world;
+        try
+        {
+            world = MapBuilder.Build(resources, showEverything: true);
+        }
+        catch (MapDataException ex)
+        {
+            // A broken map file leaves an empty scene with the reason in the log, not a crash.
+            Log.Write($"map preview: {ex.Message}");
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            return;
+        }
+        world.CreateOffroad();
+
+        var sunObject = new GameObject("Sun");
+        var sun = sunObject.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Soft;
+        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
+        sky.sun = sun;
+        sky.dayLengthMinutes = 0;
+        sky.Cycle.Hour = ReadHour();
+        sky.ApplyToSun();
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 55;
+        camera.farClipPlane = 1400;
+        var flight = cameraObject.AddComponent<PreviewFlight>();
+        flight.world = world;
+        flight.sky = sky;
+        flight.SelectView(ReadView());
+        world.ApplyLook(sky.IsNight);
+    }
+
+    static float ReadHour()
+    {
+        var text = Environment.GetEnvironmentVariable(HourVariable);
+        if (string.IsNullOrWhiteSpace(text)) return DefaultHour;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) && hour >= 0 && hour <= 24) return hour;
+        Log.Write($"map preview: {HourVariable} must be an hour from 0 to 24, not '{text}'; showing {DefaultHour}:00");
+        return DefaultHour;
+    }
+
+    static PreviewView ReadView()
+    {
+        var text = Environment.GetEnvironmentVariable(ViewVariable);
+        if (string.IsNullOrWhiteSpace(text)) return PreviewView.City;
+        if (Enum.TryParse<PreviewView>(text, ignoreCase: true, out var view) && Enum.IsDefined(view)) return view;
+        Log.Write($"map preview: {ViewVariable} must be one of {string.Join(", ", Enum.GetNames<PreviewView>()).ToLowerInvariant()}, not '{text}'");
+        return PreviewView.City;
+    }
+}
+
+public enum PreviewView { City, Port, Airport, Offroad, Street, Overview }
+
+/// <summary>Flies the preview camera round a circle over the chosen part of the map, looking in at its middle.</summary>
+public sealed class PreviewFlight : Behaviour, IAfterFrame
+{
+    public MapWorld? world;
+    public SkyCycle? sky;
+
+    Vector3 centre;
+    float radius, height, lookHeight, speed, angle;
+    bool paused;
+
+    public void SelectView(PreviewView view)
+    {
+        if (world == null) return;
+        var map = world.pieces.Map;
+        (centre, radius, height, lookHeight, speed, angle) = view switch
+        {
+            PreviewView.Port => (map.Area("portParent").Center, 230f, 70f, 0f, 3f, 200f),
+            PreviewView.Airport => (map.Area("airportParent").Center, 380f, 90f, 0f, 2f, 250f),
+            PreviewView.Offroad => (map.Area(OffroadTerrain.AreaName).Center, 330f, 110f, 10f, 2f, 40f),
+            PreviewView.Street => (map.layout.carStart.position, 70f, 12f, 6f, 4f, 200f),
+            PreviewView.Overview => (new Vector3(0, 0, 300), 1100f, 650f, 0f, 1.5f, 210f),
+            _ => (new Vector3(0, 0, -40), 300f, 85f, 10f, 3f, 215f),
+        };
+        Place();
+    }
+
+    public void AfterFrame()
+    {
+        if (Input.GetKeyDown(Key.Space)) paused = !paused;
+        if (Input.GetKeyDown(Key.N) && sky != null && world != null)
+        {
+            sky.Cycle.Hour = sky.IsNight ? 15f : 22f;
+            sky.ApplyToSun();
+            world.ApplyLook(sky.IsNight);
+        }
+        for (int k = 0; k < 6; k++)
+            if (Input.GetKeyDown(Key.Digit1 + k)) SelectView((PreviewView)k);
+        if (!paused) angle += speed * Time.UnscaledDeltaTime;
+        Place();
+    }
+
+    void Place()
+    {
+        float a = angle * MathUtil.Deg2Rad;
+        var position = centre + new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+        Transform.Position = position;
+        Transform.LookAt(centre + new Vector3(0, lookHeight, 0));
+    }
+}

@@ -1,0 +1,24 @@
+using Driftyard.Platform;
+using Driftyard.World;
+
+namespace Driftyard.Tests.World;
+
+/// <summary>The map as authored, read once for every test (reading and generating it is deterministic).</summary>
+public static class AuthoredMap
+{
+    static readonly Lazy<MapData> data = new(() => MapLoader.Load(WorldContent.DefaultMapFolder));
+    static readonly Lazy<MapPieces> pieces = new(() => MapPieces.Generate(data.Value));
+
+    public static MapData Data => data.Value;
+    public static MapPieces Pieces => pieces.Value;
+
+    /// <summary>A fresh engine with the world's resources registered, sharing the generated pieces.</summary>
+    public static Engine FreshEngine()
+    {
+        var engine = Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
+        WorldContent.Register(engine.Resources, WorldContent.DefaultMapFolder);
+        engine.Resources.RegisterAsset(WorldContent.DataPath, Data);
+        engine.Resources.RegisterAsset(WorldContent.PiecesPath, Pieces);
+        return engine;
+    }
+}
