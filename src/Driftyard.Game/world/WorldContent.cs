@@ -24,24 +24,8 @@ public static class WorldContent
     /// <summary>Every prop that can stand as a destructible prop, each with a broken form.</summary>
     public static readonly string[] BreakableProps = { "cone", "barrier", "bench", "bin", "crate" };
 
-    /// <summary>
-    /// The map's folder: content/map under the folder named by DRIFTYARD_CONTENT, or beside the program, or
-    /// (when run from a build folder of the repository) the repository's own content folder.
-    /// </summary>
-    public static string DefaultMapFolder
-    {
-        get
-        {
-            var fromEnvironment = Environment.GetEnvironmentVariable("DRIFTYARD_CONTENT");
-            if (!string.IsNullOrEmpty(fromEnvironment)) return Path.Combine(fromEnvironment, MapLoader.Folder);
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", MapLoader.Folder);
-                if (Directory.Exists(candidate)) return candidate;
-            }
-            return Path.Combine(AppContext.BaseDirectory, "content", MapLoader.Folder);
-        }
-    }
+    /// <summary>The map's folder below the content root.</summary>
+    public static string DefaultMapFolder => ContentFolder.PathOf(MapLoader.Folder);
 
     /// <summary>The map folder is content/map; a map that cannot be read fails on first use with a message naming the file.</summary>
     public static void Register(ResourceStore store, string mapFolder)
