@@ -6,13 +6,15 @@ using Driftyard.Tests.Platform.Vehicle;
 namespace Driftyard.Bench;
 
 /// <summary>
-/// Median time of one fixed step (physics-step scripts and the physics world) with the player car, 40 other
+/// Median time of one fixed step (the physics-step scripts, then the physics world) with the player car, 40 other
 /// cars driving in circles and 100 loose boxes, headless; once single-threaded and once multithreaded.
 /// </summary>
 static class PhysicsBenchmark
 {
     public static void Run()
     {
+        // A first run lets the JIT compile the hot paths, so neither mode pays for it.
+        Measure(multiThreaded: false, samples: 200);
         foreach (bool threads in new[] { false, true })
         {
             var (step, world, jitter) = Measure(threads, samples: 400);
@@ -27,6 +29,8 @@ static class PhysicsBenchmark
     {
         var engine = Engine.Reset(new EngineSettings());
         VehicleGame.Current = new VehicleGame.Standalone();
+        // Made first, so its physics-step call opens each fixed step before any car's.
+        var clock = new GameObject("StepClock").AddComponent<StepClock>();
         TestCar.Ground(2000f);
         var world = PhysicsWorld.Ensure();
         world.MultiThreaded = multiThreaded;
@@ -56,9 +60,8 @@ static class PhysicsBenchmark
         var jitterTimes = new double[samples];
         for (int i = 0; i < samples; i++)
         {
-            long start = Stopwatch.GetTimestamp();
             engine.Tick(0.02f);
-            stepTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            stepTimes[i] = Stopwatch.GetElapsedTime(clock.stepStart, world.LastStepEndTimestamp).TotalMilliseconds;
             worldTimes[i] = world.LastStepMilliseconds;
             jitterTimes[i] = world.LastJitterMilliseconds;
         }
@@ -67,5 +70,11 @@ static class PhysicsBenchmark
         Array.Sort(jitterTimes);
 
         return (stepTimes[samples / 2], worldTimes[samples / 2], jitterTimes[samples / 2]);
+    }
+
+    sealed class StepClock : Behaviour, IPhysicsStep
+    {
+        public long stepStart;
+        public void PhysicsStep() => stepStart = Stopwatch.GetTimestamp();
     }
 }

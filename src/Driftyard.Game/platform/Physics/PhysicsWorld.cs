@@ -301,6 +301,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Wall time of the last <see cref="Step"/> in milliseconds (for the benchmark).</summary>
     public double LastStepMilliseconds { get; private set; }
 
+    /// <summary>Stopwatch timestamp of the end of the last step.</summary>
+    public long LastStepEndTimestamp { get; private set; }
+
     /// <summary>The part of <see cref="LastStepMilliseconds"/> spent inside Jitter's own step.</summary>
     public double LastJitterMilliseconds { get; private set; }
 
@@ -309,7 +312,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         StepWorld(deltaTime);
         StepCount++;
-        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        LastStepEndTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started, LastStepEndTimestamp).TotalMilliseconds;
     }
 
     void StepWorld(float deltaTime)

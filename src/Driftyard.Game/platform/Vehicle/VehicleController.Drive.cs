@@ -27,6 +27,7 @@ public sealed partial class VehicleController
     {
         rigid ??= GetComponent<Rigidbody>();
         wheels = allWheelColliders;
+        drivenWheels = Array.Empty<WheelCollider>();
         foreach (var w in wheels)
         {
             w.controller = this;
@@ -203,14 +204,28 @@ public sealed partial class VehicleController
         if (ESP) Stability(steer, forwardSpeed);
     }
 
-    WheelCollider[] DrivenWheels() => driveType switch
-    {
-        WheelDrive.FrontWheels => Present(frontLeftWheelCollider, frontRightWheelCollider),
-        WheelDrive.RearWheels => Present(rearLeftWheelCollider, rearRightWheelCollider),
-        _ => wheels,
-    };
+    WheelCollider[] drivenWheels = Array.Empty<WheelCollider>();
+    WheelDrive drivenFor = (WheelDrive)(-1);
 
-    static WheelCollider[] Present(params WheelCollider?[] list) => list.Where(w => w != null).Select(w => w!).ToArray();
+    WheelCollider[] DrivenWheels()
+    {
+        if (drivenFor == driveType && drivenWheels.Length > 0) return drivenWheels;
+        drivenFor = driveType;
+        WheelCollider?[] chosen = driveType switch
+        {
+            WheelDrive.FrontWheels => new[] { frontLeftWheelCollider, frontRightWheelCollider },
+            WheelDrive.RearWheels => new[] { rearLeftWheelCollider, rearRightWheelCollider },
+            _ => wheels,
+        };
+        return drivenWheels = chosen.Where(w => w != null).Select(w => w!).ToArray();
+    }
+
+    int GroundedWheels()
+    {
+        int count = 0;
+        foreach (var w in wheels) if (w.isGrounded) count++;
+        return count;
+    }
 
     void DistributeTorque(float axleTorque, float drivetrain)
     {
@@ -298,7 +313,7 @@ public sealed partial class VehicleController
         {
             // Stopped and pressing only the brake: back into reverse.
             if (brake > 0.5f && gas < 0.05f && forwardSpeed < 2f) { ChangeGear(-1); return; }
-            bool grounded = wheels.Count(w => w.isGrounded) >= 2;
+            bool grounded = GroundedWheels() >= 2;
             // Shift points follow the engine: a low-revving engine shifts below its own limit.
             float up = MathF.Min(gearShiftUpRPM, maxEngineRPM * 0.92f);
             float down = MathF.Min(gearShiftDownRPM, maxEngineRPM * 0.45f);
@@ -370,7 +385,7 @@ public sealed partial class VehicleController
 
     void Downforce()
     {
-        if (downForce <= 0 || !wheels.Any(w => w.isGrounded)) return;
+        if (downForce <= 0 || GroundedWheels() == 0) return;
         float v = Vector3.Dot(rigid!.velocity, Transform.Forward);
         rigid.AddForce(-Transform.Up * downForce * v * v);
     }
@@ -382,7 +397,7 @@ public sealed partial class VehicleController
     void SteerHelper(float dt)
     {
         float yaw = Transform.EulerAngles.Y;
-        if (!steeringHelper || !wheels.All(w => w.isGrounded))
+        if (!steeringHelper || GroundedWheels() < wheels.Length)
         {
             previousYaw = yaw;
             hasPreviousYaw = true;

@@ -188,7 +188,7 @@ public sealed partial class VehicleController
             }
             // The push grows with the NOS power bonus carried in the boost input.
             float push = rigid!.mass * 9.81f * NoSMultiplier * Math.Clamp(boostInput - 1.01f, 0.2f, 1.5f);
-            if (wheels.Any(w => w.isGrounded)) rigid.AddForce(Transform.Forward * push);
+            if (GroundedWheels() > 0) rigid.AddForce(Transform.Forward * push);
         }
         else
         {
