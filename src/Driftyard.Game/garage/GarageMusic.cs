@@ -58,8 +58,10 @@ public static class GarageMusic
     public static (AudioClip intro, AudioClip loop) Render(GarageMusicScore score)
     {
         float beat = 60f / score.bpm;
-        var loop = RenderPart(score, score.loopChords, beat, circular: true);
-        var intro = RenderPart(score, score.introChords, beat, circular: false);
+        float[] loop = Array.Empty<float>(), intro = Array.Empty<float>();
+        Parallel.Invoke(
+            () => loop = RenderPart(score, score.loopChords, beat, circular: true),
+            () => intro = RenderPart(score, score.introChords, beat, circular: false));
         // The intro swells in from silence.
         for (int i = 0; i < intro.Length; i++) intro[i] *= MathF.Min(1f, i / (float)Math.Max(1, intro.Length) * 1.6f);
 
@@ -73,18 +75,54 @@ public static class GarageMusic
     {
         float bar = beat * score.beatsPerBar;
         int length = Synth.SampleCount(bar * Math.Max(1, chords.Length));
-        var main = new float[length];
-        var arpeggio = new float[length];
-        for (int i = 0; i < chords.Length; i++)
-            Bar(main, arpeggio, score, chords[i], i * bar, beat, circular, withBeat: circular);
-        Echo(arpeggio, Synth.SampleCount(beat * score.echoBeats), score.echoFeedback, circular);
-        for (int i = 0; i < length; i++) main[i] += arpeggio[i];
-        return main;
+        // Each bar renders on its own (in parallel: a few hundred milliseconds of synthesis otherwise), then they are added up.
+        var bars = new Parts[chords.Length];
+        Parallel.For(0, chords.Length, i =>
+        {
+            bars[i] = new Parts(new float[length], new float[length], new float[length]);
+            Bar(bars[i], score, chords[i], i * bar, beat, circular, withBeat: circular);
+        });
+        var parts = new Parts(new float[length], new float[length], new float[length]);
+        foreach (var b in bars)
+            for (int i = 0; i < length; i++)
+            {
+                parts.pads[i] += b.pads[i];
+                parts.arpeggio[i] += b.arpeggio[i];
+                parts.rest[i] += b.rest[i];
+            }
+        int delay = Synth.SampleCount(beat * score.echoBeats);
+        Process(parts.pads, circular, b => Synth.LowPass(b, score.padCutoffHz));
+        Process(parts.arpeggio, circular, b => Echo(b, delay, score.echoFeedback));
+        var mix = parts.rest;
+        for (int i = 0; i < length; i++) mix[i] += parts.pads[i] + parts.arpeggio[i];
+        return mix;
     }
 
-    static void Bar(float[] target, float[] arpeggioTarget, GarageMusicScore score, string[] chord, float start, float beat, bool circular, bool withBeat)
+    /// <summary>The buses a part is rendered into: pads are filtered together, the arpeggio gets the echo.</summary>
+    readonly record struct Parts(float[] pads, float[] arpeggio, float[] rest);
+
+    /// <summary>
+    /// Runs a filter over a buffer; round a loop it runs over two turns and keeps the second, so what the filter
+    /// carries past the loop's end (an echo, a filter's memory) sounds again at its start.
+    /// </summary>
+    static void Process(float[] buffer, bool circular, Action<float[]> filter)
+    {
+        if (!circular)
+        {
+            filter(buffer);
+            return;
+        }
+        var twice = new float[buffer.Length * 2];
+        buffer.CopyTo(twice, 0);
+        buffer.CopyTo(twice, buffer.Length);
+        filter(twice);
+        Array.Copy(twice, buffer.Length, buffer, 0, buffer.Length);
+    }
+
+    static void Bar(Parts parts, GarageMusicScore score, string[] chord, float start, float beat, bool circular, bool withBeat)
     {
         if (chord.Length == 0) return;
+        var target = parts.rest;
         float bar = beat * score.beatsPerBar;
 
         // Pads: every chord note as two slightly detuned soft voices that breathe in and out over the bar.
@@ -95,9 +133,8 @@ public static class GarageMusic
             foreach (float detune in new[] { 0.997f, 1.003f })
             {
                 var voice = Synth.Tone(Waveform.Triangle, f * detune, bar * 1.25f, score.Level("pad") * 0.5f);
-                Synth.LowPass(voice, score.padCutoffHz);
                 Synth.Envelope(voice, bar * 0.3f, bar * 0.4f, 0.7f, bar * 0.5f);
-                Add(target, voice, start, circular);
+                Add(parts.pads, voice, start, circular);
             }
         }
 
@@ -121,7 +158,7 @@ public static class GarageMusic
                 var pluck = Synth.Mix(Synth.Tone(Waveform.Sine, f, beat * 0.9f, score.Level("arpeggio")),
                     Synth.Tone(Waveform.Triangle, f * 2, beat * 0.9f, score.Level("arpeggio") * 0.25f));
                 Synth.Envelope(pluck, 0.004f, beat * 0.35f, 0.15f, beat * 0.4f);
-                Add(arpeggioTarget, pluck, start + step * beat * 0.5f, circular);
+                Add(parts.arpeggio, pluck, start + step * beat * 0.5f, circular);
             }
 
         if (!withBeat) return;
@@ -143,22 +180,10 @@ public static class GarageMusic
     }
 
     /// <summary>A feedback echo: each sample returns <paramref name="delay"/> samples later, weaker by the feedback.</summary>
-    static void Echo(float[] buffer, int delay, float feedback, bool circular)
+    static void Echo(float[] buffer, int delay, float feedback)
     {
-        if (delay <= 0 || feedback <= 0 || delay >= buffer.Length) return;
-        if (!circular)
-        {
-            for (int i = delay; i < buffer.Length; i++) buffer[i] += feedback * buffer[i - delay];
-            return;
-        }
-        // Round a loop the echo of its end sounds at its start: settle y = x + feedback * y(earlier) by iteration.
-        var dry = (float[])buffer.Clone();
-        for (int pass = 0; pass < 8; pass++)
-        {
-            var wet = (float[])buffer.Clone();
-            for (int i = 0; i < buffer.Length; i++)
-                buffer[i] = dry[i] + feedback * wet[(i - delay + buffer.Length) % buffer.Length];
-        }
+        if (delay <= 0 || feedback <= 0) return;
+        for (int i = delay; i < buffer.Length; i++) buffer[i] += feedback * buffer[i - delay];
     }
 
     static void Add(float[] target, float[] part, float atSeconds, bool circular)

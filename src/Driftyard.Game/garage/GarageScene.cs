@@ -5,7 +5,10 @@ namespace Driftyard.Garage;
 /// <summary>Builds the garage scene "MainGarage": the room, the camera rig, the screens and the controller.</summary>
 public static class GarageScene
 {
-    static (AudioClip intro, AudioClip loop)? music;
+    static Task<(AudioClip? intro, AudioClip? loop)>? music;
+
+    /// <summary>Starts making the music on a worker thread, so the garage rarely waits for it; once per run.</summary>
+    public static void PrepareMusic() => music ??= Task.Run(RenderMusic);
 
     public static IEnumerable<string> Preload() => Resources.List("CarPrefabs/");
 
@@ -48,12 +51,19 @@ public static class GarageScene
     /// <summary>The garage music, rendered once per run; no score means no music.</summary>
     static (AudioClip? intro, AudioClip? loop) Music()
     {
-        if (music is { } ready) return ready;
+        PrepareMusic();
+        return music!.Result;
+    }
+
+    static (AudioClip? intro, AudioClip? loop) RenderMusic()
+    {
         string path = ContentFolder.PathOf(GarageMusicScore.File);
         try
         {
-            music = GarageMusic.Render(GarageMusicScore.Parse(File.ReadAllText(path), path));
-            return music.Value;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var clips = GarageMusic.Render(GarageMusicScore.Parse(File.ReadAllText(path), path));
+            Log.Write($"Garage: music rendered in {watch.ElapsedMilliseconds} ms");
+            return clips;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
