@@ -122,8 +122,11 @@ public sealed class Rigidbody : Behaviour, IEnabled, IDisabled, ICopyAware
     /// <summary>A force at a world point: it pushes the centre of mass and turns the body about it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
+        // Mass-free modes become the matching force or impulse, so the push and the turn agree.
+        if (mode == ForceMode.Acceleration) { force *= mass; mode = ForceMode.Force; }
+        else if (mode == ForceMode.VelocityChange) { force *= mass; mode = ForceMode.Impulse; }
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(worldPoint - worldCenterOfMass, force), mode == ForceMode.Acceleration ? ForceMode.Force : mode == ForceMode.VelocityChange ? ForceMode.Impulse : mode);
+        AddTorque(Vector3.Cross(worldPoint - worldCenterOfMass, force), mode);
     }
 
     /// <summary>

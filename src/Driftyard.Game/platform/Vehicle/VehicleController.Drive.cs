@@ -59,7 +59,8 @@ public sealed partial class VehicleController
 
     public void OnDisabled()
     {
-        foreach (var w in wheels) { w.motorTorque = 0; w.brakeTorque = 0; }
+        // A switched-off car stands: no drive, brakes held (its wheels keep their suspension on their own).
+        foreach (var w in wheels) { w.motorTorque = 0; w.brakeTorque = brakeTorque * 0.5f; }
         StopSounds();
     }
 
@@ -109,8 +110,12 @@ public sealed partial class VehicleController
 
         if (game.menu)
         {
-            // Showroom: the springs hold the car up, nothing else moves or sounds.
-            foreach (var w in wheels) { w.motorTorque = 0; w.brakeTorque = brakeTorque; w.Simulate(dt); }
+            // Showroom: the springs hold the car up and the front wheels show the steering; nothing drives or sounds.
+            foreach (var w in wheels) { w.motorTorque = 0; w.brakeTorque = brakeTorque; }
+            float shown = Math.Clamp(steerInput, -1f, 1f) * steerAngle;
+            if (frontLeftWheelCollider != null) frontLeftWheelCollider.steerAngle = shown;
+            if (frontRightWheelCollider != null) frontRightWheelCollider.steerAngle = shown;
+            foreach (var w in wheels) w.Simulate(dt);
             return;
         }
 

@@ -288,8 +288,10 @@ public class VehicleTests : CarTest
         game.menu = true;
         var car = SettledCar();
         car.gasInput = 1;
+        car.steerInput = -0.5f;
         Frames(50);
         Assert.True(car.speed < 0.5f);
+        Assert.Equal(-0.5f * car.steerAngle, car.frontLeftWheelCollider!.steerAngle);
         Assert.False(car.engineSound!.isPlaying);
         Assert.All(car.allWheelColliders, w => Assert.True(w.isGrounded));
     }
@@ -383,5 +385,17 @@ public class VehicleTests : CarTest
         Assert.InRange(wheel.skidAudioSource.pitch, car.skidAudioPitch, 0.9f);
         Frames(200);
         Assert.False(wheel.skidAudioSource.isPlaying);
+    }
+
+    [Fact]
+    public void A_switched_off_controller_leaves_the_car_standing_on_its_brakes()
+    {
+        var car = SettledCar();
+        DriveTo(car, 30);
+        car.gasInput = 1;
+        car.Enabled = false;
+        Frames(150);
+        Assert.True(car.rigid!.velocity.Length() < 0.3f, $"still moving at {car.rigid.velocity.Length()} m/s");
+        Assert.All(car.allWheelColliders, w => Assert.True(w.isGrounded));
     }
 }
