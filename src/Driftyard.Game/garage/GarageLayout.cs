@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Driftyard.Car;
 using Driftyard.Platform;
 
 namespace Driftyard.Garage;
@@ -20,22 +19,13 @@ public sealed class GarageLayout
     public SunLayout sun = new();
     public CameraRigLayout camera = new();
 
-    static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new ColorConverter(), new Vector3Converter(), new Vector2Converter() },
-    };
-
     /// <summary>Reads the layout; throws <see cref="FormatException"/> naming the source and the fault.</summary>
     public static GarageLayout Parse(string json, string source)
     {
         GarageLayout layout;
         try
         {
-            layout = JsonSerializer.Deserialize<GarageLayout>(json, options) ?? throw new FormatException("the file is empty");
+            layout = JsonSerializer.Deserialize<GarageLayout>(json, Json.Options) ?? throw new FormatException("the file is empty");
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -48,56 +38,13 @@ public sealed class GarageLayout
             if (part.shape is not ("box" or "cylinder"))
                 throw new FormatException($"{source}: part '{part.name}' has the unknown shape '{part.shape}' (box or cylinder)");
         }
+        foreach (var (name, material) in layout.materials)
+            if (material.tiles is { Length: not 2 })
+                throw new FormatException($"{source}: material '{name}': tiles are two numbers, across and along");
         return layout;
     }
 
     public static GarageLayout Load(string path) => Parse(System.IO.File.ReadAllText(path), path);
-
-    sealed class ColorConverter : JsonConverter<Color>
-    {
-        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            string text = reader.TokenType == JsonTokenType.String ? reader.GetString() ?? "" : throw new JsonException("a colour is written \"#rrggbb\" or \"#rrggbbaa\"");
-            var hex = text.TrimStart('#');
-            if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
-                throw new JsonException($"'{text}' is not a colour \"#rrggbb\" or \"#rrggbbaa\"");
-            if (hex.Length == 6) v = (v << 8) | 0xFF;
-            return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => throw new NotSupportedException();
-    }
-
-    static float[] ReadNumbers(ref Utf8JsonReader reader, int count)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"expected an array of {count} numbers");
-        var values = new List<float>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) values.Add(reader.GetSingle());
-        if (values.Count != count) throw new JsonException($"expected {count} numbers, found {values.Count}");
-        return values.ToArray();
-    }
-
-    sealed class Vector3Converter : JsonConverter<Vector3>
-    {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadNumbers(ref reader, 3);
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) => throw new NotSupportedException();
-    }
-
-    sealed class Vector2Converter : JsonConverter<Vector2>
-    {
-        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadNumbers(ref reader, 2);
-            return new Vector2(v[0], v[1]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) => throw new NotSupportedException();
-    }
 }
 
 public sealed class RoomMaterial
@@ -113,7 +60,7 @@ public sealed class RoomMaterial
     /// <summary>Drawn at its own colour, unaffected by the lights (light panels, neon).</summary>
     public bool unlit;
     /// <summary>Floor tiles across and along the part; none for a plain surface.</summary>
-    public Vector2? tiles;
+    public float[]? tiles;
 }
 
 /// <summary>One piece of the room; its colour tints its material.</summary>

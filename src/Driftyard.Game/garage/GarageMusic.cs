@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Driftyard.Car;
 using Driftyard.Platform;
 
 namespace Driftyard.Garage;
@@ -23,19 +23,11 @@ public sealed class GarageMusicScore
     /// <summary>0..1: how much of each echo returns.</summary>
     public float echoFeedback = 0.35f;
 
-    static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static GarageMusicScore Parse(string json, string source)
     {
         try
         {
-            var score = JsonSerializer.Deserialize<GarageMusicScore>(json, options) ?? throw new FormatException("the file is empty");
+            var score = JsonSerializer.Deserialize<GarageMusicScore>(json, Json.Options) ?? throw new FormatException("the file is empty");
             if (score.bpm <= 0 || score.beatsPerBar <= 0) throw new FormatException("bpm and beatsPerBar must be above 0");
             return score;
         }

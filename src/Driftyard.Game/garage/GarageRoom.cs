@@ -133,7 +133,7 @@ public static class GarageRoom
         if (m.tiles is { } tiles)
         {
             material.mainTexture = FloorTiles();
-            material.MainTextureScaleOffset = new Vector4(tiles.X, tiles.Y, 0, 0);
+            material.MainTextureScaleOffset = new Vector4(tiles[0], tiles[1], 0, 0);
         }
         return material;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
 
@@ -30,14 +29,6 @@ public static class ContentPages
         public ContentPage[] pages = Array.Empty<ContentPage>();
     }
 
-    static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     static ContentPage[]? pages;
 
     public static ContentPage[] Pages => pages ??= Load();
@@ -47,7 +38,7 @@ public static class ContentPages
         string path = ContentFolder.PathOf(File);
         try
         {
-            return JsonSerializer.Deserialize<PageFile>(System.IO.File.ReadAllText(path), options)?.pages ?? Array.Empty<ContentPage>();
+            return JsonSerializer.Deserialize<PageFile>(System.IO.File.ReadAllText(path), Car.Json.Options)?.pages ?? Array.Empty<ContentPage>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
