@@ -52,8 +52,9 @@ public static class CarMaterials
         store.Register(Chrome, () => Lit(Chrome, new Color(0.92f, 0.93f, 0.95f), gloss: 0.95f, metallic: 1f));
         store.Register(HeadLamp, () =>
         {
-            var m = Lit(HeadLamp, Color.white, gloss: 1f, metallic: 0.2f, shader: "Self-Illum");
-            m.SetFloat("_Intensity", 0.35f);
+            // Clear glass over the lamp's dark housing and chrome reflectors, glowing a little.
+            var m = Lit(HeadLamp, new Color(0.92f, 0.95f, 1f, 0.5f), gloss: 1f, metallic: 0.1f, shader: "Glass Self-Illum");
+            m.SetFloat("_Intensity", 0.6f);
             return m;
         });
         store.Register(Shadow, () => new Material(Shadow, "Transparent") { color = new Color(0, 0, 0, 0.7f), mainTexture = Textures.SoftBlob() });

@@ -51,6 +51,10 @@ public sealed record CarShape
     public float noseRound { get; init; } = 0.1f;
     /// <summary>Length of the rounded tail, fraction of the length.</summary>
     public float tailRound { get; init; } = 0.06f;
+    /// <summary>How far the nose's top edge is rounded down, metres.</summary>
+    public float noseDrop { get; init; } = 0.07f;
+    /// <summary>Shape of the nose and tail rounding: 2 is a quarter circle, 4 a nearly square corner.</summary>
+    public float noseSharpness { get; init; } = 2.6f;
     /// <summary>Width at the very nose relative to the full width.</summary>
     public float noseWidth { get; init; } = 0.82f;
     /// <summary>Width at the very tail relative to the full width.</summary>

@@ -11,8 +11,8 @@ public sealed class BodyProfile
 {
     // Exponent of the section below the widest line: sides nearly upright, a softly rounded sill.
     const float LowerExponent = 5f;
-    // How far down the nose and tail corners are rounded off, metres.
-    const float NoseDrop = 0.09f, NoseLift = 0.1f, TailDrop = 0.05f, TailLift = 0.1f;
+    // How far up the underside rises at the nose and tail (approach and departure angles), metres.
+    const float NoseLift = 0.1f, TailLift = 0.1f, TailDrop = 0.05f;
 
     public CarShape Shape { get; }
     public float FrontAxleZ { get; }
@@ -34,16 +34,16 @@ public sealed class BodyProfile
     public float T(float z) => 0.5f - z / Shape.length;
 
     /// <summary>0 at the very nose rising to 1 where the nose rounding ends (a quarter circle).</summary>
-    public float NoseRounding(float t) => Round(t / Shape.noseRound);
+    public float NoseRounding(float t) => Round(t / Shape.noseRound, Shape.noseSharpness);
 
-    public float TailRounding(float t) => Round((1 - t) / Shape.tailRound);
+    public float TailRounding(float t) => Round((1 - t) / Shape.tailRound, Shape.noseSharpness);
 
-    static float Round(float u)
+    /// <summary>A superellipse quarter: exponent 2 is a circle, higher values square the corner off.</summary>
+    static float Round(float u, float exponent)
     {
         if (u >= 1) return 1;
         if (u <= 0) return 0;
-        float k = 1 - u;
-        return MathF.Sqrt(1 - k * k);
+        return MathF.Pow(1 - MathF.Pow(1 - u, exponent), 1f / exponent);
     }
 
     public float BeltY(float t)
@@ -73,7 +73,7 @@ public sealed class BodyProfile
             float tailStart = 1 - s.tailRound * 1.6f;
             if (t > tailStart) y += (s.tailHeight - s.deckHeight) * Square((t - tailStart) / (1 - tailStart));
         }
-        y -= NoseDrop * (1 - NoseRounding(t));
+        y -= Shape.noseDrop * (1 - NoseRounding(t));
         y -= TailDrop * (1 - TailRounding(t));
         return y;
     }
@@ -111,6 +111,55 @@ public sealed class BodyProfile
         return best;
     }
 
+    /// <summary>Thickness of the fender over a wheel arch, metres.</summary>
+    const float FenderThickness = 0.07f;
+
+    /// <summary>Shoulder exponent over a raised fender: nearly square, so the fender covers the whole wheel.</summary>
+    const float FenderExponent = 8f;
+
+    /// <summary>
+    /// Fenders over the wheels: on low-nosed cars the outer part of the top rises (and squares off) where the hood
+    /// would be lower than the top of the arch, so the fender stands proud of the hood and covers the wheel.
+    /// Returns the rise in metres and how far the shoulder squares off (0..1).
+    /// </summary>
+    public (float rise, float square) Fender(float t)
+    {
+        float z = Z(t), rise = 0, square = 0;
+        foreach (var axle in new[] { FrontAxleZ, RearAxleZ })
+        {
+            float ta = T(axle);
+            float top = Top(ta), waist = Waist(ta), half = HalfWidth(ta);
+            // The wheel's outer face sits just inside the body side.
+            float q = Math.Clamp((half - 0.035f) / half, 0, 0.98f);
+            float reach = MathF.Pow(1 - MathF.Pow(q, FenderExponent), 1f / FenderExponent);
+            float need = (WheelCentreY + ArchRadius + FenderThickness - waist) / reach + waist - top;
+            if (need <= 0) continue;
+            float bump = Bump((z - axle) / (ArchRadius * 1.7f));
+            rise = MathF.Max(rise, need * bump);
+            square = MathF.Max(square, bump);
+        }
+        return (rise, square);
+    }
+
+    /// <summary>How much of the fender rise a point at lateral fraction q (0 centre, 1 side) gets.</summary>
+    static float FenderShare(float q)
+    {
+        float u = Math.Clamp((q - 0.4f) / 0.42f, 0, 1);
+        return u * u * (3 - 2 * u);
+    }
+
+    float UpperExponent(float square) => Shape.shoulder + MathF.Max(0, FenderExponent - Shape.shoulder) * square;
+
+    /// <summary>Height of the upper section at lateral fraction q of the half-width.</summary>
+    public float UpperY(float t, float q)
+    {
+        var (rise, square) = Fender(t);
+        q = Math.Clamp(q, 0, 1);
+        float top = Top(t) + rise * FenderShare(q), waist = Waist(t);
+        float e = UpperExponent(square);
+        return waist + (top - waist) * MathF.Pow(MathF.Max(0, 1 - MathF.Pow(q, e)), 1f / e);
+    }
+
     /// <summary>
     /// A point of the section at station t; v runs from the bottom centre (0) over the left side (0.25), the top
     /// (0.5) and the right side (0.75) back to the bottom (1). <paramref name="lifted"/> tells whether a wheel arch
@@ -121,17 +170,39 @@ public sealed class BodyProfile
         float a = v * MathF.Tau;
         float sx = -MathF.Sin(a), sy = -MathF.Cos(a);
         float half = HalfWidth(t), top = Top(t), bottom = Bottom(t), waist = Waist(t);
-        float e = sy >= 0 ? Shape.shoulder : LowerExponent;
+        var (rise, square) = Fender(t);
+        float e = sy >= 0 ? UpperExponent(square) : LowerExponent;
         float px = MathF.Sign(sx) * MathF.Pow(MathF.Abs(sx), 2f / e);
         float py = MathF.Sign(sy) * MathF.Pow(MathF.Abs(sy), 2f / e);
-        float y = sy >= 0 ? waist + (top - waist) * py : waist + (waist - bottom) * py;
+        float y = sy >= 0 ? waist + (top + rise * FenderShare(MathF.Abs(px)) - waist) * py : waist + (waist - bottom) * py;
         // The sill tucks in a little under the car.
         float x = half * px * (sy < 0 ? 1 - 0.05f * MathF.Pow(MathF.Abs(py), 4) : 1);
         float z = Z(t);
         float arch = ArchY(z);
         lifted = y < arch;
-        if (lifted) y = arch;
+        if (lifted)
+        {
+            // Cut straight up into the arch: nothing below the cut may stick out past the side above it.
+            float limit = half * UpperFractionAt(t, arch);
+            x = Math.Clamp(x, -limit, limit);
+            y = arch;
+        }
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>Lateral fraction (0..1) at which the upper section comes down to height y; 0 when it never reaches that high.</summary>
+    float UpperFractionAt(float t, float y)
+    {
+        if (UpperY(t, 1) >= y) return 1;
+        float lo = 0, hi = 1;
+        if (UpperY(t, 0) < y && UpperY(t, 0.75f) < y) return 0;
+        // Bisection on the outer slope, where the height falls with q.
+        for (int i = 0; i < 14; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (UpperY(t, mid) >= y) lo = mid; else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Half-width of the section at height y (0 outside the section), ignoring the arches.</summary>
@@ -145,13 +216,7 @@ public sealed class BodyProfile
     }
 
     /// <summary>Height of the body's upper surface at station t and lateral offset x.</summary>
-    public float SurfaceY(float t, float x)
-    {
-        float half = HalfWidth(t), top = Top(t), waist = Waist(t);
-        float q = Math.Clamp(MathF.Abs(x) / half, 0, 1);
-        float e = Shape.shoulder;
-        return waist + (top - waist) * MathF.Pow(MathF.Max(0, 1 - MathF.Pow(q, e)), 1f / e);
-    }
+    public float SurfaceY(float t, float x) => UpperY(t, MathF.Abs(x) / HalfWidth(t));
 
     /// <summary>z of the body's front surface at (x, y): where, coming from the nose, the section first covers that point.</summary>
     public float FrontZ(float x, float y)

@@ -24,8 +24,11 @@ public sealed class CabinProfile
 
     public float BaseHalfWidth => Shape.width * 0.5f * Shape.cabinWidth;
 
-    /// <summary>Height at which the cabin meets the body at station t: just under the body's surface at the cabin's edge.</summary>
-    public float BaseY(float t) => body.SurfaceY(t, BaseHalfWidth) - 0.015f;
+    /// <summary>
+    /// Height at which the cabin meets the body at station t: just under the body's surface at the cabin's edge, or
+    /// at the centre where raised fenders make the edge the higher of the two.
+    /// </summary>
+    public float BaseY(float t) => MathF.Min(body.SurfaceY(t, BaseHalfWidth), body.SurfaceY(t, 0)) - 0.015f;
 
     /// <summary>Height of the roof line along the centre.</summary>
     public float RoofY(float t)

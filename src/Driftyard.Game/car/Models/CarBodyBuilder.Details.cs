@@ -118,7 +118,7 @@ public sealed partial class CarBodyBuilder
             {
                 float h = 0.15f, y = FrontLampY(h);
                 left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, h, h, true, true);
-                Mirrored(x => Lamp(BodySlot.HeadLamps, s.lampColor, x * half * 0.72f, y, h, h, true, true), skipLeft: true);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.72f, y, h, h, true, true);
                 foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.47f, y, 0.11f, 0.11f, true, true);
                 break;
             }
@@ -154,12 +154,6 @@ public sealed partial class CarBodyBuilder
         Lamp(BodySlot.HeadLamps, Amber, -ix, iy, 0.09f, 0.035f, true, false);
         layout.Indicators[0] = indicator;
         layout.Indicators[1] = new Vector3(-indicator.X, indicator.Y, indicator.Z);
-    }
-
-    void Mirrored(Func<float, Vector3> build, bool skipLeft)
-    {
-        if (!skipLeft) build(-1);
-        build(1);
     }
 
     void TailLamps()
