@@ -15,6 +15,7 @@ static class Program
         ("physics", PhysicsBenchmark.Run),
         ("ui", UiBenchmark.Run),
         ("garage", GarageBenchmark.Run),
+        ("content", ContentBenchmark.Run),
     ];
 
     static int Main(string[] args)

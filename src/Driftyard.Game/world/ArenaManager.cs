@@ -16,7 +16,10 @@ public sealed class ArenaManager : Behaviour, ICreated
         TheManager.menu = false;
         EnsureCurrentCar();
         TheManager.CreateCarForGamePlay(carPosition.Transform);
+        TheManager.currentHeadLensFlareStrenght = TheManager.CurrentCarRecord()?.headLensStrenght ?? 1f;
         TheManager.cameraPosition = TheManager.vehicleCamera?.cam?.Transform ?? TheManager.vehicleCamera?.Transform;
+        // The arena is lit by day; the head-light beam only shows at night.
+        if (TheManager.headLight != null) TheManager.headLight.Enabled = false;
         TheManager.RefillNOSTank();
         TheManager.SetBrakeMaterial(TheManager.brakeLightsOnDefaultEmmision);
     }

@@ -9,8 +9,8 @@ namespace Driftyard.Car.Models;
 /// </summary>
 public sealed class BodyProfile
 {
-    // Exponent of the section below the widest line: sides nearly upright, a softly rounded sill.
-    const float LowerExponent = 5f;
+    // Exponent of the section below the widest line: upright sides rounding into the sill.
+    const float LowerExponent = 3.6f;
     // How far up the underside rises at the nose and tail (approach and departure angles), metres.
     const float NoseLift = 0.1f, TailLift = 0.1f, TailDrop = 0.05f;
 
@@ -130,7 +130,7 @@ public sealed class BodyProfile
             float ta = T(axle);
             float top = Top(ta), waist = Waist(ta), half = HalfWidth(ta);
             // The wheel's outer face sits just inside the body side.
-            float q = Math.Clamp((half - 0.035f) / half, 0, 0.98f);
+            float q = Math.Clamp((half - 0.02f) / half, 0, 0.99f);
             float reach = MathF.Pow(1 - MathF.Pow(q, FenderExponent), 1f / FenderExponent);
             float need = (WheelCentreY + ArchRadius + FenderThickness - waist) / reach + waist - top;
             if (need <= 0) continue;
@@ -175,8 +175,8 @@ public sealed class BodyProfile
         float px = MathF.Sign(sx) * MathF.Pow(MathF.Abs(sx), 2f / e);
         float py = MathF.Sign(sy) * MathF.Pow(MathF.Abs(sy), 2f / e);
         float y = sy >= 0 ? waist + (top + rise * FenderShare(MathF.Abs(px)) - waist) * py : waist + (waist - bottom) * py;
-        // The sill tucks in a little under the car.
-        float x = half * px * (sy < 0 ? 1 - 0.05f * MathF.Pow(MathF.Abs(py), 4) : 1);
+        // The sill tucks in under the car, so the tyres show below it from behind.
+        float x = half * px * (sy < 0 ? 1 - 0.1f * MathF.Pow(MathF.Abs(py), 3) : 1);
         float z = Z(t);
         float arch = ArchY(z);
         lifted = y < arch;

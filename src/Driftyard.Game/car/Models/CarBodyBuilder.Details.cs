@@ -28,7 +28,7 @@ public sealed partial class CarBodyBuilder
     void PlaceFittings()
     {
         var s = shape;
-        float track = s.width * 0.5f + s.fenderFlare - s.wheelWidth * 0.5f - 0.035f;
+        float track = s.width * 0.5f + s.fenderFlare - s.wheelWidth * 0.5f - 0.02f;
         float y = body.WheelCentreY;
         layout.Wheels[0] = new Vector3(-track, y, body.FrontAxleZ);
         layout.Wheels[1] = new Vector3(track, y, body.FrontAxleZ);
