@@ -1,4 +1,5 @@
 using Driftyard.Platform;
+using Driftyard.State;
 
 namespace Driftyard.Driving;
 
@@ -25,17 +26,30 @@ public sealed class RestartCarPositions : Component
     public Transform[] restartPositions = Array.Empty<Transform>();
 }
 
-/// <summary>On a collectible item: its kind ("CollectibleMap") and number; kind + number is its saved key.</summary>
-public sealed class ItemProperties : Component
+/// <summary>
+/// On a collectible item: its kind ("CollectibleMap") and number; kind + number is its saved key. An item collected
+/// once (its key reads 1) removes itself when the map is built.
+/// </summary>
+public sealed class ItemProperties : Component, ICreated
 {
     public string itemType = "";
     public string itemID = "";
+
+    public void OnCreated()
+    {
+        if (PrefStore.GetInt(TheManager.currentPlayerName + itemType + itemID) == 1) GameObject.Destroy(GameObject);
+    }
 }
 
-/// <summary>On a diamond: the number in its saved key "DiamondCollected" + number.</summary>
-public sealed class DiamondProperties : Component
+/// <summary>On a diamond: the number in its saved key "DiamondCollected" + number; a collected diamond removes itself.</summary>
+public sealed class DiamondProperties : Component, ICreated
 {
     public string diamondID = "";
+
+    public void OnCreated()
+    {
+        if (PrefStore.GetInt("DiamondCollected" + diamondID) == 1) GameObject.Destroy(GameObject);
+    }
 }
 
 /// <summary>On a locked-map sign's volume: the title shown ("PORT", "COUNTRYSIDE", "BUY A CAR").</summary>

@@ -208,3 +208,25 @@ public sealed class CarConstructionTests : CarWorld
         Assert.True(CarFirstValues.Written("220"));
     }
 }
+
+public sealed class WorldRecordTests : CarWorld
+{
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void A_collected_item_or_diamond_is_gone_when_the_map_is_built(int saved, bool gone)
+    {
+        PrefStore.SetInt("CollectibleMap7", saved);
+        PrefStore.SetInt("DiamondCollected3", saved);
+        engine.Scenes.Register("Map", () =>
+        {
+            new GameObject("Item").AddComponent(new Driftyard.Driving.ItemProperties { itemType = "CollectibleMap", itemID = "7" });
+            new GameObject("Diamond").AddComponent(new Driftyard.Driving.DiamondProperties { diamondID = "3" });
+        });
+        engine.Scenes.LoadNow("Map");
+        Frames(1);
+        Assert.Equal(gone, GameObject.Find("Item") == null);
+        Assert.Equal(gone, GameObject.Find("Diamond") == null);
+    }
+}
