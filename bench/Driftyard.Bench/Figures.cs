@@ -21,6 +21,14 @@ static class Figures
         return times[samples / 2];
     }
 
+    /// <summary>Median and 99th percentile of a series of timings, in their own unit.</summary>
+    public static (double median, double p99) MedianAndP99(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
+    }
+
     public static void Print(string name, double value) =>
         Console.WriteLine($"{name} {value.ToString("0.###", CultureInfo.InvariantCulture)}");
 }

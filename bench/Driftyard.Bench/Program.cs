@@ -16,6 +16,7 @@ static class Program
         ("ui", UiBenchmark.Run),
         ("garage", GarageBenchmark.Run),
         ("content", ContentBenchmark.Run),
+        ("traffic", TrafficBenchmark.Run),
     ];
 
     static int Main(string[] args)

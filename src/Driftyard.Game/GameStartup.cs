@@ -23,6 +23,7 @@ public static class GameStartup
         engine.Scenes.Register(World.CarGalleryScene.Name, World.CarGalleryScene.Build);
         GameScenes.Register(engine.Scenes);
         engine.Scenes.Register(World.MapPreview.Name, World.MapPreview.Build);
+        Platform.Traffic.TrafficPreviewScene.Register(engine.Resources, engine.Scenes);
 
         string first = options.Scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

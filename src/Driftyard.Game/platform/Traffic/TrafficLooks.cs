@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Driftyard.Platform.Traffic;
+
+/// <summary>
+/// The meshes and materials every traffic car shares: one body mesh per style and paint (paint, glass, tyres and
+/// trim in its vertex colours, drawn with one body material), and head and tail lamp meshes per style drawn
+/// with shared glowing materials, so switching the night look changes three materials and nothing else.
+/// </summary>
+public sealed class TrafficLooks
+{
+    readonly TrafficSettings settings;
+    readonly Dictionary<(int style, int paint), Mesh> bodies = new();
+    readonly Mesh[] headLamps, tailLamps;
+
+    public Material Body { get; }
+    public Material HeadLights { get; }
+    public Material TailLights { get; }
+    /// <summary>The tail lamps of a braking car.</summary>
+    public Material BrakeLights { get; }
+    public bool Night { get; private set; }
+
+    public TrafficLooks(TrafficSettings settings)
+    {
+        this.settings = settings;
+        Body = new Material("TrafficBody") { color = Color.white };
+        Body.SetFloat("_Glossiness", 0.6f);
+        Body.SetFloat("_Metallic", 0.15f);
+        HeadLights = new Material("TrafficHeadLights") { color = settings.lights.head };
+        TailLights = new Material("TrafficTailLights") { color = settings.lights.tail };
+        BrakeLights = new Material("TrafficBrakeLights") { color = settings.lights.tail };
+        SetNight(false);
+        headLamps = new Mesh[settings.styles.Length];
+        tailLamps = new Mesh[settings.styles.Length];
+    }
+
+    public void SetNight(bool night)
+    {
+        Night = night;
+        var l = settings.lights;
+        float glow = night ? l.nightIntensity : l.dayIntensity;
+        HeadLights.SetFloat("_Intensity", glow);
+        TailLights.SetFloat("_Intensity", glow);
+        BrakeLights.SetFloat("_Intensity", glow + l.brakeIntensity);
+    }
+
+    public Mesh BodyMesh(int style, int paint)
+    {
+        if (!bodies.TryGetValue((style, paint), out var mesh))
+            bodies[(style, paint)] = mesh = TrafficCarModel.Body(settings.styles[style], settings.colors[paint], settings);
+        return mesh;
+    }
+
+    public Mesh HeadLampMesh(int style) => headLamps[style] ??= TrafficCarModel.HeadLamps(settings.styles[style]);
+    public Mesh TailLampMesh(int style) => tailLamps[style] ??= TrafficCarModel.TailLamps(settings.styles[style]);
+}
+
+/// <summary>
+/// Procedural traffic car bodies: a side profile with a sloping hood extruded across the car, a glass cabin
+/// narrowing to a painted roof, bumpers and four wheels; lamps as separate small meshes. Car axes: x right,
+/// y up from the road, z forward, the middle of the car at the origin.
+/// </summary>
+public static class TrafficCarModel
+{
+    public static Mesh Body(TrafficBodyStyle s, Color paint, TrafficSettings settings)
+    {
+        var b = new MeshBuilder();
+        float half = s.length * 0.5f, w = s.width * 0.5f;
+        float Z(float station) => -half + station * s.length;
+        float noseTop = s.beltHeight - (s.beltHeight - s.rideHeight) * s.noseDrop;
+        float bumper = s.rideHeight + 0.2f;
+
+        // Lower body: rear face, flat deck, windscreen base, then the hood sloping down to the nose.
+        b.CurrentColor = paint;
+        var profile = new[]
+        {
+            new Vector2(Z(0), bumper),
+            new Vector2(Z(1), bumper),
+            new Vector2(Z(1), noseTop),
+            new Vector2(Z(MathF.Min(s.cabinFront + 0.06f, 0.98f)), s.beltHeight),
+            new Vector2(Z(0.02f), s.beltHeight),
+            new Vector2(Z(0), s.beltHeight - 0.06f),
+        };
+        Extrude(b, profile, -w, w);
+        // The skirt under the body sits a little inside the wheels' outer faces.
+        Extrude(b, [new Vector2(Z(0.02f), s.rideHeight), new Vector2(Z(0.98f), s.rideHeight), new Vector2(Z(0.99f), bumper), new Vector2(Z(0.01f), bumper)], -w * 0.97f, w * 0.97f);
+
+        // Cabin: glass all round, painted roof.
+        float roofW = w * 0.8f, baseW = w * 0.95f;
+        float zr = Z(s.cabinRear), zf = Z(s.cabinFront);
+        float rr = Z(s.cabinRear + s.roofRearInset), rf = Z(s.cabinFront - s.roofFrontInset);
+        var lowRearL = new Vector3(-baseW, s.beltHeight, zr);
+        var lowRearR = new Vector3(baseW, s.beltHeight, zr);
+        var lowFrontL = new Vector3(-baseW, s.beltHeight, zf);
+        var lowFrontR = new Vector3(baseW, s.beltHeight, zf);
+        var topRearL = new Vector3(-roofW, s.height, rr);
+        var topRearR = new Vector3(roofW, s.height, rr);
+        var topFrontL = new Vector3(-roofW, s.height, rf);
+        var topFrontR = new Vector3(roofW, s.height, rf);
+        b.CurrentColor = settings.glass;
+        Face(b, lowFrontL, lowFrontR, topFrontR, topFrontL, new Vector3(0, zf - rf, s.height - s.beltHeight));
+        Face(b, lowRearR, lowRearL, topRearL, topRearR, new Vector3(0, rr - zr, -(s.height - s.beltHeight)));
+        Face(b, lowRearL, lowFrontL, topFrontL, topRearL, new Vector3(-(s.height - s.beltHeight), baseW - roofW, 0));
+        Face(b, lowFrontR, lowRearR, topRearR, topFrontR, new Vector3(s.height - s.beltHeight, baseW - roofW, 0));
+        b.CurrentColor = paint;
+        float roofThickness = 0.05f;
+        b.Box(new Vector3(0, s.height + roofThickness * 0.5f, (rr + rf) * 0.5f), new Vector3(roofW * 2.04f, roofThickness, rf - rr + 0.06f));
+
+        if (s.openBed)
+        {
+            // The load bed behind the cabin: a dark floor between painted side rails.
+            b.CurrentColor = settings.trim;
+            float bedRear = Z(0.03f), bedFront = zr - 0.05f;
+            b.Box(new Vector3(0, s.beltHeight + 0.005f, (bedRear + bedFront) * 0.5f), new Vector3(w * 1.7f, 0.01f, bedFront - bedRear));
+            b.CurrentColor = paint;
+            b.Box(new Vector3(-w + 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
+            b.Box(new Vector3(w - 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
+            b.Box(new Vector3(0, s.beltHeight + 0.09f, Z(0) + 0.06f), new Vector3(w * 2f, 0.18f, 0.1f));
+        }
+
+        b.CurrentColor = settings.trim;
+        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(1) + 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
+        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(0) - 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
+
+        float tyreWidth = 0.24f;
+        foreach (float station in new[] { s.rearAxle, s.frontAxle })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var centre = new Vector3(side * (w - tyreWidth * 0.5f + 0.02f), s.wheelRadius, Z(station));
+                b.CurrentColor = settings.tyre;
+                b.Cylinder(centre, s.wheelRadius, tyreWidth, 12, Vector3.UnitX);
+                b.CurrentColor = settings.hub;
+                b.Cylinder(centre + new Vector3(side * 0.01f, 0, 0), s.wheelRadius * 0.55f, tyreWidth + 0.01f, 10, Vector3.UnitX);
+            }
+        return b.Build("TrafficBody_" + s.name);
+    }
+
+    public static Mesh HeadLamps(TrafficBodyStyle s)
+    {
+        var b = new MeshBuilder();
+        float half = s.length * 0.5f, w = s.width * 0.5f;
+        float noseTop = s.beltHeight - (s.beltHeight - s.rideHeight) * s.noseDrop;
+        float y = MathF.Max(s.rideHeight + 0.32f, noseTop - 0.1f);
+        foreach (float side in new[] { -1f, 1f })
+            b.Box(new Vector3(side * (w - 0.3f), y, half + 0.015f), new Vector3(0.38f, 0.12f, 0.04f));
+        return b.Build("TrafficHeadLamps_" + s.name);
+    }
+
+    public static Mesh TailLamps(TrafficBodyStyle s)
+    {
+        var b = new MeshBuilder();
+        float half = s.length * 0.5f, w = s.width * 0.5f;
+        float y = s.beltHeight - 0.16f;
+        foreach (float side in new[] { -1f, 1f })
+            b.Box(new Vector3(side * (w - 0.22f), y, -half - 0.015f), new Vector3(0.3f, 0.14f, 0.04f));
+        return b.Build("TrafficTailLamps_" + s.name);
+    }
+
+    /// <summary>A convex side profile (z, y), extruded from x0 to x1: two caps and the faces around its edge.</summary>
+    static void Extrude(MeshBuilder b, Vector2[] profile, float x0, float x1)
+    {
+        Vector3 P(Vector2 p, float x) => new(x, p.Y, p.X);
+        var centre = Vector2.Zero;
+        foreach (var p in profile) centre += p;
+        centre /= profile.Length;
+        for (int i = 0; i < profile.Length; i++)
+        {
+            var a = profile[i];
+            var c = profile[(i + 1) % profile.Length];
+            var edge = c - a;
+            var outward = new Vector2(edge.Y, -edge.X);
+            if (Vector2.Dot(outward, (a + c) * 0.5f - centre) < 0) outward = -outward;
+            Face(b, P(a, x0), P(c, x0), P(c, x1), P(a, x1), new Vector3(0, outward.Y, outward.X));
+            Fan(b, P(centre, x0), P(a, x0), P(c, x0), -Vector3.UnitX);
+            Fan(b, P(centre, x1), P(a, x1), P(c, x1), Vector3.UnitX);
+        }
+    }
+
+    static void Face(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 e, Vector3 outward) =>
+        b.Quad(a, c, d, e, Vector3.Normalize(outward));
+
+    /// <summary>One triangle of a cap, wound so its front faces <paramref name="outward"/>.</summary>
+    static void Fan(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(c - a, d - a), outward) >= 0) b.Triangle(a, c, d);
+        else b.Triangle(a, d, c);
+    }
+}

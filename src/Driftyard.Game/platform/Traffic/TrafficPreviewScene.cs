@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Driftyard.Platform.Traffic;
+
+/// <summary>
+/// "TrafficPreview": a development scene for looking at traffic. A grid of two-way streets with pavements and
+/// plain buildings, the traffic manager on it, and a watcher standing in a block with the spawner on it and
+/// a camera looking over the streets. Cars may appear in sight here, so the picture fills from the start.
+/// </summary>
+public static class TrafficPreviewScene
+{
+    public const string Name = "TrafficPreview";
+
+    /// <summary>Registers the scene and the traffic templates it and the driving scene use.</summary>
+    public static void Register(ResourceStore store, SceneDirector scenes)
+    {
+        TrafficTemplates.Register(store);
+        scenes.Register(Name, Build);
+    }
+
+    public static void Build()
+    {
+        var loaded = TrafficSettings.Load();
+        var settings = loaded with { spawn = loaded.spawn with { inViewMinDistance = loaded.spawn.minDistance } };
+        var p = settings.preview;
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Soft;
+        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
+        sky.sun = sun;
+        sky.dayLengthMinutes = 0;
+        sky.Cycle.Hour = p.hour;
+        sky.ApplyToSun();
+
+        var grid = new TrafficGrid(p.columns, p.rows, p.blockSize, p.roadWidth, p.lanes);
+        BuildStreets(grid, p, settings.seed);
+        TrafficManager.Create(new TrafficNetwork(grid, settings), settings);
+
+        // The watcher stands in the middle of a block off the roads, so it blocks no lane or junction.
+        var watcher = new GameObject("Watcher");
+        var centre = grid.Centre;
+        watcher.Transform.Position = new Vector3(centre.X - p.blockSize * 0.5f, 0, centre.Z - p.blockSize * 0.5f);
+        var spawner = GameObject.Instantiate(Resources.Require<GameObject>(TrafficSpawner.TemplatePath), watcher.Transform);
+        spawner.Transform.LocalPosition = Vector3.Zero;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 55;
+        camera.farClipPlane = 600;
+        var look = new Vector3(centre.X, 0, centre.Z);
+        cameraObject.Transform.Position = look + new Vector3(-p.cameraBack * 0.6f, p.cameraHeight, -p.cameraBack);
+        cameraObject.Transform.LookAt(look + new Vector3(0, 0, p.blockSize * 0.4f));
+    }
+
+    /// <summary>Ground, asphalt, centre-line dashes, pavements and buildings, each merged into one mesh.</summary>
+    static void BuildStreets(TrafficGrid grid, TrafficPreviewSettings p, int seed)
+    {
+        float width = grid.BlockSize * (grid.Columns - 1), depth = grid.BlockSize * (grid.Rows - 1);
+        var middle = new Vector3(width * 0.5f, 0, depth * 0.5f);
+        var ground = Place("Ground", MeshBuilder.CreatePlane(new Vector2(width + 400, depth + 400)), Plain("PreviewGrass", p.grass), middle + new Vector3(0, -0.02f, 0));
+        ground.castShadows = ShadowMode.Off;
+        var groundBox = ground.GameObject.AddComponent<BoxCollider>();
+        groundBox.size = new Vector3(width + 400, 1, depth + 400);
+        groundBox.center = new Vector3(0, -0.48f, 0);
+
+        var asphalt = new MeshBuilder();
+        var marks = new MeshBuilder();
+        float half = p.roadWidth * 0.5f;
+        for (int x = 0; x < grid.Columns; x++)
+            for (int z = 0; z < grid.Rows; z++)
+            {
+                var node = grid.NodePosition(x, z);
+                asphalt.Plane(node, new Vector2(p.roadWidth, p.roadWidth));
+            }
+        foreach (var road in grid.Roads)
+        {
+            var a = road.centreLine[0];
+            var b = road.centreLine[^1];
+            var along = Vector3.Normalize(b - a);
+            var across = new Vector3(along.Z, 0, -along.X);
+            float length = Vector3.Distance(a, b);
+            // Run the asphalt on to the junction squares so no seam shows.
+            var start = a - along * (grid.Setback - half);
+            var end = b + along * (grid.Setback - half);
+            asphalt.Quad(start - across * half, start + across * half, end + across * half, end - across * half, Vector3.UnitY);
+            const float dash = 3f, gap = 3f, line = 0.15f;
+            for (float s = 1f; s + dash < length; s += dash + gap)
+            {
+                var d0 = a + along * s + new Vector3(0, 0.01f, 0);
+                var d1 = d0 + along * dash;
+                marks.Quad(d0 - across * line * 0.5f, d0 + across * line * 0.5f, d1 + across * line * 0.5f, d1 - across * line * 0.5f, Vector3.UnitY);
+            }
+        }
+        Place("Asphalt", asphalt.Build("PreviewAsphalt"), Plain("PreviewAsphalt", p.asphalt), Vector3.Zero).castShadows = ShadowMode.Off;
+        Place("Markings", marks.Build("PreviewMarkings"), Plain("PreviewMarkings", p.marking), Vector3.Zero).castShadows = ShadowMode.Off;
+
+        var pavement = new MeshBuilder();
+        var buildings = new MeshBuilder();
+        var random = new Random(seed);
+        for (int x = 0; x + 1 < grid.Columns; x++)
+            for (int z = 0; z + 1 < grid.Rows; z++)
+            {
+                var corner = grid.NodePosition(x, z);
+                float inner = grid.BlockSize - p.roadWidth;
+                var blockCentre = corner + new Vector3(grid.BlockSize * 0.5f, 0, grid.BlockSize * 0.5f);
+                pavement.Box(blockCentre + new Vector3(0, 0.06f, 0), new Vector3(inner, 0.12f, inner));
+                for (int i = 0; i < p.buildingsPerBlock; i++)
+                {
+                    float size = inner * (0.22f + 0.12f * (float)random.NextDouble());
+                    float height = p.buildingMinHeight + (p.buildingMaxHeight - p.buildingMinHeight) * (float)random.NextDouble();
+                    float slack = inner * 0.5f - size * 0.5f - 3f;
+                    var at = blockCentre + new Vector3(((float)random.NextDouble() * 2 - 1) * slack, height * 0.5f, ((float)random.NextDouble() * 2 - 1) * slack);
+                    buildings.CurrentColor = p.buildings[random.Next(p.buildings.Length)];
+                    buildings.Box(at, new Vector3(size, height, size));
+                }
+            }
+        Place("Pavements", pavement.Build("PreviewPavements"), Plain("PreviewPavement", p.pavement), Vector3.Zero).castShadows = ShadowMode.Off;
+        Place("Buildings", buildings.Build("PreviewBuildings"), Plain("PreviewBuildings", Color.white), Vector3.Zero);
+    }
+
+    static Material Plain(string name, Color color)
+    {
+        var m = new Material(name) { color = color };
+        m.SetFloat("_Glossiness", 0.15f);
+        return m;
+    }
+
+    static MeshRenderer Place(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().mesh = mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        return renderer;
+    }
+}
+
+/// <summary>The traffic templates in the resource store.</summary>
+public static class TrafficTemplates
+{
+    /// <summary>Registers "Misc/TrafficSpawner": an object carrying the spawner, placed under the player's car.</summary>
+    public static void Register(ResourceStore store) => store.RegisterTemplate(TrafficSpawner.TemplatePath, () =>
+    {
+        var root = new GameObject("TrafficSpawner");
+        root.AddComponent<TrafficSpawner>();
+        return root;
+    });
+}
