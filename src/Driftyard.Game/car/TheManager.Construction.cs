@@ -88,6 +88,7 @@ public static partial class TheManager
         if (!Resources.Exists(CarContent.CarPath(StarterCarID))) return false;
         currentCarID = StarterCarID;
         GetCurrentCarValues(false);
+        brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + StarterCarID);
         return true;
     }
 

@@ -8,7 +8,8 @@ namespace Driftyard.World;
 /// <summary>
 /// "CarGallery": every catalogue car in turn on a studio floor, in its factory finish, for looking at the cars.
 /// Car k is shown during frames 60k .. 60k + 59, in four views of 15 frames (front three-quarter, side, rear three-quarter, high front),
-/// so a screenshot after a chosen number of frames shows a chosen car. Left and right arrows step by hand.
+/// so a screenshot after a chosen number of frames shows a chosen car; later rounds add each vinyl in turn.
+/// Left and right arrows step by hand.
 /// </summary>
 public static class CarGalleryScene
 {
@@ -51,6 +52,7 @@ public sealed class CarGallery : Behaviour, IBeforeFirstFrame, IEveryFrame
     public int framesPerCar = 60;
 
     int shown = -1;
+    string? shownVinyl;
     int manual;
     bool manualMode;
 
@@ -63,14 +65,19 @@ public sealed class CarGallery : Behaviour, IBeforeFirstFrame, IEveryFrame
         if (Input.GetKeyDown(Key.Right)) { manualMode = true; manual = (Math.Max(shown, 0) + 1) % cars.Length; }
         if (Input.GetKeyDown(Key.Left)) { manualMode = true; manual = (Math.Max(shown, 0) - 1 + cars.Length) % cars.Length; }
         long frame = Time.FrameCount;
-        int index = manualMode ? manual : (int)(frame / framesPerCar % cars.Length);
-        if (index != shown) Show(cars[index]);
+        long cycle = frame / framesPerCar;
+        int index = manualMode ? manual : (int)(cycle % cars.Length);
+        // After one round of every car, the rounds go on with each vinyl in turn.
+        var vinyls = Resources.List("Vinyls/");
+        string? vinyl = !manualMode && cycle >= cars.Length && vinyls.Length > 0 ? vinyls[(cycle - cars.Length) % vinyls.Length] : null;
+        if (index != shown || vinyl != shownVinyl) Show(cars[index], vinyl);
         shown = index;
+        shownVinyl = vinyl;
         int view = manualMode ? (int)(frame / 120 % 4) : (int)(frame % framesPerCar * 4 / framesPerCar);
         PlaceCamera(view);
     }
 
-    void Show(string path)
+    void Show(string path, string? vinyl)
     {
         if (TheManager.carPartsSimple != null) GameObject.DestroyImmediate(TheManager.carPartsSimple);
         var record = Resources.LoadTemplate(path)?.GetComponent<StockCarProperties>();
@@ -81,6 +88,12 @@ public sealed class CarGallery : Behaviour, IBeforeFirstFrame, IEveryFrame
         TheManager.currentTireType = CarContent.TireType;
         TheManager.brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + record.carID);
         StockFinish.Apply(record);
+        if (vinyl != null)
+            foreach (var m in new[] { TheManager.carMainMaterial, TheManager.hoodMat, TheManager.roofMat })
+            {
+                m?.SetTexture("_OverlayMainTex", Resources.Load<Texture2D>(vinyl));
+                m?.SetColor("_OverlayColor", Color.white);
+            }
         TheManager.SetBrakeMaterial(0.5f);
         TheManager.InstantiateCarPartsSimple(turntable!.Transform);
         TheManager.InstantiateBodyParts(true);

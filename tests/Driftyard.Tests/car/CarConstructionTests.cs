@@ -168,6 +168,7 @@ public sealed class CarConstructionTests : CarWorld
         Assert.Equal("150", TheManager.carObject!.GetComponent<StockCarProperties>()!.carID);
         Assert.Equal("Rim" + Record("150").stockRimID + "(Clone)", TheManager.rims[0]!.Name);
         Assert.Equal("Tire" + Record("150").stockTireSizeID + "(Clone)", TheManager.tires[0]!.Name);
+        Assert.Same(Engine.Current.Resources.Load<Material>("BrakeLightMaterials/150"), TheManager.brakeLightMat);
         Assert.Equal("999", PrefStore.GetString("CurrentCarID"));
         Assert.Equal("555", PrefStore.GetString("150CurrentRimID"));
     }
