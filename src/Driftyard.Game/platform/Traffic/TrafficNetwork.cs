@@ -155,6 +155,7 @@ public sealed class TrafficNetwork
 
     public TrafficNetwork(ITrafficRoadGraph graph, TrafficSettings settings)
     {
+        float shortestLane = settings.styles.Max(s => s.length) + settings.driver.minimumGap + settings.driver.stopLineGap + 1f;
         var byNode = new Dictionary<string, TrafficJunction>(StringComparer.Ordinal);
         TrafficJunction JunctionAt(string node)
         {
@@ -172,22 +173,24 @@ public sealed class TrafficNetwork
         {
             var road = graph.Roads[r];
             if (road.centreLine.Length < 2 || road.fromNode == road.toNode) continue;
+            // A road too short to hold a stopped car between its junctions would jam both of them: traffic keeps off it.
+            if (new TrafficPath(road.centreLine).Length < shortestLane) continue;
             int total = Math.Max(2, road.lanes);
             int forward = (total + 1) / 2, backward = total / 2;
             float laneWidth = road.width / total;
             float limit = road.speedLimit > 0 ? road.speedLimit : settings.SpeedLimit(road.lanes);
             var start = JunctionAt(road.fromNode);
             var end = JunctionAt(road.toNode);
-            var reversed = road.centreLine.Reverse().ToArray();
             for (int k = 0; k < forward; k++)
             {
-                float offset = -road.width * 0.5f + (backward + k + 0.5f) * laneWidth;
-                AddLane(new TrafficLane(new TrafficPath(TrafficPath.Offset(road.centreLine, offset)), r, true, k), start, end, limit);
+                var line = LaneLine(road, -road.width * 0.5f + (backward + k + 0.5f) * laneWidth);
+                AddLane(new TrafficLane(new TrafficPath(line), r, true, k), start, end, limit);
             }
             for (int k = 0; k < backward; k++)
             {
-                float offset = -road.width * 0.5f + (backward - 1 - k + 0.5f) * laneWidth;
-                AddLane(new TrafficLane(new TrafficPath(TrafficPath.Offset(reversed, -offset)), r, false, k), end, start, limit);
+                var line = LaneLine(road, -road.width * 0.5f + (backward - 1 - k + 0.5f) * laneWidth);
+                Array.Reverse(line);
+                AddLane(new TrafficLane(new TrafficPath(line), r, false, k), end, start, limit);
             }
             Remember(start, r);
             Remember(end, r);
@@ -206,6 +209,22 @@ public sealed class TrafficNetwork
         }
         foreach (var c in connections) segments.Add(c);
         for (int i = 0; i < segments.Count; i++) segments[i].Index = i;
+    }
+
+    /// <summary>The centre line shifted to a lane's middle, lifted onto a banked surface.</summary>
+    static Vector3[] LaneLine(TrafficRoad road, float offset)
+    {
+        var line = TrafficPath.Offset(road.centreLine, offset);
+        if (road.surfaceLift is { } lift)
+        {
+            float along = 0;
+            for (int i = 0; i < line.Length; i++)
+            {
+                if (i > 0) along += Vector3.Distance(road.centreLine[i - 1], road.centreLine[i]);
+                line[i].Y += lift(along, offset);
+            }
+        }
+        return line;
     }
 
     void AddLane(TrafficLane lane, TrafficJunction start, TrafficJunction end, float limit)

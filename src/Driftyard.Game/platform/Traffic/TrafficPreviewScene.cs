@@ -4,8 +4,10 @@ namespace Driftyard.Platform.Traffic;
 
 /// <summary>
 /// "TrafficPreview": a development scene for looking at traffic. A grid of two-way streets with pavements and
-/// plain buildings, the traffic manager on it, and a watcher standing in a block with the spawner on it and
-/// a camera looking over the streets. Cars may appear in sight here, so the picture fills from the start.
+/// plain buildings, the traffic manager on it, and a watcher standing in a block with the spawner on it.
+/// The camera follows a traffic car from behind and beside it; 2 looks over the streets from above, 1 goes
+/// back to following, C follows the next car, N switches between day and night. Cars may appear in sight
+/// here, so the picture fills from the start.
 /// </summary>
 public static class TrafficPreviewScene
 {
@@ -48,9 +50,13 @@ public static class TrafficPreviewScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 55;
         camera.farClipPlane = 600;
+        var controls = cameraObject.AddComponent<TrafficPreviewControls>();
+        controls.spawner = spawner.GetComponent<TrafficSpawner>();
+        controls.sky = sky;
+        controls.dayHour = p.hour;
         var look = new Vector3(centre.X, 0, centre.Z);
-        cameraObject.Transform.Position = look + new Vector3(-p.cameraBack * 0.6f, p.cameraHeight, -p.cameraBack);
-        cameraObject.Transform.LookAt(look + new Vector3(0, 0, p.blockSize * 0.4f));
+        controls.overviewPosition = look + new Vector3(-p.cameraBack * 0.6f, p.cameraHeight, -p.cameraBack);
+        controls.overviewTarget = look + new Vector3(0, 0, p.blockSize * 0.4f);
     }
 
     /// <summary>Ground, asphalt, centre-line dashes, pavements and buildings, each merged into one mesh.</summary>
@@ -134,6 +140,67 @@ public static class TrafficPreviewScene
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = material;
         return renderer;
+    }
+}
+
+/// <summary>The preview's camera and keys: follow a car, look over the streets, day and night.</summary>
+public sealed class TrafficPreviewControls : Behaviour, IAfterFrame
+{
+    public TrafficSpawner? spawner;
+    public SkyCycle? sky;
+    public float dayHour = 15;
+    public Vector3 overviewPosition;
+    public Vector3 overviewTarget;
+
+    /// <summary>Where the following camera sits, in the followed car's axes (metres), and what it looks at.</summary>
+    public Vector3 chaseOffset = new(-3.5f, 2.6f, -9f);
+    public Vector3 chaseTarget = new(0, 0.8f, 6f);
+    public float nightHour = 22;
+
+    bool overview;
+    int followed = -1;
+    Vector3 smoothed;
+    bool placed;
+
+    public void AfterFrame()
+    {
+        if (Input.GetKeyDown(Key.Digit1)) overview = false;
+        if (Input.GetKeyDown(Key.Digit2)) overview = true;
+        if (Input.GetKeyDown(Key.C)) followed = NextDriving(followed);
+        if (Input.GetKeyDown(Key.N) && sky != null)
+        {
+            sky.Cycle.Hour = sky.IsNight ? dayHour : nightHour;
+            sky.ApplyToSun();
+        }
+
+        var cars = spawner?.Cars;
+        if (!overview && cars != null && (followed < 0 || followed >= cars.Count || !cars[followed].IsDriving)) followed = NextDriving(followed);
+        if (overview || cars == null || followed < 0)
+        {
+            Transform.Position = overviewPosition;
+            Transform.LookAt(overviewTarget);
+            placed = false;
+            return;
+        }
+        var car = cars[followed].Transform;
+        var wanted = car.TransformPoint(chaseOffset);
+        // Ease after the car so its turns read as turns, not as a swinging picture.
+        smoothed = placed ? Vector3.Lerp(smoothed, wanted, MathUtil.Clamp01(Time.DeltaTime * 4f)) : wanted;
+        placed = true;
+        Transform.Position = smoothed;
+        Transform.LookAt(car.TransformPoint(chaseTarget));
+    }
+
+    int NextDriving(int after)
+    {
+        var cars = spawner?.Cars;
+        if (cars == null || cars.Count == 0) return -1;
+        for (int k = 1; k <= cars.Count; k++)
+        {
+            int i = ((after < 0 ? -1 : after) + k) % cars.Count;
+            if (cars[i].IsDriving) return i;
+        }
+        return -1;
     }
 }
 

@@ -18,6 +18,11 @@ public sealed record TrafficRoad
     public int lanes { get; init; } = 2;
     /// <summary>m/s; 0 takes the limit for the lane count from the traffic settings.</summary>
     public float speedLimit { get; init; }
+    /// <summary>
+    /// Height of the surface above the centre line at a distance along it and an offset to the right of it
+    /// (a banked curve rises to its outside); null for a road that is level across.
+    /// </summary>
+    public Func<float, float, float>? surfaceLift { get; init; }
 }
 
 /// <summary>The roads traffic may drive on. The map's road network and the test grid both provide one.</summary>
