@@ -42,6 +42,9 @@ public sealed record GameOptions
     /// <summary>Draw without waiting for the screen's refresh.</summary>
     public bool NoVsync { get; init; }
 
+    /// <summary>Hour of the day (0 to below 24) a drive opened directly starts at; the garage starts its first visit at noon.</summary>
+    public float? Hour { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -69,6 +72,7 @@ public static class CommandLine
           --screenshot PATH   write a PNG picture of the last frame at exit
           --seed N            seed of the game's random numbers
           --scene NAME        start in the named scene (development)
+          --hour H            hour of the day, 0 to below 24, a drive opened with --scene starts at
           --probe-url URL     address of the start-up probe (https); without it the probe is skipped
           --windowed WxH      window size in pixels, for example 1280x720
           --fullscreen        fill the screen
@@ -170,6 +174,14 @@ public static class CommandLine
                     var v = Value();
                     if (error == null && string.IsNullOrWhiteSpace(v)) error = "--scene needs a scene name";
                     o = o with { Scene = v };
+                    break;
+                }
+                case "--hour":
+                {
+                    var v = Value();
+                    if (error == null && (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) || !(h >= 0 && h < 24)))
+                        error = $"--hour needs an hour from 0 to below 24, not '{v}'";
+                    else if (error == null) o = o with { Hour = float.Parse(v, CultureInfo.InvariantCulture) };
                     break;
                 }
                 case "--script":

@@ -34,6 +34,7 @@ public static class GameStartup
         // Without a data folder (tests) the game keeps its progress in memory only.
         if (options.DataDir != null) OpenSave(options.DataDir);
         WebSettings.Current = LoadWebSettings(options);
+        if (options.Hour is { } hour) TheManager.theGameHour = hour;
         engine.Scenes.LoadNow(first);
     }
 

@@ -59,7 +59,7 @@ sealed class AudioPlayer : IDisposable
                 voices[source] = voice;
             }
             voice.SeenFrame = frame;
-            float volume = Math.Clamp(source.volume, 0, 1) * Attenuation(source, listener);
+            float volume = source.mute ? 0f : Math.Clamp(source.volume, 0, 1) * Attenuation(source, listener);
             float pitch = Math.Clamp(MathF.Abs(source.pitch), 0.05f, 4f);
             bool shouldPlay = source.isPlaying && !paused;
             if (voice.Streamed)

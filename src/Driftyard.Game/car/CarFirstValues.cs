@@ -10,6 +10,21 @@ namespace Driftyard.Car;
 public static class CarFirstValues
 {
     public const float StockPaintSoftness = 0.97f;
+    const string StarterCarID = "150";
+
+    /// <summary>
+    /// A scene opened before the garage ever ran (development starts, a save without a profile): without a current
+    /// car it drives the starter car, and a car without saved values gets its stock ones.
+    /// </summary>
+    public static void EnsureCurrentCar()
+    {
+        var id = PrefStore.GetString("CurrentCarID");
+        if (!Resources.Exists(CarContent.CarPath(id))) id = StarterCarID;
+        var record = Resources.LoadTemplate(CarContent.CarPath(id))?.GetComponent<StockCarProperties>();
+        if (record == null) return;
+        PrefStore.SetString("CurrentCarID", id);
+        if (!Written(id)) Write(id, record);
+    }
 
     public static void Write(string carID, StockCarProperties scp)
     {

@@ -5,9 +5,12 @@ namespace Driftyard.Car;
 /// <summary>Per-car scene references on the car root: camera points, wheel group, shadow and engine-pitch settings.</summary>
 public sealed class CarKeeper : Component
 {
-    /// <summary>Camera point of the hood view.</summary>
+    /// <summary>How far ahead of its anchor a close view (hood, inside) hangs the camera, metres.</summary>
+    public const float CloseViewReach = 3f;
+
+    /// <summary>Camera point of the hood view, <see cref="CloseViewReach"/> behind the eye.</summary>
     public Transform? hoodCameraTransform;
-    /// <summary>Camera point of the cockpit view.</summary>
+    /// <summary>Camera point of the cockpit view, <see cref="CloseViewReach"/> behind the eye.</summary>
     public Transform? insideCameraTransform;
     /// <summary>The visible wheel group, hidden and shown by the camera modes.</summary>
     public GameObject? wheelTransforms;

@@ -32,6 +32,7 @@ public static class CarTemplates
         var partKeeper = root.AddComponent<PartKeeperSimple>();
         var flares = root.AddComponent<LensFlaresArray>();
         root.AddComponent<CarCollision>();
+        root.AddComponent<propcollision>();
         var cameraConfig = root.AddComponent<VehicleCameraConfig>();
         cameraConfig.distance = record.stockCarViewDistance;
         cameraConfig.height = 1.2f + d.shape.height * 0.5f;
@@ -54,10 +55,10 @@ public static class CarTemplates
         BodyVisuals(chassis, body, d, store);
         BuildFlares(chassis, layout, flares);
         var hood = Child(chassis, "HoodCamera");
-        hood.Transform.LocalPosition = layout.HoodCamera;
+        hood.Transform.LocalPosition = layout.HoodCamera - new Vector3(0, 0, CarKeeper.CloseViewReach);
         hood.SetActive(false);
         var inside = Child(chassis, "InsideCamera");
-        inside.Transform.LocalPosition = layout.InsideCamera;
+        inside.Transform.LocalPosition = layout.InsideCamera - new Vector3(0, 0, CarKeeper.CloseViewReach);
         inside.SetActive(false);
         keeper.hoodCameraTransform = hood.Transform;
         keeper.insideCameraTransform = inside.Transform;

@@ -1,13 +1,204 @@
+using System.Reflection;
+using Driftyard.Challenges;
 using Driftyard.Platform;
+using Driftyard.State;
+using Driftyard.World;
 
 namespace Driftyard.Driving;
 
 /// <summary>
-/// The car's contact dispatcher. It carries the ground flag the car's controller and cameras read; the
-/// driving scene's trigger and contact handling belongs here too.
+/// The player's car's contact dispatcher: every physics step it decides whether the car is on the ground or in
+/// the air (the input of jump scoring), a solid contact in the air marks the jump as touched, and every trigger
+/// volume the car enters or leaves becomes a call on the run controller or a small local effect (see
+/// CarCollision.Effects.cs), chosen by the volume's tag.
 /// </summary>
-public sealed class CarCollision : Behaviour
+public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysicsStep, ICollisionEnter, ITriggerEnter, ITriggerExit
 {
-    /// <summary>All four wheels on the ground.</summary>
-    public bool grounded = true;
+    /// <summary>Set by the run controller before its first frame.</summary>
+    public MenuController? menuController;
+    public VehicleController? vehicleController;
+
+    /// <summary>All four wheels were on the ground at the last change; the car starts in the air until it lands.</summary>
+    public bool grounded;
+    /// <summary>Set at the first landing and never cleared: jump scoring waits for it.</summary>
+    public bool firstTimeGrounded;
+    /// <summary>The car hit something solid in the air (or entered a restart zone): the jump's distance stops growing.</summary>
+    public bool touched;
+
+    public void BeforeFirstFrame() => vehicleController ??= GetComponent<VehicleController>() ?? TheManager.vehicleController;
+
+    public void PhysicsStep()
+    {
+        var car = vehicleController;
+        if (car == null) return;
+        var wheels = car.allWheelColliders;
+        int onGround = 0;
+        foreach (var wheel in wheels)
+            if (wheel.isGrounded) onGround++;
+        ApplyGroundRule(onGround, wheels.Length);
+    }
+
+    /// <summary>
+    /// Landing needs every wheel on the ground, take-off every wheel off it; in between (two wheels up) the car
+    /// keeps the state it had.
+    /// </summary>
+    public void ApplyGroundRule(int wheelsOnGround, int wheelCount)
+    {
+        if (!grounded)
+        {
+            if (wheelCount > 0 && wheelsOnGround == wheelCount)
+            {
+                grounded = true;
+                firstTimeGrounded = true;
+                touched = false;
+                if (menuController != null)
+                {
+                    menuController.resetingCar = false;
+                    menuController.restartingCar = false;
+                }
+                if (IsPlayerCar && TheManager.vehicleCamera != null) TheManager.vehicleCamera.carGrounded = true;
+            }
+            if (!grounded) return;
+        }
+        if (wheelsOnGround > 0) return;
+
+        if (menuController != null) menuController.jumpedPoint = Transform.Position;
+        grounded = false;
+        if (IsPlayerCar && TheManager.vehicleCamera != null) TheManager.vehicleCamera.carGrounded = false;
+        // The car leaves a ramp without spinning.
+        var rigid = vehicleController?.rigid ?? GetComponent<Rigidbody>();
+        if (rigid != null) rigid.angularVelocity = System.Numerics.Vector3.Zero;
+    }
+
+    bool IsPlayerCar => TheManager.carCollision == this;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (!TheManager.menu && !collision.gameObject.CompareTag(TriggerTags.DestructibleProp) && !grounded) touched = true;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        var controller = menuController;
+        switch (obj.Tag)
+        {
+            case TriggerTags.EventInfoTrigger:
+                if (controller != null && obj.Transform.Parent != null) controller.EventInfo(obj.Transform.Parent.GameObject);
+                break;
+            case TriggerTags.InteractiveTrigger:
+                RunNamedOperation(obj.GetComponent<InteractiveTrigger>()?.voidEnterName);
+                break;
+            case TriggerTags.DestructibleProp:
+                BreakProp(obj);
+                break;
+            case TriggerTags.PointBox:
+                BreakBox(obj, PointBoxRigidbodyPath, ref pointBoxRigidbody);
+                controller?.StreetShowPointUp(300);
+                break;
+            case TriggerTags.AntiBox:
+                BreakBox(obj, AntiBoxRigidbodyPath, ref antiBoxRigidbody);
+                controller?.StreetShowPointDown(300);
+                break;
+            case TriggerTags.ShopTrigger:
+                controller?.ShopTrigger(obj.Name, true);
+                break;
+            case TriggerTags.Event:
+                if (controller == null) break;
+                controller.eventProperties = obj.GetComponent<EventProperties>();
+                controller.ActivateEventTriggerParent();
+                break;
+            case TriggerTags.SpeedCamera:
+                if (controller == null) break;
+                var record = obj.GetComponent<EventProperties>();
+                controller.eventProperties = record;
+                var icon = obj.GetComponentInChildren<EventIconRotator>(includeInactive: true);
+                if (icon != null) controller.speedCameraRot = icon.Transform.Rotation;
+                controller.requiredSpeed = obj.GetComponent<SpeedCameraKeeper>()?.requiredSpeed ?? 0f;
+                controller.currentReward = record?.cashReward ?? 0;
+                controller.SpeedCamera();
+                break;
+            case TriggerTags.Checkpoint:
+                controller?.MoveCheckpointCollider();
+                break;
+            case TriggerTags.SpeedBoost:
+                StartBooster();
+                break;
+            case TriggerTags.Tnt:
+                controller?.CrashedCar(50);
+                Explode(obj, 1000000f);
+                break;
+            case TriggerTags.BigTnt:
+                Explode(obj, 3000000f);
+                break;
+            case TriggerTags.RestartZone:
+                if (controller != null && !controller.restartingCar) RestartAtNearest(obj.GetComponent<RestartCarPositions>(), controller);
+                break;
+            case TriggerTags.Cash:
+                GameObject.Destroy(obj);
+                controller?.GeneralCash(200);
+                break;
+            case TriggerTags.Item:
+                var item = obj.GetComponent<ItemProperties>();
+                if (item != null) controller?.GeneralItem(item.itemType, item.itemID);
+                GameObject.Destroy(obj);
+                break;
+            case TriggerTags.Diamond:
+                var diamond = obj.GetComponent<DiamondProperties>();
+                if (diamond != null) controller?.DiamondCollect(diamond.diamondID);
+                GameObject.Destroy(obj);
+                break;
+            case TriggerTags.DetailArea:
+                SetFirstChildActive(obj, true);
+                break;
+            case TriggerTags.LockedMap:
+                controller?.LockedMapInfo(obj.GetComponent<LockedMapKeeper>()?.mapName);
+                break;
+        }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        var obj = other.GameObject;
+        var controller = menuController;
+        switch (obj.Tag)
+        {
+            case TriggerTags.InteractiveTrigger:
+                RunNamedOperation(obj.GetComponent<InteractiveTrigger>()?.voidExitName);
+                break;
+            case TriggerTags.ShopTrigger:
+                controller?.ShopTrigger(obj.Name, false);
+                break;
+            case TriggerTags.Event:
+                controller?.CancelEventTrigger();
+                break;
+            case TriggerTags.SpeedBoost:
+                StopBooster();
+                break;
+            case TriggerTags.DetailArea:
+                SetFirstChildActive(obj, false);
+                break;
+            case TriggerTags.LockedMap:
+                controller?.DisableLockedMapInfo();
+                break;
+        }
+    }
+
+    static void SetFirstChildActive(GameObject obj, bool active)
+    {
+        if (obj.Transform.ChildCount > 0) obj.Transform.GetChild(0).GameObject.SetActive(active);
+    }
+
+    /// <summary>
+    /// An interactive trigger names a parameterless public operation of the controller; it runs a moment later
+    /// (after the physics callbacks). A name the controller does not have does nothing.
+    /// </summary>
+    void RunNamedOperation(string? name)
+    {
+        var controller = menuController;
+        if (controller == null || string.IsNullOrEmpty(name)) return;
+        var method = typeof(MenuController).GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (method == null || method.ReturnType != typeof(void)) return;
+        controller.Invoke(() => method.Invoke(controller, null), 0f);
+    }
 }

@@ -1,25 +1,19 @@
 using Driftyard.Car;
+using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
 
 namespace Driftyard.World;
 
 /// <summary>
-/// Drives the arena's car from the keyboard or a gamepad. Keyboard: arrows or WASD, Space handbrake, Shift NOS,
-/// Q/E gears down/up in manual (G switches the gearbox), R back to the start, 1..9 and 0 or PageUp/PageDown
-/// choose another catalogue car. Gamepad: right trigger gas, left trigger brake, left stick steering, A handbrake,
-/// X or the right bumper NOS.
+/// Drives the arena's car with <see cref="KeyboardCarInput"/>; besides, R puts the car back at the start, and 1..9
+/// and 0 or PageUp/PageDown choose another catalogue car.
 /// </summary>
 public sealed class ArenaDriver : Behaviour, IBeforeFirstFrame, IEveryFrame
 {
     /// <summary>Where R puts the car back.</summary>
     public GameObject? carPosition;
-    /// <summary>How fast keyboard steering turns in and lets go, full lock per second.</summary>
-    public float steerRate = 3.2f, steerReturnRate = 5f;
-    public float stickDeadZone = 0.12f;
-
-    float steer;
-    bool braking;
+    public KeyboardCarInput keys = new();
 
     public void BeforeFirstFrame() => VehicleController.useAutomaticGear = TheManager.currentGearShiftingType() == 0;
 
@@ -28,39 +22,9 @@ public sealed class ArenaDriver : Behaviour, IBeforeFirstFrame, IEveryFrame
         if (ChooseCar()) return;
         var car = TheManager.vehicleController;
         if (car == null) return;
-
-        float keySteer = (Held(Key.Right, Key.D) ? 1f : 0f) - (Held(Key.Left, Key.A) ? 1f : 0f);
-        float rate = keySteer == 0 || MathF.Sign(keySteer) != MathF.Sign(steer) ? steerReturnRate : steerRate;
-        steer = MathUtil.MoveTowards(steer, keySteer, rate * Time.DeltaTime);
-        float stick = Input.GetAxis(GamepadAxis.LeftX);
-        car.steerInput = MathF.Abs(stick) > stickDeadZone ? stick : steer;
-
-        car.gasInput = MathF.Max(Held(Key.Up, Key.W) ? 1f : 0f, Input.GetAxis(GamepadAxis.RightTrigger));
-        car.brakeInput = MathF.Max(Held(Key.Down, Key.S) ? 1f : 0f, Input.GetAxis(GamepadAxis.LeftTrigger));
-        car.handbrakeInput = Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.South) ? 1f : 0f;
-
-        bool nos = Held(Key.LeftShift, Key.RightShift) || Input.GetGamepadButton(GamepadButton.West) || Input.GetGamepadButton(GamepadButton.RightBumper);
-        car.boostInput = nos ? 2f : 1f;
-        if (nos && car.useNOS && car.NoS > 5 && car.gasInput >= 0.8f) TheManager.nosLightEffectParent?.SetActive(true);
-
-        bool brakeNow = car.brakeInput > 0.1f;
-        if (brakeNow != braking)
-        {
-            braking = brakeNow;
-            TheManager.SetBrakeMaterial(braking ? 1f : TheManager.brakeLightsOnDefaultEmmision);
-            TheManager.SetActiveLensFlares(braking);
-        }
-
-        if (Input.GetKeyDown(Key.G)) VehicleController.useAutomaticGear = !VehicleController.useAutomaticGear;
-        if (!VehicleController.useAutomaticGear)
-        {
-            if (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.DpadUp)) car.ChangeGear(Math.Min(car.currentGear + 1, car.totalGears - 1));
-            if (Input.GetKeyDown(Key.Q) || Input.GetGamepadButtonDown(GamepadButton.DpadDown)) car.ChangeGear(Math.Max(car.currentGear - 1, -1));
-        }
+        keys.Drive(car);
         if (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Back)) ResetCar(car);
     }
-
-    static bool Held(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b);
 
     void ResetCar(VehicleController car)
     {

@@ -14,7 +14,7 @@ public sealed class ArenaManager : Behaviour, ICreated
         Time.TimeScale = 1f;
         if (carPosition == null) return;
         TheManager.menu = false;
-        EnsureCurrentCar();
+        CarFirstValues.EnsureCurrentCar();
         TheManager.CreateCarForGamePlay(carPosition.Transform);
         TheManager.currentHeadLensFlareStrenght = TheManager.CurrentCarRecord()?.headLensStrenght ?? 1f;
         TheManager.cameraPosition = TheManager.vehicleCamera?.cam?.Transform ?? TheManager.vehicleCamera?.Transform;
@@ -22,19 +22,5 @@ public sealed class ArenaManager : Behaviour, ICreated
         if (TheManager.headLight != null) TheManager.headLight.Enabled = false;
         TheManager.RefillNOSTank();
         TheManager.SetBrakeMaterial(TheManager.brakeLightsOnDefaultEmmision);
-    }
-
-    /// <summary>
-    /// The arena can open before the garage ever ran: without a current car it drives the starter car, and a car
-    /// without saved values gets its stock ones.
-    /// </summary>
-    static void EnsureCurrentCar()
-    {
-        var id = PrefStore.GetString("CurrentCarID");
-        if (!Resources.Exists(CarContent.CarPath(id))) id = "150";
-        var record = Resources.LoadTemplate(CarContent.CarPath(id))?.GetComponent<StockCarProperties>();
-        if (record == null) return;
-        PrefStore.SetString("CurrentCarID", id);
-        if (!CarFirstValues.Written(id)) CarFirstValues.Write(id, record);
     }
 }

@@ -13,6 +13,8 @@ public static class ChallengeStarters
 {
     public const string Folder = "Events/EventStarters/";
     public const string SpeedCameraType = "SpeedCamera";
+    /// <summary>Height of the floating icon above the starter's base, metres (above the marker's gem).</summary>
+    const float IconHeight = 9f;
 
     /// <summary>The resource path of one starter.</summary>
     public static string PathOf(int level, string eventType, int number) => $"{Folder}{level}/{eventType}/{number}";
@@ -62,6 +64,10 @@ public static class ChallengeStarters
         var spot = family.spots[number];
         var root = new GameObject($"{family.eventType}{number}");
         root.Transform.SetPositionAndRotation(spot.position, spot.Rotation);
+        var iconPoint = new GameObject("IconPoint");
+        iconPoint.Transform.SetParent(root.Transform, false);
+        iconPoint.Transform.LocalPosition = new Vector3(0, IconHeight, 0);
+        iconPoint.AddComponent<EventIconSpawner>().iconNameToSpawn = family.eventType;
         var colour = MarkerColour(family.eventType);
         if (family.eventType == SpeedCameraType)
         {

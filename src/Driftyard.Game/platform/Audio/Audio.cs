@@ -31,6 +31,9 @@ public sealed class AudioSource : Behaviour, IEveryFrame, IDisabled, IEnabled
     public bool loop;
     public bool playOnAwake;
 
+    /// <summary>Silent while set; the clip keeps playing (a paused menu mutes the music without losing its place).</summary>
+    public bool mute;
+
     /// <summary>0 = heard the same everywhere, 1 = fades with distance from the camera.</summary>
     public float spatialBlend;
     public float maxDistance = 100f;

@@ -48,6 +48,9 @@ public sealed class ParticleEmitter : Behaviour, IEveryFrame, IDisabled, ICopyAw
     /// <summary>Acceleration in metres per second squared (negative y falls).</summary>
     public Vector3 gravity = Vector3.Zero;
 
+    /// <summary>World velocity, metres per second, every particle moves with on top of its own (not slowed by drag).</summary>
+    public Vector3 velocityOverLifetime = Vector3.Zero;
+
     /// <summary>Fraction of speed kept per second (1 keeps all).</summary>
     public float drag = 1f;
 
@@ -114,7 +117,7 @@ public sealed class ParticleEmitter : Behaviour, IEveryFrame, IDisabled, ICopyAw
                 continue;
             }
             p.velocity = (p.velocity + gravity * dt) * keep;
-            p.position += p.velocity * dt;
+            p.position += (p.velocity + velocityOverLifetime) * dt;
             particles[i] = p;
         }
         if (!emitting || emissionRate <= 0) return;

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Driftyard.Challenges;
+using Driftyard.Platform;
+
+namespace Driftyard.Driving;
+
+/// <summary>
+/// The driving scene's own resources, each made on first use: its sounds (the click, box impacts, the no-gravity
+/// hum), the speed booster and the challenges' floating icons. The map's resources are the world's.
+/// </summary>
+public static class DrivingContent
+{
+    public const string BoxImpactPath = "Audios/BoxImpact";
+    public static readonly string[] IconNames = { "TimeTrial", "Parkour", "SpeedCamera", "DriftExtreme", "StreetShow" };
+
+    /// <summary>Diameter of a challenge's floating icon, metres.</summary>
+    const float IconSize = 2.6f;
+
+    public static void Register(ResourceStore store)
+    {
+        store.Register(MenuController.GeneralClickPath, () => Synth.Clip("GeneralClick",
+            Synth.Envelope(Synth.Mix(Synth.Tone(Waveform.Square, 1800, 0.03f, 0.25f), Synth.Noise(0.03f, 0.15f, 3)), 0.001f, 0.02f, 0f, 0.008f)));
+        store.Register(BoxImpactPath, () => Synth.Clip("BoxImpact", Synth.Normalize(Synth.Envelope(
+            Synth.Mix(Synth.LowPass(Synth.Noise(0.35f, 0.9f, 11), 900f), Synth.Sweep(Waveform.Sine, 140, 55, 0.35f, 0.8f)), 0.002f, 0.12f, 0.2f, 0.2f), 0.8f)));
+        store.Register(MenuController.GravityLoopUpPath, () => Synth.Clip("GravityLoopUp",
+            Synth.Envelope(Synth.Sweep(Waveform.Triangle, 90, 420, 0.9f, 0.5f), 0.05f, 0.3f, 0.7f, 0.3f)));
+        store.Register(MenuController.GravityDownPath, () => Synth.Clip("GravityDown",
+            Synth.Envelope(Synth.Sweep(Waveform.Triangle, 420, 80, 0.7f, 0.5f), 0.02f, 0.2f, 0.6f, 0.3f)));
+        store.RegisterTemplate(MenuController.GravitySoundPath, () =>
+        {
+            var root = new GameObject("GravitySound");
+            var hum = root.AddComponent<AudioSource>();
+            hum.clip = Synth.Clip("GravityHum", Synth.Mix(Synth.Tone(Waveform.Sine, 110, 2f, 0.3f), Synth.Tone(Waveform.Sine, 165, 2f, 0.15f)));
+            hum.loop = true;
+            hum.playOnAwake = true;
+            hum.volume = 0.5f;
+            return root;
+        });
+
+        store.RegisterTemplate(CarCollision.SpeedBoosterPath, () =>
+        {
+            var root = new GameObject("SpeedBooster");
+            root.AddComponent<SpeedBooster>();
+            return root;
+        });
+
+        foreach (var name in IconNames)
+        {
+            var kind = name;
+            store.RegisterTemplate(EventIconSpawner.IconsFolder + kind, () => Icon(kind));
+        }
+    }
+
+    /// <summary>A glowing badge with the family's sign on it, turned to the camera by its rotator.</summary>
+    static GameObject Icon(string kind)
+    {
+        var root = new GameObject(kind + "Icon");
+        root.AddComponent<EventIconRotator>();
+        var b = new MeshBuilder();
+        float r = IconSize / 2;
+        b.CurrentColor = IconColour(kind);
+        b.Cylinder(Vector3.Zero, r, 0.12f, 28, Vector3.UnitZ);
+        b.CurrentColor = new Color(0.08f, 0.09f, 0.12f);
+        b.Cylinder(new Vector3(0, 0, -0.04f), r * 0.8f, 0.1f, 28, Vector3.UnitZ);
+        b.CurrentColor = Color.white;
+        var glyph = new Vector3(0, 0, -0.12f);
+        switch (kind)
+        {
+            case "TimeTrial":
+                b.Box(glyph + new Vector3(0, r * 0.25f, 0), new Vector3(0.12f, r * 0.55f, 0.06f));
+                b.Box(glyph + new Vector3(r * 0.2f, 0, 0), new Vector3(r * 0.45f, 0.12f, 0.06f));
+                break;
+            case "Parkour":
+                for (int step = 0; step < 3; step++)
+                {
+                    float height = (step + 1) * r * 0.25f;
+                    b.Box(glyph + new Vector3((step - 1) * r * 0.4f, -r * 0.35f + height / 2, 0), new Vector3(r * 0.38f, height, 0.06f));
+                }
+                break;
+            case "SpeedCamera":
+                b.Box(glyph, new Vector3(r * 0.9f, r * 0.55f, 0.06f));
+                b.CurrentColor = IconColour(kind);
+                b.Cylinder(glyph + new Vector3(0, 0, -0.02f), r * 0.18f, 0.06f, 16, Vector3.UnitZ);
+                break;
+            case "DriftExtreme":
+                b.CurrentTransform = Matrix4x4.CreateRotationZ(0.6f);
+                b.Box(glyph + new Vector3(-r * 0.25f, 0, 0), new Vector3(r * 0.18f, r * 0.9f, 0.06f));
+                b.Box(glyph + new Vector3(r * 0.25f, 0, 0), new Vector3(r * 0.18f, r * 0.9f, 0.06f));
+                b.CurrentTransform = Matrix4x4.Identity;
+                break;
+            default:
+                b.Box(glyph, new Vector3(r * 0.8f, r * 0.8f, 0.06f));
+                break;
+        }
+        root.AddComponent<MeshFilter>().mesh = b.Build(kind + "Icon");
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material(kind + "Icon", "Unlit") { color = Color.white };
+        renderer.castShadows = ShadowMode.Off;
+        return root;
+    }
+
+    static Color IconColour(string kind) => kind switch
+    {
+        "TimeTrial" => new Color(0.1f, 0.85f, 1f),
+        "Parkour" => new Color(0.6f, 0.35f, 1f),
+        "DriftExtreme" => new Color(1f, 0.4f, 0.1f),
+        "StreetShow" => new Color(0.25f, 1f, 0.35f),
+        _ => new Color(1f, 0.85f, 0.2f),
+    };
+}

@@ -1,0 +1,69 @@
+using Driftyard.Platform;
+using Driftyard.Platform.UI;
+
+namespace Driftyard.Driving;
+
+/// <summary>
+/// The screens a run needs before the driving HUD exists: the picture of the first frames, the start fade, the
+/// fade of a restart zone and a short key help. Control names are what scripted play looks for.
+/// </summary>
+public static class DrivingScreens
+{
+    public static void Build(MenuController m, DrivingSettings settings)
+    {
+        var root = UIBuild.Root("DrivingUI");
+        var gamePlay = UIBuild.Panel(root, "GamePlay");
+        m.gamePlayParent = gamePlay.GameObject;
+        KeyHelp(gamePlay, settings.keyHelpSeconds);
+
+        var pictured = UIBuild.Panel(root, "RenderTexturePanel");
+        m.renderedTextureObject = UIBuild.Sprite(pictured, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle)
+            .Anchor(AnchorX.Stretch, AnchorY.Stretch);
+        pictured.GameObject.SetActive(false);
+        m.renderTexturePanel = pictured.GameObject;
+
+        var fades = UIBuild.Root("DrivingFades", depth: 10);
+        var fader = UIBuild.Panel(fades, "FaderPanel");
+        m.faderpanel = fader.GameObject;
+        var start = Black(fader, "FaderStart");
+        var startFade = Fade(start, from: 1, to: 0, delay: 0.15f, duration: 0.7f);
+        startFade.finishedTarget = m;
+        startFade.finishedOperation = nameof(MenuController.DestroyFader);
+        m.faderstart = start.GameObject;
+
+        var restart = Black(fader, "FaderEvent");
+        restart.alpha = 0;
+        // Black while the car is put back, then the view comes back.
+        var restartFade = Fade(restart, from: 1, to: 0, delay: 0.9f, duration: 0.5f);
+        restartFade.Enabled = false;
+        m.faderEvent = restart.GameObject;
+        fader.GameObject.SetActive(false);
+    }
+
+    static Sprite Black(Component parent, string name) =>
+        UIBuild.Sprite(parent, name, 0, 0, 0, 0, Color.black, SpriteShape.Rectangle).Anchor(AnchorX.Stretch, AnchorY.Stretch);
+
+    static TweenAlpha Fade(Sprite sprite, float from, float to, float delay, float duration)
+    {
+        var tween = sprite.GameObject.AddComponent<TweenAlpha>();
+        tween.from = from;
+        tween.to = to;
+        tween.delay = delay;
+        tween.duration = duration;
+        return tween;
+    }
+
+    static void KeyHelp(Panel gamePlay, float seconds)
+    {
+        if (seconds <= 0) return;
+        var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, 34, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
+            .Anchor(AnchorX.Center, AnchorY.Bottom).WithPivot(Pivot.Bottom);
+        UIBuild.Label(help, "KeyHelpLabel", "ARROWS drive   SPACE handbrake   SHIFT nos   C camera   L lights   R reset   ESC garage",
+            0, 22, 1010, 36, 19, UITheme.Text, bold: true);
+        var fade = help.GameObject.AddComponent<TweenAlpha>();
+        fade.from = 1;
+        fade.to = 0;
+        fade.delay = seconds;
+        fade.duration = 1f;
+    }
+}

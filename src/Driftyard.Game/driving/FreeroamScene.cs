@@ -1,0 +1,127 @@
+using System.Numerics;
+using Driftyard.Car;
+using Driftyard.Platform;
+using Driftyard.State;
+using Driftyard.World;
+
+namespace Driftyard.Driving;
+
+/// <summary>
+/// "Freeroam": the open map with the player's car. The map is the world's; this adds the sky and the sun, the
+/// world set-up (<see cref="GamePlayManager"/>), the run controller (<see cref="MenuController"/>) with its
+/// sounds and screens, and the keyboard driving.
+/// </summary>
+public static class FreeroamScene
+{
+    public const string Name = SceneNames.Freeroam;
+    public const string TrafficManagerName = "TrafficManager";
+
+    /// <summary>What is worth building before the scene opens: the generated map and its looks.</summary>
+    public static IEnumerable<string> Preload() => new[]
+    {
+        WorldContent.PiecesPath, WorldContent.MaterialsPath, WorldContent.AtlasDayPath, WorldContent.AtlasNightPath,
+    };
+
+    public static void Build()
+    {
+        EnsureContent(Engine.Current.Resources);
+        CarFirstValues.EnsureCurrentCar();
+        var settings = DrivingSettings.Load();
+        var map = BuildMap();
+
+        var sunObject = new GameObject("Sun");
+        var sun = sunObject.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Soft;
+        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
+        sky.sun = sun;
+        sky.dayLengthMinutes = settings.dayLengthMinutes;
+        var flareObject = new GameObject("SunFlare");
+        var flare = flareObject.AddComponent<LensFlare>();
+        flare.size = settings.sunFlareSize;
+        var follow = flareObject.AddComponent<SunFlare>();
+        follow.sun = sun;
+        follow.distance = settings.sunFlareDistance;
+
+        // The traffic spawner made at start-up drives the traffic; without traffic this goes.
+        var trafficManager = new GameObject(TrafficManagerName);
+
+        var world = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
+        var controller = new GameObject("MenuController").AddComponent<MenuController>();
+        world.menuController = controller;
+        world.directionalLight = sun;
+        world.directinalLightLensFlare = flare;
+        world.todSky = sky;
+        world.trafficManager = trafficManager;
+        if (map != null) Wire(world, map);
+        else world.carStartPositionMain = BareGround();
+
+        controller.musicAudioSource = Sound(controller, "Music");
+        controller.clickAudioSource = Sound(controller, "Clicks");
+        controller.effectAudioSource = Sound(controller, "Effects");
+        controller.boxImpactClip = Resources.Load<AudioClip>(DrivingContent.BoxImpactPath);
+        controller.GameObject.AddComponent<FreeroamKeys>().menuController = controller;
+        DrivingScreens.Build(controller, settings);
+    }
+
+    /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>
+    public static void EnsureContent(ResourceStore resources)
+    {
+        if (!resources.Exists(WorldContent.DataPath)) WorldContent.Register(resources, WorldContent.DefaultMapFolder);
+        if (!resources.Exists(MenuController.GeneralClickPath)) DrivingContent.Register(resources);
+    }
+
+    static MapWorld? BuildMap()
+    {
+        try
+        {
+            return MapBuilder.Build(Engine.Current.Resources);
+        }
+        catch (MapDataException ex)
+        {
+            Log.Write($"Freeroam: the map cannot be built ({ex.Message}); driving on a bare ground instead");
+            return null;
+        }
+    }
+
+    static void Wire(GamePlayManager world, MapWorld map)
+    {
+        world.map = map;
+        world.carStartPositionMain = map.carStartPositionMain;
+        world.eventsParent = map.eventsParent;
+        world.mainBuildingMaterial = map.mainBuildingMaterial;
+        world.detailAreas = map.detailAreas;
+        world.cityParent = map.cityParent;
+        world.portParent = map.portParent;
+        world.airportParent = map.airportParent;
+        world.offroadParent = map.offroadParent;
+        world.cityAirportConnection = map.cityAirportConnection;
+        world.cityOffroadConnection = map.cityOffroadConnection;
+        world.airportOffroadConnection = map.airportOffroadConnection;
+        world.portCityConnection = map.portCityConnection;
+        world.cityDetailsParent = map.cityDetailsParent;
+        world.detailAreasParent = map.detailAreasParent;
+        world.allGatesLockedParent = map.allGatesLockedParent;
+    }
+
+    /// <summary>A plain ground to drive on when the map's data cannot be read.</summary>
+    static Transform BareGround()
+    {
+        var ground = new GameObject("BareGround");
+        ground.AddComponent<MeshFilter>().mesh = MeshBuilder.CreatePlane(new Vector2(2000, 2000));
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("BareGround") { color = new Color(0.36f, 0.4f, 0.34f) };
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(2000, 1, 2000);
+        box.center = new Vector3(0, -0.5f, 0);
+        var start = new GameObject("carStartPositionMain");
+        start.Transform.Position = new Vector3(0, 0.5f, 0);
+        return start.Transform;
+    }
+
+    static AudioSource Sound(MenuController controller, string name)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(controller.Transform, false);
+        return obj.AddComponent<AudioSource>();
+    }
+}
