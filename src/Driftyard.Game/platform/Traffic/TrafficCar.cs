@@ -124,6 +124,13 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter
         }
     }
 
+    /// <summary>Stops the body on the spot (its driver is away).</summary>
+    internal void Halt()
+    {
+        body!.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+    }
+
     /// <summary>The crash: gravity back on, the road forgotten; the body keeps the push it just got.</summary>
     internal void BecomeWreck()
     {

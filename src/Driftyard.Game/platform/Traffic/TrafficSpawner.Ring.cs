@@ -5,9 +5,9 @@ namespace Driftyard.Platform.Traffic;
 // The ring around the player: which cars go back to the pool and where new ones appear.
 public sealed partial class TrafficSpawner
 {
-    void RefreshCamera(float dt)
+    void RefreshCamera(float elapsed)
     {
-        cameraLookup -= dt;
+        cameraLookup -= elapsed;
         if (viewCamera != null && cameraLookup > 0) return;
         cameraLookup = CameraLookupInterval;
         viewCamera = Camera.main;

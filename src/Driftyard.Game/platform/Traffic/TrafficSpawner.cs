@@ -9,7 +9,7 @@ namespace Driftyard.Platform.Traffic;
 /// to the pool and puts pooled cars on lanes in a ring around the player, never close by in sight. Every
 /// physics step it drives the cars. While the cars parent is hidden, traffic stands still.
 /// </summary>
-public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysicsStep
+public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysicsStep, IDisabled, IDestroyed
 {
     public const string TemplatePath = "Misc/TrafficSpawner";
 
@@ -87,16 +87,38 @@ public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysics
         simulation.Step(dt);
         var looks = manager.Looks;
         foreach (var car in cars)
-            if (car.IsDriving) car.Steer(dt, looks);
+        {
+            if (car.IsDestroyed)
+            {
+                // Someone removed a car object: its place on the road is freed for good.
+                if (car.vehicle != null) simulation.Remove(car.vehicle);
+                car.vehicle = null;
+            }
+            else if (car.IsDriving) car.Steer(dt, looks);
+        }
 
         checkTimer -= dt;
         if (checkTimer <= 0)
         {
             checkTimer = Settings.spawn.checkInterval;
-            RefreshCamera(dt);
+            RefreshCamera(Settings.spawn.checkInterval);
             SendBackFarCars();
             if (spawning) PlaceCars();
         }
+    }
+
+    /// <summary>Without their driver the floating bodies would sail on: they stop where they are until it is back.</summary>
+    public void OnDisabled()
+    {
+        foreach (var car in cars)
+            if (car != null && car.IsDriving) car.Halt();
+    }
+
+    /// <summary>The pool goes with the spawner; a new spawner on a new car brings its own.</summary>
+    public void OnDestroyed()
+    {
+        foreach (var car in cars)
+            if (car != null) GameObject.Destroy(car.GameObject);
     }
 
     /// <summary>The player and the wrecks, for the drivers to keep clear of.</summary>

@@ -137,9 +137,9 @@ public class TrafficSceneTests : EngineTest
     }
 
     [Fact]
-    public void Hiding_the_cars_parent_hides_and_freezes_the_traffic_and_showing_it_resumes()
+    public void Hiding_the_cars_parent_freezes_the_traffic_showing_it_resumes_and_the_pool_goes_with_the_spawner()
     {
-        var (_, spawner, _) = Scene(maxCars: 6);
+        var (_, spawner, watcher) = Scene(maxCars: 6);
         Frames(50);
         var manager = GameObject.FindObjectOfType<TrafficManager>()!;
         var driving = spawner.Cars.First(c => c.IsDriving);
@@ -154,6 +154,10 @@ public class TrafficSceneTests : EngineTest
         Frames(50);
         Assert.True(driving.GameObject.ActiveInHierarchy);
         Assert.True(spawner.Simulation.StepCount > steps);
+
+        GameObject.Destroy(watcher);
+        Frames(1);
+        Assert.Equal(0, manager.carsParent!.Transform.ChildCount);
     }
 
     [Fact]
