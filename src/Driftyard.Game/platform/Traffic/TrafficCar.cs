@@ -8,7 +8,7 @@ namespace Driftyard.Platform.Traffic;
 /// enough touch by anything moving turns it into a wreck that the physics throws about on its own.
 /// A parked car waits in the pool below the world, still and unseen.
 /// </summary>
-public sealed class TrafficCar : Behaviour, ICollisionEnter
+public sealed class TrafficCar : Behaviour, ICollisionEnter, ICollisionExit
 {
     public Rigidbody? body;
     public BoxCollider? box;
@@ -24,6 +24,10 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter
     internal TrafficSpawner? spawner;
     internal Vector3 parkingSpot;
     bool showingBrakes;
+    int leaningOn;
+
+    /// <summary>Something moving touches the car without hitting it hard: its driver waits rather than push it along.</summary>
+    public bool IsTouched => leaningOn > 0;
 
     public bool IsWreck => vehicle?.State == TrafficVehicleState.Wrecked;
     public bool IsDriving => vehicle?.State == TrafficVehicleState.Driving;
@@ -65,6 +69,7 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter
     internal void Place(TrafficVehicle v, TrafficLooks looks)
     {
         vehicle = v;
+        leaningOn = 0;
         bodyFilter!.mesh = looks.BodyMesh(v.Style, v.Paint);
         bodyRenderer!.sharedMaterial = looks.Body;
         headFilter!.mesh = looks.HeadLampMesh(v.Style);
@@ -144,13 +149,22 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (!IsDriving || spawner == null) return;
+        if (!IsDriving || spawner == null || !Counts(collision)) return;
+        if (collision.relativeVelocity.Length() < spawner.Settings.crash.knockSpeed) leaningOn++;
+        else spawner.Wreck(this);
+    }
+
+    public void OnCollisionExit(Collision collision)
+    {
+        if (leaningOn > 0 && Counts(collision)) leaningOn--;
+    }
+
+    /// <summary>A touch by a moving body; two driving cars brushing each other are the drivers' business, not a crash.</summary>
+    static bool Counts(Collision collision)
+    {
         var other = collision.rigidbody;
-        if (other == null || other.isKinematic) return;
-        // Two driving cars brushing each other are the drivers' business, not a crash.
-        if (other.GetComponent<TrafficCar>() is { IsDriving: true }) return;
-        if (collision.relativeVelocity.Length() < spawner.Settings.crash.knockSpeed) return;
-        spawner.Wreck(this);
+        if (other == null || other.isKinematic) return false;
+        return other.GetComponent<TrafficCar>() is not { IsDriving: true };
     }
 
     internal static Quaternion PoseRotation(Vector3 forward) => MathUtil.LookRotation(forward, Vector3.UnitY);

@@ -97,6 +97,7 @@ public sealed partial class TrafficSimulation
         v.pathHint = 0;
         v.StillTime = v.WreckTime = 0;
         v.Acceleration = 0;
+        v.Blocked = false;
         v.Braking = false;
         v.NextConnection = PickExit(lane);
         Insert(lane, v);
@@ -226,6 +227,11 @@ public sealed partial class TrafficSimulation
             leaderSpeed = obstacleSpeed;
         }
 
+        if (v.Blocked)
+        {
+            gap = 0;
+            limit = 0;
+        }
         v.Acceleration = DriverAcceleration(v.Speed, wanted, gap, v.Speed - leaderSpeed);
         v.maxAdvance = limit;
     }

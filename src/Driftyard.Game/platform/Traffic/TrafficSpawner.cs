@@ -84,6 +84,8 @@ public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysics
         if (player == null) return;
         float dt = Time.FixedDeltaTime;
         GatherObstacles();
+        foreach (var car in cars)
+            if (car.vehicle != null) car.vehicle.Blocked = car.IsTouched;
         simulation.Step(dt);
         var looks = manager.Looks;
         foreach (var car in cars)

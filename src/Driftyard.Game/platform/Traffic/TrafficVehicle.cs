@@ -55,6 +55,8 @@ public sealed class TrafficVehicle
     internal float maxAdvance;
 
     public TrafficJunction? HeldJunction => held;
+    /// <summary>Something touches the car: it stands until it is free.</summary>
+    public bool Blocked { get; set; }
     public bool Braking { get; internal set; }
 
     internal TrafficVehicle(int id) => Id = id;

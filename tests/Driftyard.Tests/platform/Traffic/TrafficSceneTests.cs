@@ -96,7 +96,7 @@ public class TrafficSceneTests : EngineTest
     [Theory]
     [InlineData(12f, true)]
     [InlineData(0.6f, false)]
-    public void A_hard_hit_turns_the_car_into_a_wreck_that_flies_off_and_later_goes_back_to_the_pool(float hitSpeed, bool wrecked)
+    public void A_hard_hit_makes_a_wreck_that_later_goes_back_to_the_pool_and_a_gentle_touch_only_holds_the_car(float hitSpeed, bool wrecked)
     {
         var (_, spawner, watcher) = Scene(maxCars: 2, spawning: false);
         var lane = LaneInto(spawner, TrafficGrid.NodeId(1, 2), Vector3.UnitZ);
@@ -119,6 +119,21 @@ public class TrafficSceneTests : EngineTest
         {
             Assert.True(car.IsDriving);
             Assert.True(Vector3.Distance(at, car.Transform.Position) < 0.3f, "a push keeps the car on its spot");
+            // While something leans on it the car waits instead of pushing it along, and drives off once it is free.
+            watcher.Transform.Position = lane.Path.PointAt(60) + new Vector3(25, 0, 0);
+            ram.Transform.Position = car.Transform.Position + new Vector3(-(car.vehicle!.HalfWidth + 0.93f), 0.9f, 0.5f);
+            ramBody.velocity = Vector3.Zero;
+            for (int i = 0; i < 50; i++)
+            {
+                ramBody.AddForce(new Vector3(12000, 0, 0));
+                Frames(1);
+            }
+            Assert.True(car.IsTouched);
+            Assert.True(Vector3.Distance(at, car.Transform.Position) < 0.3f, "the car stays put while leaned on");
+            GameObject.Destroy(ram);
+            Frames(100);
+            Assert.False(car.IsTouched);
+            Assert.True(car.vehicle!.Speed > 1f, "the car drives on once it is free");
             return;
         }
         Assert.True(car.body!.useGravity);
