@@ -128,10 +128,10 @@ public static class AirportBuilder
             foreach (int side in new[] { -1, 1 })
             {
                 var p = runway.PointAt(s) + runway.RightAt(s) * (side * half);
-                var glow = pieces.At(p).Night(WorldMaterial.NightGlow);
+                var glow = pieces.At(p).Night(WorldMaterial.NightGlow, p);
                 glow.CurrentColor = palette.runwayLight;
                 Shapes.Box(glow, p, new Vector3(0.5f, 0.4f, 0.5f));
-                var props = pieces.At(p).Mesh(WorldMaterial.Props);
+                var props = pieces.At(p).Mesh(WorldMaterial.Props, p);
                 props.CurrentColor = palette.metal;
                 Shapes.Box(props, p, new Vector3(0.45f, 0.35f, 0.45f));
             }

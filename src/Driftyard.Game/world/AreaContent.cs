@@ -19,10 +19,11 @@ public sealed record StaticMesh(Mesh Mesh, PhysicsMaterial Surface) : StaticShap
 /// </summary>
 public sealed class AreaContent
 {
-    readonly Dictionary<WorldMaterial, MeshBuilder> meshes = new();
-    readonly Dictionary<WorldMaterial, Mesh> built = new();
-    readonly Dictionary<WorldMaterial, MeshBuilder> night = new();
-    readonly Dictionary<WorldMaterial, Mesh> builtNight = new();
+    readonly Dictionary<(WorldMaterial material, int x, int z), MeshBuilder> meshes = new();
+    readonly Dictionary<(WorldMaterial material, int x, int z), Mesh> built = new();
+    readonly Dictionary<(WorldMaterial material, int x, int z), MeshBuilder> night = new();
+    readonly Dictionary<(WorldMaterial material, int x, int z), Mesh> builtNight = new();
+    readonly float chunkSize;
 
     public string Name { get; }
     public AreaData? Area { get; }
@@ -36,39 +37,47 @@ public sealed class AreaContent
     /// <summary>Night-only lights with a reach, each shown only at night.</summary>
     public List<(Vector3 position, Color colour, float range)> NightLights { get; } = new();
 
-    public AreaContent(string name, AreaData? area)
+    /// <param name="chunkSize">Side in metres of the squares merged geometry is grouped by, so that a camera
+    /// in one part of a big area does not draw the whole of it.</param>
+    public AreaContent(string name, AreaData? area, float chunkSize)
     {
         Name = name;
         Area = area;
+        this.chunkSize = MathF.Max(chunkSize, 1f);
     }
 
-    public MeshBuilder Mesh(WorldMaterial material)
+    (int, int) Chunk(Vector3? near) => near is { } p ? ((int)MathF.Floor(p.X / chunkSize), (int)MathF.Floor(p.Z / chunkSize)) : (0, 0);
+
+    /// <summary>The merged geometry of one material in the chunk of the map around a point.</summary>
+    public MeshBuilder Mesh(WorldMaterial material, Vector3? near = null)
     {
-        if (!meshes.TryGetValue(material, out var b)) meshes[material] = b = new MeshBuilder();
+        var (x, z) = Chunk(near);
+        if (!meshes.TryGetValue((material, x, z), out var b)) meshes[(material, x, z)] = b = new MeshBuilder();
         return b;
     }
 
     /// <summary>Turns the gathered geometry into meshes; later calls return the same meshes.</summary>
-    public IReadOnlyDictionary<WorldMaterial, Mesh> BuiltMeshes()
+    public IReadOnlyDictionary<(WorldMaterial material, int x, int z), Mesh> BuiltMeshes()
     {
         if (built.Count == 0)
-            foreach (var (material, b) in meshes.OrderBy(kv => kv.Key))
-                if (b.VertexCount > 0) built[material] = b.Build($"{Name} {material}");
+            foreach (var (key, b) in meshes.OrderBy(kv => kv.Key))
+                if (b.VertexCount > 0) built[key] = b.Build($"{Name} {key.material} {key.x},{key.z}");
         return built;
     }
 
     /// <summary>Geometry that only shows at night (lamp glow, light pools); it hangs under one object tagged "no".</summary>
-    public MeshBuilder Night(WorldMaterial material)
+    public MeshBuilder Night(WorldMaterial material, Vector3? near = null)
     {
-        if (!night.TryGetValue(material, out var b)) night[material] = b = new MeshBuilder();
+        var (x, z) = Chunk(near);
+        if (!night.TryGetValue((material, x, z), out var b)) night[(material, x, z)] = b = new MeshBuilder();
         return b;
     }
 
-    public IReadOnlyDictionary<WorldMaterial, Mesh> BuiltNightMeshes()
+    public IReadOnlyDictionary<(WorldMaterial material, int x, int z), Mesh> BuiltNightMeshes()
     {
         if (builtNight.Count == 0)
-            foreach (var (material, b) in night.OrderBy(kv => kv.Key))
-                if (b.VertexCount > 0) builtNight[material] = b.Build($"{Name} night {material}");
+            foreach (var (key, b) in night.OrderBy(kv => kv.Key))
+                if (b.VertexCount > 0) builtNight[key] = b.Build($"{Name} night {key.material} {key.x},{key.z}");
         return builtNight;
     }
 
@@ -80,9 +89,9 @@ public sealed class AreaContent
     {
         var root = new GameObject(Name);
         if (parent != null) root.Transform.SetParent(parent, false);
-        foreach (var (material, mesh) in BuiltMeshes())
+        foreach (var ((material, cx, cz), mesh) in BuiltMeshes())
         {
-            var part = new GameObject($"{material}");
+            var part = new GameObject($"{material} {cx},{cz}");
             part.Transform.SetParent(root.Transform, false);
             part.AddComponent<MeshFilter>().mesh = mesh;
             var renderer = part.AddComponent<MeshRenderer>();
@@ -96,9 +105,9 @@ public sealed class AreaContent
         {
             var nightRoot = new GameObject("NightLights") { Tag = WorldTags.NightOnly };
             nightRoot.Transform.SetParent(root.Transform, false);
-            foreach (var (material, mesh) in nightMeshes)
+            foreach (var ((material, cx, cz), mesh) in nightMeshes)
             {
-                var part = new GameObject($"{material}");
+                var part = new GameObject($"{material} {cx},{cz}");
                 part.Transform.SetParent(nightRoot.Transform, false);
                 part.AddComponent<MeshFilter>().mesh = mesh;
                 var r = part.AddComponent<MeshRenderer>();
@@ -162,7 +171,7 @@ public sealed class AreaContent
         }
     }
 
-    public int VertexCount(WorldMaterial material) => meshes.TryGetValue(material, out var b) ? b.VertexCount : 0;
+    public int VertexCount(WorldMaterial material) => meshes.Where(kv => kv.Key.material == material).Sum(kv => kv.Value.VertexCount);
 }
 
 /// <summary>Tags of the world's objects that are not trigger tags.</summary>

@@ -32,20 +32,46 @@ public static class CityBuilder
         {
             var piece = pieces.At(f.Centre);
             var tint = palette.buildingTints.Length > 0 ? palette.buildingTints[f.Tint % palette.buildingTints.Length] : Color.white;
-            Building(piece.Mesh(WorldMaterial.Building), f, city.floorHeight, tint);
+            Building(piece.Mesh(WorldMaterial.Building, f.Centre), f, city.floorHeight, tint);
             float h = f.Height(city.floorHeight);
             piece.Colliders.Add(new StaticBox(f.Centre + new Vector3(0, h / 2, 0), new Vector3(f.Size.X, h, f.Size.Y), f.Heading, WorldSurfaces.Building));
             Rooftop(piece, f, city.floorHeight, palette, pieces.Random("roof " + f.Centre));
         }
         foreach (var t in map.triggers)
             if (t.tag == TriggerTags.ShopTrigger && t.name != null) ShopSign(pieces, t, city);
+        foreach (var yard in pieces.City.Courtyards) Courtyard(pieces, yard, city);
+    }
+
+    /// <summary>A courtyard: lawn with a few trees, or a back-lot car park.</summary>
+    static void Courtyard(MapPieces pieces, Courtyard yard, CityData city)
+    {
+        var palette = pieces.Map.layout.palette;
+        var centre = (yard.Min + yard.Max) * 0.5f;
+        var piece = pieces.At(centre);
+        var rng = pieces.Random("courtyard " + yard.Block);
+        float y = city.curbHeight + 0.02f;
+        if (yard.Kind == CourtyardKind.Garden)
+        {
+            var g = piece.Mesh(WorldMaterial.Ground, centre);
+            g.CurrentColor = palette.grass;
+            Shapes.GroundRect(g, yard.Min, yard.Max, y, WorldTextures.GrassTile);
+            int trees = (int)((yard.Max.X - yard.Min.X) * (yard.Max.Z - yard.Min.Z) / 260f);
+            for (int k = 0; k < trees; k++)
+                Tree(piece, palette, new Vector3(rng.Range(yard.Min.X + 3, yard.Max.X - 3), city.curbHeight, rng.Range(yard.Min.Z + 3, yard.Max.Z - 3)), rng.Range(0.8f, 1.3f), rng);
+            return;
+        }
+        var r = piece.Mesh(WorldMaterial.Road, centre);
+        r.CurrentColor = palette.asphalt;
+        Shapes.GroundRect(r, yard.Min, yard.Max, y, WorldTextures.AsphaltTile);
+        ParkedCars(piece, yard.Min, yard.Max, city.curbHeight, palette, rng);
     }
 
     /// <summary>The raised ground of a block: kerb faces round it, the pavement ring, the inside by the block's kind.</summary>
     static void Slab(AreaContent piece, BlockLot lot, CityData city, MapPalette palette)
     {
         float y = city.curbHeight;
-        var pave = piece.Mesh(WorldMaterial.Pavement);
+        var centre = (lot.Min + lot.Max) * 0.5f;
+        var pave = piece.Mesh(WorldMaterial.Pavement, centre);
         pave.CurrentColor = palette.pavement;
         var o = lot.Min; var O = lot.Max; var i = lot.InnerMin; var I = lot.InnerMax;
         Shapes.GroundRect(pave, new Vector3(o.X, 0, o.Z), new Vector3(O.X, 0, i.Z), y, WorldTextures.PavementTile);
@@ -56,14 +82,14 @@ public static class CityBuilder
         {
             case BlockKind.Park:
             {
-                var g = piece.Mesh(WorldMaterial.Ground);
+                var g = piece.Mesh(WorldMaterial.Ground, centre);
                 g.CurrentColor = palette.grass;
                 Shapes.GroundRect(g, i, I, y, WorldTextures.GrassTile);
                 break;
             }
             case BlockKind.Lot:
             {
-                var r = piece.Mesh(WorldMaterial.Road);
+                var r = piece.Mesh(WorldMaterial.Road, centre);
                 r.CurrentColor = palette.asphalt;
                 Shapes.GroundRect(r, i, I, y, WorldTextures.AsphaltTile);
                 break;
@@ -141,7 +167,7 @@ public static class CityBuilder
     static void Rooftop(AreaContent piece, BuildingFootprint f, float floorHeight, MapPalette palette, SeededRandom rng)
     {
         if (f.Floors < 3 || f.Kind == BuildingKind.Shop) return;
-        var b = piece.Mesh(WorldMaterial.Props);
+        var b = piece.Mesh(WorldMaterial.Props, f.Centre);
         float top = f.Centre.Y + f.Height(floorHeight);
         var rot = Shapes.Heading(f.Heading);
         int units = rng.Range(0, 3);
@@ -162,11 +188,11 @@ public static class CityBuilder
     /// <summary>A tree: a trunk and a rounded crown, with a trunk collider.</summary>
     public static void Tree(AreaContent piece, MapPalette palette, Vector3 foot, float size, SeededRandom rng, bool collider = true)
     {
-        var b = piece.Mesh(WorldMaterial.Props);
+        var b = piece.Mesh(WorldMaterial.Props, foot);
         b.CurrentColor = palette.treeTrunk;
         Shapes.Pole(b, foot, 0.35f * size, 2.6f * size);
         b.CurrentColor = palette.treeLeaves * rng.Range(0.8f, 1.1f);
-        Shapes.Crown(b, foot + new Vector3(0, 3.6f * size, 0), 2.3f * size, 3.8f * size, 7);
+        Shapes.Crown(b, foot + new Vector3(0, 3.6f * size, 0), 2.3f * size, 3.8f * size, 5);
         if (collider) piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 1.5f, 0), new Vector3(0.5f * size, 3f, 0.5f * size), 0, WorldSurfaces.Building));
     }
 
@@ -198,17 +224,17 @@ public static class CityBuilder
         float y = city.curbHeight + 0.02f;
         var i = lot.InnerMin; var I = lot.InnerMax;
         var mid = (i + I) * 0.5f;
-        var pave = piece.Mesh(WorldMaterial.Pavement);
+        var pave = piece.Mesh(WorldMaterial.Pavement, mid);
         pave.CurrentColor = palette.pavement;
         Shapes.GroundRect(pave, new Vector3(mid.X - 2.5f, 0, i.Z), new Vector3(mid.X + 2.5f, 0, I.Z), y, WorldTextures.PavementTile);
         Shapes.GroundRect(pave, new Vector3(i.X, 0, mid.Z - 2.5f), new Vector3(mid.X - 2.5f, 0, mid.Z + 2.5f), y, WorldTextures.PavementTile);
         Shapes.GroundRect(pave, new Vector3(mid.X + 2.5f, 0, mid.Z - 2.5f), new Vector3(I.X, 0, mid.Z + 2.5f), y, WorldTextures.PavementTile);
         // A fountain where the paths cross.
-        var stone = piece.Mesh(WorldMaterial.Props);
+        var stone = piece.Mesh(WorldMaterial.Props, mid);
         stone.CurrentColor = palette.concrete;
         stone.Cylinder(mid + new Vector3(0, city.curbHeight + 0.4f, 0), 6f, 0.8f, 16);
         stone.Cylinder(mid + new Vector3(0, city.curbHeight + 1.6f, 0), 0.6f, 2.4f, 8);
-        var water = piece.Mesh(WorldMaterial.Water);
+        var water = piece.Mesh(WorldMaterial.Water, mid);
         water.CurrentColor = Color.white;
         Shapes.Polygon(water, Enumerable.Range(0, 16).Select(k => mid + new Vector3(MathF.Cos(-k * MathF.Tau / 16) * 5.6f, city.curbHeight + 0.82f, MathF.Sin(-k * MathF.Tau / 16) * 5.6f)).ToList(), 4);
         piece.Colliders.Add(new StaticBox(mid + new Vector3(0, city.curbHeight + 0.5f, 0), new Vector3(11f, 1f, 11f), 0, WorldSurfaces.Building));
@@ -225,7 +251,7 @@ public static class CityBuilder
     {
         var palette = pieces.Map.layout.palette;
         var i = lot.InnerMin; var I = lot.InnerMax;
-        var b = piece.Mesh(WorldMaterial.Props);
+        var b = piece.Mesh(WorldMaterial.Props, (i + I) * 0.5f);
         // Planters with a tree in each, round the edge of the open square.
         for (float x = i.X + 6; x < I.X - 4; x += 16)
             foreach (float z in new[] { i.Z + 4, I.Z - 4 })
@@ -238,13 +264,15 @@ public static class CityBuilder
             }
     }
 
-    static void CarPark(AreaContent piece, BlockLot lot, CityData city, MapPalette palette, SeededRandom rng)
+    static void CarPark(AreaContent piece, BlockLot lot, CityData city, MapPalette palette, SeededRandom rng) =>
+        ParkedCars(piece, lot.InnerMin, lot.InnerMax, city.curbHeight, palette, rng);
+
+    /// <summary>Rows of painted bays facing each other across aisles, about half of them taken by parked cars.</summary>
+    static void ParkedCars(AreaContent piece, Vector3 i, Vector3 I, float ground, MapPalette palette, SeededRandom rng)
     {
-        var i = lot.InnerMin; var I = lot.InnerMax;
-        var paint = piece.Mesh(WorldMaterial.Road);
-        var props = piece.Mesh(WorldMaterial.Props);
-        float y = city.curbHeight + RoadBuilder.PaintLift;
-        // Rows of bays facing each other across aisles.
+        var paint = piece.Mesh(WorldMaterial.Road, (i + I) * 0.5f);
+        var props = piece.Mesh(WorldMaterial.Props, (i + I) * 0.5f);
+        float y = ground + 0.02f + RoadBuilder.PaintLift;
         for (float z = i.Z + 3; z + 5 < I.Z; z += 16)
             for (float x = i.X + 2; x + 2.6f < I.X; x += 2.8f)
             {
@@ -252,7 +280,7 @@ public static class CityBuilder
                 Shapes.GroundRect(paint, new Vector3(x, 0, z), new Vector3(x + 0.12f, 0, z + 5f), y, WorldTextures.AsphaltTile);
                 if (!rng.Chance(0.45f)) continue;
                 props.CurrentColor = palette.containers[rng.Range(0, palette.containers.Length)];
-                var foot = new Vector3(x + 1.4f, city.curbHeight, z + 2.5f);
+                var foot = new Vector3(x + 1.4f, ground, z + 2.5f);
                 Shapes.Box(props, foot, new Vector3(1.8f, 0.8f, 4.2f));
                 props.CurrentColor = new Color(0.15f, 0.17f, 0.2f);
                 Shapes.Box(props, foot + new Vector3(0, 0.8f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f));
@@ -273,8 +301,8 @@ public static class CityBuilder
         float width = MathF.Min(f.Size.X - 2, 16f);
         var at = front + new Vector3(0, city.curbHeight + f.Height(city.floorHeight) - 1.2f, 0);
         // The panel faces out of the shop: its front normal is the shop's forward.
-        Shapes.Panel(piece.Mesh(WorldMaterial.Signs), at, -right * (width * 0.5f), new Vector3(0, width / 16f, 0), uvMin, uvMax);
-        var canopy = piece.Mesh(WorldMaterial.Props);
+        Shapes.Panel(piece.Mesh(WorldMaterial.Signs, at), at, -right * (width * 0.5f), new Vector3(0, width / 16f, 0), uvMin, uvMax);
+        var canopy = piece.Mesh(WorldMaterial.Props, front);
         canopy.CurrentColor = pieces.Map.layout.palette.hazard;
         Shapes.Box(canopy, front + forward * 2f + new Vector3(0, city.curbHeight + 3.6f, 0), new Vector3(f.Size.X, 0.3f, 4f), shop.heading);
     }

@@ -24,6 +24,14 @@ public sealed record BuildingFootprint
     public float Height(float floorHeight) => Floors * floorHeight;
 }
 
+public enum CourtyardKind { Garden, Parking }
+
+/// <summary>The open ground inside a block's ring of buildings, dressed as a garden or a back-lot car park.</summary>
+public sealed record Courtyard(string Block, CourtyardKind Kind, Vector3 Min, Vector3 Max);
+
+/// <summary>The generated city: its buildings and the courtyards left open among them.</summary>
+public sealed record CityPlan(IReadOnlyList<BuildingFootprint> Buildings, IReadOnlyList<Courtyard> Courtyards);
+
 /// <summary>The ground of one city block: the raised lot inside the kerbs and, inside the pavement, the ground to build on.</summary>
 public sealed record BlockLot(BlockData Block, Vector3 Min, Vector3 Max, Vector3 InnerMin, Vector3 InnerMax);
 
@@ -101,10 +109,11 @@ public static class CityLayout
     static bool IsRegionOperation(string? name) =>
         name != null && (name.StartsWith("Enable", StringComparison.Ordinal) || name.StartsWith("Disable", StringComparison.Ordinal));
 
-    public static IReadOnlyList<BuildingFootprint> Generate(MapData map, RoadNetwork roads)
+    public static CityPlan Generate(MapData map, RoadNetwork roads)
     {
         var city = map.city;
         var result = new List<BuildingFootprint>();
+        var courtyards = new List<Courtyard>();
         var reserved = new List<(Vector3 centre, Vector2 size, float heading)>();
         foreach (var t in map.triggers)
         {
@@ -121,12 +130,21 @@ public static class CityLayout
         {
             var lot = Lot(block, roads, city);
             var rng = SeededRandom.For(map.layout.seed, "block " + block.id);
-            var candidates = block.kind switch
+            var candidates = new List<(Vector3, Vector2)>();
+            if (block.kind == BlockKind.Towers) candidates = Towers(lot, rng);
+            if (block.kind == BlockKind.Buildings)
             {
-                BlockKind.Buildings => StreetRows(lot, city, rng),
-                BlockKind.Towers => Towers(lot, rng),
-                _ => new List<(Vector3, Vector2)>(),
-            };
+                var (rows, yardMin, yardMax) = StreetRows(lot, city, rng);
+                candidates = rows;
+                // The middle of a block: a low building or two, a garden, or a car park behind the street fronts.
+                float yw = yardMax.X - yardMin.X, yd = yardMax.Z - yardMin.Z;
+                if (yw > 16 && yd > 16)
+                {
+                    float pick = rng.Value();
+                    if (pick < 0.4f) candidates.AddRange(Infill(yardMin, yardMax, rng));
+                    else courtyards.Add(new Courtyard(block.id, pick < 0.75f ? CourtyardKind.Garden : CourtyardKind.Parking, yardMin, yardMax));
+                }
+            }
             foreach (var (centre, size) in candidates)
             {
                 if (reserved.Any(r => Overlaps(centre, size, 0, r.centre, r.size + new Vector2(2, 2), r.heading))) continue;
@@ -147,17 +165,32 @@ public static class CityLayout
                 });
             }
         }
-        return result;
+        return new CityPlan(result, courtyards);
+    }
+
+    /// <summary>One or two smaller buildings in a courtyard, with room left to walk round them.</summary>
+    static IEnumerable<(Vector3, Vector2)> Infill(Vector3 min, Vector3 max, SeededRandom rng)
+    {
+        float w = max.X - min.X, d = max.Z - min.Z;
+        bool split = rng.Chance(0.5f) && w > 40;
+        int count = split ? 2 : 1;
+        for (int k = 0; k < count; k++)
+        {
+            float cellW = w / count;
+            var size = new Vector2(cellW * rng.Range(0.5f, 0.75f), d * rng.Range(0.45f, 0.7f));
+            var centre = new Vector3(min.X + cellW * (k + 0.5f), 0, (min.Z + max.Z) / 2);
+            yield return (centre, size);
+        }
     }
 
     /// <summary>Buildings along the four sides of a block, each row of one depth, with random frontages and gaps.</summary>
-    static List<(Vector3, Vector2)> StreetRows(BlockLot lot, CityData city, SeededRandom rng)
+    static (List<(Vector3, Vector2)> rows, Vector3 yardMin, Vector3 yardMax) StreetRows(BlockLot lot, CityData city, SeededRandom rng)
     {
         var list = new List<(Vector3, Vector2)>();
         var min = lot.InnerMin;
         var max = lot.InnerMax;
         float w = max.X - min.X, d = max.Z - min.Z;
-        if (w < 8 || d < 8) return list;
+        if (w < 8 || d < 8) return (list, min, min);
         float Depth() => MathF.Min(rng.Range(city.depth.X, city.depth.Y), MathF.Min(w, d) * 0.5f - 0.5f);
         float south = Depth(), north = Depth(), west = Depth(), east = Depth();
         // Rows along x (south and north) run the full width; rows along z fill between them.
@@ -165,7 +198,8 @@ public static class CityLayout
         Row(list, rng, city, min.X, max.X, alongX: true, fixedAt: max.Z, depth: north, outward: 1);
         Row(list, rng, city, min.Z + south, max.Z - north, alongX: false, fixedAt: min.X, depth: west, outward: -1);
         Row(list, rng, city, min.Z + south, max.Z - north, alongX: false, fixedAt: max.X, depth: east, outward: 1);
-        return list;
+        const float yardMargin = 4f;
+        return (list, new Vector3(min.X + west + yardMargin, 0, min.Z + south + yardMargin), new Vector3(max.X - east - yardMargin, 0, max.Z - north - yardMargin));
     }
 
     static void Row(List<(Vector3, Vector2)> list, SeededRandom rng, CityData city, float from, float to, bool alongX, float fixedAt, float depth, int outward)

@@ -91,23 +91,7 @@ public static class FeatureBuilder
             var at = mid + forward * (s - length / 2) + new Vector3(0, t.height - 0.05f, 0);
             Shapes.Panel(lamps, at, forward * 1.2f, right * 0.2f);
         }
-        var lightCount = Math.Max(1, (int)(length / 25));
-        for (int k = 0; k < lightCount; k++)
-        {
-            var at = mid + forward * ((k + 0.5f) * length / lightCount - length / 2) + new Vector3(0, t.height - 1f, 0);
-            piece.Objects.Add((parent, _) =>
-            {
-                var lamp = new GameObject("TunnelLight");
-                lamp.Transform.SetParent(parent, false);
-                lamp.Transform.Position = at;
-                var light = lamp.AddComponent<Light>();
-                light.type = LightType.Point;
-                light.color = new Color(1f, 0.85f, 0.6f);
-                light.range = 18f;
-                light.intensity = 1.2f;
-            });
-        }
-
+        TunnelLights(pieces, t, mid, heading, length, inner + wall);
         Hill(pieces, piece, t, mid, forward, right, length, inner + wall, palette);
         var (uvMin, uvMax) = pieces.Signs.Uv("TUNNEL");
         foreach (int end in new[] { -1, 1 })
@@ -117,6 +101,41 @@ public static class FeatureBuilder
             var signRight = right * (-end * 3.2f);
             Shapes.Panel(piece.Mesh(WorldMaterial.Signs), portal, signRight, new Vector3(0, 0.4f, 0), uvMin, uvMax);
         }
+    }
+
+    /// <summary>
+    /// The tunnel's lamps give real light, which costs every pixel on screen wherever they are; so they are the
+    /// detailed scenery of a detail area round the tunnel, shown only while the car is inside it.
+    /// </summary>
+    static void TunnelLights(MapPieces pieces, TunnelData t, Vector3 mid, float heading, float length, float halfWidth)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Shapes.Heading(heading));
+        int count = Math.Max(1, (int)(length / 25));
+        pieces.Piece(MapPieces.DetailAreasName).Objects.Add((parent, _) =>
+        {
+            var area = new GameObject("TunnelDetails") { Tag = TriggerTags.DetailArea };
+            area.Transform.SetParent(parent, false);
+            area.Transform.Position = mid;
+            area.Transform.Rotation = Shapes.Heading(heading);
+            var box = area.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(halfWidth * 2, t.height + 2, length + 40);
+            box.center = new Vector3(0, box.size.Y / 2, 0);
+            var details = new GameObject("Details");
+            details.Transform.SetParent(area.Transform, false);
+            for (int k = 0; k < count; k++)
+            {
+                var lamp = new GameObject("TunnelLight");
+                lamp.Transform.SetParent(details.Transform, false);
+                lamp.Transform.Position = mid + forward * ((k + 0.5f) * length / count - length / 2) + new Vector3(0, t.height - 1f, 0);
+                var light = lamp.AddComponent<Light>();
+                light.type = LightType.Point;
+                light.color = new Color(1f, 0.85f, 0.6f);
+                light.range = 18f;
+                light.intensity = 1.2f;
+            }
+            details.SetActive(false);
+        });
     }
 
     /// <summary>

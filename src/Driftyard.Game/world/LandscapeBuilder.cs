@@ -45,7 +45,8 @@ public static class LandscapeBuilder
 
         var land = pieces.Landscape;
         var g = land.Mesh(WorldMaterial.Ground);
-        g.CurrentColor = palette.grassDark;
+        // The same green as the areas' own grass, so no seam shows where an area ends.
+        g.CurrentColor = palette.grass;
         Shapes.GroundRect(g, map.layout.landscapeMin, map.layout.landscapeMax, LandscapeY, WorldTextures.GrassTile * 2);
         land.Colliders.Add(GroundBox(map.layout.landscapeMin, map.layout.landscapeMax, -0.04f, WorldSurfaces.Grass));
     }

@@ -47,6 +47,8 @@ public sealed record MapLayout
     /// <summary>The flat land around the play areas, drawn always (min and max corners).</summary>
     public required Vector3 landscapeMin { get; init; }
     public required Vector3 landscapeMax { get; init; }
+    /// <summary>Side in metres of the squares that merged scenery is grouped by (one draw per material and square).</summary>
+    public float meshChunkSize { get; init; } = 400f;
 }
 
 public enum AreaKind { Region, Connection }

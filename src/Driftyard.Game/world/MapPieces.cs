@@ -25,7 +25,8 @@ public sealed class MapPieces
     public RoadNetwork Roads { get; }
     public WorldTextures.SignSheet Signs { get; }
     public OffroadTerrain Terrain { get; }
-    public IReadOnlyList<BuildingFootprint> Buildings { get; private set; } = Array.Empty<BuildingFootprint>();
+    public IReadOnlyList<BuildingFootprint> Buildings => City.Buildings;
+    public CityPlan City { get; private set; } = new(Array.Empty<BuildingFootprint>(), Array.Empty<Courtyard>());
 
     /// <summary>Every piece by name: the areas, then the landscape, zones, city details, detail areas, gates and events.</summary>
     public IReadOnlyDictionary<string, AreaContent> Pieces => pieces;
@@ -34,9 +35,10 @@ public sealed class MapPieces
     {
         Map = map;
         Roads = new RoadNetwork(map.roads);
-        foreach (var a in map.layout.areas) pieces[a.name] = new AreaContent(a.name, a);
+        float chunk = map.layout.meshChunkSize;
+        foreach (var a in map.layout.areas) pieces[a.name] = new AreaContent(a.name, a, chunk);
         foreach (var name in new[] { LandscapeName, ZonesName, CityDetailsName, DetailAreasName, GatesName, EventsName })
-            pieces[name] = new AreaContent(name, null);
+            pieces[name] = new AreaContent(name, null, chunk);
         // Connection pieces are narrow and may sit inside a region's rectangle; they win where they overlap.
         lookupOrder = map.layout.areas.OrderBy(a => a.kind == AreaKind.Connection ? 0 : 1).ToList();
         Signs = new WorldTextures.SignSheet(map.font, SignTexts(map));
@@ -89,7 +91,7 @@ public sealed class MapPieces
     public static MapPieces Generate(MapData map)
     {
         var pieces = new MapPieces(map);
-        pieces.Buildings = CityLayout.Generate(map, pieces.Roads);
+        pieces.City = CityLayout.Generate(map, pieces.Roads);
         LandscapeBuilder.Build(pieces);
         RoadBuilder.Build(pieces);
         CityBuilder.Build(pieces);

@@ -84,6 +84,9 @@ public sealed class PreviewFlight : Behaviour, IAfterFrame
     public MapWorld? world;
     public SkyCycle? sky;
 
+    /// <summary>Far clip of the street view: the driving camera's at the middle graphics level.</summary>
+    const float StreetFarClip = 350f, FlyingFarClip = 1400f;
+
     Vector3 centre;
     float radius, height, lookHeight, speed, angle;
     bool paused;
@@ -101,6 +104,7 @@ public sealed class PreviewFlight : Behaviour, IAfterFrame
             PreviewView.Overview => (new Vector3(0, 0, 300), 1100f, 650f, 0f, 1.5f, 210f),
             _ => (new Vector3(0, 0, -40), 300f, 85f, 10f, 3f, 215f),
         };
+        if (GetComponent<Camera>() is { } camera) camera.farClipPlane = view == PreviewView.Street ? StreetFarClip : FlyingFarClip;
         Place();
     }
 
@@ -115,7 +119,8 @@ public sealed class PreviewFlight : Behaviour, IAfterFrame
         }
         for (int k = 0; k < 6; k++)
             if (Input.GetKeyDown(Key.Digit1 + k)) SelectView((PreviewView)k);
-        if (!paused) angle += speed * Time.UnscaledDeltaTime;
+        // A slow first frame (the map being built) must not throw the camera round the circle.
+        if (!paused) angle += speed * MathF.Min(Time.UnscaledDeltaTime, 0.1f);
         Place();
     }
 

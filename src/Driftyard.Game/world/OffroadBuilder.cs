@@ -51,7 +51,7 @@ public static class OffroadBuilder
             else CityBuilder.Tree(piece, palette, p, rng.Range(0.9f, 1.4f), rng);
             placed++;
         }
-        var rocks = piece.Mesh(WorldMaterial.Props);
+        var rocks = piece.Mesh(WorldMaterial.Props, terrain.Centre);
         for (int k = 0, n = 0; k < data.rocks && n < data.rocks * 8; n++)
         {
             var p = new Vector3(rng.Range(area.min.X, area.max.X), 0, rng.Range(area.min.Z, area.max.Z));
@@ -87,7 +87,7 @@ public static class OffroadBuilder
     /// <summary>A pine: a trunk and two stacked cones.</summary>
     static void Pine(AreaContent piece, MapPalette palette, Vector3 foot, float size, SeededRandom rng)
     {
-        var b = piece.Mesh(WorldMaterial.Props);
+        var b = piece.Mesh(WorldMaterial.Props, foot);
         b.CurrentColor = palette.treeTrunk;
         Shapes.Pole(b, foot, 0.35f * size, 2f * size);
         b.CurrentColor = palette.treeLeaves * rng.Range(0.6f, 0.85f);

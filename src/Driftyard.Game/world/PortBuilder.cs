@@ -6,7 +6,7 @@ namespace Driftyard.World;
 /// <summary>The port: the sea and its quay walls, container yards, gantry cranes, sheds and a moored ship.</summary>
 public static class PortBuilder
 {
-    const float ContainerLength = 12.2f, ContainerWidth = 2.45f, ContainerHeight = 2.6f, SlotGap = 0.5f;
+    const float ContainerLength = 12.2f, ContainerWidth = 2.45f, ContainerHeight = 2.6f, SlotGap = 0.5f, Lane = 11f;
 
     public static void Build(MapPieces pieces)
     {
@@ -23,7 +23,7 @@ public static class PortBuilder
                 Floors = Math.Max(1, (int)MathF.Round(w.size.Y / pieces.Map.city.floorHeight)), Style = w.style, Kind = BuildingKind.Shed,
             };
             var piece = pieces.At(w.position);
-            CityBuilder.Building(piece.Mesh(WorldMaterial.Building), f, pieces.Map.city.floorHeight, Color.white);
+            CityBuilder.Building(piece.Mesh(WorldMaterial.Building, w.position), f, pieces.Map.city.floorHeight, Color.white);
             float h = f.Height(pieces.Map.city.floorHeight);
             piece.Colliders.Add(new StaticBox(w.position + new Vector3(0, h / 2, 0), new Vector3(w.size.X, h, w.size.Z), w.heading, WorldSurfaces.Building));
         }
@@ -66,8 +66,9 @@ public static class PortBuilder
         int row = 0;
         for (float r = 0; r + ContainerWidth <= across; r += rowPitch, row++)
         {
-            // Every third row is left open as a lane to drive through.
-            if (row % 3 == 2) continue;
+            // Rows stand in pairs with a lane wide enough to drive (and drift) through after each pair.
+            if (row % 2 == 0 && row > 0) r += Lane;
+            if (r + ContainerWidth > across) break;
             for (int s = 0; s < slots; s++)
             {
                 if (rng.Chance(yard.emptyChance)) continue;
@@ -77,7 +78,7 @@ public static class PortBuilder
                 var foot = alongX ? new Vector3(yard.min.X + along, 0, yard.min.Z + side) : new Vector3(yard.min.X + side, 0, yard.min.Z + along);
                 var piece = pieces.At(foot);
                 var size = alongX ? new Vector3(ContainerLength, ContainerHeight, ContainerWidth) : new Vector3(ContainerWidth, ContainerHeight, ContainerLength);
-                var b = piece.Mesh(WorldMaterial.Props);
+                var b = piece.Mesh(WorldMaterial.Props, foot);
                 for (int k = 0; k < stack; k++)
                 {
                     b.CurrentColor = palette.containers[rng.Range(0, palette.containers.Length)] * rng.Range(0.85f, 1.05f);
@@ -92,7 +93,7 @@ public static class PortBuilder
     static void Crane(MapPieces pieces, Placement at, MapPalette palette)
     {
         var piece = pieces.At(at.position);
-        var b = piece.Mesh(WorldMaterial.Props);
+        var b = piece.Mesh(WorldMaterial.Props, at.position);
         var rot = at.Rotation;
         Vector3 P(float x, float y, float z) => at.position + Vector3.Transform(new Vector3(x, y, z), rot);
         const float span = 18f, gauge = 14f, height = 36f;

@@ -34,7 +34,7 @@ public static class RoadBuilder
             if (outline.Length < 3) continue;
             var piece = pieces.At(node.position);
             var widest = roads.EdgesAt(node.id).MaxBy(g => g.Data.width)!;
-            var b = piece.Mesh(WorldMaterial.Road);
+            var b = piece.Mesh(WorldMaterial.Road, node.position);
             b.CurrentColor = SurfaceColour(widest.Data.surface, palette);
             Shapes.Polygon(b, outline, WorldTextures.AsphaltTile);
             if (!OnPavedGround(piece))
@@ -87,7 +87,7 @@ public static class RoadBuilder
         float half = e.Data.width * 0.5f;
         var left = samples.Select(s => Beside(e, s, -half)).ToList();
         var right = samples.Select(s => Beside(e, s, half)).ToList();
-        var b = piece.Mesh(WorldMaterial.Road);
+        var b = piece.Mesh(WorldMaterial.Road, e.PointAt(e.Length / 2));
         b.CurrentColor = colour;
         Shapes.Strip(b, left, right, WorldTextures.AsphaltTile);
         if (e.Data.bank != 0) BankedSides(piece, e, samples, half);
@@ -96,7 +96,7 @@ public static class RoadBuilder
     /// <summary>A banked curve stands on a wall down to the ground at its raised edge.</summary>
     static void BankedSides(AreaContent piece, RoadEdgeGeometry e, List<float> samples, float half)
     {
-        var b = piece.Mesh(WorldMaterial.Pavement);
+        var b = piece.Mesh(WorldMaterial.Pavement, e.PointAt(e.Length / 2));
         b.CurrentColor = new Color(0.75f, 0.74f, 0.72f);
         foreach (float side in new[] { -half, half })
             for (int i = 0; i + 1 < samples.Count; i++)
@@ -130,7 +130,7 @@ public static class RoadBuilder
     /// <summary>Paint on one edge: what lines it gets follows its surface and lane count.</summary>
     static void Markings(MapPieces pieces, AreaContent piece, RoadEdgeGeometry e, MapPalette palette)
     {
-        var b = piece.Mesh(WorldMaterial.Road);
+        var b = piece.Mesh(WorldMaterial.Road, e.PointAt(e.Length / 2));
         var roads = pieces.Roads;
         float w = e.Data.width, half = w * 0.5f;
         bool cityStart = IsCrossing(roads, e.Data.from) && e.Data.surface == RoadSurface.Asphalt;
@@ -265,18 +265,18 @@ public static class RoadBuilder
     public static void StreetLight(MapPieces pieces, AreaContent piece, Vector3 foot, Vector3 towardsRoad, float height, bool withLight)
     {
         var palette = pieces.Map.layout.palette;
-        var props = piece.Mesh(WorldMaterial.Props);
+        var props = piece.Mesh(WorldMaterial.Props, foot);
         props.CurrentColor = palette.metal;
         Shapes.Pole(props, foot, 0.22f, height);
         piece.Colliders.Add(new StaticBox(foot + new Vector3(0, height / 2, 0), new Vector3(0.3f, height, 0.3f), 0, WorldSurfaces.Metal));
+        // Arm and lamp head in one piece reaching out over the road.
         float reach = 2.2f;
-        var armMid = foot + new Vector3(0, height - 0.1f, 0) + towardsRoad * (reach * 0.5f);
         float heading = MathF.Atan2(towardsRoad.X, towardsRoad.Z) * 180f / MathF.PI;
-        Shapes.Box(props, armMid - new Vector3(0, 0.06f, 0), new Vector3(0.12f, 0.12f, reach), heading);
+        var armMid = foot + new Vector3(0, height - 0.28f, 0) + towardsRoad * (reach * 0.5f + 0.2f);
+        Shapes.Box(props, armMid, new Vector3(0.4f, 0.22f, reach + 0.6f), heading);
         var head = foot + new Vector3(0, height - 0.2f, 0) + towardsRoad * reach;
-        Shapes.Box(props, head - new Vector3(0, 0.1f, 0), new Vector3(0.45f, 0.22f, 0.9f), heading);
 
-        var glow = piece.Night(WorldMaterial.NightGlow);
+        var glow = piece.Night(WorldMaterial.NightGlow, foot);
         glow.CurrentColor = palette.lampGlow;
         var right = Vector3.Normalize(new Vector3(towardsRoad.Z, 0, -towardsRoad.X));
         Shapes.Panel(glow, head - new Vector3(0, 0.12f, 0), right * 0.2f, towardsRoad * 0.42f);
@@ -286,7 +286,7 @@ public static class RoadBuilder
         Shapes.Panel(glow, head - new Vector3(0, 0.05f, 0), -right * 0.3f, new Vector3(0, 0.12f, 0));
 
         var ground = head with { Y = pieces.GroundHeight(head) + 0.06f };
-        LightPool(piece.Night(WorldMaterial.LightPools), ground, 8f, palette.lampGlow);
+        LightPool(piece.Night(WorldMaterial.LightPools, foot), ground, 8f, palette.lampGlow);
         if (withLight) piece.NightLights.Add((head - new Vector3(0, 0.4f, 0), palette.lampGlow, 16f));
     }
 

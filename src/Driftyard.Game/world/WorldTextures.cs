@@ -74,9 +74,10 @@ public static class WorldTextures
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
             {
+                // Soft patches and fine grain only: any streak or row pattern turns into stripes in the distance.
                 float patch = noise.Fractal(x, y, 64, 3);
-                float blade = Hash(x, y / 3, seed);
-                float v = 0.78f + (patch - 0.5f) * 0.35f + (blade - 0.5f) * 0.18f;
+                float grain = Hash(x, y, seed);
+                float v = 0.8f + (patch - 0.5f) * 0.3f + (grain - 0.5f) * 0.1f;
                 Put(t, x, y, v * 0.97f, v, v * 0.9f);
             }
         t.MarkChanged();

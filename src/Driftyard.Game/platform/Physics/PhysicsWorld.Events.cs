@@ -48,7 +48,15 @@ public sealed partial class PhysicsWorld
             {
                 queryScratch.Clear();
                 var box = shape.WorldBoundingBox;
-                world.DynamicTree.Query(queryScratch, box);
+                if (trigger.owner == null)
+                {
+                    // A trigger that stands still is only entered by moving bodies: testing those few beats
+                    // asking the tree, which returns every static shape inside a large volume.
+                    foreach (var rb in bodies)
+                        foreach (var bodyShape in rb.body!.Shapes)
+                            if (BoxesTouch(box, bodyShape.WorldBoundingBox)) queryScratch.Add(bodyShape);
+                }
+                else world.DynamicTree.Query(queryScratch, box);
                 foreach (var proxy in queryScratch)
                 {
                     var other = StateOf(proxy);
@@ -79,6 +87,9 @@ public sealed partial class PhysicsWorld
         foreach (var pair in left) DispatchTrigger(pair, enter: false);
         foreach (var pair in entered) DispatchTrigger(pair, enter: true);
     }
+
+    static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {

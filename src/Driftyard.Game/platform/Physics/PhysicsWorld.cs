@@ -236,6 +236,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             byShape[shape.ShapeId] = state;
         }
         if (state.shapes.Count > 0) body.AddShapes(state.shapes, MassInertiaUpdateMode.Preserve);
+        // Scenery that never moves is kept inactive, so the broad phase stops tracking its pairs with other
+        // scenery; a map of thousands of static shapes otherwise costs many milliseconds every step.
+        body.SetActivationState(false);
     }
 
     void BuildBodyShapes(Rigidbody rb)
@@ -444,6 +447,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Two pieces of scenery never touch; saying so before any look-up keeps a big map's pairs cheap.
+            if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+                && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
             var a = owner.StateOf(proxyA);
             var b = owner.StateOf(proxyB);
             if (a == null || b == null) return true;

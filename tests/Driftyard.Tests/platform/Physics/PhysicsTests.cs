@@ -72,6 +72,37 @@ public class PhysicsTests : EngineTest
         Assert.Equal(new[] { "enter Zone", "exit Zone" }, moverLog.events);
     }
 
+    [Fact]
+    public void A_large_static_trigger_among_much_scenery_reports_a_box_that_falls_in_and_a_moved_platform_is_hit_where_it_went()
+    {
+        Ground();
+        // Scenery inside the volume must not count as entering it, and must not hide the box that does.
+        for (int i = 0; i < 40; i++)
+        {
+            var post = new GameObject("Post");
+            post.Transform.Position = new Vector3(-20 + i, 1, 8);
+            post.AddComponent<BoxCollider>();
+        }
+        var zone = new GameObject("Zone");
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(60, 20, 60);
+        var zoneLog = zone.AddComponent<TriggerLog>();
+        var platform = new GameObject("Platform");
+        platform.Transform.Position = new Vector3(0, 5, 0);
+        platform.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+        Frames(3);
+        Crate(new Vector3(0, 40, 0), name: "Faller");
+        Frames(150);
+        Assert.Equal(new[] { "enter Faller" }, zoneLog.events);
+
+        platform.Transform.Position = new Vector3(20, 5, 0);
+        Frames(2);
+        Assert.True(Driftyard.Platform.Physics.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, out var moved, 20f));
+        Assert.Equal("Platform", moved.collider.Name);
+        Assert.Equal(4.5f, moved.distance, 2);
+    }
+
     [Theory]
     [InlineData("destroy")]
     [InlineData("deactivate")]
