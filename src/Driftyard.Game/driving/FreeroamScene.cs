@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftyard.Car;
 using Driftyard.Platform;
+using Driftyard.Platform.Traffic;
 using Driftyard.State;
 using Driftyard.World;
 
@@ -14,7 +15,6 @@ namespace Driftyard.Driving;
 public static class FreeroamScene
 {
     public const string Name = SceneNames.Freeroam;
-    public const string TrafficManagerName = "TrafficManager";
 
     /// <summary>What is worth building before the scene opens: the generated map and its looks.</summary>
     public static IEnumerable<string> Preload() => new[]
@@ -43,8 +43,10 @@ public static class FreeroamScene
         follow.sun = sun;
         follow.distance = settings.sunFlareDistance;
 
-        // The traffic spawner made at start-up drives the traffic; without traffic this goes.
-        var trafficManager = new GameObject(TrafficManagerName);
+        // The traffic spawner made at start-up drives the traffic on this manager's lanes; without traffic it goes.
+        var trafficManager = TheManager.trafficMode && map != null
+            ? MapTrafficRoads.CreateManager(map.pieces.Roads).GameObject
+            : new GameObject(TrafficManager.ObjectName);
 
         var world = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
         var controller = new GameObject("MenuController").AddComponent<MenuController>();

@@ -10,7 +10,7 @@ namespace Driftyard.Driving;
 // camera exist before the run controller is created, and the sky's hour is applied before the first frame.
 public sealed partial class GamePlayManager : ICreated, IBeforeFirstFrame
 {
-    public const string TrafficSpawnerPath = "Misc/TrafficSpawner";
+    public const string TrafficSpawnerPath = Platform.Traffic.TrafficSpawner.TemplatePath;
 
     /// <summary>The challenge families whose starters stand in the world: level key prefix, folder, how many.</summary>
     public static readonly (string keyPrefix, string folder, int count)[] StarterFamilies =

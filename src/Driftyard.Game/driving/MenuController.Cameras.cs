@@ -11,7 +11,13 @@ public sealed partial class MenuController
 {
     public void UseTPSCamera()
     {
-        TheManager.vehicleCamera?.ChangeCamera(CameraMode.TPS);
+        var chase = TheManager.vehicleCamera;
+        if (chase != null)
+        {
+            chase.ChangeCamera(CameraMode.TPS);
+            // Off the close-view anchor first: hiding the anchor would otherwise take the camera with it.
+            if (chase.Transform.Parent != null) chase.Transform.SetParent(null, true);
+        }
         currentCameraMode = "TPS";
         var keeper = TheManager.carKeeper;
         keeper?.hoodCameraTransform?.GameObject.SetActive(false);

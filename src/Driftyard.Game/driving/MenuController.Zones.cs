@@ -1,5 +1,6 @@
 using System.Collections;
 using Driftyard.Platform;
+using Driftyard.Platform.Traffic;
 using Driftyard.State;
 using Driftyard.World;
 
@@ -36,8 +37,8 @@ public sealed partial class MenuController
         if (TheManager.headLight != null) TheManager.headLight.range = range;
     }
 
-    /// <summary>The traffic cars drive only where the city is shown (the traffic spawner provides them).</summary>
-    partial void SetTrafficCarsShown(bool shown);
+    /// <summary>The traffic cars (the children of the traffic spawner's cars parent) drive only where the city is shown.</summary>
+    void SetTrafficCarsShown(bool shown) => gpm?.trafficSpawnerObject?.GetComponent<TrafficSpawner>()?.CarsParent?.SetActive(shown);
 
     public void EnableCity()
     {
