@@ -23,8 +23,11 @@ public sealed partial class TrafficSimulation
 
     void GrantJunctions()
     {
-        foreach (var j in Network.Junctions)
+        // Indexed, not enumerated through the read-only view, so a step allocates nothing.
+        var junctions = Network.Junctions;
+        for (int i = 0; i < junctions.Count; i++)
         {
+            var j = junctions[i];
             if (!j.Reserved || j.Holder != null || j.requests.Count == 0 || Blocked(j)) continue;
             TrafficVehicle? chosen = null;
             foreach (var candidate in j.requests)

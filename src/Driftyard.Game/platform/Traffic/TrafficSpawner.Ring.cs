@@ -56,9 +56,10 @@ public sealed partial class TrafficSpawner
         var spawn = Settings.spawn;
         var centre = player!.Position;
         candidates.Clear();
-        foreach (var lane in sim.Network.Lanes)
-            if (lane.BoundsDistance(centre) <= spawn.maxDistance && lane.BoundsFarDistance(centre) >= spawn.minDistance)
-                candidates.Add(lane);
+        var lanes = sim.Network.Lanes;
+        for (int i = 0; i < lanes.Count; i++)
+            if (lanes[i].BoundsDistance(centre) <= spawn.maxDistance && lanes[i].BoundsFarDistance(centre) >= spawn.minDistance)
+                candidates.Add(lanes[i]);
         if (candidates.Count == 0) return;
 
         // The first check fills the whole ring; later ones top it up a few at a time.
