@@ -35,6 +35,7 @@ public class TrafficDrivingTests
         var leader = sim.Spawn(lane, 290)!;
         for (int i = 0; i < 50 * 30; i++) sim.Step(Step);
         Assert.True(leader.Speed < 0.05f, "the leader stands behind the obstacle");
+        Assert.InRange(320 - 1f - leader.Distance - leader.Length * 0.5f, settings.driver.minimumGap * 0.9f, settings.driver.minimumGap + 1.5f);
 
         var follower = sim.Spawn(lane, leader.Distance - startBehind)!;
         Assert.NotNull(follower);

@@ -176,6 +176,25 @@ public class TrafficSceneTests : EngineTest
     }
 
     [Fact]
+    public void The_lamps_glow_at_night_and_dim_by_day_following_the_sky()
+    {
+        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
+        sky.dayLengthMinutes = 0;
+        sky.Cycle.Hour = 22;
+        var (_, spawner, _) = Scene(maxCars: 4);
+        var lights = spawner.Settings.lights;
+        var looks = spawner.Looks!;
+        Assert.Equal(lights.nightIntensity, looks.HeadLights.GetFloat("_Intensity"));
+        Assert.Equal(lights.nightIntensity + lights.brakeIntensity, looks.BrakeLights.GetFloat("_Intensity"));
+        sky.Cycle.Hour = 12;
+        Frames(1);
+        Assert.Equal(lights.dayIntensity, looks.HeadLights.GetFloat("_Intensity"));
+        Assert.Equal(lights.dayIntensity, looks.TailLights.GetFloat("_Intensity"));
+        var car = spawner.Cars.First(c => c.IsDriving);
+        Assert.Same(looks.HeadLights, car.headRenderer!.sharedMaterial);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_traffic_and_another_seed_other_traffic()
     {
         long first = Run(seed: 21), again = Run(seed: 21), other = Run(seed: 22);
