@@ -170,8 +170,6 @@ public sealed class AreaContent
             }
         }
     }
-
-    public int VertexCount(WorldMaterial material) => meshes.Where(kv => kv.Key.material == material).Sum(kv => kv.Value.VertexCount);
 }
 
 /// <summary>Tags of the world's objects that are not trigger tags.</summary>

@@ -25,6 +25,7 @@ public static class CityBuilder
                 case BlockKind.Park: Park(pieces, piece, lot, city, rng); break;
                 case BlockKind.Plaza: Plaza(pieces, piece, lot, city, rng); break;
                 case BlockKind.Lot: CarPark(piece, lot, city, palette, rng); break;
+                case BlockKind.Towers: TowerGrounds(pieces, piece, lot, city, rng); break;
             }
             if (block.kind is BlockKind.Buildings or BlockKind.Towers) StreetTrees(pieces, piece, lot, city, rng);
         }
@@ -261,6 +262,27 @@ public static class CityBuilder
                 Shapes.Box(b, foot, new Vector3(3f, 0.6f, 3f));
                 Tree(piece, palette, foot + new Vector3(0, 0.6f, 0), rng.Range(0.8f, 1.1f), rng);
                 piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 0.3f, 0), new Vector3(3f, 0.6f, 3f), 0, WorldSurfaces.Concrete));
+            }
+    }
+
+    /// <summary>The open ground between towers: a grid of planted trees wherever no tower or entrance stands.</summary>
+    static void TowerGrounds(MapPieces pieces, AreaContent piece, BlockLot lot, CityData city, SeededRandom rng)
+    {
+        var palette = pieces.Map.layout.palette;
+        var towers = pieces.Buildings.Where(b => b.Block == lot.Block.id || b.Kind == BuildingKind.Shop).ToList();
+        var clear = pieces.Map.triggers.Where(CityLayout.KeepsClear).ToList();
+        var b = piece.Mesh(WorldMaterial.Props, (lot.Min + lot.Max) * 0.5f);
+        for (float x = lot.InnerMin.X + 6; x < lot.InnerMax.X - 4; x += 14)
+            for (float z = lot.InnerMin.Z + 6; z < lot.InnerMax.Z - 4; z += 14)
+            {
+                var foot = new Vector3(x, city.curbHeight, z);
+                if (towers.Any(t => CityLayout.Overlaps(t.Centre, t.Size + new Vector2(6, 6), t.Heading, foot, new Vector2(3, 3), 0))) continue;
+                if (clear.Any(t => CityLayout.Overlaps(t.position, new Vector2(t.size.X, t.size.Z) + new Vector2(4, 4), t.heading, foot, new Vector2(3, 3), 0))) continue;
+                if (rng.Chance(0.3f)) continue;
+                b.CurrentColor = palette.concrete * 0.9f;
+                Shapes.Box(b, foot, new Vector3(3f, 0.5f, 3f));
+                piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 0.25f, 0), new Vector3(3f, 0.5f, 3f), 0, WorldSurfaces.Concrete));
+                Tree(piece, palette, foot + new Vector3(0, 0.5f, 0), rng.Range(0.8f, 1.15f), rng);
             }
     }
 

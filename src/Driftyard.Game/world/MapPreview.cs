@@ -7,8 +7,9 @@ namespace Driftyard.World;
 /// <summary>
 /// A development scene that shows the whole map from a camera flying over it. The hour comes from the
 /// environment variable DRIFTYARD_PREVIEW_HOUR (0 to 24, default 15; 22 shows the night) and the starting view
-/// from DRIFTYARD_PREVIEW_VIEW ("city", "port", "airport", "offroad", "street" or "overview"). While it runs,
-/// N switches between day and night, 1 to 6 pick the views, Space pauses the flight.
+/// from DRIFTYARD_PREVIEW_VIEW ("city", "port", "airport", "offroad", "street" or "overview", or "x,z" for a low
+/// circle round that point of the map). While it runs, N switches between day and night, 1 to 6 pick the
+/// views, Space pauses the flight.
 /// </summary>
 public static class MapPreview
 {
@@ -53,7 +54,8 @@ public static class MapPreview
         var flight = cameraObject.AddComponent<PreviewFlight>();
         flight.world = world;
         flight.sky = sky;
-        flight.SelectView(ReadView());
+        if (ReadPoint() is { } point) flight.CircleRound(point);
+        else flight.SelectView(ReadView());
         world.ApplyLook(sky.IsNight);
     }
 
@@ -64,6 +66,15 @@ public static class MapPreview
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) && hour >= 0 && hour <= 24) return hour;
         Log.Write($"map preview: {HourVariable} must be an hour from 0 to 24, not '{text}'; showing {DefaultHour}:00");
         return DefaultHour;
+    }
+
+    static Vector3? ReadPoint()
+    {
+        var parts = (Environment.GetEnvironmentVariable(ViewVariable) ?? "").Split(',');
+        if (parts.Length != 2) return null;
+        if (float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var z)) return new Vector3(x, 0, z);
+        return null;
     }
 
     static PreviewView ReadView()
@@ -105,6 +116,14 @@ public sealed class PreviewFlight : Behaviour, IAfterFrame
             _ => (new Vector3(0, 0, -40), 300f, 85f, 10f, 3f, 215f),
         };
         if (GetComponent<Camera>() is { } camera) camera.farClipPlane = view == PreviewView.Street ? StreetFarClip : FlyingFarClip;
+        Place();
+    }
+
+    /// <summary>A low, slow circle round one point, to look at a feature from close by.</summary>
+    public void CircleRound(Vector3 point)
+    {
+        (centre, radius, height, lookHeight, speed, angle) = (point, 70f, 30f, 2f, 6f, 200f);
+        if (GetComponent<Camera>() is { } camera) camera.farClipPlane = StreetFarClip;
         Place();
     }
 

@@ -132,7 +132,7 @@ public static class PropMeshes
                 break;
             case "shard":
                 b.CurrentColor = White;
-                Shapes.Box(b, new Vector3(0, -0.2f, 0), new Vector3(0.45f, 0.4f, 0.45f), 0, bottom: true);
+                Shapes.Box(b, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), 0, bottom: true);
                 break;
             default:
                 b.CurrentColor = Steel;

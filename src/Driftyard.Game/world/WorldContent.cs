@@ -144,22 +144,26 @@ public static class WorldContent
         emitter.spreadAngle = 45;
         emitter.gravity = new Vector3(0, -9.8f, 0);
         emitter.material = new Material("Sparks", "Additive") { color = sparks };
+        // Shards are the box itself at a third of its size, so they keep its colours.
         for (int k = 0; k < 6; k++)
         {
             var offset = new Vector3((k % 3 - 1) * 0.45f, 0.4f + k / 3 * 0.5f, (k % 2 - 0.5f) * 0.45f);
-            Loose(root.Transform, materials, kind == "pointbox" ? "shard" : "shard", offset, MathUtil.Euler(k * 17, k * 31, 0), new Vector3(0.45f), 2f);
+            var shard = Loose(root.Transform, materials, kind, offset, MathUtil.Euler(k * 17, k * 31, 0), new Vector3(1.4f), 2f);
+            shard.Transform.LocalScale = new Vector3(0.32f);
         }
         return root;
     }
 
-    static void Loose(Transform parent, WorldMaterials materials, string mesh, Vector3 at, Quaternion turn, Vector3 size, float mass)
+    static GameObject Loose(Transform parent, WorldMaterials materials, string mesh, Vector3 at, Quaternion turn, Vector3 size, float mass)
     {
         var piece = PropMeshes.Show(parent, mesh, materials[WorldMaterial.Props], "Piece");
         piece.Transform.LocalPosition = at;
         piece.Transform.LocalRotation = turn;
         var c = piece.AddComponent<BoxCollider>();
         c.size = size;
+        c.center = new Vector3(0, size.Y / 2, 0);
         piece.AddComponent<Rigidbody>().mass = mass;
+        return piece;
     }
 
     /// <summary>A fireball and smoke with a brief orange light.</summary>
