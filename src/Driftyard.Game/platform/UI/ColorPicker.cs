@@ -3,35 +3,23 @@ using System.Numerics;
 namespace Driftyard.Platform.UI;
 
 /// <summary>
-/// A rainbow strip with a thumb: pressing or dragging puts the thumb under the pointer and reports the hue
-/// (0 at the left end, 1 at the right end, which is the same red) to an operation taking a float, for example "SetHue".
+/// A picker area: pressing or dragging picks the value under the pointer, reports it to an operation by name and to
+/// <see cref="Changed"/>, and tells the colour picker it belongs to.
 /// </summary>
-public class HueStrip : Widget, ICreated, IPointerPress, IPointerDrag, ICopyAware
+public abstract class PickerArea<TValue> : Widget, ICreated, IPointerPress, IPointerDrag, ICopyAware
 {
     public float cornerRadius = 8;
     public Component? target;
     public string operation = "";
 
-    public event Action<float>? Changed;
+    public event Action<TValue>? Changed;
 
-    float hue;
     OperationBinding? binding;
-
-    public HueStrip()
-    {
-        width = 300;
-        height = 24;
-    }
-
-    public float Hue => hue;
-
-    /// <summary>Moves the thumb without reporting.</summary>
-    public void ShowHue(float h) => hue = Math.Clamp(h, 0f, 1f);
 
     public void OnCreated()
     {
         if (binding == null && target != null && operation.Length > 0)
-            binding = OperationBinding.Resolve(target, operation, typeof(float), GameObject.Name);
+            binding = OperationBinding.Resolve(target, operation, typeof(TValue), GameObject.Name);
     }
 
     public void AfterCopy()
@@ -50,11 +38,44 @@ public class HueStrip : Widget, ICreated, IPointerPress, IPointerDrag, ICopyAwar
     void Follow(Vector2 screen)
     {
         if (ScreenToLocal(screen) is not { } local) return;
-        var r = LocalRect;
-        hue = r.Width <= 0 ? 0 : Math.Clamp((local.X - r.xMin) / r.Width, 0f, 1f);
-        binding?.Invoke(hue);
-        Changed?.Invoke(hue);
-        if (GetComponentInParent<ColorPicker>() is { } picker && picker.hueStrip == this) picker.OnHue(hue);
+        var value = PickAt(local, LocalRect);
+        binding?.Invoke(value);
+        Changed?.Invoke(value);
+        if (GetComponentInParent<ColorPicker>() is { } picker) TellPicker(picker, value);
+    }
+
+    /// <summary>Takes the value under a point of the area (local units) as the area's own.</summary>
+    protected abstract TValue PickAt(Vector2 local, UIRect rect);
+
+    protected abstract void TellPicker(ColorPicker picker, TValue value);
+
+    protected static float Fraction(float value, float min, float size) => size <= 0 ? 0 : Math.Clamp((value - min) / size, 0f, 1f);
+}
+
+/// <summary>
+/// A rainbow strip with a thumb: reports the hue under the pointer (0 at the left end, 1 at the right end, which
+/// is the same red) to an operation taking a float, for example "SetHue".
+/// </summary>
+public class HueStrip : PickerArea<float>
+{
+    float hue;
+
+    public HueStrip()
+    {
+        width = 300;
+        height = 24;
+    }
+
+    public float Hue => hue;
+
+    /// <summary>Moves the thumb without reporting.</summary>
+    public void ShowHue(float h) => hue = Math.Clamp(h, 0f, 1f);
+
+    protected override float PickAt(Vector2 local, UIRect r) => hue = Fraction(local.X, r.xMin, r.Width);
+
+    protected override void TellPicker(ColorPicker picker, float value)
+    {
+        if (picker.hueStrip == this) picker.OnHue(value);
     }
 
     protected internal override void Draw(UIDrawContext context)
@@ -74,24 +95,18 @@ public class HueStrip : Widget, ICreated, IPointerPress, IPointerDrag, ICopyAwar
 }
 
 /// <summary>
-/// The saturation-brightness square of one hue: saturation grows to the right, brightness upwards. Pressing or
-/// dragging reports (saturation, brightness) as a <see cref="Vector2"/> to an operation, for example "SetSaturationBrightness".
+/// The saturation-brightness square of one hue: saturation grows to the right, brightness upwards. It reports
+/// (saturation, brightness) as a <see cref="Vector2"/> to an operation, for example "SetSaturationBrightness".
 /// </summary>
-public class SaturationBrightnessSquare : Widget, ICreated, IPointerPress, IPointerDrag, ICopyAware
+public class SaturationBrightnessSquare : PickerArea<Vector2>
 {
-    public float cornerRadius = 10;
-    public Component? target;
-    public string operation = "";
-
-    public event Action<Vector2>? Changed;
-
     float hue, saturation = 1, brightness = 1;
-    OperationBinding? binding;
 
     public SaturationBrightnessSquare()
     {
         width = 240;
         height = 240;
+        cornerRadius = 10;
     }
 
     public float Saturation => saturation;
@@ -107,35 +122,16 @@ public class SaturationBrightnessSquare : Widget, ICreated, IPointerPress, IPoin
         brightness = Math.Clamp(v, 0f, 1f);
     }
 
-    public void OnCreated()
+    protected override Vector2 PickAt(Vector2 local, UIRect r)
     {
-        if (binding == null && target != null && operation.Length > 0)
-            binding = OperationBinding.Resolve(target, operation, typeof(Vector2), GameObject.Name);
+        saturation = Fraction(local.X, r.xMin, r.Width);
+        brightness = Fraction(local.Y, r.yMin, r.Height);
+        return new Vector2(saturation, brightness);
     }
 
-    public void AfterCopy()
+    protected override void TellPicker(ColorPicker picker, Vector2 value)
     {
-        binding = null;
-        Changed = null;
-    }
-
-    public void OnPress(bool pressed)
-    {
-        if (pressed) Follow(UISystem.Current.PointerPosition);
-    }
-
-    public void OnDrag(PointerDrag drag) => Follow(drag.ScreenPosition);
-
-    void Follow(Vector2 screen)
-    {
-        if (ScreenToLocal(screen) is not { } local) return;
-        var r = LocalRect;
-        saturation = r.Width <= 0 ? 0 : Math.Clamp((local.X - r.xMin) / r.Width, 0f, 1f);
-        brightness = r.Height <= 0 ? 0 : Math.Clamp((local.Y - r.yMin) / r.Height, 0f, 1f);
-        var sv = new Vector2(saturation, brightness);
-        binding?.Invoke(sv);
-        Changed?.Invoke(sv);
-        if (GetComponentInParent<ColorPicker>() is { } picker && picker.square == this) picker.OnSaturationBrightness(sv);
+        if (picker.square == this) picker.OnSaturationBrightness(value);
     }
 
     protected internal override void Draw(UIDrawContext context)
