@@ -71,7 +71,7 @@ public sealed partial class VehicleController
         if (gearRatios.Length >= n) return gearRatios;
         if (ratios.Length == n && ratiosFor == (maxSpeed, maxEngineRPM, WheelRadius)) return ratios;
         ratiosFor = (maxSpeed, maxEngineRPM, WheelRadius);
-        float topWheelSpeed = MathF.Max(maxSpeed, 30f) / 3.6f / WheelRadius;
+        float topWheelSpeed = MathF.Max(maxSpeed, 30f) * TopGearHeadroom / 3.6f / WheelRadius;
         float engineAtLimit = maxEngineRPM * 0.98f * MathF.PI / 30f;
         float top = engineAtLimit / topWheelSpeed / finalDrive;
         // First gear pulls to about 28 % of the top speed; the steps narrow towards the top.
@@ -86,6 +86,12 @@ public sealed partial class VehicleController
     }
 
     (float, float, float) ratiosFor;
+
+    /// <summary>
+    /// Top gear reaches the rev limit a tenth above the maximum speed: the tyres slip a little while they push
+    /// against the drag, and the engine must still pull (near its power peak) when the governor takes over.
+    /// </summary>
+    const float TopGearHeadroom = 1.1f;
 
     float WheelRadius => rearLeftWheelCollider?.radius ?? frontLeftWheelCollider?.radius ?? 0.34f;
 

@@ -23,7 +23,8 @@ public struct WheelFrictionCurve
         this.stiffness = stiffness;
     }
 
-    public static WheelFrictionCurve DefaultForward => new(0.4f, 1f, 0.8f, 0.5f);
+    /// <summary>A road tyre: full grip at 15 % slip, so at speed little of the engine's power is lost in slip; a spinning or locked tyre keeps three quarters.</summary>
+    public static WheelFrictionCurve DefaultForward => new(0.15f, 1f, 0.8f, 0.75f);
     public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f);
 
     /// <summary>Force factor (times the load) at a slip of either sign, stiffness included.</summary>
