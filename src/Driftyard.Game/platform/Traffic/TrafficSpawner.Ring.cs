@@ -62,9 +62,9 @@ public sealed partial class TrafficSpawner
                 candidates.Add(lanes[i]);
         if (candidates.Count == 0) return;
 
-        // The first check fills the whole ring; later ones top it up a few at a time.
-        int wanted = filled ? Math.Min(free, spawn.spawnsPerCheck) : free;
-        filled = true;
+        // An empty ring (the first check, or after the player was put somewhere far away) is filled at once;
+        // otherwise it is topped up a few cars at a time.
+        int wanted = sim.ActiveCount * 2 < cars.Length ? free : Math.Min(free, spawn.spawnsPerCheck);
         for (int placed = 0, tries = 0; placed < wanted && tries < wanted * spawn.attempts; tries++)
         {
             var lane = candidates[sim.NextInt(candidates.Count)];

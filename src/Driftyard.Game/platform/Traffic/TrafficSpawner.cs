@@ -29,7 +29,6 @@ public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysics
     Camera? viewCamera;
     float cameraLookup;
     float checkTimer;
-    bool filled;
     readonly List<TrafficLane> candidates = new();
 
     /// <summary>Below the world, where pooled cars wait.</summary>

@@ -91,6 +91,12 @@ public class TrafficSceneTests : EngineTest
         Assert.Equal(12, spawner.Simulation!.ActiveCount);
         Assert.True(spawner.DespawnCount >= 6, $"only {spawner.DespawnCount} cars went back to the pool");
         Assert.Equal(spawner.SpawnCount - spawner.DespawnCount, spawner.Simulation.ActiveCount);
+
+        // Put somewhere far away (a restart), the player finds a full ring around the new place within a second.
+        watcher.Transform.Position = grid.NodePosition(7, 7) + new Vector3(36, 0, 36);
+        Frames(50);
+        Assert.Equal(12, spawner.Simulation.ActiveCount);
+        Assert.All(spawner.Cars, c => Assert.InRange(Flat(c.vehicle!.Position - watcher.Transform.Position), settings.spawn.minDistance - 15, settings.spawn.maxDistance + 15));
     }
 
     [Theory]
