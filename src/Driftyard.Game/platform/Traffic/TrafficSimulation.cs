@@ -103,7 +103,7 @@ public sealed partial class TrafficSimulation
         Insert(lane, v);
         DrivingCount++;
 
-        // Start at a speed from which the car can still stop for what lies ahead.
+        // Start a little under cruising speed, and no faster than lets the car still stop for what lies ahead.
         float room = FindLeader(v, out _);
         if (v.NextConnection is { Junction.Reserved: true }) room = MathF.Min(room, lane.Length - distance - half - d.stopLineGap);
         float cruise = lane.SpeedLimit * v.SpeedFactor * 0.8f;
