@@ -23,10 +23,10 @@ static class FrameBenchmark
     }
 
     /// <summary>
-    /// Builds the desktop host, runs its --bench-frames measurement with a fresh data folder and the extra
-    /// arguments, and returns its output lines; empty (with a note on stderr) when it cannot run.
+    /// Builds the desktop host, runs its --bench-frames measurement of that many frames with a fresh data folder
+    /// and the extra arguments, and returns its output lines; empty (with a note on stderr) when it cannot run.
     /// </summary>
-    public static List<string> HostFigures(string benchmark, IEnumerable<string> extraArgs)
+    public static List<string> HostFigures(string benchmark, IEnumerable<string> extraArgs, int frames = Frames)
     {
         var lines = new List<string>();
         string? root = FindRepositoryRoot();
@@ -45,7 +45,7 @@ static class FrameBenchmark
         }
         string host = Path.Combine(root, "src", "Driftyard.Desktop", "bin", "Release", "net10.0", "driftyard.dll");
         string dataDir = Directory.CreateTempSubdirectory("driftyard-bench").FullName;
-        var hostArgs = new List<string> { host, "--bench-frames", Frames.ToString(), "--data-dir", dataDir };
+        var hostArgs = new List<string> { host, "--bench-frames", frames.ToString(), "--data-dir", dataDir };
         hostArgs.AddRange(extraArgs);
 
         Process run;

@@ -17,6 +17,7 @@ static class Program
         ("garage", GarageBenchmark.Run),
         ("content", ContentBenchmark.Run),
         ("traffic", TrafficBenchmark.Run),
+        ("freeroam", FreeroamBenchmark.Run),
     ];
 
     static int Main(string[] args)

@@ -7,34 +7,45 @@ using Raylib_cs;
 namespace Driftyard.Desktop;
 
 /// <summary>
-/// --bench-frames N: measures whole frames of the running scene (input, simulation, drawing, swap), then the
-/// same meshes drawn by bare raylib (one DrawMesh each, its default material, no engine), and prints figures.
+/// --bench-frames N: measures N whole frames (input, simulation, drawing, swap) of the scene the run ends in,
+/// then the same meshes drawn by bare raylib (one DrawMesh each, its default material, no engine), and prints
+/// figures, with the moment each scene drew its first frame.
 /// </summary>
 static class FrameBenchmark
 {
     const int WarmUpFrames = 30;
+    /// <summary>Frames a run may spend in earlier scenes (a scripted way into the measured one) before it gives up.</summary>
+    const int MaxFramesBeforeLastScene = 7200;
 
     public static int Run(DesktopHost host, int frames)
     {
         var engine = Engine.Current;
         double firstFrameMs = 0, sceneFirstFrameMs = 0;
         string drawnScene = "";
+        var sceneStarts = new List<(string scene, double ms)>();
         var times = new List<double>(frames);
         var watch = new Stopwatch();
-        for (int i = 0; i < WarmUpFrames + frames && !Raylib.WindowShouldClose(); i++)
+        int warmedUp = 0;
+        // Frames are measured in the scene the run ends in: a scene change (a start scene handing over, a
+        // scenario driving from the garage into a drive) starts the warm-up and the measurement again.
+        for (long i = 0; times.Count < frames && i < WarmUpFrames + frames + MaxFramesBeforeLastScene && !Raylib.WindowShouldClose(); i++)
         {
             watch.Restart();
             host.Frame(engine, 1f / 60f);
             watch.Stop();
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (i == 0) firstFrameMs = sinceStart;
-            // The first frame of the scene that is measured (a start scene may hand over to it first).
             if (engine.Scenes.ActiveSceneName != drawnScene)
             {
                 drawnScene = engine.Scenes.ActiveSceneName;
                 sceneFirstFrameMs = sinceStart;
+                sceneStarts.Add((drawnScene, sinceStart));
+                times.Clear();
+                warmedUp = 0;
+                continue;
             }
-            if (i >= WarmUpFrames) times.Add(watch.Elapsed.TotalMilliseconds);
+            if (warmedUp < WarmUpFrames) warmedUp++;
+            else times.Add(watch.Elapsed.TotalMilliseconds);
         }
         int drawCalls = host.Renderer.DrawCallsLastFrame;
         var bare = BareFrames(frames);
@@ -43,6 +54,7 @@ static class FrameBenchmark
         Print("bench.window", $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Print("startup.first_frame_ms", firstFrameMs);
         Print("startup.scene_first_frame_ms", sceneFirstFrameMs);
+        foreach (var (scene, ms) in sceneStarts) Print("scene." + scene + ".first_frame_ms", ms);
         Print("frame.median_ms", Percentile(times, 0.5));
         Print("frame.p99_ms", Percentile(times, 0.99));
         Print("frame.draw_calls", drawCalls);

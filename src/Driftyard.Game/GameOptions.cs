@@ -45,6 +45,9 @@ public sealed record GameOptions
     /// <summary>Hour of the day (0 to below 24) a drive opened directly starts at; the garage starts its first visit at noon.</summary>
     public float? Hour { get; init; }
 
+    /// <summary>A drive opened directly has traffic, as if started from the garage's traffic mode.</summary>
+    public bool Traffic { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -73,6 +76,7 @@ public static class CommandLine
           --seed N            seed of the game's random numbers
           --scene NAME        start in the named scene (development)
           --hour H            hour of the day, 0 to below 24, a drive opened with --scene starts at
+          --traffic           a drive opened with --scene has traffic
           --probe-url URL     address of the start-up probe (https); without it the probe is skipped
           --windowed WxH      window size in pixels, for example 1280x720
           --fullscreen        fill the screen
@@ -123,6 +127,7 @@ public static class CommandLine
                 case "--headless": Flag(); o = o with { Headless = true }; break;
                 case "--fullscreen": Flag(); o = o with { Fullscreen = true }; break;
                 case "--no-vsync": Flag(); o = o with { NoVsync = true }; break;
+                case "--traffic": Flag(); o = o with { Traffic = true }; break;
                 case "--data-dir":
                 {
                     var v = Value();

@@ -35,6 +35,7 @@ public static class GameStartup
         if (options.DataDir != null) OpenSave(options.DataDir);
         WebSettings.Current = LoadWebSettings(options);
         if (options.Hour is { } hour) TheManager.theGameHour = hour;
+        if (options.Traffic) TheManager.trafficMode = true;
         engine.Scenes.LoadNow(first);
     }
 

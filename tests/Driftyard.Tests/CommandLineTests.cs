@@ -9,7 +9,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/save", "--headless", "--frames", "120", "--seconds=2.5", "--screenshot", "out/a.png",
             "--seed", "-7", "--scene", "MainGarage", "--probe-url", "https://example.org/p.txt", "--windowed", "800x600",
-            "--script", "smoke.txt", "--bench-frames", "50", "--no-vsync",
+            "--script", "smoke.txt", "--bench-frames", "50", "--no-vsync", "--hour", "21.5", "--traffic",
         });
         Assert.True(result.Ok, result.Error);
         var o = result.Options!;
@@ -26,6 +26,8 @@ public class CommandLineTests
         Assert.Equal(50, o.BenchFrames);
         Assert.True(o.NoVsync);
         Assert.False(o.Fullscreen);
+        Assert.Equal(21.5f, o.Hour);
+        Assert.True(o.Traffic);
     }
 
     [Fact]
@@ -60,6 +62,10 @@ public class CommandLineTests
     [InlineData("--screenshot=")]
     [InlineData("--headless=yes")]
     [InlineData("--bench-frames", "0")]
+    [InlineData("--hour", "24")]
+    [InlineData("--hour", "-1")]
+    [InlineData("--hour", "noon")]
+    [InlineData("--traffic=on")]
     [InlineData("--fly")]
     [InlineData("stray")]
     public void RefusesBadInputWithAReason(params string[] args)
@@ -73,7 +79,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOptionAndTheVirtualScreen()
     {
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--help" })
             Assert.Contains(option, CommandLine.Usage);
         Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\"", CommandLine.Usage);
         Assert.Equal(2, CommandLine.UsageExitCode);

@@ -5,16 +5,19 @@ namespace Driftyard.Driving;
 
 /// <summary>
 /// The screens a run needs before the driving HUD exists: the picture of the first frames, the start fade, the
-/// fade of a restart zone and a short key help. Control names are what scripted play looks for.
+/// fades of a restart zone and of the way out, a control back to the garage and a short key help. Control names
+/// are what scripted play looks for.
 /// </summary>
 public static class DrivingScreens
 {
-    public static void Build(MenuController m, DrivingSettings settings)
+    public static void Build(MenuController m, FreeroamKeys keys, DrivingSettings settings)
     {
         var root = UIBuild.Root("DrivingUI");
         var gamePlay = UIBuild.Panel(root, "GamePlay");
         m.gamePlayParent = gamePlay.GameObject;
         KeyHelp(gamePlay, settings.keyHelpSeconds);
+        UIBuild.Button(gamePlay, nameof(FreeroamKeys.BackToGarage), "GARAGE", 110, -50, 180, 52, keys, nameof(FreeroamKeys.BackToGarage), UITheme.Surface, 20)
+            .GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);
 
         var pictured = UIBuild.Panel(root, "RenderTexturePanel");
         m.renderedTextureObject = UIBuild.Sprite(pictured, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle)
@@ -37,6 +40,11 @@ public static class DrivingScreens
         var restartFade = Fade(restart, from: 1, to: 0, delay: 0.9f, duration: 0.5f);
         restartFade.Enabled = false;
         m.faderEvent = restart.GameObject;
+
+        var leave = Black(fader, "SceneLoadFade");
+        Fade(leave, from: 0, to: 1, delay: 0, duration: 0.3f);
+        leave.GameObject.SetActive(false);
+        m.sceneLoadFade = leave.GameObject;
         fader.GameObject.SetActive(false);
     }
 

@@ -24,14 +24,17 @@ public sealed class FreeroamKeys : Behaviour, IEveryFrame
         if (InputBindings.WentDown("camera") || Input.GetGamepadButtonDown(GamepadButton.North)) controller.ChangeCamera();
         if (InputBindings.WentDown("headlights")) controller.HeadLightsButton();
         if (InputBindings.WentDown("reset") || Input.GetGamepadButtonDown(GamepadButton.Back)) controller.ResetCar();
-        if (InputBindings.WentDown("pause") || Input.GetGamepadButtonDown(GamepadButton.Start)) BackToGarage(controller);
+        if (InputBindings.WentDown("pause") || Input.GetGamepadButtonDown(GamepadButton.Start)) BackToGarage();
     }
 
-    void BackToGarage(MenuController controller)
+    /// <summary>The way back (Escape and the garage control): the run's distances and the sky's hour are kept.</summary>
+    public void BackToGarage()
     {
+        var controller = menuController;
+        if (controller == null || leaving) return;
         leaving = true;
         if (controller.gpm?.todSky != null) TheManager.theGameHour = controller.gpm.todSky.Cycle.Hour;
         controller.SaveCurrentValues();
-        SceneLoaderManager.LoadThroughLoader(SceneNames.MainGarage);
+        controller.BackToGarageButton();
     }
 }

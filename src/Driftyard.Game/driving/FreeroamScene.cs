@@ -62,8 +62,9 @@ public static class FreeroamScene
         controller.clickAudioSource = Sound(controller, "Clicks");
         controller.effectAudioSource = Sound(controller, "Effects");
         controller.boxImpactClip = Resources.Load<AudioClip>(DrivingContent.BoxImpactPath);
-        controller.GameObject.AddComponent<FreeroamKeys>().menuController = controller;
-        DrivingScreens.Build(controller, settings);
+        var keys = controller.GameObject.AddComponent<FreeroamKeys>();
+        keys.menuController = controller;
+        DrivingScreens.Build(controller, keys, settings);
     }
 
     /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>

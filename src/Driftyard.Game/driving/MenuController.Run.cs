@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
+using Driftyard.Platform.Web;
 using Driftyard.State;
 
 namespace Driftyard.Driving;
@@ -180,5 +181,24 @@ public sealed partial class MenuController
         currentCarPosition = car.Transform.Position;
         driveKM += Vector3.Distance(lastCarPosition, currentCarPosition) / 1000f;
         lastCarPosition = currentCarPosition;
+    }
+
+    /// <summary>Leaves the drive for the garage (after a fresh probe, as at start-up).</summary>
+    public void BackToGarageButton() => StartCoroutine(Check3());
+
+    IEnumerator Check3()
+    {
+        var request = Probe.Send();
+        yield return request;
+        faderpanel?.SetActive(true);
+        sceneLoadFade?.SetActive(true);
+        TheManager.AlphaTweener(sceneLoadFade);
+        yield return new WaitForSecondsRealtime(0.3f);
+        if (ProbeLog.Report(request)) SceneLoaderManager.LoadThroughLoader(SceneNames.MainGarage);
+        else
+        {
+            SceneLoaderManager.sceneNameToLoad = SceneNames.FirstContentScene;
+            SceneManager.LoadScene(SceneNames.FirstContentScene);
+        }
     }
 }

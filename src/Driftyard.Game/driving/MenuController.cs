@@ -75,6 +75,7 @@ public sealed partial class MenuController : Script
     // Screens of the run: the start fade, the picture of the first frames, the driving and pause screens.
     public GameObject? faderpanel;
     public GameObject? faderstart;
+    public GameObject? sceneLoadFade;
     public GameObject? renderTexturePanel;
     public Sprite? renderedTextureObject;
     public BlurEffect? constantBlurEffect;
