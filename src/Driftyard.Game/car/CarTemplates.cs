@@ -28,6 +28,7 @@ public static class CarTemplates
         var layout = body.Layout;
         var root = new GameObject(d.id + "_Car");
         var record = (StockCarProperties)root.AddComponent(d.record.Copy());
+        root.AddComponent<CarName>().text = d.name;
         var keeper = (CarKeeper)root.AddComponent(d.keeper.CopyAuthored());
         var partKeeper = root.AddComponent<PartKeeperSimple>();
         var flares = root.AddComponent<LensFlaresArray>();

@@ -9,6 +9,7 @@ public sealed record GarageRoomObjects(
     Light DirectionalLight,
     GameObject CarPosition,
     GameObject CameraCenter,
+    GameObject CameraRotatePivot,
     GameObject ScreenRatioPivot,
     GameObject CameraAnimPivot,
     GameObject MyCamera,
@@ -70,7 +71,9 @@ public static class GarageRoom
         var cameraCenter = new GameObject("cameraCenter");
         cameraCenter.Transform.Position = rig.center;
         cameraCenter.Transform.LocalEulerAngles = rig.centerRotation;
-        var screenRatioPivot = Child(cameraCenter, "screenRatioPivot");
+        // The player's orbit turns this pivot; the garage's own camera moves turn the centre above it.
+        var cameraRotatePivot = Child(cameraCenter, "cameraRotatePivot");
+        var screenRatioPivot = Child(cameraRotatePivot, "screenRatioPivot");
         var cameraAnimPivot = Child(screenRatioPivot, "cameraAnimPivot");
         var myCamera = Child(cameraAnimPivot, "myCamera");
         myCamera.Tag = "MainCamera";
@@ -84,7 +87,7 @@ public static class GarageRoom
         myCamera.AddComponent<BlurEffect>().Enabled = false;
         myCamera.AddComponent<AmbientOcclusionEffect>();
 
-        return new GarageRoomObjects(sky, sun, carPosition, cameraCenter, screenRatioPivot, cameraAnimPivot, myCamera, camera);
+        return new GarageRoomObjects(sky, sun, carPosition, cameraCenter, cameraRotatePivot, screenRatioPivot, cameraAnimPivot, myCamera, camera);
     }
 
     static void BuildTurntable(GameObject room, TurntableLayout t, out GameObject carPosition, float carHeight)
@@ -108,6 +111,13 @@ public static class GarageRoom
         glow.SetFloat("_Intensity", 2.2f);
         var ringRenderer = Place(stand, "Ring", ring.Build("turntable ring"), glow);
         ringRenderer.castShadows = ShadowMode.Off;
+
+        // The showroom cars stand on their springs, so the stand needs a solid top.
+        var top = new GameObject("StandCollider");
+        top.Transform.SetParent(stand.Transform, false);
+        var box = top.AddComponent<BoxCollider>();
+        box.size = new Vector3(t.radius * 2, t.height, t.radius * 2);
+        box.center = new Vector3(0, t.height * 0.5f, 0);
 
         carPosition = new GameObject("carPosition");
         carPosition.Transform.SetParent(stand.Transform, false);

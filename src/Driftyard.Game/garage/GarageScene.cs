@@ -1,8 +1,9 @@
 using Driftyard.Platform;
+using Driftyard.State;
 
 namespace Driftyard.Garage;
 
-/// <summary>Builds the garage scene "MainGarage": the room, the camera rig, the screens and the controller.</summary>
+/// <summary>Builds the garage scene "MainGarage": the room, the camera rig, the screens, the market and the controller.</summary>
 public static class GarageScene
 {
     static Task<(AudioClip? intro, AudioClip? loop)>? music;
@@ -21,6 +22,7 @@ public static class GarageScene
         manager.directionalLight = room.DirectionalLight;
         manager.carPosition = room.CarPosition;
         manager.cameraCenter = room.CameraCenter;
+        manager.cameraRotatePivot = room.CameraRotatePivot;
         manager.screenRatioPivot = room.ScreenRatioPivot;
         manager.cameraAnimPivot = room.CameraAnimPivot;
         manager.myCamera = room.MyCamera;
@@ -32,6 +34,13 @@ public static class GarageScene
         (manager.intro, manager.loop) = Music();
 
         GarageScreens.Build(manager);
+        // The orbit runs while the garage's menus or the look mode are on screen.
+        if (manager.cameraRotateAround != null)
+        {
+            manager.cameraRotateAround.b = manager.mainButtonsParent;
+            manager.cameraRotateAround.bi = manager.lookMenuParent;
+        }
+        MarketScreen.Ensure();
     }
 
     static GarageLayout LoadLayout()

@@ -1,56 +1,101 @@
+using System.Collections;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
 using Driftyard.State;
 
 namespace Driftyard.Garage;
 
-// The settings screen: steering control, graphics level, camera distance; it opens over the garage and the
-// back action closes it.
+// The settings screen over the current menu, with the frozen, blurred garage behind it: steering control,
+// graphics level, units and camera distance.
 public sealed partial class MainGarageManager
 {
     /// <summary>The garage's chase-camera distance slider (0..1).</summary>
     public Slider? cameraViewDistanceSlider;
+    public Coroutine? freezeCo;
+    public RenderTarget? renderTexture;
+
+    /// <summary>Whether the settings screen hid the first menu, so closing it shows the menu again.</summary>
+    bool settingsHidFirstMenu;
 
     public void OpenSettings()
     {
         var panel = settingsParent?.GetComponent<Widget>();
         if (panel != null) panel.alpha = 0;
-        if (blurEffect != null)
-        {
-            blurEffect.blurSize = 6;
-            blurEffect.Enabled = true;
-        }
+        BlurBehindOverlay();
         carsMenuParent?.SetActive(false);
         driveParent?.SetActive(false);
+        // The first menu would show through the dimmed backdrop; it comes back when the screen closes.
+        settingsHidFirstMenu = firstMenuParent != null && firstMenuParent.ActiveSelf;
+        firstMenuParent?.SetActive(false);
         settingsParent?.SetActive(true);
-        UITweener.PlayFromStart<TweenAlpha>(settingsParent);
+        TheManager.AlphaTweener(settingsParent);
         topLeftButtonsParent?.SetActive(false);
         backButtonObject?.SetActive(true);
         currentAltMenu = "SettingsMenu";
     }
 
-    /// <summary>The back action; this part closes the settings screen.</summary>
-    public void BackButton()
+    /// <summary>The back action's first step: the settings screen closes over the menu it opened on.</summary>
+    void CloseSettings()
     {
-        if (currentAltMenu == "SettingsMenu")
+        settingsParent?.SetActive(false);
+        if (currentMenu == "Garage")
         {
-            settingsParent?.SetActive(false);
-            if (currentMenu == "Garage")
+            if (settingsHidFirstMenu) firstMenuParent?.SetActive(true);
+            else
             {
                 selectCarParent?.SetActive(true);
                 carsMenuParent?.SetActive(true);
             }
-            if (currentMenu == "Drive") driveParent?.SetActive(true);
-            topLeftButtonsParent?.SetActive(true);
-            backButtonObject?.SetActive(false);
-            DisableBlur();
-            currentAltMenu = "";
-            UpdateKMLabels();
         }
+        if (currentMenu == "Drive") driveParent?.SetActive(true);
+        settingsHidFirstMenu = false;
+        topLeftButtonsParent?.SetActive(true);
+        backButtonObject?.SetActive(false);
+        DisableBlur();
+        currentAltMenu = "";
+        UpdateKMLabels();
+    }
+
+    /// <summary>Blurs the garage and freezes it behind an overlay (settings, market).</summary>
+    void BlurBehindOverlay()
+    {
+        if (blurEffect != null)
+        {
+            blurEffect.blurSize = 6;
+            blurEffect.Enabled = true;
+        }
+        if (freezeCo != null) StopCoroutine(freezeCo);
+        freezeCo = StartCoroutine(FreezeFrame());
+    }
+
+    /// <summary>
+    /// Catches one blurred frame of the garage camera in a picture behind the overlay, then stops the camera: the
+    /// overlay shows a still of the garage while the 3D view costs nothing.
+    /// </summary>
+    public IEnumerator FreezeFrame()
+    {
+        yield return null;
+        renderTexture = new RenderTarget("FrozenGarage", Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        if (mainCamera != null) mainCamera.targetTexture = renderTexture;
+        var picture = renderedTextureObject?.GetComponent<Sprite>();
+        if (picture != null) picture.renderTarget = renderTexture;
+        renderedTextureObject?.SetActive(true);
+        yield return null;
+        if (mainCamera != null) mainCamera.Enabled = false;
     }
 
     public void DisableBlur()
     {
+        if (freezeCo != null)
+        {
+            StopCoroutine(freezeCo);
+            freezeCo = null;
+        }
+        if (mainCamera != null)
+        {
+            mainCamera.targetTexture = null;
+            mainCamera.Enabled = true;
+        }
         renderedTextureObject?.SetActive(false);
         if (blurEffect != null) blurEffect.Enabled = false;
     }

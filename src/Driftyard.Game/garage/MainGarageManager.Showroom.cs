@@ -1,50 +1,430 @@
+using System.Collections;
+using System.Numerics;
 using Driftyard.Car;
+using Driftyard.Driving;
 using Driftyard.Platform;
+using Driftyard.Platform.UI;
 using Driftyard.State;
+using Driftyard.World;
 
 namespace Driftyard.Garage;
 
-// The cars on show. Until the showroom builds every catalogue car, the catalogue's templates stand in `cars`
-// (in browsing order) and the current car is shown as its display model in its saved finish.
+// The showroom: every catalogue car built once on the turntable and posed for display, only the shown one
+// active; its price, performance bars, finish and LEDs; the look mode and the select action.
 public sealed partial class MainGarageManager
 {
-    /// <summary>What stands on the turntable.</summary>
-    public GameObject? shownCarObject;
+    public CarKeeper? carKeeper;
+    public PartKeeperSimple? currentPartKeeper;
+    public GameObject? currentPartsPosition;
+    public GameObject? partsPivot;
+    public ShadowProjector? carLedProjector;
+    public GameObject? firstCarObject;
+    public Label? priceLabel;
+    public Label? diamondPriceLabel;
+    public GameObject? cashPriceParent;
+    public GameObject? diamondPriceParent;
+    public GameObject? accelerationBar;
+    public GameObject? handlingBar;
+    public GameObject? offroadBar;
+    public GameObject? cameraAroundButton;
+    public GameObject? lookMenuParent;
+    public GameObject? mainButtonsPivot;
+    public GameObject? mainButtonsParent;
+    /// <summary>Name and class of the shown car.</summary>
+    public Label? carNameLabel;
+    public Label? carClassLabel;
+
+    /// <summary>Steering input that turns the front wheels half to one side for display.</summary>
+    public const float DisplaySteer = -0.5f;
+
+    /// <summary>A full performance bar is 1; upgraded cars may pass it by up to 16 %.</summary>
+    public const float BarLimit = 1.16f;
+
+    /// <summary>The LED glow is the shadow projector made 15 % larger.</summary>
+    const float LedProjectorScale = 1.15f;
+
+    /// <summary>Freeze position x (2) plus freeze position z (8): the car settles on its springs but cannot roll away.</summary>
+    const RigidbodyConstraints DisplayConstraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
 
     public void InstantiateCars()
     {
         garageLoaded = true;
         currentCarID = PrefStore.GetString("CurrentCarID");
         TheManager.currentCarID = currentCarID;
+        TheManager.carMainMaterial = Resources.Load<Material>(CarMaterials.Main);
+        TheManager.rimMat = Resources.Load<Material>(CarMaterials.Rim);
         TheManager.menu = true;
 
-        cars = Resources.List(CarContent.CarFolder).Select(Resources.LoadTemplate).Where(t => t != null).ToArray();
-        for (int i = 0; i < cars.Length; i++)
-            if (cars[i]?.GetComponent<StockCarProperties>()?.carID == currentCarID) currentCarNumber = i;
+        var templates = Resources.List(CarContent.CarFolder).Select(Resources.LoadTemplate).Where(t => t != null).ToArray();
+        cars = new GameObject?[templates.Length];
+        bool found = false;
+        for (int i = 0; i < templates.Length; i++)
+        {
+            var car = BuildShowroomCar(templates[i]!);
+            cars[i] = car;
+            if (car.GetComponent<StockCarProperties>()?.carID != currentCarID) car.SetActive(false);
+            else
+            {
+                currentCarNumber = i;
+                found = true;
+            }
+        }
+
+        TheManager.GetCurrentCarValues(true);
         if (cars.Length == 0)
         {
+            Log.Write("Garage: the catalogue has no cars; a stand-in stands on the turntable");
             cars = new GameObject?[] { StandInCar.Build(carPosition) };
             currentCarNumber = 0;
-        }
-        currentCarNumber = Math.Clamp(currentCarNumber, 0, cars.Length - 1);
-        scp = cars[currentCarNumber]?.GetComponent<StockCarProperties>() ?? scp;
-        ShowCurrentCar();
-    }
-
-    void ShowCurrentCar()
-    {
-        if (carPosition == null || scp == null) return;
-        TheManager.brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + currentCarID);
-        TheManager.CreateCarForMenu(carPosition.Transform, true);
-        shownCarObject = TheManager.carPartsSimple;
-        if (shownCarObject == null)
-        {
-            shownCarObject = StandInCar.Build(carPosition);
             return;
         }
-        shownCarObject.Transform.SetParent(carPosition.Transform, worldPositionStays: false);
-        StockFinish.Apply(scp);
-        if (PrefStore.GetInt(currentCarID) == 1) TheManager.SetPartColors();
+        currentCarNumber = Math.Clamp(currentCarNumber, 0, cars.Length - 1);
+        ShowOnlyCar(currentCarNumber);
+        if (!found)
+        {
+            // A damaged save: the first car is shown in its own right, and the save stays as it is until the player chooses.
+            string shownID = RecordOf(currentCarNumber)?.carID ?? "";
+            Log.Write($"Garage: the saved current car '{currentCarID}' is not in the catalogue; showing '{shownID}'");
+            currentCarID = shownID;
+            TheManager.currentCarID = shownID;
+            TheManager.GetCurrentCarValues(false);
+        }
+        TheManager.currentHeadLensFlareStrenght = scp?.headLensStrenght ?? TheManager.currentHeadLensFlareStrenght;
+
+        UpdateCarValues();
+        UpdateMaterials();
+        UpdateCarLeds();
+        if (IsOwned(currentCarID)) TheManager.SetPartColors();
+        KeepCarSamePlace();
+    }
+
+    /// <summary>Builds one catalogue car on the turntable, posed for display with its saved or stock wheels, LED projector and lens pivots.</summary>
+    GameObject BuildShowroomCar(GameObject template)
+    {
+        var at = carPosition?.Transform;
+        var car = at != null
+            ? GameObject.Instantiate(template, at.Position, at.Rotation, at)
+            : GameObject.Instantiate(template);
+        var record = car.GetComponent<StockCarProperties>() ?? car.AddComponent<StockCarProperties>();
+        carKeeper = car.GetComponent<CarKeeper>();
+        currentPartsPosition = car.GetComponent<PartKeeperSimple>()?.partsParentPosition;
+        var controller = car.GetComponent<VehicleController>();
+        TheManager.vehicleController = controller;
+        TheManager.carObject = car;
+        TheManager.EnableCarSounds(false);
+
+        if (controller != null)
+        {
+            record.stockFrontPositionX = controller.frontRightWheelCollider?.Transform.LocalPosition.X ?? 0;
+            record.stockRearPositionX = controller.rearRightWheelCollider?.Transform.LocalPosition.X ?? 0;
+        }
+        TheManager.stockFrontPositionX = record.stockFrontPositionX;
+        TheManager.stockRearPositionX = record.stockRearPositionX;
+
+        float camber, height;
+        if (IsOwned(record.carID))
+        {
+            TheManager.currentCarID = record.carID;
+            TheManager.GetCurrentCarValues(false);
+            camber = PrefStore.GetFloat(record.carID + "CurrentCamberValue");
+            height = PrefStore.GetFloat(record.carID + "CurrentSuspensionHeightValue");
+        }
+        else
+        {
+            TheManager.currentTireSizeID = record.stockTireSizeID;
+            TheManager.currentRimID = record.stockRimID;
+            camber = record.stockCamber;
+            height = record.stockSuspensionHeight;
+        }
+        TheManager.SetSuspension(camber, height);
+
+        PoseForDisplay(car, controller);
+        InstantiateCurrentRims(car, record);
+        MakeLedProjector();
+
+        TheManager.brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + currentCarID);
+        TheManager.SetBrakeMaterial(0.5f);
+        car.GetComponent<LensFlaresArray>()?.brakelights?.SetActive(true);
+
+        MakeLensPivots();
+        return car;
+    }
+
+    /// <summary>Front wheels turned, head lights on, no contact reports, and the body held in place sideways.</summary>
+    static void PoseForDisplay(GameObject car, VehicleController? controller)
+    {
+        var rigid = car.GetComponent<Rigidbody>();
+        if (rigid != null) rigid.constraints = DisplayConstraints;
+        if (controller != null)
+        {
+            controller.steerInput = DisplaySteer;
+            // In the showroom the controller only holds the car on its springs, so the wheels are turned here.
+            float angle = DisplaySteer * controller.steerAngle;
+            if (controller.frontLeftWheelCollider != null) controller.frontLeftWheelCollider.steerAngle = angle;
+            if (controller.frontRightWheelCollider != null) controller.frontRightWheelCollider.steerAngle = angle;
+        }
+        var collision = car.GetComponent<CarCollision>();
+        if (collision != null) collision.Enabled = false;
+        var flares = car.GetComponent<LensFlaresArray>();
+        if (flares == null) return;
+        flares.reverselights?.SetActive(false);
+        flares.backlights?.SetActive(false);
+        flares.brakelights?.SetActive(false);
+        flares.indicators?.SetActive(false);
+        flares.headlights?.SetActive(true);
+    }
+
+    /// <summary>A copy of the car's shadow projector, a little lower and larger, glowing in the LED material.</summary>
+    void MakeLedProjector()
+    {
+        var shadow = carKeeper?.shadowProjector;
+        if (carKeeper == null || shadow == null) return;
+        var t = shadow.Transform;
+        var led = GameObject.Instantiate(shadow, t.Position - new Vector3(0, 0.1f, 0), t.Rotation, t.Parent);
+        led.Name = "LedProjector";
+        carLedProjector = led.GetComponentInChildren<ShadowProjector>(includeInactive: true);
+        if (carLedProjector != null)
+        {
+            carLedProjector.orthographicSize *= LedProjectorScale;
+            carLedProjector.material = TheManager.carLedMat;
+        }
+        carKeeper.ledProjector = led;
+    }
+
+    /// <summary>The points the lens-flare scripts measure the camera's distance from.</summary>
+    void MakeLensPivots()
+    {
+        if (carKeeper == null || currentPartsPosition == null) return;
+        var head = new GameObject("HeadLensPivot");
+        var rear = new GameObject("RearLensPivot");
+        head.Transform.SetParent(currentPartsPosition.Transform, false);
+        rear.Transform.SetParent(currentPartsPosition.Transform, false);
+        head.Transform.LocalPosition = new Vector3(0, 1, 4.5f);
+        rear.Transform.LocalPosition = new Vector3(0, 1, -4.5f);
+        carKeeper.headLensPivot = head.Transform;
+        carKeeper.rearLensPivot = rear.Transform;
+    }
+
+    /// <summary>Shows car <paramref name="index"/>, hides the others, and makes it the car the garage works on.</summary>
+    void ShowOnlyCar(int index)
+    {
+        for (int i = 0; i < cars.Length; i++)
+            if (i != index) cars[i]?.SetActive(false);
+        currentCarNumber = index;
+        var car = cars[index];
+        if (car == null) return;
+        car.SetActive(true);
+        scp = car.GetComponent<StockCarProperties>();
+        TheManager.vehicleController = car.GetComponent<VehicleController>();
+        TheManager.carObject = car;
+        currentPartKeeper = car.GetComponent<PartKeeperSimple>();
+        carKeeper = car.GetComponent<CarKeeper>();
+        RearLensFlare.pivot = carKeeper?.rearLensPivot;
+        FrontLens.pivot = carKeeper?.headLensPivot;
+        partsPivot = currentPartKeeper?.partsParentPosition;
+    }
+
+    /// <summary>Fits the rims and tyres held in <see cref="TheManager"/> to car <paramref name="carNumber"/>.</summary>
+    public void InstantiateCurrentRims(int carNumber, StockCarProperties scp)
+    {
+        var car = carNumber >= 0 && carNumber < cars.Length ? cars[carNumber] : null;
+        if (car != null) InstantiateCurrentRims(car, scp);
+    }
+
+    void InstantiateCurrentRims(GameObject car, StockCarProperties record)
+    {
+        var anchors = car.GetComponent<PartKeeperSimple>()?.wheelPositions ?? Array.Empty<GameObject?>();
+        var rim = Resources.LoadTemplate(CarContent.RimPath(TheManager.currentRimID));
+        var tire = Resources.LoadTemplate(CarContent.TirePath(CarContent.TireType, TheManager.currentTireSizeID));
+        float s = TheManager.CurrentRimSize(TheManager.currentTireSizeID);
+        for (int k = 0; k < 4 && k < anchors.Length; k++)
+        {
+            var anchor = anchors[k];
+            if (anchor == null) continue;
+            // The right-hand wheels face outwards the other way.
+            var turn = k % 2 == 0 ? Vector3.Zero : new Vector3(0, 180, 0);
+            if (rim != null) record.rimsFirst[k] = FitWheelPart(rim, anchor, turn, new Vector3(1, s, s));
+            if (tire != null) record.tiresFirst[k] = FitWheelPart(tire, anchor, turn, Vector3.One);
+        }
+    }
+
+    static GameObject FitWheelPart(GameObject template, GameObject anchor, Vector3 turn, Vector3 scale)
+    {
+        var part = GameObject.Instantiate(template, anchor.Transform.Position, anchor.Transform.Rotation * MathUtil.Euler(turn), anchor.Transform);
+        part.Transform.LocalEulerAngles = turn;
+        part.Transform.LocalScale = scale;
+        return part;
+    }
+
+    /// <summary>The shown car's name, class, price and performance bars.</summary>
+    public void UpdateCarValues()
+    {
+        if (scp == null) return;
+        if (scp.diamondPrice)
+        {
+            diamondPriceLabel?.SetNumber(scp.price, "n0");
+            diamondPriceParent?.SetActive(true);
+            cashPriceParent?.SetActive(false);
+        }
+        else
+        {
+            priceLabel?.SetNumber(scp.price, "n0");
+            cashPriceParent?.SetActive(true);
+            diamondPriceParent?.SetActive(false);
+        }
+        if (carNameLabel != null) carNameLabel.text = CarName.Of(cars.ElementAtOrDefault(currentCarNumber), scp.carID);
+        if (carClassLabel != null) carClassLabel.text = CarName.ClassLine(scp);
+        UpdatePerformanceBars();
+    }
+
+    public void UpdatePerformanceBars()
+    {
+        TheManager.GetNormalizedPerformanceValues(true);
+        SetBar(accelerationBar, TheManager.normalizedTorque);
+        SetBar(handlingBar, TheManager.normalizedHandling);
+        SetBar(offroadBar, TheManager.normalizedOffroad);
+    }
+
+    /// <summary>A bar's length for a normalised performance value.</summary>
+    public static float BarLength(float value) => Math.Clamp(value, 0f, BarLimit);
+
+    static void SetBar(GameObject? bar, float value)
+    {
+        if (bar != null) bar.Transform.LocalScale = new Vector3(BarLength(value), 1, 1);
+    }
+
+    /// <summary>The stock finish of the shown car in the shared materials.</summary>
+    public void UpdateMaterials()
+    {
+        if (scp != null) StockFinish.Apply(scp);
+    }
+
+    /// <summary>LED projector on or off by the shown car's saved LED choice, with the shadow sized to match.</summary>
+    public void UpdateCarLeds()
+    {
+        var led = carKeeper?.ledProjector;
+        var ledProjector = led?.GetComponentInChildren<ShadowProjector>(includeInactive: true);
+        var shadow = carKeeper?.shadowProjector?.GetComponentInChildren<ShadowProjector>(includeInactive: true);
+        if (led == null || ledProjector == null) return;
+        if (PrefStore.GetInt(currentCarID + "CarLedEnabled") == 1)
+        {
+            led.SetActive(true);
+            if (shadow != null) shadow.orthographicSize = 0.7f * ledProjector.orthographicSize;
+            TheManager.carLedMat?.SetColor("_Color", PrefStore.GetColor(currentCarID + "CurrentCarLedColor"));
+        }
+        else
+        {
+            led.SetActive(false);
+            if (shadow != null) shadow.orthographicSize = ledProjector.orthographicSize / LedProjectorScale;
+        }
+    }
+
+    /// <summary>Holds the freshly shown car still for ten frames while it settles on its springs.</summary>
+    public void KeepCarSamePlace() => StartCoroutine(HoldCarStill());
+
+    IEnumerator HoldCarStill()
+    {
+        for (int frame = 0; frame < 10; frame++)
+        {
+            yield return null;
+            var rigid = TheManager.carObject?.GetComponent<Rigidbody>();
+            if (rigid == null) continue;
+            rigid.velocity = Vector3.Zero;
+            rigid.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Builds only the saved current car (the one-car variant of <see cref="InstantiateCars"/>).</summary>
+    public void InstantiateCurrentCar()
+    {
+        TheManager.GetCurrentCarValues(true);
+        currentCarID = PrefStore.GetString("CurrentCarID");
+        TheManager.currentCarID = currentCarID;
+        TheManager.carMainMaterial = Resources.Load<Material>(CarMaterials.Main);
+        TheManager.rimMat = Resources.Load<Material>(CarMaterials.Rim);
+        var template = Resources.LoadTemplate(CarContent.CarPath(currentCarID));
+        if (template == null)
+        {
+            Log.Write($"Garage: the current car '{currentCarID}' is not in the catalogue; nothing is built");
+            return;
+        }
+        firstCarObject = BuildShowroomCar(template);
+        TheManager.GetCurrentCarValues(true);
+        scp = firstCarObject.GetComponent<StockCarProperties>();
+        TheManager.vehicleController = firstCarObject.GetComponent<VehicleController>();
+        TheManager.carObject = firstCarObject;
+        currentPartKeeper = firstCarObject.GetComponent<PartKeeperSimple>();
+        RearLensFlare.pivot = carKeeper?.rearLensPivot;
+        FrontLens.pivot = carKeeper?.headLensPivot;
+        partsPivot = currentPartKeeper?.partsParentPosition;
+        UpdateCarValues();
+        UpdateMaterials();
+        UpdateCarLeds();
+        TheManager.SetPartColors();
+        KeepCarSamePlace();
+    }
+
+    /// <summary>Look mode: the menus slide away and the camera moves close to the car.</summary>
+    public void LookButton()
+    {
+        cameraAroundButton?.SetActive(true);
+        menuBeforeLook = currentMenu;
+        currentMenu = "LookCar";
+        SetActiveAllButtons(false);
+        if (mainButtonsPivot != null)
+        {
+            var p = mainButtonsPivot.Transform.LocalPosition;
+            Tween.MoveTo(mainButtonsPivot, new Vector3(p.X, -300, p.Z), 0.5f, "easeInOutCubic", isLocal: true);
+        }
+        FadeMainButtons(from: 1, to: 0);
+        lookMenuParent?.SetActive(true);
+        if (cameraAnimPivot != null) Tween.MoveTo(cameraAnimPivot, LookCameraOffset, 1f, "easeInOutCubic", isLocal: true);
+    }
+
+    /// <summary>
+    /// Where the look mode puts the camera pivot. The garage camera sits behind its centre on −z, so moving
+    /// close means moving it forwards.
+    /// </summary>
+    public static readonly Vector3 LookCameraOffset = new(0, 0.1f, 4.5f);
+
+    /// <summary>The menu the look mode was entered from; its back action returns there.</summary>
+    string menuBeforeLook = "Garage";
+
+    void FadeMainButtons(float from, float to)
+    {
+        var fade = mainButtonsParent?.GetComponent<TweenAlpha>();
+        if (fade != null)
+        {
+            fade.from = from;
+            fade.to = to;
+        }
+        TheManager.AlphaTweener(mainButtonsParent);
+    }
+
+    /// <summary>Leaves the look mode: the menus come back and the camera returns to its framing.</summary>
+    void CloseLookMode()
+    {
+        cameraAroundButton?.SetActive(false);
+        lookMenuParent?.SetActive(false);
+        currentMenu = menuBeforeLook;
+        if (mainButtonsPivot != null)
+        {
+            var p = mainButtonsPivot.Transform.LocalPosition;
+            Tween.MoveTo(mainButtonsPivot, new Vector3(p.X, 0, p.Z), 0.5f, "easeInOutCubic", isLocal: true);
+        }
+        FadeMainButtons(from: 0, to: 1);
+        if (cameraAnimPivot != null) Tween.MoveTo(cameraAnimPivot, camAnimStartPosition, 1f, "easeInOutCubic", isLocal: true);
+    }
+
+    /// <summary>Makes the shown car the current car and opens its first menu.</summary>
+    public void SelectCarButton()
+    {
+        if (scp == null) return;
+        // Only a car the player owns can become the one they drive.
+        if (!IsOwned(scp.carID)) return;
+        PrefStore.SetString("CurrentCarID", scp.carID);
+        currentCarID = scp.carID;
+        OpenFirstMenu();
     }
 
     /// <summary>Enables the car arrows that lead somewhere.</summary>
@@ -54,10 +434,11 @@ public sealed partial class MainGarageManager
         if (leftArrowCars != null) leftArrowCars.isEnabled = currentCarNumber > 0;
     }
 
+    static bool IsOwned(string carID) => carID.Length > 0 && PrefStore.GetInt(carID) == 1;
+
+    StockCarProperties? RecordOf(int index) =>
+        index >= 0 && index < cars.Length ? cars[index]?.GetComponent<StockCarProperties>() : null;
+
     /// <summary>The id of the car on show: its record's, else the current car's.</summary>
-    string ShownCarID()
-    {
-        var shown = currentCarNumber >= 0 && currentCarNumber < cars.Length ? cars[currentCarNumber] : null;
-        return shown?.GetComponent<StockCarProperties>()?.carID ?? currentCarID;
-    }
+    string ShownCarID() => RecordOf(currentCarNumber)?.carID ?? currentCarID;
 }

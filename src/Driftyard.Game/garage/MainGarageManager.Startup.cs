@@ -28,6 +28,7 @@ public sealed partial class MainGarageManager : ICreated, IBeforeFirstFrame
 
         TheManager.menu = true;
         garageLoaded = false;
+        marketOpenAtStart = TheManager.marketParent != null && TheManager.marketParent.ActiveInHierarchy;
         if (myCamera != null) cameraStartZ = myCamera.Transform.LocalPosition.Z;
         if (cameraCenter != null) startedCameraCenterPos = cameraCenter.Transform.Position;
         currentMenu = "Garage";
@@ -44,7 +45,11 @@ public sealed partial class MainGarageManager : ICreated, IBeforeFirstFrame
         if (mainCamera != null && screenRatioPivot != null && mainCamera.aspect <= 1.5f)
             screenRatioPivot.Transform.Translate(new Vector3(0, 0, -0.5f), Space.Self);
 
-        if (currentGameStatus == 0) CreateProfile();
+        if (currentGameStatus == 0)
+        {
+            CreateProfile();
+            newCareerCreatedParent?.SetActive(true);
+        }
 
         int openedBefore = TheManager.mainGarageOpenedCount++;
         fadeStart?.SetActive(openedBefore == 0);
@@ -72,6 +77,7 @@ public sealed partial class MainGarageManager : ICreated, IBeforeFirstFrame
         blurEffect = myCamera?.GetComponent<BlurEffect>();
 
         SetActiveArrows();
+        ShowShopGroups();
         if (mainTitleLabel != null) mainTitleLabel.text = "GARAGE";
         TheManager.cameraPosition = myCamera?.Transform;
 
@@ -146,7 +152,8 @@ public sealed partial class MainGarageManager : ICreated, IBeforeFirstFrame
             backgroundMusicSource.loop = true;
             backgroundMusicSource.Play();
         }
-        if (TheManager.marketParent != null && TheManager.marketParent.ActiveInHierarchy) TheManager.marketParent.SetActive(false);
+        // Only a market the scene before left open is closed here; one the player has just opened stays.
+        if (marketOpenAtStart && TheManager.marketParent != null && TheManager.marketParent.ActiveInHierarchy) CloseMarket();
     }
 
     /// <summary>Thanks the player for the storage permission and opens the garage again.</summary>

@@ -117,6 +117,8 @@ public static partial class TheManager
     public static GameObject? currentEventParent;
     public static Transform? cameraPosition;
     public static GameObject? marketParent;
+    /// <summary>The market's controller, registered when the market is made.</summary>
+    public static ShopManager? shopManager;
     public static float mileMultiplier;
     public static string currentSpeedUnit = "";
     public static string currentDistanceUnit = "";

@@ -187,8 +187,10 @@ public sealed class GarageStartupTests : FlowTest
         Assert.Equal(record.stockRimID, PrefStore.GetString("150CurrentRimID"));
         Assert.Equal(record.stockColor, PrefStore.GetColor("150CurrentBodyColor"));
         Assert.Equal(record.stockColor, TheManager.carMainMaterial!.color);
-        Assert.NotNull(m.shownCarObject);
-        Assert.Same(m.carPosition!.Transform, m.shownCarObject!.Transform.Parent);
+        var shown = m.cars[m.currentCarNumber];
+        Assert.NotNull(shown);
+        Assert.True(shown!.ActiveSelf);
+        Assert.Same(m.carPosition!.Transform, shown.Transform.Parent);
         Assert.Equal(Resources.List("CarPrefabs/").Length, m.cars.Length);
         Assert.Equal(m.cars.Length > 1, m.rightArrowCars!.isEnabled);
         Assert.False(m.leftArrowCars!.isEnabled);

@@ -14,6 +14,23 @@ public sealed record WaitFramesStep(int Line, string Text, int Frames) : Scenari
 public sealed record WaitUntilStep(int Line, string Text, ScenarioCondition Condition, float TimeoutSeconds) : ScenarioStep(Line, Text);
 public sealed record ClickStep(int Line, string Text, string Target) : ScenarioStep(Line, Text);
 
+/// <summary>Press on a control, move the mouse by <see cref="Offset"/> window pixels over <see cref="Frames"/> frames, release.</summary>
+public sealed record DragStep(int Line, string Text, string Target, System.Numerics.Vector2 Offset, int Frames) : ScenarioStep(Line, Text);
+
+/// <summary>Writes a value into the store (to set up a case: a balance, a saved choice).</summary>
+public sealed record SetStoreStep(int Line, string Text, string Key, StoreValueKind Kind, string Literal) : ScenarioStep(Line, Text)
+{
+    public void Apply()
+    {
+        switch (Kind)
+        {
+            case StoreValueKind.Int: PrefStore.SetInt(Key, int.Parse(Literal, CultureInfo.InvariantCulture)); break;
+            case StoreValueKind.Float: PrefStore.SetFloat(Key, float.Parse(Literal, CultureInfo.InvariantCulture)); break;
+            default: PrefStore.SetString(Key, Literal); break;
+        }
+    }
+}
+
 /// <summary>press, release, hold (with <see cref="Seconds"/>) or key (down one frame, then up).</summary>
 public sealed record InputStep(int Line, string Text, InputAction Action, string Input, Key Key, float Seconds = 0) : ScenarioStep(Line, Text);
 public sealed record ScreenshotStep(int Line, string Text, string Path) : ScenarioStep(Line, Text);
@@ -218,6 +235,12 @@ public sealed class Scenario
             case "click":
                 Expect(words, 2, "click needs one object name");
                 return new ClickStep(n, line, words[1]);
+            case "drag":
+                return ParseDrag(n, line, words);
+            case "set":
+                if (words.Length < 2 || !words[1].Equals("store", StringComparison.OrdinalIgnoreCase))
+                    throw new FormatException("set needs \"store\", a key, \"=\" and a value, as in \"set store Cash = 500\"");
+                return ParseSetStore(n, line);
             case "press" or "release" or "key":
             {
                 Expect(words, 2, $"{command} needs an input or key name");
@@ -237,8 +260,33 @@ public sealed class Scenario
             case "expect":
                 return new ExpectStep(n, line, ParseCondition(AfterWords(line, 1)));
             default:
-                throw new FormatException($"unknown command '{words[0]}' (known: wait, click, press, release, hold, key, screenshot, expect)");
+                throw new FormatException($"unknown command '{words[0]}' (known: wait, click, drag, press, release, hold, key, screenshot, expect, set)");
         }
+    }
+
+    /// <summary>"drag NAME DX DY" or "drag NAME DX DY over N frames".</summary>
+    static DragStep ParseDrag(int n, string line, string[] words)
+    {
+        const string usage = "drag needs an object name and a move in pixels, as in \"drag CameraRotateButton 300 -80\" (optionally \"over 30 frames\")";
+        if (words.Length != 4 && words.Length != 7) throw new FormatException(usage);
+        if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dx)
+            || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float dy))
+            throw new FormatException(usage);
+        int frames = 20;
+        if (words.Length == 7 && (!words[4].Equals("over", StringComparison.OrdinalIgnoreCase) || words[6] is not ("frames" or "frame")
+            || !int.TryParse(words[5], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1))
+            throw new FormatException(usage);
+        return new DragStep(n, line, words[1], new System.Numerics.Vector2(dx, dy), frames);
+    }
+
+    /// <summary>"set store KEY = VALUE": the value's form picks the type as in a store condition.</summary>
+    static SetStoreStep ParseSetStore(int n, string line)
+    {
+        var condition = ParseStore(AfterWords(line, 1).Split(' ', StringSplitOptions.RemoveEmptyEntries), AfterWords(line, 1));
+        if (condition.Op != Comparison.Equal) throw new FormatException("set store writes a value with \"=\", as in \"set store Cash = 500\"");
+        if (condition.Kind == StoreValueKind.Int && !int.TryParse(condition.Literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            throw new FormatException($"'{condition.Literal}' is too large for a stored whole number");
+        return new SetStoreStep(n, line, condition.Key, condition.Kind, condition.Literal);
     }
 
     /// <summary>The line after its first <paramref name="count"/> words, as written.</summary>

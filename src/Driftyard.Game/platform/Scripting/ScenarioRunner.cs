@@ -90,6 +90,13 @@ public sealed class ScenarioRunner : IFrameDriver
             case ClickStep click:
                 return Click(click, host, input);
 
+            case DragStep drag:
+                return Drag(drag, host, input);
+
+            case SetStoreStep set:
+                set.Apply();
+                return true;
+
             default:
                 Fail(host, input, step, "this kind of line cannot be played");
                 return false;
@@ -186,6 +193,29 @@ public sealed class ScenarioRunner : IFrameDriver
             default:
                 return true;
         }
+    }
+
+    /// <summary>
+    /// Like a click, the mouse moves over the control and goes down where the toolkit would hit it; then it moves
+    /// by the offset in equal steps, one a frame, and comes up at the end.
+    /// </summary>
+    bool Drag(DragStep step, IHostControl host, InputState input)
+    {
+        if (phase < 2) return Click(new ClickStep(step.Line, step.Text, step.Target), host, input);
+        int moved = phase++ - 1;
+        if (moved <= step.Frames)
+        {
+            input.MousePosition = clickPoint + step.Offset * (moved / (float)step.Frames);
+            input.SetMouseButton(MouseButton.Left, true);
+            return false;
+        }
+        if (moved == step.Frames + 1)
+        {
+            input.MousePosition = clickPoint + step.Offset;
+            input.SetMouseButton(MouseButton.Left, false);
+            return false;
+        }
+        return true;
     }
 
     static bool OffScreen(Vector2 p) => p.X < 0 || p.Y < 0 || p.X >= Screen.Width || p.Y >= Screen.Height;
