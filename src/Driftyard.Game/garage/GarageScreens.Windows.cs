@@ -108,6 +108,8 @@ public static partial class GarageScreens
         var message = ScreenKit.Modal(root, "Message", 600, 280);
         m.messageParent = message.Object;
         m.messagePivot = message.Pivot;
+        // The message grows from the speck it is set to when it opens.
+        message.Pivot.GetComponent<TweenScale>()!.from = new Vector3(0.01f, 0.01f, 0.01f);
         // Closing fades the message out; the end of the fade hides it.
         var fadeOut = message.Object.GetComponent<TweenAlpha>()!;
         fadeOut.from = 1;

@@ -138,8 +138,8 @@ public static partial class GarageScreens
     {
         var button = UIBuild.Button(parent, operation, "", x, y, width, height, m, operation, color);
         var face = button.GetComponent<Widget>()!;
-        UIBuild.Label(face, "Label", caption, 22 - width / 2 + (width - 44) / 2, 10, width - 44, 30, 24, UITheme.Text, TextAlign.Left, bold: true);
-        UIBuild.Label(face, "Line", line, 22 - width / 2 + (width - 44) / 2, -16, width - 44, 22, 15, UITheme.Text.WithAlpha(0.7f), TextAlign.Left);
+        UIBuild.Label(face, "Label", caption, 0, 10, width - 44, 30, 24, UITheme.Text, TextAlign.Left, bold: true);
+        UIBuild.Label(face, "Line", line, 0, -16, width - 44, 22, 15, UITheme.Text.WithAlpha(0.7f), TextAlign.Left);
         return button;
     }
 }

@@ -106,9 +106,11 @@ public sealed partial class MainGarageManager
                 paintedSprite?.SetActive(false);
                 BackFromCustomization();
                 break;
-            case "Parts" when currentCustomizationMenu is "Main" or "":
-                // The body-parts menu has no editor open: leave it as the customisation menu is left.
-                CloseWorkMenu(partsParent);
+            case "Parts":
+                // The body-parts menu's editors (rims, stance) step back as in the customisation menu, and its
+                // main level closes it; otherwise its back control would lead nowhere.
+                if (currentCustomizationMenu is "Main" or "") CloseWorkMenu(partsParent);
+                else BackFromCustomization();
                 break;
             case "LookCar":
                 CloseLookMode();

@@ -383,9 +383,9 @@ public sealed partial class MainGarageManager
 
     /// <summary>
     /// Where the look mode puts the camera pivot. The garage camera sits behind its centre on −z, so moving
-    /// close means moving it forwards.
+    /// close means moving it forwards: 3.4 m leaves it about 5 m from the car's middle, close but whole.
     /// </summary>
-    public static readonly Vector3 LookCameraOffset = new(0, 0.1f, 4.5f);
+    public static readonly Vector3 LookCameraOffset = new(0, 0.1f, 3.4f);
 
     /// <summary>The menu the look mode was entered from; its back action returns there.</summary>
     string menuBeforeLook = "Garage";

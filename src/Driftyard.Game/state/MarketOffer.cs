@@ -48,9 +48,10 @@ public sealed record MarketOffer(int cashToBuy, int requiredDiamond)
     }
 
     /// <summary>The offer of the content folder; a refused one is logged once with the reason.</summary>
-    public static MarketOffer? Load()
+    public static MarketOffer? Load() => Load(ContentFolder.PathOf(File));
+
+    public static MarketOffer? Load(string path)
     {
-        string path = ContentFolder.PathOf(File);
         string problem;
         MarketOffer? offer;
         try

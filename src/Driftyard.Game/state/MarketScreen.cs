@@ -40,8 +40,8 @@ public static class MarketScreen
         close.GameObject.AddComponent<CloseMarketButton>();
 
         UIBuild.Label(card, "WalletCaption", "YOUR WALLET", 0, 98, 300, 22, 15, UITheme.TextDim, bold: true);
-        shop.cashLabel = ScreenKit.WalletPill(card, "CashPill", -120, 56, 220, "$", ScreenKit.Cash);
-        shop.diamondLabel = ScreenKit.WalletPill(card, "DiamondPill", 120, 56, 220, ScreenKit.DiamondGlyph, ScreenKit.Diamond);
+        shop.cashLabel = ScreenKit.WalletPill(card, "CashPill", -120, 56, 220, "$", ScreenKit.Cash, UITheme.SurfaceRaised);
+        shop.diamondLabel = ScreenKit.WalletPill(card, "DiamondPill", 120, 56, 220, ScreenKit.DiamondGlyph, ScreenKit.Diamond, UITheme.SurfaceRaised);
 
         var offerCard = UIBuild.Sprite(card, "Offer", 0, -70, 620, 150, UITheme.SurfaceRaised, SpriteShape.Rounded, 18);
         bool open = offer != null;
@@ -54,6 +54,7 @@ public static class MarketScreen
         UIBuild.Label(offerCard, "Get", "$ " + get, 30, 2, 220, 44, 34, ScreenKit.Cash, bold: true);
         shop.exchangeButton = ScreenKit.Action(offerCard, shop, nameof(ShopManager.AskConfirmation), open ? "EXCHANGE" : "CLOSED", 210, 0, 170, 60, primary: true);
         if (!open) UIBuild.Label(offerCard, "ClosedNote", "The exchange is closed today.", 0, -52, 560, 24, 16, UITheme.TextDim);
+        UIBuild.Label(card, "Note", "Diamonds are won in challenges and found on the map.", 0, -186, 600, 24, 16, UITheme.TextDim);
         shop.allButtons = new Button?[] { shop.exchangeButton, close };
 
         var confirmation = ScreenKit.Modal(root, "Confirmation", 560, 280, "EXCHANGE");

@@ -64,9 +64,9 @@ public static class ScreenKit
         UIBuild.Button(parent, name ?? operation, caption, x, y, width, height, target, operation, primary ? UITheme.Accent : Secondary, 20);
 
     /// <summary>A balance: a rounded pill with a coloured glyph and a right-aligned number.</summary>
-    public static Label WalletPill(Component parent, string name, float x, float y, float width, string glyph, Color glyphColor)
+    public static Label WalletPill(Component parent, string name, float x, float y, float width, string glyph, Color glyphColor, Color? face = null)
     {
-        var pill = UIBuild.Sprite(parent, name, x, y, width, 48, UITheme.Surface, SpriteShape.Rounded, 24);
+        var pill = UIBuild.Sprite(parent, name, x, y, width, 48, face ?? UITheme.Surface, SpriteShape.Rounded, 24);
         var dot = UIBuild.Sprite(pill, "Icon", -width / 2 + 26, 0, 34, 34, glyphColor.WithAlpha(0.2f), SpriteShape.Circle);
         UIBuild.Label(dot, "Glyph", glyph, 0, 1, 34, 34, 20, glyphColor, bold: true);
         return UIBuild.Label(pill, name.Replace("Pill", "Label"), "0", 18, 0, width - 90, 38, 24, UITheme.Text, TextAlign.Right, bold: true);

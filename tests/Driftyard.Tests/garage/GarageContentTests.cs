@@ -16,7 +16,8 @@ public sealed class GarageContentTests
         Assert.Equal("carPosition", room.CarPosition.Name);
         Assert.Same(room.ScreenRatioPivot.Transform, room.CameraAnimPivot.Transform.Parent);
         Assert.Same(room.CameraAnimPivot.Transform, room.MyCamera.Transform.Parent);
-        Assert.Same(room.CameraCenter.Transform, room.ScreenRatioPivot.Transform.Parent);
+        Assert.Same(room.CameraRotatePivot.Transform, room.ScreenRatioPivot.Transform.Parent);
+        Assert.Same(room.CameraCenter.Transform, room.CameraRotatePivot.Transform.Parent);
         // The camera looks at the turntable's centre from inside the room.
         var toCar = room.CarPosition.Transform.Position - room.MyCamera.Transform.Position;
         Assert.True(MathUtil.Angle(room.MyCamera.Transform.Forward, toCar) < 25f);

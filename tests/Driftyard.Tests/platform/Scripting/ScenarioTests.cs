@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.Scripting;
 using Driftyard.Platform.UI;
@@ -216,6 +217,55 @@ public class ScenarioTests : EngineTest, IDisposable
             if (Input.GetKey(Key.Up)) seen.Add("Up");
             if (Input.GetKeyDown(Key.Escape)) seen.Add("Escape down");
         }
+    }
+
+    [Fact]
+    public void Set_store_writes_typed_values_and_drag_holds_the_pointer_while_it_moves_in_steps()
+    {
+        var root = UIBuild.Root("Root");
+        var pad = UIBuild.Widget<Widget>(root, "Pad", 0, 0, 200, 200);
+        var tracker = pad.GameObject.AddComponent<DragTracker>();
+
+        var runner = Play("""
+            set store Cash = 500
+            set store AudioVolume = 0.25
+            set store CurrentCarID = "999"
+            expect store Cash = 500
+            drag Pad 120 -40 over 4 frames
+            """);
+
+        Assert.False(runner.Failed, runner.Failure);
+        Assert.Equal(500, PrefStore.GetInt("Cash"));
+        Assert.Equal(0.25f, PrefStore.GetFloat("AudioVolume"));
+        Assert.Equal("999", PrefStore.GetString("CurrentCarID"));
+        Assert.Equal(new[] { "down", "up" }, tracker.presses);
+        // The mouse went down on the pad's centre, moved in four equal steps and came up at the end of the move.
+        Assert.Equal(new Vector2(640 + 120, 360 - 40), tracker.drags[^1]);
+        Assert.InRange(tracker.drags.Count, 3, 4);
+        Assert.False(engine.Input.GetMouseButton(MouseButton.Left));
+    }
+
+    sealed class DragTracker : Script, IPointerPress, IPointerDrag
+    {
+        public readonly List<string> presses = new();
+        public readonly List<Vector2> drags = new();
+        public void OnPress(bool pressed) => presses.Add(pressed ? "down" : "up");
+        public void OnDrag(PointerDrag drag) => drags.Add(drag.ScreenPosition);
+    }
+
+    [Theory]
+    [InlineData("set Cash = 5", "set needs \"store\"")]
+    [InlineData("set store Cash > 5", "set store writes a value with \"=\"")]
+    [InlineData("set store Cash = 99999999999", "too large for a stored whole number")]
+    [InlineData("set store Cash", "store needs a key, a comparison")]
+    [InlineData("drag Pad 10", "drag needs an object name and a move in pixels")]
+    [InlineData("drag Pad 10 left", "drag needs an object name and a move in pixels")]
+    [InlineData("drag Pad 1 2 over 0 frames", "drag needs an object name and a move in pixels")]
+    public void Bad_set_and_drag_lines_say_what_they_need(string line, string message)
+    {
+        var error = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse(line, "bad.txt"));
+        Assert.StartsWith("bad.txt line 1: ", error.Message);
+        Assert.Contains(message, error.Message);
     }
 
     [Theory]

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Driftyard.Car;
+using Driftyard.Garage;
+using Driftyard.Platform;
+using Driftyard.Platform.UI;
+using Driftyard.Platform.Web;
+using Driftyard.State;
+
+namespace Driftyard.Tests.Garage;
+
+public sealed class MenuTests : GarageTest
+{
+    MainGarageManager OpenOwnedGarage()
+    {
+        RegisterCars(new StockCarProperties { carID = "150" }, new StockCarProperties { carID = "220" });
+        Profile("150");
+        return OpenGarage();
+    }
+
+    [Theory]
+    [InlineData("Main", "")]
+    [InlineData("PaintMain", "Main")]
+    [InlineData("VinylsMain", "Main")]
+    [InlineData("MetalMain", "Main")]
+    [InlineData("Paint", "PaintMain")]
+    [InlineData("Vinyls", "VinylsMain")]
+    [InlineData("Metal", "MetalMain")]
+    [InlineData("Leds", "Main")]
+    [InlineData("WindowTint", "Main")]
+    [InlineData("Rims", "Main")]
+    [InlineData("TuningStance", "Main")]
+    public void Back_in_the_customisation_menu_goes_up_one_level_and_from_its_main_level_closes_it(string level, string next)
+    {
+        var m = OpenOwnedGarage();
+        m.OpenFirstMenu();
+        m.OpenVisual();
+        Assert.Equal("Visual", m.currentMenu);
+        Assert.True(m.visualParent!.ActiveSelf);
+        m.currentCustomizationMenu = level;
+
+        m.BackButton();
+
+        if (next.Length == 0)
+        {
+            Assert.Equal("Garage", m.currentMenu);
+            Assert.False(m.visualParent.ActiveSelf);
+            Assert.True(m.selectCarParent!.ActiveSelf);
+            Assert.True(m.topLeftButtonsParent!.ActiveSelf);
+            Assert.False(m.backButtonObject!.ActiveSelf);
+            Assert.True(m.performanceDashboardParent!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal("Visual", m.currentMenu);
+            Assert.Equal(next, m.currentCustomizationMenu);
+            Assert.True(m.visualParent.ActiveSelf);
+        }
+        Assert.True(m.cameraRotateAround!.reset);
+        Frames(80);
+        Assert.Equal(0, engine.ScriptErrorCount);
+    }
+
+    [Fact]
+    public void Back_from_the_upgrade_screen_returns_to_the_garage_and_its_camera()
+    {
+        var m = OpenOwnedGarage();
+        m.OpenFirstMenu();
+        m.OpenUpgrade();
+        Assert.Equal("Upgrade", m.currentMenu);
+        Assert.False(m.cameraRotateButton!.ActiveSelf);
+        Seconds(1.1);
+        Assert.Equal(new Vector3(-1f, 0.67f, 0f), m.cameraCenter!.Transform.Position);
+
+        m.BackButton();
+        Seconds(1.1);
+        Assert.Equal("Garage", m.currentMenu);
+        Assert.False(m.upgradeParent!.ActiveSelf);
+        Assert.True(m.cameraRotateButton.ActiveSelf);
+        Assert.True(m.performanceBarsParent!.ActiveSelf);
+        Assert.True(m.firstMenuParent!.ActiveInHierarchy);
+        Assert.Equal(m.startedCameraCenterPos, m.cameraCenter.Transform.Position);
+        Assert.Equal(360f - 145f, m.cameraCenter.Transform.LocalEulerAngles.Y, 2);
+        Seconds(0.5);
+        Assert.Equal("GARAGE", m.mainTitleLabel!.text);
+    }
+
+    [Fact]
+    public void Back_leaves_the_drive_menu_open_and_steps_the_parts_menu_out_of_its_editor_then_closes_it()
+    {
+        var m = OpenOwnedGarage();
+        m.OpenFirstMenu();
+        m.DriveButton();
+        m.BackButton();
+        Assert.Equal("Drive", m.currentMenu);
+        Assert.True(m.driveParent!.ActiveSelf);
+
+        m.CloseDriveMenu();
+        m.OpenParts();
+        m.currentCustomizationMenu = "Rims";
+        m.BackButton();
+        Assert.Equal("Parts", m.currentMenu);
+        Assert.Equal("Main", m.currentCustomizationMenu);
+        Assert.True(m.partsParent!.ActiveSelf);
+
+        m.BackButton();
+        Assert.Equal("Garage", m.currentMenu);
+        Assert.False(m.partsParent.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_from_the_stance_editor_restores_the_saved_stance_exactly()
+    {
+        RegisterCatalogue();
+        var m = OpenGarage();
+        PrefStore.SetFloat("150CurrentSuspensionHeightValue", 0.02f);
+        PrefStore.SetFloat("150CurrentCamberValue", -3f);
+        m.OpenFirstMenu();
+        m.OpenParts();
+        m.currentCustomizationMenu = "TuningStance";
+        TheManager.vehicleController!.steerInput = 0;
+
+        m.BackButton();
+        var wheel = TheManager.vehicleController.frontLeftWheelCollider!;
+        Assert.Equal(0.02f, wheel.suspensionDistance);
+        Assert.Equal(-3f, wheel.camber);
+        Assert.Equal(-0.5f, TheManager.vehicleController.steerInput);
+        Assert.Equal("Main", m.currentCustomizationMenu);
+    }
+
+    [Fact]
+    public void Settings_close_first_and_show_the_menu_they_opened_over()
+    {
+        var m = OpenOwnedGarage();
+        m.OpenFirstMenu();
+        m.DriveButton();
+        m.OpenSettings();
+        Assert.False(m.driveParent!.ActiveSelf);
+        m.BackButton();
+        Assert.True(m.driveParent.ActiveSelf);
+        Assert.Equal("Drive", m.currentMenu);
+        Assert.Equal("", m.currentAltMenu);
+
+        m.CloseDriveMenu();
+        Assert.True(m.firstMenuParent!.ActiveSelf);
+        m.OpenSettings();
+        Assert.False(m.firstMenuParent.ActiveSelf);
+        m.BackButton();
+        // The first menu comes back, not the shop over it.
+        Assert.True(m.firstMenuParent.ActiveSelf);
+        Assert.False(m.carsMenuParent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_freeze_the_blurred_garage_in_a_picture_and_closing_them_lets_the_camera_draw_again()
+    {
+        var m = OpenOwnedGarage();
+        m.OpenSettings();
+        Assert.Equal(6f, m.blurEffect!.blurSize);
+        Assert.True(m.blurEffect.Enabled);
+        Frames(1);
+        Assert.NotNull(m.renderTexture);
+        Assert.Same(m.renderTexture, m.mainCamera!.targetTexture);
+        Assert.Same(m.renderTexture, m.renderedTextureObject!.GetComponent<Sprite>()!.renderTarget);
+        Assert.True(m.renderedTextureObject.ActiveSelf);
+        Assert.True(m.mainCamera.Enabled);
+        Frames(1);
+        Assert.False(m.mainCamera.Enabled);
+
+        m.BackButton();
+        Assert.True(m.mainCamera.Enabled);
+        Assert.Null(m.mainCamera.targetTexture);
+        Assert.False(m.renderedTextureObject.ActiveSelf);
+        Assert.False(m.blurEffect.Enabled);
+    }
+
+    [Fact]
+    public void Closing_the_settings_before_the_freeze_happened_stops_it()
+    {
+        var m = OpenOwnedGarage();
+        m.OpenSettings();
+        m.OpenSettings();
+        m.BackButton();
+        Frames(3);
+        Assert.True(m.mainCamera!.Enabled);
+        Assert.Null(m.mainCamera.targetTexture);
+        Assert.False(m.renderedTextureObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_title_changes_a_quarter_second_of_real_time_later_even_with_game_time_stopped()
+    {
+        var m = OpenOwnedGarage();
+        Time.TimeScale = 0;
+        m.ChangeTitle("UPGRADE");
+        Frames(10);
+        Assert.Equal("GARAGE", m.mainTitleLabel!.text);
+        Frames(4);
+        Assert.Equal("UPGRADE", m.mainTitleLabel.text);
+        Time.TimeScale = 1;
+    }
+
+    [Fact]
+    public void The_drive_menu_makes_the_shown_car_current_and_the_drive_modes_go_through_the_loader()
+    {
+        var m = OpenOwnedGarage();
+        PrefStore.SetInt("220", 1);
+        m.currentDirection = 1;
+        m.UpdateShowingCar();
+        m.DriveButton();
+        Assert.Equal("220", PrefStore.GetString("CurrentCarID"));
+        Assert.Equal("Drive", m.currentMenu);
+        Assert.True(m.driveParent!.ActiveSelf);
+        Assert.False(m.firstMenuParent!.ActiveSelf);
+
+        TheManager.trafficMode = false;
+        m.TrafficModeButton();
+        Assert.True(TheManager.trafficMode);
+        Assert.True(m.fadeClose!.ActiveSelf);
+        Seconds(0.2);
+        Assert.Equal(SceneNames.MainGarage, Active);
+        Seconds(0.2);
+        Assert.Equal(SceneNames.Freeroam, SceneLoaderManager.sceneNameToLoad);
+        Frames(3);
+        Assert.Equal(SceneNames.Freeroam, Active);
+        Assert.Equal(0, engine.ScriptErrorCount);
+    }
+
+    [Fact]
+    public void The_map_control_starts_the_drive_at_once_in_the_mode_chosen_last()
+    {
+        var m = OpenOwnedGarage();
+        TheManager.trafficMode = true;
+        m.OpenMapsButton();
+        Frames(3);
+        Assert.Equal(SceneNames.Freeroam, Active);
+        Assert.True(TheManager.trafficMode);
+    }
+
+    [Fact]
+    public void A_drive_builds_the_current_car_and_its_way_back_opens_the_garage_with_the_loading_fade()
+    {
+        RegisterCatalogue();
+        var m = OpenGarage();
+        m.FreeModeButton();
+        Seconds(0.5);
+        Assert.Equal(SceneNames.Freeroam, Active);
+        Assert.Equal("150", TheManager.carObject?.GetComponent<StockCarProperties>()?.carID);
+        Assert.False(TheManager.menu);
+        Assert.NotNull(TheManager.marketParent);
+
+        engine.Input.SetKey(Key.Escape, true);
+        Frames(1);
+        engine.Input.SetKey(Key.Escape, false);
+        Frames(3);
+        Assert.Equal(SceneNames.MainGarage, Active);
+        m = GameObject.FindObjectOfType<MainGarageManager>()!;
+        Assert.True(m.fadeLoading!.ActiveSelf);
+        Assert.False(m.fadeStart!.ActiveSelf);
+        Assert.Single(GameObject.FindObjectsOfType<ShopManager>(includeInactive: true));
+        Assert.Equal(0, engine.ScriptErrorCount);
+    }
+
+    [Fact]
+    public void The_welcome_window_comes_with_a_new_profile_and_leaves_with_or_without_its_message()
+    {
+        var m = OpenGarage();
+        Assert.True(m.newCareerCreatedParent!.ActiveSelf);
+        m.CloseCareerCreatedParent();
+        Assert.False(m.newCareerCreatedParent.ActiveSelf);
+        Assert.True(m.messageParent!.ActiveSelf);
+        Assert.Equal("  This is your test car to help you start driving. Complete the available challenges and drive to the Car Shop to buy your first car. Good luck!", m.messageLabel!.text);
+        Assert.Equal(new Vector3(0.01f, 0.01f, 0.01f), m.messagePivot!.Transform.LocalScale);
+        Seconds(0.5);
+        Assert.Equal(Vector3.One, m.messagePivot.Transform.LocalScale);
+
+        m.CloseMessage();
+        Assert.True(m.messageParent.ActiveSelf);
+        Seconds(0.5);
+        Assert.False(m.messageParent.ActiveSelf);
+
+        m = OpenGarage();
+        Assert.False(m.newCareerCreatedParent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reward_offer_gives_one_diamond_and_then_waits_half_an_hour()
+    {
+        var m = OpenOwnedGarage();
+        Frames(1);
+        m.AskRewarded();
+        Assert.True(m.askRewardedParent!.ActiveSelf);
+        Assert.True(m.rewardClaimButton!.isEnabled);
+        m.OnRewardedADS();
+        Assert.Equal(1, PrefStore.GetInt("Diamond"));
+        Assert.Equal("1", m.diamondLabel!.text);
+        Assert.True(m.rewardAdSuccesParent!.ActiveSelf);
+
+        m.AskRewarded();
+        Assert.False(m.rewardClaimButton.isEnabled);
+        m.OnRewardedADS();
+        Assert.Equal(1, PrefStore.GetInt("Diamond"));
+    }
+
+    [Fact]
+    public void The_prompts_step_through_their_windows_and_open_the_links_of_the_settings()
+    {
+        var opened = new List<Uri>();
+        ExternalLink.openOverride = opened.Add;
+        WebSettings.Current = new WebSettings { StoreUrl = new Uri("https://example.com/store"), FacebookUrl = new Uri("https://example.com/fb") };
+        var m = OpenOwnedGarage();
+
+        m.AskForEnying();
+        Assert.True(m.askForEnyingParent!.ActiveSelf);
+        Assert.True(m.askForEnyingPivot!.ActiveSelf);
+        m.EnyingButton();
+        Assert.False(m.askForEnyingPivot.ActiveSelf);
+        Assert.True(m.enyingPivot!.ActiveSelf);
+        Assert.Equal(0f, m.enyingPivot.GetComponent<Widget>()!.alpha);
+        m.ReviewButton();
+        Assert.True(m.enyingFollowPivot!.ActiveSelf);
+        m.OpenFacebookFromWindow();
+        Assert.True(m.thanksForEnyingPivot!.ActiveSelf);
+        Assert.False(m.enyingFollowPivot.ActiveSelf);
+        m.OpenTwitterFromWindowAsk();
+        m.DisableEnyingAsk();
+        Assert.False(m.askForEnyingParent.ActiveSelf);
+        Assert.False(m.blurEffect!.Enabled);
+
+        // The twitter address is not set: that link opens nothing.
+        Assert.Equal(new[] { new Uri("https://example.com/store"), new Uri("https://example.com/fb") }, opened);
+        Assert.Contains(log, l => l.Contains("no address set for the Twitter page"));
+    }
+
+    [Fact]
+    public void The_exit_control_asks_first()
+    {
+        var m = OpenOwnedGarage();
+        m.ExitGameButton();
+        Assert.True(m.exitGameConfirmation!.ActiveSelf);
+        m.CancelExitGame();
+        Assert.False(m.exitGameConfirmation.ActiveSelf);
+        m.ExitGame();
+        Assert.Contains(log, l => l.Contains("quit requested (exit code 0)"));
+    }
+
+    [Fact]
+    public void The_work_menus_open_their_panels_for_the_shown_car_and_nothing_fails_while_they_are_open()
+    {
+        var m = OpenOwnedGarage();
+        PrefStore.SetInt("220", 1);
+        m.currentDirection = 1;
+        m.UpdateShowingCar();
+        foreach (var (open, menu, panel) in new (Action, string, Func<GameObject?>)[]
+                 { (m.OpenUpgrade, "Upgrade", () => m.upgradeParent), (m.OpenVisual, "Visual", () => m.visualParent), (m.OpenParts, "Parts", () => m.partsParent) })
+        {
+            open();
+            Assert.Equal(menu, m.currentMenu);
+            Assert.True(panel()!.ActiveSelf);
+            Assert.Equal("220", PrefStore.GetString("CurrentCarID"));
+            Assert.True(m.backButtonObject!.ActiveSelf);
+            Assert.False(m.topLeftButtonsParent!.ActiveSelf);
+            Seconds(1.1);
+            m.currentCustomizationMenu = "Main";
+            m.BackButton();
+            Assert.Equal("Garage", m.currentMenu);
+            Assert.False(panel()!.ActiveSelf);
+        }
+        Assert.Equal(0, engine.ScriptErrorCount);
+    }
+}
