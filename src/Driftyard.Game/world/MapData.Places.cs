@@ -83,6 +83,8 @@ public sealed record AirportData
     public required Placement tower { get; init; }
     public float towerHeight { get; init; } = 32f;
     public required Placement[] planes { get; init; }
+    /// <summary>How far inside the airport's rectangle its perimeter fence runs, metres; 0 for none.</summary>
+    public float fenceInset { get; init; }
 }
 
 /// <summary>offroad.json: hills from generated noise, with flat spots where roads come in, tracks, trees and rocks.</summary>

@@ -61,7 +61,7 @@ public sealed class MapPieces
     /// <summary>Ground height at a point: the hills inside the off-road region, 0 elsewhere.</summary>
     public float GroundHeight(Vector3 p) => Terrain.Covers(p) ? Terrain.HeightAt(p) : 0f;
 
-    /// <summary>The texts painted on signs: the locked-map titles, the shop names and the region names.</summary>
+    /// <summary>The texts painted on signs: the locked-map titles, the shop names and the tunnel's.</summary>
     static IEnumerable<string> SignTexts(MapData map)
     {
         foreach (var t in map.triggers)
@@ -69,9 +69,6 @@ public sealed class MapPieces
             if (t.tag == TriggerTags.LockedMap && t.mapName != null) yield return t.mapName;
             if (t.tag == TriggerTags.ShopTrigger && t.name != null) yield return ShopTitle(t.name);
         }
-        yield return "DRIFTYARD";
-        yield return "AIRPORT";
-        yield return "PORT";
         yield return "TUNNEL";
     }
 

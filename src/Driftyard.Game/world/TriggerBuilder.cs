@@ -25,7 +25,8 @@ public static class TriggerBuilder
             var piece = alwaysOn ? pieces.Zones : t.tag == TriggerTags.DetailArea ? pieces.Piece(MapPieces.DetailAreasName) : pieces.At(at);
             Dress(pieces, t, at);
             var data = t;
-            piece.Objects.Add((parent, materials) => Make(parent, materials, data, at));
+            var seed = (int)pieces.Random("detail " + (t.name ?? t.tag) + t.position).NextULong();
+            piece.Objects.Add((parent, materials) => Make(parent, materials, data, at, seed));
         }
     }
 
@@ -101,7 +102,7 @@ public static class TriggerBuilder
         }
     }
 
-    static GameObject Make(Transform parent, WorldMaterials materials, TriggerData t, Vector3 at)
+    static GameObject Make(Transform parent, WorldMaterials materials, TriggerData t, Vector3 at, int seed)
     {
         var obj = new GameObject(t.name ?? t.tag) { Tag = t.tag };
         obj.Transform.SetParent(parent, false);
@@ -168,7 +169,7 @@ public static class TriggerBuilder
                 obj.AddComponent<LockedMapKeeper>().mapName = t.mapName ?? "";
                 break;
             case TriggerTags.DetailArea:
-                DetailScenery(obj.Transform, materials, t);
+                DetailScenery(obj.Transform, materials, t, new SeededRandom(seed));
                 break;
             case WorldTags.Prop:
                 PropMeshes.Show(obj.Transform, t.prop ?? "crate", props);
@@ -181,11 +182,10 @@ public static class TriggerBuilder
     /// A detail area's first child: the close-up scenery (benches, bins, bollards and cones that break), hidden
     /// until the car comes into the area.
     /// </summary>
-    static void DetailScenery(Transform area, WorldMaterials materials, TriggerData t)
+    static void DetailScenery(Transform area, WorldMaterials materials, TriggerData t, SeededRandom rng)
     {
         var details = new GameObject("Details");
         details.Transform.SetParent(area, false);
-        var rng = SeededRandom.For((int)SeededRandom.Hash(t.name ?? "details"), "detail " + t.position);
         var b = new MeshBuilder();
         var kinds = new[] { "bench", "bin", "bench", "bin", "crate" };
         float hx = t.size.X / 2 - 2, hz = t.size.Z / 2 - 2;

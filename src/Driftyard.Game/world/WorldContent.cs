@@ -27,6 +27,9 @@ public static class WorldContent
     /// <summary>The map's folder below the content root.</summary>
     public static string DefaultMapFolder => ContentFolder.PathOf(MapLoader.Folder);
 
+    /// <summary>Registers the world with the map from the content folder.</summary>
+    public static void Register(ResourceStore store) => Register(store, DefaultMapFolder);
+
     /// <summary>The map folder is content/map; a map that cannot be read fails on first use with a message naming the file.</summary>
     public static void Register(ResourceStore store, string mapFolder)
     {
