@@ -122,6 +122,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.physicsId = nextColliderId++;
         body.Tag = rb;
         body.Damping = (0f, 0f);
+        rb.appliedDamping = (0f, 0f);
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = ToJitter(rb.Transform.Position);
         body.Orientation = ToJitter(rb.Transform.Rotation);
@@ -362,12 +363,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;
         if (body.EnableCcd != rb.continuousCollision) body.EnableCcd = rb.continuousCollision;
 
-        if (!rb.isKinematic && body.IsActive)
+        // Drag is Jitter's own damping (v *= 1 - drag·dt once a step): scaling the velocity ourselves would
+        // wake a resting body every step, so nothing at rest could ever sleep.
+        var damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
+        if (rb.appliedDamping != damping)
         {
-            float linear = MathF.Max(0f, 1f - rb.drag * dt);
-            float angular = MathF.Max(0f, 1f - rb.angularDrag * dt);
-            if (linear < 1f) body.Velocity *= linear;
-            if (angular < 1f) body.AngularVelocity *= angular;
+            body.Damping = damping;
+            rb.appliedDamping = damping;
         }
         // Forces become velocity changes now: Jitter's own force accumulator would act one step late.
         if (!rb.isKinematic && (rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero))

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour, IEnabled, IDisabled, ICopyAware
     internal float appliedMass = float.NaN;
     internal Vector3 preStepVelocity, preStepAngularVelocity;
     internal Vector3 pendingForce, pendingTorque;
+    internal (float linear, float angular) appliedDamping;
     internal bool shapesDirty = true;
 
     Vector3? customCenterOfMass;

@@ -52,6 +52,36 @@ public class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_box_dropped_onto_the_ground_falls_asleep_at_rest_and_wakes_when_pushed()
+    {
+        Ground();
+        var body = Crate(new Vector3(0, 1.6f, 0)).GetComponent<Rigidbody>()!;
+        Frames(150);
+        Assert.True(body.IsSleeping(), "a box lying still should sleep");
+        body.AddForce(new Vector3(400, 0, 0), ForceMode.Impulse);
+        Frames(5);
+        Assert.False(body.IsSleeping());
+        Assert.True(body.Transform.Position.X > 0.3f, $"moved only to {body.Transform.Position.X}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 2f)]
+    public void Drag_takes_its_share_of_the_velocity_every_step(float drag, float angularDrag)
+    {
+        var body = Crate(new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        body.drag = drag;
+        body.angularDrag = angularDrag;
+        Frames(1);
+        body.velocity = new Vector3(10, 0, 0);
+        body.angularVelocity = new Vector3(0, 3, 0);
+        Frames(50);
+        Assert.Equal(10f * MathF.Pow(1f - drag * 0.02f, 50), body.velocity.Length(), 2);
+        Assert.Equal(3f * MathF.Pow(1f - angularDrag * 0.02f, 50), body.angularVelocity.Length(), 2);
+    }
+
+    [Fact]
     public void A_trigger_volume_reports_enter_then_leave_once_on_both_sides()
     {
         var zone = new GameObject("Zone") { Tag = "cash" };
