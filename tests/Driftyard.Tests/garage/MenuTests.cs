@@ -251,7 +251,8 @@ public sealed class MenuTests : GarageTest
         engine.Input.SetKey(Key.Escape, true);
         Frames(1);
         engine.Input.SetKey(Key.Escape, false);
-        Frames(3);
+        // The way back probes again before it goes through the loader.
+        for (int i = 0; i < 120 && Active != SceneNames.MainGarage; i++) Frames(1);
         Assert.Equal(SceneNames.MainGarage, Active);
         m = GameObject.FindObjectOfType<MainGarageManager>()!;
         Assert.True(m.fadeLoading!.ActiveSelf);
