@@ -28,6 +28,7 @@ public static class CityBuilder
                 case BlockKind.Towers: TowerGrounds(pieces, piece, lot, city, rng); break;
             }
             if (block.kind is BlockKind.Buildings or BlockKind.Towers) StreetTrees(pieces, piece, lot, city, rng);
+            StreetFurniture(pieces, lot, city, rng);
         }
         foreach (var f in pieces.Buildings)
         {
@@ -217,6 +218,37 @@ public static class CityBuilder
         Side(new Vector3(o.X + inset, 0, O.Z - inset), new Vector3(O.X - inset, 0, O.Z - inset));
         Side(new Vector3(o.X + inset, 0, o.Z + inset), new Vector3(o.X + inset, 0, O.Z - inset));
         Side(new Vector3(O.X - inset, 0, o.Z + inset), new Vector3(O.X - inset, 0, O.Z - inset));
+    }
+
+    /// <summary>
+    /// Benches, bins and hydrants along the pavements: small things merged into the city's details, which the
+    /// driving scene hides with the city.
+    /// </summary>
+    static void StreetFurniture(MapPieces pieces, BlockLot lot, CityData city, SeededRandom rng)
+    {
+        var details = pieces.Piece(MapPieces.CityDetailsName);
+        var kinds = new[] { "bench", "bin", "hydrant" };
+        float inset = city.sidewalkWidth * 0.8f, y = city.curbHeight;
+        var o = lot.Min; var O = lot.Max;
+        // Each side: from one corner to the next, with the way the furniture faces (towards the street).
+        var sides = new[]
+        {
+            (new Vector3(o.X + inset, y, o.Z + inset), new Vector3(O.X - inset, y, o.Z + inset), 180f),
+            (new Vector3(o.X + inset, y, O.Z - inset), new Vector3(O.X - inset, y, O.Z - inset), 0f),
+            (new Vector3(o.X + inset, y, o.Z + inset), new Vector3(o.X + inset, y, O.Z - inset), 270f),
+            (new Vector3(O.X - inset, y, o.Z + inset), new Vector3(O.X - inset, y, O.Z - inset), 90f),
+        };
+        foreach (var (a, d, heading) in sides)
+        {
+            float length = (d - a).Length();
+            var dir = (d - a) / length;
+            for (float s = 20f + rng.Range(0, 10f); s < length - 15f; s += rng.Range(30f, 45f))
+            {
+                var at = a + dir * s;
+                var placement = Matrix4x4.CreateRotationY(heading * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(at);
+                details.Mesh(WorldMaterial.Props, at).Append(PropMeshes.Get(kinds[rng.Range(0, kinds.Length)]), placement);
+            }
+        }
     }
 
     static void Park(MapPieces pieces, AreaContent piece, BlockLot lot, CityData city, SeededRandom rng)

@@ -64,6 +64,11 @@ public static class PropMeshes
                 b.CurrentColor = new Color(0.15f, 0.35f, 0.2f);
                 b.Cylinder(new Vector3(0, 0.45f, 0), 0.3f, 0.9f, 10);
                 break;
+            case "hydrant":
+                b.CurrentColor = Red;
+                b.Cylinder(new Vector3(0, 0.35f, 0), 0.14f, 0.7f, 8);
+                b.Cylinder(new Vector3(0, 0.45f, 0), 0.07f, 0.45f, 6, Vector3.UnitX, false);
+                break;
             case "crate":
                 b.CurrentColor = Wood;
                 Shapes.Box(b, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f));
