@@ -24,12 +24,15 @@ static class FrameBenchmark
         string drawnScene = "";
         var sceneStarts = new List<(string scene, double ms)>();
         var times = new List<double>(frames);
+        var submit = new List<double>(frames);
         var watch = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         int warmedUp = 0;
         // Frames are measured in the scene the run ends in: a scene change (a start scene handing over, a
         // scenario driving from the garage into a drive) starts the warm-up and the measurement again.
         for (long i = 0; times.Count < frames && i < WarmUpFrames + frames + MaxFramesBeforeLastScene && !Raylib.WindowShouldClose(); i++)
         {
+            if (warmedUp == WarmUpFrames && times.Count == 0) cpu = ProcessorTime();
             watch.Restart();
             host.Frame(engine, 1f / 60f);
             watch.Stop();
@@ -41,14 +44,20 @@ static class FrameBenchmark
                 sceneFirstFrameMs = sinceStart;
                 sceneStarts.Add((drawnScene, sinceStart));
                 times.Clear();
+                submit.Clear();
                 warmedUp = 0;
                 continue;
             }
             if (warmedUp < WarmUpFrames) warmedUp++;
-            else times.Add(watch.Elapsed.TotalMilliseconds);
+            else
+            {
+                times.Add(watch.Elapsed.TotalMilliseconds);
+                submit.Add(host.Renderer.SubmitMillisecondsLastFrame);
+            }
         }
+        double cpuPerFrame = (ProcessorTime() - cpu).TotalMilliseconds / Math.Max(1, times.Count);
         int drawCalls = host.Renderer.DrawCallsLastFrame;
-        var bare = BareFrames(frames);
+        var (bare, bareCpuPerFrame) = BareFrames(frames);
 
         Print("bench.scene", engine.Scenes.ActiveSceneName);
         Print("bench.window", $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -58,22 +67,31 @@ static class FrameBenchmark
         Print("frame.median_ms", Percentile(times, 0.5));
         Print("frame.p99_ms", Percentile(times, 0.99));
         Print("frame.draw_calls", drawCalls);
+        Print("frame.submit_ms", Percentile(submit, 0.5));
+        Print("frame.cpu_ms", cpuPerFrame);
         Print("bare.median_ms", Percentile(bare, 0.5));
         Print("bare.p99_ms", Percentile(bare, 0.99));
+        Print("bare.cpu_ms", bareCpuPerFrame);
         double bareMedian = Percentile(bare, 0.5);
         if (bareMedian > 0) Print("frame.ratio_to_bare", Percentile(times, 0.5) / bareMedian);
         return 0;
     }
 
-    /// <summary>The scene's meshes as raylib models with its own default shader, drawn as plainly as raylib allows.</summary>
-    static unsafe List<double> BareFrames(int frames)
+    /// <summary>Processor time of every thread of this process (the software rasterizer's too), which other load on the machine does not inflate.</summary>
+    static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    static unsafe (List<double> times, double cpuPerFrame) BareFrames(int frames)
     {
         var meshes = new List<(Raylib_cs.Mesh mesh, Matrix4x4 transform)>();
         foreach (var renderer in GameObject.FindObjectsOfType<MeshRenderer>())
         {
             var mesh = renderer.GetComponent<MeshFilter>()?.mesh;
-            if (mesh == null || mesh.Vertices.Length == 0 || mesh.Vertices.Length > 65535) continue;
-            meshes.Add((ToRaylibMesh(mesh), renderer.Transform.LocalToWorld));
+            if (mesh == null || mesh.Vertices.Length == 0) continue;
+            foreach (var piece in RaylibPieces(mesh)) meshes.Add((piece, renderer.Transform.LocalToWorld));
         }
         var material = Raylib.LoadMaterialDefault();
         var camera = Platform.Camera.main ?? GameObject.FindObjectOfType<Platform.Camera>();
@@ -89,8 +107,10 @@ static class FrameBenchmark
         };
         var times = new List<double>(frames);
         var watch = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         for (int i = 0; i < WarmUpFrames + frames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == WarmUpFrames) cpu = ProcessorTime();
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
@@ -102,30 +122,52 @@ static class FrameBenchmark
             watch.Stop();
             if (i >= WarmUpFrames) times.Add(watch.Elapsed.TotalMilliseconds);
         }
+        double cpuPerFrame = (ProcessorTime() - cpu).TotalMilliseconds / Math.Max(1, times.Count);
         foreach (var (mesh, _) in meshes) Raylib.UnloadMesh(mesh);
-        return times;
+        return (times, cpuPerFrame);
     }
 
-    static unsafe Raylib_cs.Mesh ToRaylibMesh(Platform.Mesh source)
+    /// <summary>The mesh as raylib meshes, cut where needed into pieces whose vertices fit raylib's 16-bit indices.</summary>
+    static IEnumerable<Raylib_cs.Mesh> RaylibPieces(Platform.Mesh source)
     {
-        var mesh = new Raylib_cs.Mesh(source.Vertices.Length, source.Triangles.Length / 3);
+        var v = source.Vertices;
+        var t = source.Triangles;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        var remap = new Dictionary<int, ushort>();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (positions.Count + 3 > 65535)
+            {
+                yield return ToRaylibMesh(positions, normals, indices);
+                positions.Clear(); normals.Clear(); indices.Clear(); remap.Clear();
+            }
+            // Reversed, as the host's renderer hands them over, so the same faces are culled.
+            foreach (int index in new[] { t[i], t[i + 2], t[i + 1] })
+            {
+                if (!remap.TryGetValue(index, out var local))
+                {
+                    local = (ushort)positions.Count;
+                    remap[index] = local;
+                    positions.Add(v[index]);
+                    normals.Add(index < source.Normals.Length ? source.Normals[index] : Vector3.UnitY);
+                }
+                indices.Add(local);
+            }
+        }
+        if (indices.Count > 0) yield return ToRaylibMesh(positions, normals, indices);
+    }
+
+    static unsafe Raylib_cs.Mesh ToRaylibMesh(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    {
+        var mesh = new Raylib_cs.Mesh(positions.Count, indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < source.Vertices.Length; i++)
-        {
-            vertices[i] = source.Vertices[i];
-            normals[i] = i < source.Normals.Length ? source.Normals[i] : Vector3.UnitY;
-        }
-        for (int i = 0; i + 2 < source.Triangles.Length; i += 3)
-        {
-            indices[i] = (ushort)source.Triangles[i];
-            indices[i + 1] = (ushort)source.Triangles[i + 2];
-            indices[i + 2] = (ushort)source.Triangles[i + 1];
-        }
+        positions.ToArray().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.ToArray().CopyTo(mesh.NormalsAs<Vector3>());
+        indices.ToArray().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

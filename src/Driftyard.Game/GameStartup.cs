@@ -17,6 +17,7 @@ public static class GameStartup
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         UiDemoScene.Register(engine.Scenes);
+        StreetBenchScene.Register(engine.Scenes);
         Car.CarContent.Register(engine.Resources);
         VehicleGame.Current = new Car.CarGameLink();
         engine.Scenes.Register(World.ArenaScene.Name, World.ArenaScene.Build);

@@ -19,8 +19,14 @@ static unsafe class Gl
     [DllImport(Library, EntryPoint = "glPolygonOffset")] public static extern void PolygonOffset(float factor, float units);
     [DllImport(Library, EntryPoint = "glEnable")] public static extern void Enable(uint cap);
     [DllImport(Library, EntryPoint = "glDisable")] public static extern void Disable(uint cap);
+    [DllImport(Library, EntryPoint = "glTexParameteri")] public static extern void TexParameter(uint target, uint name, int value);
+    [DllImport(Library, EntryPoint = "glTexParameterfv")] public static extern void TexParameter(uint target, uint name, float* values);
 
     public const uint PolygonOffsetFill = 0x8037;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
+    public const uint TextureBorderColor = 0x1004, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D;
+    public const int Linear = 0x2601, ClampToBorder = 0x812D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
 
     /// <summary>Mirrors z: the game's left-handed view space into OpenGL's right-handed one.</summary>
     public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -106,6 +112,18 @@ static unsafe class Gl
             float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
             if (len > 0) planes[i] /= len;
         }
+    }
+
+    /// <summary>Whether a box (centre and three half-edge vectors) is at least partly inside the planes.</summary>
+    public static bool BoxVisible(ReadOnlySpan<Vector4> planes, Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float reach = MathF.Abs(Vector3.Dot(n, axisX)) + MathF.Abs(Vector3.Dot(n, axisY)) + MathF.Abs(Vector3.Dot(n, axisZ));
+            if (Vector3.Dot(n, center) + p.W < -reach) return false;
+        }
+        return true;
     }
 
     public static bool SphereVisible(ReadOnlySpan<Vector4> planes, Vector3 center, float radius)

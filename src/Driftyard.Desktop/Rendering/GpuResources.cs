@@ -18,22 +18,30 @@ struct GpuVertex
     public const int Stride = 36;
 }
 
+/// <summary>One vertex array of a mesh and the box around its vertices, in the mesh's own axes.</summary>
+readonly record struct GpuChunk(uint Vao, uint Vbo, uint Ebo, int IndexCount, Vector3 BoundsMin, Vector3 BoundsMax);
+
 /// <summary>A mesh on the graphics card: one or more vertex arrays of at most 65535 vertices (16-bit indices).</summary>
 sealed class GpuMesh
 {
-    public readonly List<(uint vao, uint vbo, uint ebo, int indexCount)> Chunks = new();
+    public readonly List<GpuChunk> Chunks = new();
     public int Version = -1;
     public long LastUsedFrame;
 
+    /// <summary>The box around every chunk, measured at upload (the mesh's own bounds may be stale).</summary>
+    public Vector3 BoundsMin, BoundsMax;
+    public int VertexCount;
+
     public void Release()
     {
-        foreach (var (vao, vbo, ebo, _) in Chunks)
+        foreach (var chunk in Chunks)
         {
-            Rlgl.UnloadVertexBuffer(vbo);
-            Rlgl.UnloadVertexBuffer(ebo);
-            Rlgl.UnloadVertexArray(vao);
+            Rlgl.UnloadVertexBuffer(chunk.Vbo);
+            Rlgl.UnloadVertexBuffer(chunk.Ebo);
+            Rlgl.UnloadVertexArray(chunk.Vao);
         }
         Chunks.Clear();
+        VertexCount = 0;
     }
 }
 
@@ -51,7 +59,6 @@ sealed class GpuTexture
 /// </summary>
 sealed class GpuResources : IDisposable
 {
-    const int MaxChunkVertices = 65535;
     const long UnusedFramesBeforeRelease = 600;
 
     readonly Dictionary<GameMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -177,7 +184,7 @@ sealed class GpuResources : IDisposable
         };
 
         int triangleCount = t.Length / 3;
-        if (v.Length <= MaxChunkVertices)
+        if (v.Length <= SpatialChunkFrom)
         {
             var vertices = new GpuVertex[v.Length];
             for (int i = 0; i < v.Length; i++) vertices[i] = Vertex(i);
@@ -192,20 +199,20 @@ sealed class GpuResources : IDisposable
             return;
         }
 
-        // Large merged meshes are cut into pieces whose vertices fit 16-bit indices.
+        // Large merged meshes are cut into pieces that lie together, so that each can be culled on its own.
         var remap = new Dictionary<int, ushort>();
         var chunkVertices = new List<GpuVertex>();
         var chunkIndices = new List<ushort>();
-        for (int i = 0; i < triangleCount; i++)
+        Span<int> corners = stackalloc int[3];
+        foreach (int triangle in SpatialOrder(mesh))
         {
-            int a = t[i * 3], b = t[i * 3 + 1], c = t[i * 3 + 2];
-            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-            if (chunkVertices.Count + 3 > MaxChunkVertices)
+            corners[0] = t[triangle * 3]; corners[1] = t[triangle * 3 + 2]; corners[2] = t[triangle * 3 + 1];
+            if (chunkVertices.Count + 3 > SpatialChunkVertices)
             {
                 AddChunk(gpu, chunkVertices.ToArray(), chunkIndices.ToArray());
                 remap.Clear(); chunkVertices.Clear(); chunkIndices.Clear();
             }
-            foreach (int index in new[] { a, c, b })
+            foreach (int index in corners)
             {
                 if (!remap.TryGetValue(index, out var local))
                 {
@@ -217,6 +224,53 @@ sealed class GpuResources : IDisposable
             }
         }
         if (chunkIndices.Count > 0) AddChunk(gpu, chunkVertices.ToArray(), chunkIndices.ToArray());
+    }
+
+    /// <summary>
+    /// A software renderer shades vertices on the thread that draws, so a city drawn whole costs its every vertex
+    /// each frame (and again for the shadow map). Meshes this large are kept in pieces of a few thousand vertices.
+    /// </summary>
+    const int SpatialChunkFrom = 16384;
+    const int SpatialChunkVertices = 4096;
+
+    /// <summary>
+    /// The mesh's valid triangles ordered along a Z-order curve over a grid on the two widest axes of its box, so
+    /// that runs of them cover compact areas.
+    /// </summary>
+    static int[] SpatialOrder(GameMesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var size = Vector3.Max(max - min, new Vector3(1e-3f));
+        // Drop the thinnest axis: cities are wide and low, walls tall and thin.
+        int thin = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
+        int axisA = thin == 0 ? 1 : 0, axisB = thin == 2 ? 1 : 2;
+        const int cells = 1 << 10;
+        var keys = new List<(ulong key, int triangle)>(t.Length / 3);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            var centre = (v[a] + v[b] + v[c]) / 3f - min;
+            uint ca = (uint)Math.Clamp((int)(centre[axisA] / size[axisA] * cells), 0, cells - 1);
+            uint cb = (uint)Math.Clamp((int)(centre[axisB] / size[axisB] * cells), 0, cells - 1);
+            keys.Add((Interleave(ca, cb), i / 3));
+        }
+        keys.Sort((x, y) => x.key != y.key ? x.key.CompareTo(y.key) : x.triangle.CompareTo(y.triangle));
+        var order = new int[keys.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = keys[i].triangle;
+        return order;
+    }
+
+    static ulong Interleave(uint a, uint b)
+    {
+        ulong key = 0;
+        for (int bit = 0; bit < 16; bit++)
+            key |= ((ulong)((a >> bit) & 1) << (2 * bit)) | ((ulong)((b >> bit) & 1) << (2 * bit + 1));
+        return key;
     }
 
     const int GlFloat = 0x1406;
@@ -239,7 +293,13 @@ sealed class GpuResources : IDisposable
         Rlgl.EnableVertexAttribute(3);
         fixed (ushort* pi = indices) ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
-        gpu.Chunks.Add((vao, vbo, ebo, indices.Length));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
+        if (gpu.Chunks.Count == 0) { gpu.BoundsMin = min; gpu.BoundsMax = max; }
+        else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, max); }
+        gpu.Chunks.Add(new GpuChunk(vao, vbo, ebo, indices.Length, min, max));
+        gpu.VertexCount += vertices.Length;
     }
 
     public void Dispose()

@@ -7,18 +7,26 @@ namespace Driftyard.Desktop.Rendering;
 
 sealed class SkyShader : IDisposable
 {
-    public readonly Shader Shader;
-    public readonly int InvViewProj, CamPos, SunDir, SunColor, SunVisible, Zenith, Horizon, Ground;
+    public readonly Shader Dome, Sun;
+    public readonly int DomeViewProj, DomeSunDir, DomeSunColor, DomeSunVisible, Zenith, Horizon, Ground;
+    public readonly int SunViewProj, Sunward, SunRight, SunUp, SunColor;
 
     public SkyShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        int L(string name) => Raylib.GetShaderLocation(Shader, name);
-        InvViewProj = L("uInvViewProj"); CamPos = L("uCamPos"); SunDir = L("uSunDir"); SunColor = L("uSunColor");
-        SunVisible = L("uSunVisible"); Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround");
+        Dome = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        int L(string name) => Raylib.GetShaderLocation(Dome, name);
+        DomeViewProj = L("uViewProj"); DomeSunDir = L("uSunDir"); DomeSunColor = L("uSunColor"); DomeSunVisible = L("uSunVisible");
+        Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround");
+        Sun = Raylib.LoadShaderFromMemory(ShaderSources.SunVertex, ShaderSources.SunFragment);
+        int S(string name) => Raylib.GetShaderLocation(Sun, name);
+        SunViewProj = S("uViewProj"); Sunward = S("uSunward"); SunRight = S("uSunRight"); SunUp = S("uSunUp"); SunColor = S("uSunColor");
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Dome);
+        Raylib.UnloadShader(Sun);
+    }
 }
 
 sealed partial class SceneRenderer
@@ -49,31 +57,94 @@ sealed partial class SceneRenderer
         blurStep = Raylib.GetShaderLocation(blurShader, "uStep");
     }
 
-    void DrawSky(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos)
+    /// <summary>Sun glow half width of the square the disc is drawn on, as the tangent of its angle (10 degrees).</summary>
+    const float SunSquareHalf = 0.176f;
+
+    /// <summary>
+    /// A dome of rings around the view, close together near the horizon where the gradient turns fastest, and one
+    /// square for the sun disc.
+    /// </summary>
+    static GpuMesh BuildSkyDome(GpuMesh sunSquare)
     {
-        Matrix4x4.Invert(viewProj, out var inverse);
+        float[] elevations = { -90, -30, -14.5f, -11, -8, -5, -3, -1.5f, -0.5f, 0, 0.5f, 1.5f, 3, 5, 8, 12, 17, 23, 30, 38, 47, 57, 68, 79, 90 };
+        const int segments = 64;
+        var vertices = new GpuVertex[elevations.Length * (segments + 1)];
+        for (int r = 0; r < elevations.Length; r++)
+        {
+            float e = elevations[r] * MathUtil.Deg2Rad;
+            for (int k = 0; k <= segments; k++)
+            {
+                float a = k * MathF.Tau / segments;
+                vertices[r * (segments + 1) + k].Position = new Vector3(MathF.Cos(e) * MathF.Cos(a), MathF.Sin(e), MathF.Cos(e) * MathF.Sin(a));
+            }
+        }
+        var indices = new List<ushort>();
+        for (int r = 0; r + 1 < elevations.Length; r++)
+            for (int k = 0; k < segments; k++)
+            {
+                int i0 = r * (segments + 1) + k, i1 = i0 + 1, i2 = i0 + segments + 1, i3 = i2 + 1;
+                indices.AddRange(new[] { (ushort)i0, (ushort)i2, (ushort)i1, (ushort)i1, (ushort)i2, (ushort)i3 });
+            }
+        var dome = new GpuMesh();
+        GpuResources.AddChunk(dome, vertices, indices.ToArray());
+        GpuResources.AddChunk(sunSquare, new[]
+        {
+            new GpuVertex { Position = new Vector3(-1, -1, 0) },
+            new GpuVertex { Position = new Vector3(1, -1, 0) },
+            new GpuVertex { Position = new Vector3(1, 1, 0) },
+            new GpuVertex { Position = new Vector3(-1, 1, 0) },
+        }, new ushort[] { 0, 1, 2, 0, 2, 3 });
+        return dome;
+    }
+
+    void DrawSky(SceneLighting lighting, Matrix4x4 viewProj)
+    {
+        var sunColor = lighting.HasSun ? Vector3.Normalize(lighting.SunColor + new Vector3(1e-4f)) * 1.2f : new Vector3(1, 0.95f, 0.85f);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(sky.Shader.Id);
-        Gl.SetMatrix(sky.InvViewProj, inverse);
-        Gl.SetVec3(sky.CamPos, camPos);
-        Gl.SetVec3(sky.SunDir, lighting.SunDirection);
-        Gl.SetVec3(sky.SunColor, lighting.HasSun ? Vector3.Normalize(lighting.SunColor + new Vector3(1e-4f)) * 1.2f : new Vector3(1, 0.95f, 0.85f));
-        Gl.SetFloat(sky.SunVisible, lighting.SunDiscVisible ? 1 : 0);
+        Rlgl.EnableShader(sky.Dome.Id);
+        Gl.SetMatrix(sky.DomeViewProj, viewProj);
+        Gl.SetVec3(sky.DomeSunDir, lighting.SunDirection);
+        Gl.SetVec3(sky.DomeSunColor, sunColor);
+        Gl.SetFloat(sky.DomeSunVisible, lighting.SunDiscVisible ? 1 : 0);
         Gl.SetVec3(sky.Zenith, lighting.Zenith);
         Gl.SetVec3(sky.Horizon, lighting.Horizon);
         Gl.SetVec3(sky.Ground, lighting.Ground);
-        var (vao, _, _, count) = fullscreenTriangle.Chunks[0];
-        Rlgl.EnableVertexArray(vao);
-        unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
-        DrawCallsLastFrame++;
+        DrawWhole(skyDome);
+
+        if (lighting.SunDiscVisible)
+        {
+            var sunward = -lighting.SunDirection;
+            var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(sunward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, sunward));
+            var up = Vector3.Cross(sunward, right);
+            SetBlend(additive: true);
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableShader(sky.Sun.Id);
+            Gl.SetMatrix(sky.SunViewProj, viewProj);
+            Gl.SetVec3(sky.Sunward, sunward);
+            Gl.SetVec3(sky.SunRight, right * SunSquareHalf);
+            Gl.SetVec3(sky.SunUp, up * SunSquareHalf);
+            Gl.SetVec3(sky.SunColor, sunColor);
+            DrawWhole(sunSquare);
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
+    }
+
+    void DrawWhole(GpuMesh mesh)
+    {
+        foreach (var chunk in mesh.Chunks)
+        {
+            Rlgl.EnableVertexArray(chunk.Vao);
+            unsafe { Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null); }
+            DrawCallsLastFrame++;
+        }
     }
 
     /// <summary>Points rlgl's immediate-mode batch at this camera, so quads can be given in world positions.</summary>

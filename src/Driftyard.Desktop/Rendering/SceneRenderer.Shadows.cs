@@ -21,7 +21,7 @@ sealed class DepthShader : IDisposable
 
 sealed partial class SceneRenderer
 {
-    const int ShadowMapSize = 2048;
+    const int ShadowMapSize = 1024;
 
     /// <summary>Side of the square around the view that receives sun shadows, in metres.</summary>
     const float ShadowDistance = 40f;
@@ -31,7 +31,7 @@ sealed partial class SceneRenderer
     bool shadowsAvailable;
     readonly Vector4[] shadowPlanes = new Vector4[6];
 
-    void InitializeShadows()
+    unsafe void InitializeShadows()
     {
         // A depth texture that shaders can sample; raylib's render textures keep depth in a renderbuffer.
         shadowFramebuffer = Rlgl.LoadFramebuffer();
@@ -40,6 +40,19 @@ sealed partial class SceneRenderer
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         shadowsAvailable = Rlgl.FramebufferComplete(shadowFramebuffer);
         Rlgl.DisableFramebuffer();
+
+        // Compared in the sampler: one tap filters 2x2 texels; outside the map everything is lit.
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(shadowDepthTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapS, Gl.ClampToBorder);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapT, Gl.ClampToBorder);
+        var border = stackalloc float[] { 1, 1, 1, 1 };
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureBorderColor, border);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, Gl.LessOrEqual);
+        Rlgl.DisableTexture();
         if (!shadowsAvailable) Log.Write("renderer: the shadow map could not be made; sun shadows are off");
     }
 
@@ -83,15 +96,10 @@ sealed partial class SceneRenderer
         Rlgl.EnableShader(depth.Shader.Id);
         foreach (var item in items)
         {
-            if (item.Renderer.castShadows == ShadowMode.Off || item.Transparent) continue;
-            if (!Gl.SphereVisible(shadowPlanes, item.Center, item.Radius)) continue;
+            if (!item.CastsShadow) continue;
+            if (!Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
             Gl.SetMatrix(depth.LightMvp, item.Model * viewProj);
-            foreach (var (vao, _, _, count) in item.Mesh.Chunks)
-            {
-                Rlgl.EnableVertexArray(vao);
-                unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
-                DrawCallsLastFrame++;
-            }
+            DrawChunks(item, shadowPlanes);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

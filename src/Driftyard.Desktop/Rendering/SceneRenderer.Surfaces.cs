@@ -12,7 +12,6 @@ sealed class SceneLighting
     public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
     public Vector3 SunColor;
     public LightShadows Shadows = LightShadows.None;
-    public float ShadowStrength = 1f;
     public bool SunDiscVisible;
     public Vector3 Ambient = new(0.36f, 0.38f, 0.42f);
     public Vector3 Zenith = new(0.2f, 0.42f, 0.82f);
@@ -21,50 +20,59 @@ sealed class SceneLighting
     public readonly List<Light> LocalLights = new();
     public Matrix4x4 ShadowViewProj = Matrix4x4.Identity;
     public bool ShadowReady;
-}
 
-sealed class SurfaceShader : IDisposable
-{
-    public readonly Shader Shader;
-    public readonly int Model, NormalMatrix, ViewProj, LightViewProj;
-    public readonly int Color, MainTex, HasMainTex, MainST, OverlayTex, OverlayColor, HasOverlay, Gloss, SpecPower, Metallic, ReflectGloss, ClearCoat, Intensity, Alpha, Unlit;
-    public readonly int CamPos, SunDir, SunColor, Ambient, Zenith, Horizon, Ground;
-    public readonly int ShadowMap, ShadowOn, ShadowSoft, ShadowTexel, ReceiveShadow;
-    public readonly int LightCount, LightPos, LightColor, LightDir, FogColor, Fog;
-
-    public SurfaceShader()
+    /// <summary>Back to a sunless default, keeping the list's storage for the next frame.</summary>
+    public void Reset()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment);
-        int L(string name) => Raylib.GetShaderLocation(Shader, name);
-        Model = L("uModel"); NormalMatrix = L("uNormalMatrix"); ViewProj = L("uViewProj"); LightViewProj = L("uLightViewProj");
-        Color = L("uColor"); MainTex = L("uMainTex"); HasMainTex = L("uHasMainTex"); MainST = L("uMainST"); OverlayTex = L("uOverlayTex"); OverlayColor = L("uOverlayColor");
-        HasOverlay = L("uHasOverlay"); Gloss = L("uGloss"); SpecPower = L("uSpecPower"); Metallic = L("uMetallic"); ReflectGloss = L("uReflectGloss"); ClearCoat = L("uClearCoat");
-        Intensity = L("uIntensity"); Alpha = L("uAlpha"); Unlit = L("uUnlit");
-        CamPos = L("uCamPos"); SunDir = L("uSunDir"); SunColor = L("uSunColor"); Ambient = L("uAmbient");
-        Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround");
-        ShadowMap = L("uShadowMap"); ShadowOn = L("uShadowOn"); ShadowSoft = L("uShadowSoft"); ShadowTexel = L("uShadowTexel"); ReceiveShadow = L("uReceiveShadow");
-        LightCount = L("uLightCount"); LightPos = L("uLightPos[0]"); LightColor = L("uLightColor[0]"); LightDir = L("uLightDir[0]");
-        FogColor = L("uFogColor"); Fog = L("uFog");
-        if (Color < 0 || ViewProj < 0) Log.Write("renderer: the surface shader did not compile; drawing will be wrong");
+        HasSun = false;
+        SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        SunColor = Vector3.Zero;
+        Shadows = LightShadows.None;
+        SunDiscVisible = false;
+        Ambient = new(0.36f, 0.38f, 0.42f);
+        Zenith = new(0.2f, 0.42f, 0.82f);
+        Horizon = new(0.68f, 0.8f, 0.93f);
+        Ground = new(0.26f, 0.25f, 0.23f);
+        LocalLights.Clear();
+        ShadowViewProj = Matrix4x4.Identity;
+        ShadowReady = false;
     }
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
 }
 
 sealed partial class SceneRenderer
 {
-    const int MainTextureSlot = 0, OverlayTextureSlot = 1, ShadowTextureSlot = 2;
+    /// <summary>Local lights a view considers, the nearest to its camera; each draw takes those that reach it.</summary>
+    const int MaxViewLights = 8;
 
-    readonly Vector4[] lightPos = new Vector4[ShaderSources.MaxLights];
-    readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
-    readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
-    Material? boundMaterial;
-    int boundMaterialVersion;
-    float boundReceive = -1;
+    readonly SceneLighting lighting = new();
+    readonly Dictionary<int, SurfaceProgram> programs = new();
+    readonly Dictionary<Material, SurfaceMaterial> materials = new(ReferenceEqualityComparer.Instance);
+    readonly List<ulong> opaqueKeys = new();
+    readonly List<ulong> transparentKeys = new();
+    (float score, Light light)[] lightScratch = new (float, Light)[64];
+    readonly Light[] viewLights = new Light[MaxViewLights];
+    readonly Vector4[] viewLightPos = new Vector4[MaxViewLights];
+    readonly Vector4[] viewLightColor = new Vector4[MaxViewLights];
+    readonly Vector4[] viewLightDir = new Vector4[MaxViewLights];
+    readonly Vector4[] drawLightPos = new Vector4[ShaderSources.MaxLightsPerDraw];
+    readonly Vector4[] drawLightColor = new Vector4[ShaderSources.MaxLightsPerDraw];
+    readonly Vector4[] drawLightDir = new Vector4[ShaderSources.MaxLightsPerDraw];
+    readonly uint[] boundTextures = new uint[3];
+    int[] itemVariant = Array.Empty<int>();
+    int[] itemLightSet = Array.Empty<int>();
+    int viewLightCount;
+    float viewPixels;
+    int viewStamp;
+    int nextMaterialSortId;
+    long frameNumber;
+    SurfaceProgram? currentProgram;
+    Matrix4x4 viewProjection;
+    Vector3 viewCamera;
+    Vector2 viewFog;
 
     SceneLighting GatherLighting()
     {
-        var lighting = new SceneLighting();
+        lighting.Reset();
         var skyCycle = SkyCycle.Active;
         if (skyCycle != null)
         {
@@ -94,120 +102,314 @@ sealed partial class SceneRenderer
         return lighting;
     }
 
-    void BeginSurfaces(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos, Vector2 fog)
+    SurfaceMaterial SurfaceMaterialOf(Material material)
     {
-        var s = surface;
-        Rlgl.EnableShader(s.Shader.Id);
-        Gl.SetMatrix(s.ViewProj, viewProj);
-        Gl.SetMatrix(s.LightViewProj, lighting.ShadowViewProj);
-        Gl.SetVec3(s.CamPos, camPos);
-        Gl.SetVec3(s.SunDir, lighting.SunDirection);
-        Gl.SetVec3(s.SunColor, lighting.HasSun ? lighting.SunColor : Vector3.Zero);
-        Gl.SetVec3(s.Ambient, lighting.Ambient);
-        Gl.SetVec3(s.Zenith, lighting.Zenith);
-        Gl.SetVec3(s.Horizon, lighting.Horizon);
-        Gl.SetVec3(s.Ground, lighting.Ground);
-        Gl.SetVec3(s.FogColor, lighting.Horizon);
-        Gl.SetVec2(s.Fog, fog);
-
-        bool shadowsOn = lighting.ShadowReady;
-        Gl.SetFloat(s.ShadowOn, shadowsOn ? 1 : 0);
-        Gl.SetFloat(s.ShadowSoft, lighting.Shadows == LightShadows.Soft ? 1 : 0);
-        Gl.SetFloat(s.ShadowTexel, 1f / ShadowMapSize);
-        Gl.SetInt(s.MainTex, MainTextureSlot);
-        Gl.SetInt(s.OverlayTex, OverlayTextureSlot);
-        Gl.SetInt(s.ShadowMap, ShadowTextureSlot);
-        Rlgl.ActiveTextureSlot(ShadowTextureSlot);
-        Rlgl.EnableTexture(shadowsOn ? shadowDepthTexture : gpu.White.Id);
-
-        // The nearest lights to this camera, weighted by their reach.
-        var chosen = lighting.LocalLights
-            .OrderBy(l => Vector3.Distance(l.Transform.Position, camPos) - l.range)
-            .Take(ShaderSources.MaxLights).ToList();
-        for (int i = 0; i < chosen.Count; i++)
+        if (!materials.TryGetValue(material, out var surfaceMaterial))
         {
-            var light = chosen[i];
-            lightPos[i] = new Vector4(light.Transform.Position, light.range);
-            bool spot = light.type == LightType.Spot;
-            float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
-            float cosOuter = spot ? MathF.Cos(half) : -2f;
-            float cosInner = spot ? MathF.Cos(half * 0.7f) : 1f;
-            lightColor[i] = new Vector4(Gl.Rgb(light.color) * light.intensity, cosInner);
-            lightDir[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), cosOuter);
+            surfaceMaterial = new SurfaceMaterial { SortId = nextMaterialSortId++ & 0xFFFF };
+            materials[material] = surfaceMaterial;
         }
-        Gl.SetInt(s.LightCount, chosen.Count);
-        Gl.SetVec4Array(s.LightPos, lightPos, chosen.Count);
-        Gl.SetVec4Array(s.LightColor, lightColor, chosen.Count);
-        Gl.SetVec4Array(s.LightDir, lightDir, chosen.Count);
-
-        boundMaterial = null;
-        boundReceive = -1;
+        if (surfaceMaterial.Version != material.Version) surfaceMaterial.Read(material);
+        surfaceMaterial.LastUsedFrame = frameNumber;
+        if (frameNumber % 300 == 0) ForgetUnusedMaterials();
+        return surfaceMaterial;
     }
 
-    void DrawSurfaces(List<DrawItem> list)
+    void ForgetUnusedMaterials()
     {
-        var s = surface;
-        foreach (var item in list)
+        List<Material>? stale = null;
+        foreach (var (material, surfaceMaterial) in materials)
+            if (frameNumber - surfaceMaterial.LastUsedFrame > 600) (stale ??= new()).Add(material);
+        if (stale != null) foreach (var m in stale) materials.Remove(m);
+    }
+
+    SurfaceProgram Program(int key)
+    {
+        if (!programs.TryGetValue(key, out var program))
         {
-            if (!ReferenceEquals(item.Material, boundMaterial) || item.Material.Version != boundMaterialVersion)
+            program = new SurfaceProgram(SurfaceVariant.FromKey(key));
+            programs[key] = program;
+        }
+        return program;
+    }
+
+    /// <summary>Chooses this view's local lights and loads nothing yet: programs take the view's uniforms when first used.</summary>
+    void BeginView(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos, Vector2 fog)
+    {
+        viewStamp++;
+        viewProjection = viewProj;
+        viewCamera = camPos;
+        viewFog = fog;
+
+        // The nearest lights to this camera, weighted by their reach.
+        int candidates = lighting.LocalLights.Count;
+        if (lightScratch.Length < candidates) lightScratch = new (float, Light)[candidates * 2];
+        for (int i = 0; i < candidates; i++)
+        {
+            var light = lighting.LocalLights[i];
+            lightScratch[i] = (Vector3.Distance(light.Transform.Position, camPos) - light.range, light);
+        }
+        Array.Sort(lightScratch, 0, candidates, LightScoreOrder.Instance);
+        viewLightCount = Math.Min(candidates, MaxViewLights);
+        for (int i = 0; i < viewLightCount; i++)
+        {
+            var light = lightScratch[i].light;
+            viewLights[i] = light;
+            viewLightPos[i] = new Vector4(light.Transform.Position - camPos, light.range);
+            bool spot = light.type == LightType.Spot;
+            float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
+            // A point light's cone is wider than any direction, so the shader needs no case for it.
+            float cosOuter = spot ? MathF.Cos(half) : -2f;
+            float cosInner = spot ? MathF.Cos(half * 0.7f) : -1.5f;
+            viewLightColor[i] = new Vector4(Gl.Rgb(light.color) * light.intensity, cosInner);
+            viewLightDir[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), cosOuter);
+        }
+        Array.Clear(lightScratch, 0, candidates);
+    }
+
+    sealed class LightScoreOrder : IComparer<(float score, Light light)>
+    {
+        public static readonly LightScoreOrder Instance = new();
+        public int Compare((float score, Light light) a, (float score, Light light) b) => a.score.CompareTo(b.score);
+    }
+
+    /// <summary>
+    /// The view's light set for one box: a count in the low 3 bits, then 3-bit indices of the view's lights that
+    /// reach it, nearest to the camera first.
+    /// </summary>
+    int LightSetFor(Vector3 center, float radius)
+    {
+        int set = 0, count = 0;
+        for (int i = 0; i < viewLightCount && count < ShaderSources.MaxLightsPerDraw; i++)
+        {
+            var p = viewLightPos[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z) + viewCamera, center) >= reach * reach) continue;
+            set |= i << (3 + 3 * count);
+            count++;
+        }
+        return set | count;
+    }
+
+    /// <summary>
+    /// Culls the items for this view and sorts them into keys: opaque ones by shader variant, material, then near
+    /// to far; transparent ones far to near. The item index sits in the low bits of each key.
+    /// </summary>
+    void SortVisible(Camera camera, Vector3 camPos, float far, float pixelsPerRadian)
+    {
+        opaqueKeys.Clear();
+        transparentKeys.Clear();
+        if (itemVariant.Length < items.Count)
+        {
+            itemVariant = new int[items.Count * 2];
+            itemLightSet = new int[items.Count * 2];
+        }
+        var quality = lighting.Shadows == LightShadows.Soft ? ShadowQuality.Soft : ShadowQuality.Hard;
+        float depthScale = 65535f / MathF.Max(far, 1f);
+        for (int i = 0; i < items.Count && i < MaxItems; i++)
+        {
+            var item = items[i];
+            if ((camera.cullingMask & item.LayerBit) == 0) continue;
+            if (!Gl.BoxVisible(planes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
+            var material = item.Material;
+            int lightSet = material.Unlit ? 0 : LightSetFor(item.Center, item.Radius);
+            bool shadowed = lighting.ShadowReady && item.ReceivesShadow
+                && Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
+            bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < CoveredPixels(item, camPos, pixelsPerRadian);
+            int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex).Key;
+            itemVariant[i] = variant;
+            itemLightSet[i] = lightSet;
+            ulong depth = (ulong)Math.Clamp(Vector3.Distance(item.Center, camPos) * depthScale, 0f, 65535f);
+            if (material.Transparent) transparentKeys.Add(((0xFFFFUL - depth) << 20) | (uint)i);
+            else opaqueKeys.Add(((ulong)variant << 52) | ((ulong)material.SortId << 36) | (depth << 20) | (uint)i);
+        }
+        opaqueKeys.Sort();
+        transparentKeys.Sort();
+    }
+
+    const int MaxItems = 1 << 20;
+
+    /// <summary>
+    /// Lighting a vertex costs the drawing thread about as much as lighting this many pixels costs the rasterizer's
+    /// threads together; surfaces covering more pixels than that per vertex are lit at their corners.
+    /// </summary>
+    const float PixelsPerLitVertex = 256f;
+
+    /// <summary>A rough count of the pixels an item covers: the disc of its bounding sphere, at most the whole view.</summary>
+    float CoveredPixels(in DrawItem item, Vector3 camPos, float pixelsPerRadian)
+    {
+        float distance = Vector3.Distance(item.Center, camPos);
+        if (distance <= item.Radius) return viewPixels;
+        float radius = item.Radius / distance * pixelsPerRadian;
+        return MathF.Min(MathF.PI * radius * radius, viewPixels);
+    }
+
+    void DrawSurfaces(List<ulong> keys, bool blended)
+    {
+        // The sky and rlgl's batches between the passes change programs and textures behind our back.
+        currentProgram = null;
+        Array.Clear(boundTextures);
+        bool additive = false;
+        if (blended) SetBlend(additive: false);
+        foreach (ulong key in keys)
+        {
+            int index = (int)(key & (MaxItems - 1));
+            var item = items[index];
+            var material = item.Material;
+            if (blended && material.Additive != additive)
             {
-                ApplyMaterial(item.Material);
-                boundMaterial = item.Material;
-                boundMaterialVersion = item.Material.Version;
+                additive = material.Additive;
+                SetBlend(additive);
             }
-            float receive = item.Renderer.receiveShadows ? 1 : 0;
-            if (receive != boundReceive)
+            var program = Program(itemVariant[index]);
+            if (program != currentProgram)
             {
-                Gl.SetFloat(s.ReceiveShadow, receive);
-                boundReceive = receive;
+                Rlgl.EnableShader(program.Shader.Id);
+                currentProgram = program;
+                if (program.ViewStamp != viewStamp) LoadView(program);
             }
-            Gl.SetMatrix(s.Model, item.Model);
-            Matrix4x4.Invert(item.Model, out var inverse);
-            Gl.SetMatrix(s.NormalMatrix, Matrix4x4.Transpose(inverse));
-            foreach (var (vao, _, _, count) in item.Mesh.Chunks)
+            if (program.Material != material || program.MaterialVersion != material.Version) LoadMaterial(program, material);
+            int lightSet = itemLightSet[index];
+            if (program.Variant.Lights > 0 && program.LightSet != lightSet) LoadLights(program, lightSet);
+            BindTexture(SurfaceSlots.Main, program.Variant.MainTexture ? gpu.Texture(material.MainTexture).Id : 0);
+            BindTexture(SurfaceSlots.Overlay, program.Variant.Overlay ? gpu.Texture(material.OverlayTexture).Id : 0);
+            BindTexture(SurfaceSlots.Shadow, program.Variant.Shadow != ShadowQuality.None ? shadowDepthTexture : 0);
+
+            Gl.SetMatrix(program.Model, item.Model);
+            if (program.NormalMatrix >= 0)
             {
-                Rlgl.EnableVertexArray(vao);
-                unsafe { Rlgl.DrawVertexArrayElements(0, count, null); }
-                DrawCallsLastFrame++;
+                Matrix4x4.Invert(item.Model, out var inverse);
+                Gl.SetMatrix(program.NormalMatrix, Matrix4x4.Transpose(inverse));
             }
+            DrawChunks(item, planes, viewCamera);
         }
         Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    (float distance, int chunk)[] chunkOrder = new (float, int)[64];
+
+    /// <summary>
+    /// Draws the item's vertex arrays. Those of a mesh cut into pieces are culled on their own and drawn nearest
+    /// first, so the hidden pixels of the farther ones fail the depth test before they are shaded.
+    /// </summary>
+    void DrawChunks(in DrawItem item, Vector4[] cullPlanes, Vector3? eye = null)
+    {
+        var chunks = item.Mesh.Chunks;
+        if (chunks.Count == 1)
+        {
+            DrawChunk(chunks[0]);
+            return;
+        }
+        if (chunkOrder.Length < chunks.Count) chunkOrder = new (float, int)[chunks.Count * 2];
+        int visible = 0;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            if (!ChunkVisible(cullPlanes, item.Model, chunk, out var centre)) continue;
+            chunkOrder[visible++] = (eye is { } e ? Vector3.DistanceSquared(centre, e) : c, c);
+        }
+        if (eye != null) Array.Sort(chunkOrder, 0, visible, ChunkDistanceOrder.Instance);
+        for (int i = 0; i < visible; i++) DrawChunk(chunks[chunkOrder[i].chunk]);
+    }
+
+    void DrawChunk(in GpuChunk chunk)
+    {
+        Rlgl.EnableVertexArray(chunk.Vao);
+        unsafe { Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null); }
+        DrawCallsLastFrame++;
+    }
+
+    sealed class ChunkDistanceOrder : IComparer<(float distance, int chunk)>
+    {
+        public static readonly ChunkDistanceOrder Instance = new();
+        public int Compare((float distance, int chunk) a, (float distance, int chunk) b) => a.distance.CompareTo(b.distance);
+    }
+
+    static bool ChunkVisible(Vector4[] cullPlanes, in Matrix4x4 model, in GpuChunk chunk, out Vector3 center)
+    {
+        var half = (chunk.BoundsMax - chunk.BoundsMin) * 0.5f;
+        center = Vector3.Transform((chunk.BoundsMin + chunk.BoundsMax) * 0.5f, model);
+        return Gl.BoxVisible(cullPlanes, center, new Vector3(model.M11, model.M12, model.M13) * half.X,
+            new Vector3(model.M21, model.M22, model.M23) * half.Y, new Vector3(model.M31, model.M32, model.M33) * half.Z);
+    }
+
+    void BindTexture(int slot, uint id)
+    {
+        if (id == 0 || boundTextures[slot] == id) return;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+        boundTextures[slot] = id;
+    }
+
+    void LoadView(SurfaceProgram p)
+    {
+        p.ViewStamp = viewStamp;
+        p.LightSet = -1;
+        Gl.SetMatrix(p.ViewProj, viewProjection);
+        Gl.SetVec3(p.CamPos, viewCamera);
+        Gl.SetVec3(p.SunDir, lighting.SunDirection);
+        Gl.SetVec3(p.SunColor, lighting.HasSun ? lighting.SunColor : Vector3.Zero);
+        Gl.SetVec3(p.Ambient, lighting.Ambient);
+        Gl.SetVec3(p.Zenith, lighting.Zenith);
+        Gl.SetVec3(p.Horizon, lighting.Horizon);
+        Gl.SetVec3(p.Ground, lighting.Ground);
+        Gl.SetVec3(p.GroundLight, lighting.Ground);
+        Gl.SetVec3(p.FogColor, lighting.Horizon);
+        Gl.SetVec2(p.Fog, viewFog);
+        if (p.Variant.Shadow != ShadowQuality.None)
+        {
+            Gl.SetMatrix(p.ShadowMatrix, lighting.ShadowViewProj * ShadowTexture);
+            Gl.SetFloat(p.ShadowTexel, 1f / ShadowMapSize);
+        }
+    }
+
+    /// <summary>From clip space to shadow-map texture coordinates and depth (0..1).</summary>
+    static readonly Matrix4x4 ShadowTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
+    static void LoadMaterial(SurfaceProgram p, SurfaceMaterial m)
+    {
+        p.Material = m;
+        p.MaterialVersion = m.Version;
+        Gl.SetVec4(p.Color, m.Color);
+        Gl.SetVec4(p.MainST, m.MainST);
+        Gl.SetFloat(p.Gloss, m.Gloss);
+        Gl.SetFloat(p.SpecPower, m.SpecPower);
+        Gl.SetFloat(p.Metallic, m.Metallic);
+        Gl.SetFloat(p.ReflectGloss, m.ReflectGloss);
+        Gl.SetFloat(p.Intensity, m.Intensity);
+        Gl.SetFloat(p.Alpha, m.Alpha);
+        Gl.SetVec4(p.OverlayColor, m.OverlayColor);
+    }
+
+    void LoadLights(SurfaceProgram p, int lightSet)
+    {
+        p.LightSet = lightSet;
+        int count = lightSet & 7;
+        for (int i = 0; i < count; i++)
+        {
+            int light = (lightSet >> (3 + 3 * i)) & 7;
+            drawLightPos[i] = viewLightPos[light];
+            drawLightColor[i] = viewLightColor[light];
+            drawLightDir[i] = viewLightDir[light];
+        }
+        Gl.SetVec4Array(p.LightPos, drawLightPos, count);
+        Gl.SetVec4Array(p.LightColor, drawLightColor, count);
+        Gl.SetVec4Array(p.LightDir, drawLightDir, count);
     }
 
     void EndSurfaces()
     {
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
+        currentProgram = null;
     }
 
-    void ApplyMaterial(Material m)
+    void DisposeSurfaces()
     {
-        var s = surface;
-        string shader = m.Shader;
-        bool unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
-        bool selfLit = shader.Contains("Self-Illum", StringComparison.OrdinalIgnoreCase);
-        bool paint = shader.Contains("CarPaint", StringComparison.OrdinalIgnoreCase);
-        var color = m.HasColor("_Color") ? m.GetColor("_Color") : Platform.Color.white;
-        Gl.SetVec4(s.Color, Gl.Rgba(color));
-        Gl.SetVec4(s.MainST, m.MainTextureScaleOffset);
-        float gloss = m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.3f;
-        Gl.SetFloat(s.Gloss, gloss);
-        Gl.SetFloat(s.SpecPower, MathF.Pow(2f, 1f + 8.5f * Math.Clamp(gloss, 0f, 1f)));
-        Gl.SetFloat(s.Metallic, m.GetFloat("_Metallic"));
-        Gl.SetFloat(s.ReflectGloss, m.HasFloat("_ReflectionGlossiness") ? m.GetFloat("_ReflectionGlossiness") : gloss);
-        Gl.SetFloat(s.ClearCoat, paint ? 0.8f : 0f);
-        Gl.SetFloat(s.Intensity, m.HasFloat("_Intensity") ? m.GetFloat("_Intensity") : selfLit ? 0.8f : 0f);
-        Gl.SetFloat(s.Alpha, m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f);
-        Gl.SetFloat(s.Unlit, unlit ? 1 : 0);
-
-        var main = m.GetTexture("_MainTex");
-        Gl.SetFloat(s.HasMainTex, main != null ? 1 : 0);
-        Rlgl.ActiveTextureSlot(MainTextureSlot);
-        Rlgl.EnableTexture(gpu.Texture(main).Id);
-        var overlay = m.GetTexture("_OverlayMainTex");
-        Gl.SetFloat(s.HasOverlay, overlay != null ? 1 : 0);
-        Rlgl.ActiveTextureSlot(OverlayTextureSlot);
-        Rlgl.EnableTexture(gpu.Texture(overlay).Id);
-        Gl.SetVec4(s.OverlayColor, Gl.Rgba(m.HasColor("_OverlayColor") ? m.GetColor("_OverlayColor") : Platform.Color.white));
+        foreach (var program in programs.Values) program.Dispose();
+        programs.Clear();
+        materials.Clear();
     }
 }

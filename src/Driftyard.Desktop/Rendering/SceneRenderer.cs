@@ -6,18 +6,20 @@ using Material = Driftyard.Platform.Material;
 
 namespace Driftyard.Desktop.Rendering;
 
-/// <summary>A renderer ready to draw this frame.</summary>
+/// <summary>A renderer ready to draw this frame, with the box around its mesh in world axes.</summary>
 struct DrawItem
 {
     public MeshRenderer Renderer;
     public GpuMesh Mesh;
-    public Material Material;
+    public SurfaceMaterial Material;
     public Matrix4x4 Model;
     public Vector3 Center;
+
+    /// <summary>Half edges of the mesh's box, turned and scaled into world axes.</summary>
+    public Vector3 AxisX, AxisY, AxisZ;
     public float Radius;
     public int LayerBit;
-    public bool Transparent;
-    public float Distance;
+    public bool CastsShadow, ReceivesShadow;
 }
 
 /// <summary>
@@ -29,33 +31,29 @@ sealed partial class SceneRenderer : IDisposable
 {
     readonly GpuResources gpu = new();
     readonly List<DrawItem> items = new();
-    readonly List<DrawItem> visibleOpaque = new();
-    readonly List<DrawItem> visibleTransparent = new();
     readonly Vector4[] planes = new Vector4[6];
     readonly Dictionary<RenderTarget, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<Camera> cameras = new();
 
-    SurfaceShader surface = null!;
     DepthShader depth = null!;
     SkyShader sky = null!;
-    GpuMesh fullscreenTriangle = null!;
+    GpuMesh skyDome = null!;
+    readonly GpuMesh sunSquare = new();
 
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Time the last <see cref="Draw"/> took on this thread: culling, sorting, state changes and, in a software
+    /// renderer, the vertex work, but not the pixels, which are filled on other threads until the frame is shown.</summary>
+    public double SubmitMillisecondsLastFrame { get; private set; }
 
     public static SceneRenderer? Current { get; private set; }
 
     public void Initialize()
     {
         gpu.Initialize();
-        surface = new SurfaceShader();
         depth = new DepthShader();
         sky = new SkyShader();
-        fullscreenTriangle = new GpuMesh();
-        GpuResources.AddChunk(fullscreenTriangle, new[]
-        {
-            new GpuVertex { Position = new Vector3(-1, -1, 0) },
-            new GpuVertex { Position = new Vector3(3, -1, 0) },
-            new GpuVertex { Position = new Vector3(-1, 3, 0) },
-        }, new ushort[] { 0, 1, 2 });
+        skyDome = BuildSkyDome(sunSquare);
         InitializeShadows();
         InitializeEffects();
         Current = this;
@@ -76,11 +74,24 @@ sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws all cameras into the window (between BeginDrawing and EndDrawing).</summary>
     public void Draw(int screenWidth, int screenHeight)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawScene(screenWidth, screenHeight);
+        SubmitMillisecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    void DrawScene(int screenWidth, int screenHeight)
+    {
         DrawCallsLastFrame = 0;
         gpu.BeginFrame();
         Rlgl.DrawRenderBatchActive();
 
-        var cameras = GameObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        frameNumber++;
+        cameras.Clear();
+        foreach (var c in GameObject.FindObjectsOfType<Camera>())
+            if (c.IsActiveAndEnabled) cameras.Add(c);
+        // Stable, so cameras of equal depth keep their order.
+        for (int i = 1; i < cameras.Count; i++)
+            for (int j = i; j > 0 && cameras[j - 1].depth > cameras[j].depth; j--) (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
@@ -89,8 +100,9 @@ sealed partial class SceneRenderer : IDisposable
 
         CollectScene();
         var lighting = GatherLighting();
-        var shadowCamera = cameras.FirstOrDefault(c => c.targetTexture == null && c.GameObject.Tag == "MainCamera")
-            ?? cameras.FirstOrDefault(c => c.targetTexture == null) ?? cameras[0];
+
+        var shadowCamera = cameras.Find(c => c.targetTexture == null && c.GameObject.Tag == "MainCamera")
+            ?? cameras.Find(c => c.targetTexture == null) ?? cameras[0];
         RenderShadowMap(lighting, shadowCamera, screenWidth, screenHeight);
 
         foreach (var camera in cameras) DrawCamera(camera, lighting, screenWidth, screenHeight);
@@ -108,29 +120,29 @@ sealed partial class SceneRenderer : IDisposable
             if (material == null || mesh == null || mesh.Vertices.Length == 0) continue;
             var gpuMesh = gpu.Mesh(mesh);
             if (gpuMesh == null) continue;
-            var transform = renderer.Transform;
-            var model = transform.LocalToWorld;
-            var scale = transform.LossyScale;
-            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var model = renderer.Transform.LocalToWorld;
+            var half = (gpuMesh.BoundsMax - gpuMesh.BoundsMin) * 0.5f;
+            var axisX = new Vector3(model.M11, model.M12, model.M13) * half.X;
+            var axisY = new Vector3(model.M21, model.M22, model.M23) * half.Y;
+            var axisZ = new Vector3(model.M31, model.M32, model.M33) * half.Z;
+            var surfaceMaterial = SurfaceMaterialOf(material);
             items.Add(new DrawItem
             {
                 Renderer = renderer,
                 Mesh = gpuMesh,
-                Material = material,
+                Material = surfaceMaterial,
                 Model = model,
-                Center = Vector3.Transform(mesh.BoundsCenter, model),
-                Radius = mesh.BoundsSize.Length() * 0.5f * maxScale,
+                Center = Vector3.Transform((gpuMesh.BoundsMin + gpuMesh.BoundsMax) * 0.5f, model),
+                AxisX = axisX,
+                AxisY = axisY,
+                AxisZ = axisZ,
+                Radius = MathF.Sqrt(axisX.LengthSquared() + axisY.LengthSquared() + axisZ.LengthSquared()),
                 LayerBit = 1 << (renderer.GameObject.Layer & 31),
-                Transparent = IsTransparent(material),
+                CastsShadow = renderer.castShadows != ShadowMode.Off && !surfaceMaterial.Transparent,
+                ReceivesShadow = renderer.receiveShadows,
             });
         }
     }
-
-    static bool IsTransparent(Material m) =>
-        MaterialAlpha(m) < 0.999f || m.Shader.Contains("Glass", StringComparison.OrdinalIgnoreCase)
-        || m.Shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase);
-
-    static float MaterialAlpha(Material m) => m.GetColor("_Color").a * (m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f);
 
     void DrawCamera(Camera camera, SceneLighting lighting, int screenWidth, int screenHeight)
     {
@@ -211,38 +223,24 @@ sealed partial class SceneRenderer : IDisposable
                 break;
         }
 
-        visibleOpaque.Clear();
-        visibleTransparent.Clear();
-        foreach (var item in items)
-        {
-            if ((camera.cullingMask & item.LayerBit) == 0) continue;
-            if (!Gl.SphereVisible(planes, item.Center, item.Radius)) continue;
-            var it = item;
-            it.Distance = Vector3.DistanceSquared(item.Center, camPos);
-            (it.Transparent ? visibleTransparent : visibleOpaque).Add(it);
-        }
-        // Grouping by material keeps uniform uploads down; transparent things go far to near.
-        visibleOpaque.Sort((a, b) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Material)));
-        visibleTransparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-
         var fog = camera.clearFlags == CameraClear.Skybox ? new Vector2(far * 0.55f, far) : new Vector2(1e9f, 2e9f);
+        BeginView(lighting, viewProj, camPos, fog);
+        viewPixels = w * (float)h;
+        SortVisible(camera, camPos, far, h * 0.5f / MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f));
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.DisableColorBlend();
-        BeginSurfaces(lighting, viewProj, camPos, fog);
-        DrawSurfaces(visibleOpaque);
+        DrawSurfaces(opaqueKeys, blended: false);
 
-        if (camera.clearFlags == CameraClear.Skybox) DrawSky(lighting, viewProj, camPos);
+        if (camera.clearFlags == CameraClear.Skybox) DrawSky(lighting, viewProj);
         DrawProjectors(camera, view, projection);
 
         Rlgl.EnableColorBlend();
-        SetBlend(additive: false);
         Rlgl.DisableDepthMask();
-        BeginSurfaces(lighting, viewProj, camPos, fog);
-        DrawSurfaces(visibleTransparent);
+        DrawSurfaces(transparentKeys, blended: true);
         EndSurfaces();
 
         DrawBillboards(camera, view, projection);
@@ -286,8 +284,9 @@ sealed partial class SceneRenderer : IDisposable
         targets.Clear();
         DisposeEffects();
         DisposeShadows();
-        fullscreenTriangle?.Release();
-        surface?.Dispose();
+        DisposeSurfaces();
+        skyDome?.Release();
+        sunSquare.Release();
         depth?.Dispose();
         sky?.Dispose();
         gpu.Dispose();

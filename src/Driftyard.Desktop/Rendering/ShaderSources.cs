@@ -3,35 +3,41 @@ namespace Driftyard.Desktop.Rendering;
 /// <summary>GLSL 3.30 sources. Positions and directions in uniforms are in the game's own (left-handed) world axes.</summary>
 static class ShaderSources
 {
-    public const int MaxLights = 8;
+    /// <summary>Local lights one draw may use; each costs every pixel it covers.</summary>
+    public const int MaxLightsPerDraw = 4;
 
-    public const string SurfaceVertex = """
-        #version 330
-        layout(location = 0) in vec3 aPos;
-        layout(location = 1) in vec3 aNormal;
-        layout(location = 2) in vec2 aUv;
-        layout(location = 3) in vec4 aColor;
-        uniform mat4 uModel;
-        uniform mat4 uNormalMatrix;
-        uniform mat4 uViewProj;
-        uniform mat4 uLightViewProj;
-        out vec3 vWorld;
-        out vec3 vNormal;
-        out vec2 vUv;
-        out vec4 vColor;
-        out vec4 vLightPos;
-        void main()
-        {
-            vec4 world = uModel * vec4(aPos, 1.0);
-            vWorld = world.xyz;
-            vNormal = mat3(uNormalMatrix) * aNormal;
-            // Texture rows are stored top first; the game's v runs upwards.
-            vUv = vec2(aUv.x, 1.0 - aUv.y);
-            vColor = aColor;
-            vLightPos = uLightViewProj * world;
-            gl_Position = uViewProj * world;
-        }
-        """;
+    /// <summary>
+    /// The surface shader for one set of features. Each variant is compiled on its own, because a software
+    /// rasterizer runs both sides of a branch on a uniform: what a material does not use must not be in its code.
+    /// <para>
+    /// A software rasterizer shades pixels on many threads but vertices on the one thread that draws, and pays for
+    /// every value handed from vertex to pixel on each triangle it sets up. So by default the vertex stage only places
+    /// the vertex and hands over colour, direction to the camera, normal and texture position, and all light is
+    /// worked out per pixel. Matte surfaces of few vertices over many pixels (floors, walls, boxes) take the sun and
+    /// the sky's ambient light from their corners instead (<see cref="SurfaceVariant.PerVertex"/>). Local lights
+    /// are always per pixel: a large ground triangle would lose a head light's pool between its corners.
+    /// </para>
+    /// </summary>
+    public static (string vertex, string fragment) Surface(SurfaceVariant variant)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(string name, bool on) { if (on) defines.Append("#define ").Append(name).Append('\n'); }
+        bool lit = !variant.Unlit;
+        Define("UNLIT", !lit);
+        Define("MAIN_TEXTURE", variant.MainTexture);
+        Define("OVERLAY", lit && variant.Overlay);
+        Define("TEXTURED", variant.MainTexture || (lit && variant.Overlay));
+        Define("GLOSSY", lit && variant.Glossy);
+        Define("CLEAR_COAT", lit && variant.Glossy && variant.ClearCoat);
+        Define("PER_VERTEX", lit && !variant.Glossy && variant.PerVertex);
+        Define("SHADOW", lit && variant.Shadow != ShadowQuality.None);
+        Define("SOFT_SHADOW", lit && variant.Shadow == ShadowQuality.Soft);
+        int lights = lit ? variant.Lights : 0;
+        defines.Append("#define LIGHTS ").Append(lights).Append('\n');
+        Define("PIXEL_NORMAL", lit && (!variant.PerVertex || variant.Glossy || lights > 0));
+        string head = defines.ToString();
+        return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
+    }
 
     const string SkyFunction = """
         uniform vec3 uZenith;
@@ -39,156 +45,249 @@ static class ShaderSources
         uniform vec3 uGround;
         vec3 skyColor(vec3 d)
         {
-            if (d.y >= 0.0) return mix(uHorizon, uZenith, sqrt(d.y));
-            return mix(uHorizon, uGround, sqrt(min(-d.y * 4.0, 1.0)));
+            float up = sqrt(abs(d.y));
+            return d.y >= 0.0 ? mix(uHorizon, uZenith, up) : mix(uHorizon, uGround, min(up * 2.0, 1.0));
         }
         """;
 
-    public const string SurfaceFragment = """
-        #version 330
-        in vec3 vWorld;
-        in vec3 vNormal;
-        in vec2 vUv;
-        in vec4 vColor;
-        in vec4 vLightPos;
-        out vec4 fragColor;
-
-        uniform vec4 uColor;
-        uniform sampler2D uMainTex;
-        uniform float uHasMainTex;
-        uniform vec4 uMainST;
-        uniform sampler2D uOverlayTex;
-        uniform vec4 uOverlayColor;
-        uniform float uHasOverlay;
-        uniform float uGloss;
-        uniform float uSpecPower;
-        uniform float uMetallic;
-        uniform float uReflectGloss;
-        uniform float uClearCoat;
-        uniform float uIntensity;
-        uniform float uAlpha;
-        uniform float uUnlit;
-
-        uniform vec3 uCamPos;
+    /// <summary>The sun and the hemisphere ambient (sky from above, ground bounce from below) on a normal.</summary>
+    const string LightFunctions = """
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
-
-        uniform sampler2D uShadowMap;
-        uniform float uShadowOn;
-        uniform float uShadowSoft;
+        uniform vec3 uGroundLight;
+        vec3 ambientLight(vec3 n) { return mix(uGroundLight * 0.8 + uAmbient * 0.4, uAmbient, n.y * 0.5 + 0.5); }
+        #ifdef SHADOW
+        uniform mat4 uShadowMatrix;
         uniform float uShadowTexel;
-        uniform float uReceiveShadow;
+        // Shadow map position and depth of a world point, with a bias that grows as the surface turns from the sun,
+        // or it shadows itself in stripes.
+        vec3 shadowPosition(vec3 world, float nl)
+        {
+            vec3 p = (uShadowMatrix * vec4(world, 1.0)).xyz;
+            p.z -= uShadowTexel * (1.5 + 3.0 * (1.0 - nl));
+            return p;
+        }
+        #endif
+        """;
 
-        uniform int uLightCount;
-        uniform vec4 uLightPos[8];
-        uniform vec4 uLightColor[8];
-        uniform vec4 uLightDir[8];
+    const string SurfaceVertexBody = """
+        layout(location = 0) in vec3 aPos;
+        layout(location = 1) in vec3 aNormal;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in vec4 aColor;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        uniform mat4 uViewProj;
+        uniform vec3 uCamPos;
+        out vec4 vColor;
+        out vec3 vToCam;
+        #ifdef TEXTURED
+        out vec2 vUv;
+        #endif
+        #ifdef PIXEL_NORMAL
+        out vec3 vNormal;
+        #endif
+        #ifdef PER_VERTEX
 
+        """ + LightFunctions + """
+
+        out vec3 vSun;
+        out vec3 vAmbient;
+        #ifdef SHADOW
+        out vec3 vShadowPos;
+        #endif
+        #endif
+        void main()
+        {
+            vec4 world = uModel * vec4(aPos, 1.0);
+            vColor = aColor;
+            vToCam = uCamPos - world.xyz;
+        #ifdef TEXTURED
+            // Texture rows are stored top first; the game's v runs upwards.
+            vUv = vec2(aUv.x, 1.0 - aUv.y);
+        #endif
+        #if defined(PIXEL_NORMAL) || defined(PER_VERTEX)
+            vec3 n = mat3(uNormalMatrix) * aNormal;
+        #endif
+        #ifdef PIXEL_NORMAL
+            vNormal = n;
+        #endif
+        #ifdef PER_VERTEX
+            n = normalize(n);
+            float nl = max(dot(n, -uSunDir), 0.0);
+            vSun = uSunColor * nl;
+            vAmbient = ambientLight(n);
+        #ifdef SHADOW
+            vShadowPos = shadowPosition(world.xyz, nl);
+        #endif
+        #endif
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    const string SurfaceFragmentBody = """
+        in vec4 vColor;
+        in vec3 vToCam;
+        out vec4 fragColor;
+        uniform vec4 uColor;
+        uniform float uIntensity;
+        uniform float uAlpha;
+        #ifdef TEXTURED
+        in vec2 vUv;
+        #endif
+        #ifdef MAIN_TEXTURE
+        uniform sampler2D uMainTex;
+        uniform vec4 uMainST;
+        #endif
+        #ifdef OVERLAY
+        uniform sampler2D uOverlayTex;
+        uniform vec4 uOverlayColor;
+        #endif
+        #ifndef UNLIT
+        uniform vec3 uCamPos;
+        uniform float uMetallic;
         uniform vec3 uFogColor;
         uniform vec2 uFog;
+        #ifdef PIXEL_NORMAL
+        in vec3 vNormal;
+        #endif
+        #ifdef PER_VERTEX
+        in vec3 vSun;
+        in vec3 vAmbient;
+        #ifdef SHADOW
+        in vec3 vShadowPos;
+        uniform float uShadowTexel;
+        #endif
+        #else
+
+        """ + LightFunctions + """
+
+        #endif
+        #ifdef SHADOW
+        uniform sampler2DShadow uShadowMap;
+        #endif
+        #ifdef GLOSSY
+        uniform float uGloss;
+        uniform float uSpecPower;
+        uniform float uReflectGloss;
+
         """ + SkyFunction + """
 
-        float sunShadow(vec3 n, vec3 l)
+        #endif
+        #if LIGHTS > 0
+        uniform vec4 uLightPos[LIGHTS];
+        uniform vec4 uLightColor[LIGHTS];
+        uniform vec4 uLightDir[LIGHTS];
+        #endif
+        #endif
+
+        #ifdef SHADOW
+        float sunShadow(vec3 p)
         {
-            if (uShadowOn < 0.5 || uReceiveShadow < 0.5) return 1.0;
-            vec3 p = vLightPos.xyz / vLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = uShadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
-            float lit = 0.0;
-            if (uShadowSoft > 0.5)
-            {
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                        lit += texture(uShadowMap, p.xy + vec2(x, y) * uShadowTexel).r < p.z - bias ? 0.0 : 1.0;
-                lit /= 9.0;
-            }
-            else lit = texture(uShadowMap, p.xy).r < p.z - bias ? 0.0 : 1.0;
+            // The comparison filters 2x2 map texels at once, so four taps make a smooth edge three texels wide.
+            // Hard shadows take the middle of one texel, where the filter sees that texel alone.
+        #ifdef SOFT_SHADOW
+            float o = uShadowTexel * 0.75;
+            float lit = 0.25 * (texture(uShadowMap, p + vec3(-o, -o, 0.0)) + texture(uShadowMap, p + vec3(o, -o, 0.0))
+                + texture(uShadowMap, p + vec3(-o, o, 0.0)) + texture(uShadowMap, p + vec3(o, o, 0.0)));
+        #else
+            float lit = texture(uShadowMap, vec3((floor(p.xy / uShadowTexel) + 0.5) * uShadowTexel, p.z));
+        #endif
             // Fade out towards the edge of the shadowed area instead of cutting off.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, fade);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {
-            // Software rasterizers pay dearly for each texture read; plain colours skip it.
             vec4 base = uColor * vColor;
-            if (uHasMainTex > 0.5) base *= texture(uMainTex, vUv * uMainST.xy + uMainST.zw);
-            if (uHasOverlay > 0.5)
-            {
-                vec4 o = texture(uOverlayTex, vUv);
-                base.rgb = mix(base.rgb, o.rgb * uOverlayColor.rgb, clamp(o.a * uOverlayColor.a, 0.0, 1.0));
-            }
+        #ifdef MAIN_TEXTURE
+            base *= texture(uMainTex, vUv * uMainST.xy + uMainST.zw);
+        #endif
+        #ifdef OVERLAY
+            vec4 o = texture(uOverlayTex, vUv);
+            base.rgb = mix(base.rgb, o.rgb * uOverlayColor.rgb, clamp(o.a * uOverlayColor.a, 0.0, 1.0));
+        #endif
             float alpha = clamp(base.a * uAlpha, 0.0, 1.0);
-            if (uUnlit > 0.5)
-            {
-                fragColor = vec4(base.rgb * (1.0 + uIntensity), alpha);
-                return;
-            }
-
-            vec3 n = normalize(vNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toCam = uCamPos - vWorld;
-            float dist = length(toCam);
-            vec3 v = toCam / max(dist, 1e-4);
-            vec3 l = -uSunDir;
-            float gloss = clamp(uGloss, 0.0, 1.0);
+        #ifdef UNLIT
+            fragColor = vec4(base.rgb * (1.0 + uIntensity), alpha);
+        #else
             float metal = clamp(uMetallic, 0.0, 1.0);
             vec3 diffuse = base.rgb * (1.0 - metal);
+        #ifdef PIXEL_NORMAL
+            vec3 n = normalize(vNormal);
+        #endif
+        #ifdef PER_VERTEX
+        #ifdef SHADOW
+            float shadow = sunShadow(vShadowPos);
+        #else
+            float shadow = 1.0;
+        #endif
+            vec3 color = diffuse * (vSun * shadow + vAmbient);
+        #else
+            vec3 l = -uSunDir;
+            float nl = max(dot(n, l), 0.0);
+        #ifdef SHADOW
+            float shadow = sunShadow(shadowPosition(uCamPos - vToCam, nl));
+        #else
+            float shadow = 1.0;
+        #endif
+            vec3 ambient = ambientLight(n);
+        #ifdef GLOSSY
+            vec3 v = normalize(vToCam);
+            float gloss = clamp(uGloss, 0.0, 1.0);
             vec3 f0 = mix(vec3(0.06), base.rgb, metal);
-            float nv = max(dot(n, v), 0.0);
-            float fresnel = 1.0 - nv;
+            float fresnel = 1.0 - max(dot(n, v), 0.0);
             fresnel *= fresnel * fresnel * fresnel * fresnel;
             vec3 F = f0 + (1.0 - f0) * fresnel * gloss * gloss;
             float power = uSpecPower;
             float norm = (power + 8.0) / 40.0;
-
-            float nl = max(dot(n, l), 0.0);
-            float shadow = nl > 0.0 ? sunShadow(n, l) : 1.0;
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), power) * norm;
-            vec3 color = (diffuse + F * spec) * uSunColor * nl * shadow;
-
-            // Hemisphere ambient: sky from above, ground bounce from below.
-            vec3 ambient = mix(uGround * 0.8 + uAmbient * 0.4, uAmbient, n.y * 0.5 + 0.5);
-            color += diffuse * ambient;
+            float spec = pow(max(dot(n, normalize(l + v)), 0.0), power) * norm;
+            vec3 color = (diffuse + F * spec) * uSunColor * (nl * shadow) + diffuse * ambient;
 
             // Sky reflection, blurred towards the ambient light as the surface roughens.
             vec3 r = reflect(-v, n);
             float sharp = clamp(uReflectGloss, 0.0, 1.0);
-            vec3 env = mix(ambient * 1.2, skyColor(r), sharp * sharp);
-            float reflectAmount = mix(gloss * gloss, 1.0, metal);
-            color += env * F * reflectAmount * mix(1.0, shadow, 0.5);
-            if (uClearCoat > 0.0)
-                color += skyColor(r) * (0.04 + 0.96 * fresnel) * sharp * uClearCoat;
+            vec3 sky = skyColor(r);
+            vec3 env = mix(ambient * 1.2, sky, sharp * sharp);
+            color += env * F * mix(gloss * gloss, 1.0, metal) * (0.5 + 0.5 * shadow);
+        #ifdef CLEAR_COAT
+            color += sky * ((0.04 + 0.96 * fresnel) * sharp * 0.8);
+        #endif
+        #else
+            vec3 color = diffuse * (uSunColor * (nl * shadow) + ambient);
+        #endif
+        #endif
 
-            for (int i = 0; i < uLightCount; i++)
+        #if LIGHTS > 0
+            for (int i = 0; i < LIGHTS; i++)
             {
-                vec3 toLight = uLightPos[i].xyz - vWorld;
+                // Light positions come relative to the camera, so the way to the camera leads on to them.
+                vec3 toLight = uLightPos[i].xyz + vToCam;
                 float d = length(toLight);
-                float range = uLightPos[i].w;
-                if (d >= range) continue;
                 vec3 ld = toLight / max(d, 1e-4);
-                float k = d / range;
-                float att = clamp(1.0 - k * k * k * k, 0.0, 1.0);
-                att = att * att / (1.0 + 8.0 * k * k);
-                float cosOuter = uLightDir[i].w;
-                if (cosOuter > -1.5)
-                {
-                    float c = dot(-ld, uLightDir[i].xyz);
-                    att *= smoothstep(cosOuter, uLightColor[i].w, c);
-                }
+                float k = min(d / uLightPos[i].w, 1.0);
+                float k2 = k * k;
+                float att = 1.0 - k2 * k2;
+                att = att * att / (1.0 + 8.0 * k2);
+                // Point lights carry a cone wider than every direction, so one formula serves both.
+                att *= smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-ld, uLightDir[i].xyz));
                 float lnl = max(dot(n, ld), 0.0);
-                vec3 lh = normalize(ld + v);
-                float lspec = pow(max(dot(n, lh), 0.0), power) * norm;
-                color += (diffuse + F * lspec) * uLightColor[i].rgb * lnl * att;
+        #ifdef GLOSSY
+                float lspec = pow(max(dot(n, normalize(ld + v)), 0.0), power) * norm;
+                color += (diffuse + F * lspec) * uLightColor[i].rgb * (lnl * att);
+        #else
+                color += diffuse * uLightColor[i].rgb * (lnl * att);
+        #endif
             }
+        #endif
 
             color += base.rgb * uIntensity;
-            float fog = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
-            color = mix(color, uFogColor, fog * fog);
-            fragColor = vec4(color, alpha);
+            float fog = clamp((length(vToCam) - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
+            fragColor = vec4(mix(color, uFogColor, fog * fog), alpha);
+        #endif
         }
         """;
 
@@ -205,37 +304,67 @@ static class ShaderSources
         void main() { fragColor = vec4(1.0); }
         """;
 
+    /// <summary>
+    /// The sky as a dome of coloured vertices at the far plane: its gradient and the sun's wide glow are worked out
+    /// per vertex, so the pixels between cost no more than a flat colour.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         layout(location = 0) in vec3 aPos;
-        out vec2 vNdc;
+        uniform mat4 uViewProj;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform float uSunVisible;
+        out vec3 vColor;
+
+        """ + SkyFunction + """
+
         void main()
         {
-            vNdc = aPos.xy;
-            // At the far plane: drawn after solid things, only where nothing covers it.
-            gl_Position = vec4(aPos.xy, 1.0, 1.0);
+            vec3 d = normalize(aPos);
+            float s = max(dot(d, -uSunDir), 0.0);
+            float s4 = s * s; s4 *= s4;
+            vColor = skyColor(d) + uSunColor * (uSunVisible * s4 * s4 * s4 * 0.12);
+            // Directions only: the dome moves with the camera, and sits at the far plane behind everything.
+            vec4 p = uViewProj * vec4(d, 0.0);
+            gl_Position = p.xyww;
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 vNdc;
+        in vec3 vColor;
         out vec4 fragColor;
-        uniform mat4 uInvViewProj;
-        uniform vec3 uCamPos;
-        uniform vec3 uSunDir;
-        uniform vec3 uSunColor;
-        uniform float uSunVisible;
-        """ + SkyFunction + """
+        void main() { fragColor = vec4(vColor, 1.0); }
+        """;
 
+    /// <summary>The sun disc and its tight glow on a small square around it, added over the dome.</summary>
+    public const string SunVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPos;
+        uniform mat4 uViewProj;
+        uniform vec3 uSunward;
+        uniform vec3 uSunRight;
+        uniform vec3 uSunUp;
+        out vec3 vDir;
         void main()
         {
-            vec4 far = uInvViewProj * vec4(vNdc, 1.0, 1.0);
-            vec3 d = normalize(far.xyz / far.w - uCamPos);
-            vec3 c = skyColor(d);
-            float s = max(dot(d, -uSunDir), 0.0);
-            c += uSunColor * uSunVisible * (smoothstep(0.9993, 0.9996, s) * 3.0 + pow(s, 300.0) * 0.6 + pow(s, 12.0) * 0.12);
-            fragColor = vec4(c, 1.0);
+            vDir = uSunward + aPos.x * uSunRight + aPos.y * uSunUp;
+            vec4 p = uViewProj * vec4(vDir, 0.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    public const string SunFragment = """
+        #version 330
+        in vec3 vDir;
+        out vec4 fragColor;
+        uniform vec3 uSunward;
+        uniform vec3 uSunColor;
+        void main()
+        {
+            float s = max(dot(normalize(vDir), uSunward), 0.0);
+            fragColor = vec4(uSunColor * (smoothstep(0.9993, 0.9996, s) * 3.0 + pow(s, 300.0) * 0.6), 1.0);
         }
         """;
 

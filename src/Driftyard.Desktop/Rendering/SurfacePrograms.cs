@@ -1,0 +1,121 @@
+using System.Numerics;
+using Driftyard.Platform;
+using Raylib_cs;
+using Material = Driftyard.Platform.Material;
+
+namespace Driftyard.Desktop.Rendering;
+
+enum ShadowQuality : byte { None, Hard, Soft }
+
+/// <summary>The features one compiled surface shader has; see <see cref="ShaderSources.Surface"/>.</summary>
+/// <param name="PerVertex">Sun and ambient light from the corners, for matte surfaces of few vertices over many pixels.</param>
+readonly record struct SurfaceVariant(bool Unlit, bool MainTexture, bool Overlay, bool Glossy, bool ClearCoat, ShadowQuality Shadow, int Lights, bool PerVertex)
+{
+    public const int KeyBits = 11;
+
+    /// <summary>A small number for sorting and lookup: draws with equal keys share a program.</summary>
+    public int Key => (Unlit ? 1 : 0) | (MainTexture ? 2 : 0) | (Overlay ? 4 : 0) | (Glossy ? 8 : 0) | (ClearCoat ? 16 : 0)
+        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0);
+
+    public static SurfaceVariant FromKey(int key) => new((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0,
+        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0);
+}
+
+/// <summary>One compiled surface shader variant, its uniform locations and what is loaded into it.</summary>
+sealed class SurfaceProgram : IDisposable
+{
+    public readonly Shader Shader;
+    public readonly SurfaceVariant Variant;
+    public readonly int Model, NormalMatrix, ViewProj, ShadowMatrix, ShadowTexel;
+    public readonly int Color, MainST, OverlayColor, Gloss, SpecPower, Metallic, ReflectGloss, Intensity, Alpha;
+    public readonly int CamPos, SunDir, SunColor, Ambient, Zenith, Horizon, Ground, GroundLight, FogColor, Fog;
+    public readonly int LightPos, LightColor, LightDir;
+
+    /// <summary>The view whose camera, sun and fog uniforms are loaded.</summary>
+    public int ViewStamp = -1;
+    public SurfaceMaterial? Material;
+    public int MaterialVersion = -1;
+
+    /// <summary>Which of the view's lights are loaded (see <see cref="SceneRenderer"/>'s light sets), for <see cref="ViewStamp"/>.</summary>
+    public int LightSet = -1;
+
+    public SurfaceProgram(SurfaceVariant variant)
+    {
+        Variant = variant;
+        var (vertex, fragment) = ShaderSources.Surface(variant);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        int L(string name) => Raylib.GetShaderLocation(Shader, name);
+        Model = L("uModel"); NormalMatrix = L("uNormalMatrix"); ViewProj = L("uViewProj");
+        ShadowMatrix = L("uShadowMatrix"); ShadowTexel = L("uShadowTexel");
+        Color = L("uColor"); MainST = L("uMainST"); OverlayColor = L("uOverlayColor");
+        Gloss = L("uGloss"); SpecPower = L("uSpecPower"); Metallic = L("uMetallic"); ReflectGloss = L("uReflectGloss");
+        Intensity = L("uIntensity"); Alpha = L("uAlpha");
+        CamPos = L("uCamPos"); SunDir = L("uSunDir"); SunColor = L("uSunColor"); Ambient = L("uAmbient");
+        Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround"); GroundLight = L("uGroundLight"); FogColor = L("uFogColor"); Fog = L("uFog");
+        LightPos = L("uLightPos[0]"); LightColor = L("uLightColor[0]"); LightDir = L("uLightDir[0]");
+        if (Color < 0 || ViewProj < 0) Log.Write($"renderer: a surface shader ({variant}) did not compile; drawing will be wrong");
+
+        // Samplers keep their texture slots for good.
+        Rlgl.EnableShader(Shader.Id);
+        Gl.SetInt(L("uMainTex"), SurfaceSlots.Main);
+        Gl.SetInt(L("uOverlayTex"), SurfaceSlots.Overlay);
+        Gl.SetInt(L("uShadowMap"), SurfaceSlots.Shadow);
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+static class SurfaceSlots
+{
+    public const int Main = 0, Overlay = 1, Shadow = 2;
+}
+
+/// <summary>A material's values as the surface shaders take them, read once per material version.</summary>
+sealed class SurfaceMaterial
+{
+    /// <summary>Highlights and reflections of surfaces smoother than this are shaded per pixel.</summary>
+    const float GlossyFrom = 0.35f;
+
+    public int Version = -1;
+    public long LastUsedFrame;
+
+    /// <summary>Small and stable while the material lives, so draws of one material sort together.</summary>
+    public int SortId;
+
+    public bool Unlit, Glossy, ClearCoat, Transparent, Additive;
+    public Vector4 Color, MainST, OverlayColor;
+    public float Gloss, SpecPower, Metallic, ReflectGloss, Intensity, Alpha;
+    public Driftyard.Platform.Texture2D? MainTexture, OverlayTexture;
+
+    public void Read(Material m)
+    {
+        string shader = m.Shader;
+        bool paint = shader.Contains("CarPaint", StringComparison.OrdinalIgnoreCase);
+        bool selfLit = shader.Contains("Self-Illum", StringComparison.OrdinalIgnoreCase);
+        Additive = shader.Contains("Additive", StringComparison.OrdinalIgnoreCase);
+        Unlit = Additive || shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+        var color = m.HasColor("_Color") ? m.GetColor("_Color") : Platform.Color.white;
+        Color = Gl.Rgba(color);
+        MainST = m.MainTextureScaleOffset;
+        Gloss = m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.3f;
+        SpecPower = MathF.Pow(2f, 1f + 8.5f * Math.Clamp(Gloss, 0f, 1f));
+        Metallic = m.GetFloat("_Metallic");
+        ReflectGloss = m.HasFloat("_ReflectionGlossiness") ? m.GetFloat("_ReflectionGlossiness") : Gloss;
+        Intensity = m.HasFloat("_Intensity") ? m.GetFloat("_Intensity") : selfLit ? 0.8f : 0f;
+        Alpha = m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f;
+        ClearCoat = paint && !Unlit;
+        Glossy = !Unlit && (paint || Metallic > 0 || Gloss >= GlossyFrom || ReflectGloss >= GlossyFrom);
+        Transparent = Additive || color.a * Alpha < 0.999f || shader.Contains("Glass", StringComparison.OrdinalIgnoreCase)
+            || shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase);
+        MainTexture = m.GetTexture("_MainTex");
+        OverlayTexture = Unlit ? null : m.GetTexture("_OverlayMainTex");
+        OverlayColor = Gl.Rgba(m.HasColor("_OverlayColor") ? m.GetColor("_OverlayColor") : Platform.Color.white);
+        Version = m.Version;
+    }
+
+    /// <summary>The variant this material is drawn with, given the shadow, light count and lighting place of one draw.</summary>
+    public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex) => Unlit
+        ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false)
+        : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy);
+}
