@@ -66,8 +66,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // Wheel rays of all cars, cast together once per step on several threads (each ray on its own, so the
-    // results do not depend on the threads).
+    // Wheel rays of all cars, cast together once per step, one after another: a ray costs well under a
+    // microsecond, far less than waking threads to share them out.
 
     readonly List<WheelCollider> wheelColliders = new();
     long preparedStep = -1;
@@ -88,18 +88,8 @@ public sealed partial class PhysicsWorld
         if (preparedStep == StepCount) return;
         preparedStep = StepCount;
         SyncStructure();
-        var list = wheelColliders;
-        if (list.Count < 24)
-        {
-            foreach (var w in list) w.PrepareGroundRay(this, rayFilter ??= new RayFilter(this, true));
-            return;
-        }
-        System.Threading.Tasks.Parallel.For(0, (list.Count + 15) / 16, () => new RayFilter(this, true), (chunk, _, filter) =>
-        {
-            int end = Math.Min(list.Count, (chunk + 1) * 16);
-            for (int i = chunk * 16; i < end; i++) list[i].PrepareGroundRay(this, filter);
-            return filter;
-        }, _ => { });
+        var filter = rayFilter ??= new RayFilter(this, true);
+        foreach (var w in wheelColliders) w.PrepareGroundRay(this, filter);
     }
 
     internal bool CastForWheel(RayFilter filter, Rigidbody body, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)

@@ -30,8 +30,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     int nextColliderId;
     readonly Dictionary<Rigidbody, (Vector3? position, Quaternion? rotation)> kinematicTargets = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Runs the solver on several threads; results stay identical run to run (deterministic solve mode).</summary>
+    /// <summary>
+    /// Lets the solver use several threads once enough is awake to share out (<see cref="ThreadedFrom"/>); results
+    /// are the same either way (deterministic solve mode).
+    /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Awake bodies plus active contacts from which threads pay: below it, waking them costs more than they save
+    /// (a few cars and resting boxes solve in well under a tenth of a millisecond on one thread).
+    /// </summary>
+    public const int ThreadedFrom = 256;
+
+    /// <summary>Whether the last step ran on several threads.</summary>
+    public bool LastStepThreaded { get; private set; }
 
     /// <summary>Bit per layer pair that does not collide (<see cref="Physics.IgnoreLayerCollision"/>).</summary>
     internal readonly uint[] ignoredLayers = new uint[32];
@@ -326,7 +338,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         foreach (var rb in bodies) BeforeStep(rb, deltaTime);
         foreach (var state in staticStates) MoveStaticIfChanged(state);
         long jitterStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Step(deltaTime, MultiThreaded);
+        LastStepThreaded = MultiThreaded && world.RigidBodies.ActiveCount + world.RawData.ActiveContacts.Length >= ThreadedFrom;
+        world.Step(deltaTime, LastStepThreaded);
         LastJitterMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
         foreach (var rb in bodies) AfterStep(rb);
         kinematicTargets.Clear();
