@@ -9,6 +9,7 @@ static class FreeroamBenchmark
 {
     /// <summary>The drive's frames: 15 s of game time.</summary>
     const int RouteFrames = 900;
+    const int LoadFrames = 600;
 
     public static void Run()
     {
@@ -25,7 +26,8 @@ static class FreeroamBenchmark
         else Console.Error.WriteLine($"freeroam: the drive ended in '{scene}', not in Freeroam; skipped");
 
         string way = Path.Combine("bench", "Driftyard.Bench", "routes", "garage-to-freeroam.txt");
-        var load = Figures(FrameBenchmark.HostFigures("freeroam", ["--windowed", "1280x720", "--script", way], 60));
+        // Enough frames that the measurement ends in the map: the way through the garage's menus takes about 300.
+        var load = Figures(FrameBenchmark.HostFigures("freeroam", ["--windowed", "1280x720", "--script", way], LoadFrames));
         if (load.TryGetValue("scene.SceneLoader.first_frame_ms", out var loader) && load.TryGetValue("scene.Freeroam.first_frame_ms", out var map)
             && double.TryParse(loader, System.Globalization.CultureInfo.InvariantCulture, out var from)
             && double.TryParse(map, System.Globalization.CultureInfo.InvariantCulture, out var to))
