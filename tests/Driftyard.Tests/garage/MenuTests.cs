@@ -368,4 +368,43 @@ public sealed class MenuTests : GarageTest
         }
         Assert.Equal(0, engine.ScriptErrorCount);
     }
+
+    [Fact]
+    public void Escape_closes_what_lies_on_top_one_step_at_a_time_and_then_asks_to_quit()
+    {
+        var m = OpenOwnedGarage();
+        m.OpenFirstMenu();
+        m.DriveButton();
+        m.OpenSettings();
+        m.OpenMarket();
+        m.AskRewarded();
+
+        void Escape()
+        {
+            engine.Input.SetKey(Key.Escape, true);
+            Frames(1);
+            engine.Input.SetKey(Key.Escape, false);
+            Frames(1);
+        }
+
+        Escape();
+        Assert.False(TheManager.marketParent!.ActiveSelf);
+        Assert.True(m.askRewardedParent!.ActiveSelf);
+        Escape();
+        Assert.False(m.askRewardedParent.ActiveSelf);
+        Assert.Equal("SettingsMenu", m.currentAltMenu);
+        Escape();
+        Assert.Equal("", m.currentAltMenu);
+        Assert.True(m.driveParent!.ActiveSelf);
+        Escape();
+        Assert.False(m.driveParent.ActiveSelf);
+        Assert.True(m.firstMenuParent!.ActiveSelf);
+        Escape();
+        Assert.True(m.carsMenuParent!.ActiveSelf);
+        Assert.False(m.exitGameConfirmation!.ActiveSelf);
+        Escape();
+        Assert.True(m.exitGameConfirmation.ActiveSelf);
+        Escape();
+        Assert.False(m.exitGameConfirmation.ActiveSelf);
+    }
 }

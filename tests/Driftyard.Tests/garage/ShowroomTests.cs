@@ -28,6 +28,15 @@ public sealed class ShowroomTests : GarageTest
             Assert.Equal(-0.5f, controller.steerInput);
             Assert.Equal(-0.5f * controller.steerAngle, controller.frontLeftWheelCollider!.steerAngle);
             Assert.False(car.GetComponent<CarCollision>()!.Enabled);
+            if (car.ActiveSelf)
+            {
+                // The front wheels are drawn turned, the rear ones straight.
+                var anchors = car.GetComponent<PartKeeperSimple>()!.wheelPositions;
+                float Yaw(int k) => MathUtil.ToEuler(Quaternion.Inverse(car.Transform.Rotation) * anchors[k]!.Transform.Rotation).Y;
+                Assert.Equal(360f - 0.5f * controller.steerAngle, Yaw(0), 1);
+                Assert.Equal(360f - 0.5f * controller.steerAngle, Yaw(1), 1);
+                Assert.InRange(MathUtil.Wrap360(Yaw(2) + 1f), 0f, 2f);
+            }
             var flares = car.GetComponent<LensFlaresArray>()!;
             Assert.True(flares.headlights!.ActiveSelf);
             Assert.True(flares.brakelights!.ActiveSelf);
