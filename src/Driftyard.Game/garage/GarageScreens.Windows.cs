@@ -121,6 +121,7 @@ public static partial class GarageScreens
 
         var warning = ScreenKit.Modal(root, "MainWarning", 560, 240, "NOTICE");
         m.mainWarningParent = warning.Object;
+        m.mainWarningPivot = warning.Pivot;
         m.mainWarningLabel = ScreenKit.Text(warning.Card, "MainWarningLabel", "", 14, 70, 22);
         ScreenKit.Action(warning.Card, m, nameof(MainGarageManager.CloseMainWarning), "OK", 0, -76, primary: true);
 

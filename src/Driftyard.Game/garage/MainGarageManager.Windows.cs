@@ -14,6 +14,8 @@ public sealed partial class MainGarageManager
     public GameObject? messagePivot;
     public Label? messageLabel;
     public GameObject? mainWarningParent;
+    /// <summary>The warning's card, which pops in.</summary>
+    public GameObject? mainWarningPivot;
     public Label? mainWarningLabel;
     public GameObject? newCareerCreatedParent;
     public GameObject? askRewardedParent;
@@ -54,7 +56,7 @@ public sealed partial class MainGarageManager
     {
         mainWarningParent?.SetActive(true);
         if (mainWarningLabel != null) mainWarningLabel.text = warningMessage;
-        TheManager.ScaleTweener(mainWarningParent);
+        TheManager.ScaleTweener(mainWarningPivot ?? mainWarningParent);
     }
 
     public void CloseMainWarning() => mainWarningParent?.SetActive(false);
