@@ -6,15 +6,17 @@ using Driftyard.Tests.Platform.Vehicle;
 namespace Driftyard.Bench;
 
 /// <summary>
-/// Median time of one fixed step (the physics-step scripts, then the physics world) with the player car, 40 other
-/// cars driving in circles and 100 loose boxes, headless; once single-threaded and once multithreaded.
+/// Median time of one fixed step (the physics-step scripts, then the physics world), headless, once
+/// single-threaded and once multithreaded: the player car, 40 other fully simulated cars driving in circles and
+/// 100 loose boxes; and the game's own mix, the player car among 40 traffic cars (steered, not simulated) with
+/// 100 loose boxes.
 /// </summary>
 static class PhysicsBenchmark
 {
     public static void Run()
     {
         // A first run lets the JIT compile the hot paths, so neither mode pays for it.
-        Measure(multiThreaded: false, samples: 200);
+        Measure(multiThreaded: false, samples: 1000);
         foreach (bool threads in new[] { false, true })
         {
             var (step, world, jitter) = Measure(threads, samples: 400);
@@ -22,7 +24,27 @@ static class PhysicsBenchmark
             Figures.Print($"physics.step_{mode}_ms", step);
             Figures.Print($"physics.world_{mode}_ms", world);
             Figures.Print($"physics.jitter_solver_{mode}_ms", jitter);
+            var (trafficStep, trafficWorld) = MeasureWithTraffic(threads, samples: 400);
+            Figures.Print($"physics.step_player_40_traffic_cars_100_boxes_{mode}_ms", trafficStep);
+            Figures.Print($"physics.world_player_40_traffic_cars_100_boxes_{mode}_ms", trafficWorld);
         }
+    }
+
+    static (double stepMs, double worldMs) MeasureWithTraffic(bool multiThreaded, int samples)
+    {
+        StepClock? clock = null;
+        var (engine, _) = TrafficBenchmark.Scene(40, 100, multiThreaded, () => clock = new GameObject("StepClock").AddComponent<StepClock>());
+        var world = PhysicsWorld.Ensure();
+        for (int i = 0; i < 250; i++) engine.Tick(0.02f);
+        var stepTimes = new double[samples];
+        var worldTimes = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            engine.Tick(0.02f);
+            stepTimes[i] = Stopwatch.GetElapsedTime(clock!.stepStart, world.LastStepEndTimestamp).TotalMilliseconds;
+            worldTimes[i] = world.LastStepMilliseconds;
+        }
+        return (Figures.MedianAndP99(stepTimes).median, Figures.MedianAndP99(worldTimes).median);
     }
 
     public static (double stepMs, double worldMs, double jitterMs) Measure(bool multiThreaded, int samples)

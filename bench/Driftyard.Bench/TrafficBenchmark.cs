@@ -33,9 +33,14 @@ static class TrafficBenchmark
         Engine.Reset();
     }
 
-    static (double median, double p99, double driversMicroseconds) Measure(int carCount, int boxCount, bool multiThreaded, int samples)
+    /// <summary>
+    /// The player's test car driving circles in the middle of a 10 x 10 street grid with traffic round it and
+    /// loose boxes beside it; <paramref name="first"/> runs in the fresh engine before anything else is made.
+    /// </summary>
+    internal static (Engine engine, TrafficSpawner spawner) Scene(int carCount, int boxCount, bool multiThreaded, Action? first = null)
     {
         var engine = Engine.Reset(new EngineSettings());
+        first?.Invoke();
         VehicleGame.Current = new VehicleGame.Standalone();
         var settings = TrafficSettings.Load() with { maxCars = carCount };
         var grid = new TrafficGrid(10, 10, 72, 10);
@@ -57,6 +62,12 @@ static class TrafficBenchmark
             box.AddComponent<BoxCollider>();
             box.AddComponent<Rigidbody>().mass = 20f;
         }
+        return (engine, spawner);
+    }
+
+    static (double median, double p99, double driversMicroseconds) Measure(int carCount, int boxCount, bool multiThreaded, int samples)
+    {
+        var (engine, spawner) = Scene(carCount, boxCount, multiThreaded);
         // Settle the boxes, fill the ring and get everything moving before timing.
         for (int i = 0; i < 250; i++) engine.Tick(0.02f);
 
