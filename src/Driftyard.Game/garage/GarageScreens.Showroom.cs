@@ -53,10 +53,9 @@ public static partial class GarageScreens
         Caption(row, "Caption", caption, -CardWidth / 2 + 26 + 70, 0, 140);
         float trackLeft = -CardWidth / 2 + 176;
         float trackWidth = BarWidth * MainGarageManager.BarLimit;
-        var track = UIBuild.Sprite(row, "Track", trackLeft + trackWidth / 2, 0, trackWidth, 10, UITheme.Track, SpriteShape.Rounded, 5);
+        UIBuild.Sprite(row, "Track", trackLeft + trackWidth / 2, 0, trackWidth, 10, UITheme.Track, SpriteShape.Rounded, 5);
         var fill = UIBuild.Sprite(row, name + "Bar", trackLeft, 0, BarWidth, 10, color, SpriteShape.Rounded, 5).WithPivot(Pivot.Left);
         UIBuild.Sprite(row, "StockMark", trackLeft + BarWidth, 0, 2, 18, UITheme.TextDim.WithAlpha(0.6f), SpriteShape.Rectangle);
-        _ = track;
         return fill.GameObject;
     }
 
