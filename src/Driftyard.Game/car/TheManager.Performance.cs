@@ -83,6 +83,7 @@ public static partial class TheManager
         GetStockPerformanceValues();
         GetPerformanceValues();
         maxNosTank = NosTankFor(currentNitroLevel);
+        Driving.NOSButton.extraNos = extraNosToSet;
         var controller = vehicleController;
         if (controller == null) return;
         controller.engineTorque = engineTorqueToSet / 1.4f;

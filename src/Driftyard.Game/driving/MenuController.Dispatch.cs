@@ -57,7 +57,6 @@ public sealed partial class MenuController
         effectAudioSource?.PlayOneShot(crashHumanClips[GameRandom.Range(0, crashHumanClips.Length)]);
     }
 
-    public void FinishedScore() => Reached(nameof(FinishedScore));
     public void EventInfo(GameObject eventPropertiesObject) => Reached($"{nameof(EventInfo)}({eventPropertiesObject.Name})");
     public void ActivateEventTriggerParent() => Reached($"{nameof(ActivateEventTriggerParent)} {eventProperties?.eventType}{eventProperties?.eventNo}");
     public void CancelEventTrigger() => Reached(nameof(CancelEventTrigger));
@@ -71,8 +70,6 @@ public sealed partial class MenuController
     public void DiamondCollect(string diamondID) => Reached($"{nameof(DiamondCollect)}({diamondID})");
     public void LockedMapInfo(string? mapName) => Reached($"{nameof(LockedMapInfo)}({mapName})");
     public void DisableLockedMapInfo() => Reached(nameof(DisableLockedMapInfo));
-    public void CashBonusAreaEnter() => Reached(nameof(CashBonusAreaEnter));
-    public void CashBonusAreaExit() => Reached(nameof(CashBonusAreaExit));
     public void FalledFromParkour() => Reached(nameof(FalledFromParkour));
     public void ActivateReturnParkourAdvisor() => Reached(nameof(ActivateReturnParkourAdvisor));
     public void DisableReturnParkourAdvisor() => Reached(nameof(DisableReturnParkourAdvisor));

@@ -128,6 +128,7 @@ public static partial class TheManager
 
     // Read by the driving scene but never assigned, so they keep these values.
     public static bool useBlurEffect;
+    public static MotionBlurEffect? motionBlurEffect;
     public static bool rewardedGameplayWatched;
     public static GameObject? mapChallengeInfoParent;
 

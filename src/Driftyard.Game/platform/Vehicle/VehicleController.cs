@@ -193,8 +193,8 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     /// <summary>0 is first gear, -1 reverse.</summary>
     public int currentGear { get; private set; }
     public bool changingGear { get; private set; }
-    public float engineRPM { get; private set; }
-    public bool driftingNow { get; private set; }
+    public float engineRPM { get; internal set; }
+    public bool driftingNow { get; internal set; }
 
     /// <summary>0..1 in steps of 0.25: wheels on off-road ground and on sand.</summary>
     public float offroadValue { get; private set; }
