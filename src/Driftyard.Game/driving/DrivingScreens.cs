@@ -64,7 +64,7 @@ public static class DrivingScreens
     static void KeyHelp(Panel gamePlay, float seconds)
     {
         if (seconds <= 0) return;
-        var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, 34, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
+        var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, 236, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
             .Anchor(AnchorX.Center, AnchorY.Bottom).WithPivot(Pivot.Bottom);
         UIBuild.Label(help, "KeyHelpLabel", "ARROWS drive   SPACE handbrake   SHIFT nos   C camera   L lights   R reset   ESC garage",
             0, 22, 1010, 36, 19, UITheme.Text, bold: true);

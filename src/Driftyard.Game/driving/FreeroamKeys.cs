@@ -4,14 +4,13 @@ using Driftyard.State;
 namespace Driftyard.Driving;
 
 /// <summary>
-/// Keyboard and gamepad driving in the open map until the on-screen HUD takes over: the arena's bindings
-/// (<see cref="KeyboardCarInput"/>), plus the camera button (C), headlights (L), the car reset (R or the gamepad's
-/// back button) and Escape back to the garage, with the run's distances and the sky's hour kept.
+/// The pause input leaves the open map for the garage, with the run's distances and the sky's hour kept, while the
+/// scene has no pause menu. Driving, the camera, the headlights and the reset go through the HUD's controls
+/// (<see cref="DrivingInput"/>).
 /// </summary>
 public sealed class FreeroamKeys : Behaviour, IEveryFrame
 {
     public MenuController? menuController;
-    public KeyboardCarInput keys = new();
 
     bool leaving;
 
@@ -20,11 +19,7 @@ public sealed class FreeroamKeys : Behaviour, IEveryFrame
         var controller = menuController;
         var car = TheManager.vehicleController;
         if (controller == null || car == null || leaving) return;
-        if (car.Enabled) keys.Drive(car);
-        if (InputBindings.WentDown("camera") || Input.GetGamepadButtonDown(GamepadButton.North)) controller.ChangeCamera();
-        if (InputBindings.WentDown("headlights")) controller.HeadLightsButton();
-        if (InputBindings.WentDown("reset") || Input.GetGamepadButtonDown(GamepadButton.Back)) controller.ResetCar();
-        if (InputBindings.WentDown("pause") || Input.GetGamepadButtonDown(GamepadButton.Start)) BackToGarage();
+        if (InputBindings.WentDown("pause")) BackToGarage();
     }
 
     /// <summary>The way back (Escape and the garage control): the run's distances and the sky's hour are kept.</summary>

@@ -10,7 +10,7 @@ namespace Driftyard.Driving;
 /// <summary>
 /// "Freeroam": the open map with the player's car. The map is the world's; this adds the sky and the sun, the
 /// world set-up (<see cref="GamePlayManager"/>), the run controller (<see cref="MenuController"/>) with its
-/// sounds and screens, and the keyboard driving.
+/// sounds, screens and driving HUD.
 /// </summary>
 public static class FreeroamScene
 {
@@ -65,6 +65,7 @@ public static class FreeroamScene
         var keys = controller.GameObject.AddComponent<FreeroamKeys>();
         keys.menuController = controller;
         DrivingScreens.Build(controller, keys, settings);
+        DrivingHud.Build(controller);
     }
 
     /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>

@@ -43,7 +43,7 @@ public partial class MenuController
     /// <summary>The switches show the car as it was built (every run starts so; none of them is saved).</summary>
     public void ShowDrivingAids()
     {
-        var car = vehicleController;
+        var car = vehicleController ?? TheManager.vehicleController;
         if (car != null)
         {
             ShowSwitch(absOnObject, absOffObject, car.ABS);

@@ -14,6 +14,7 @@ public partial class MenuController
     public string? scoreType;
     public bool driftActivated, jumpActivated;
     public Vector3 prevDriftPoint;
+    long lastDriftingFrame = -1;
 
     /// <summary>A drift was just lost in a crash and "LOST!" shows: the popup stays up meanwhile.</summary>
     public bool collidedDrifting;
@@ -106,6 +107,7 @@ public partial class MenuController
     void Drifting(VehicleController car)
     {
         if (!car.driftingNow || jumpActivated) return;
+        lastDriftingFrame = Time.FrameCount;
         var at = car.Transform.Position;
         if (!driftActivated)
         {
@@ -129,11 +131,17 @@ public partial class MenuController
         if (!car.driftingNow && driftActivated) StartCoroutine(FinalizeDrifting());
     }
 
+    /// <summary>
+    /// Ends the drift a second after this frame unless the car drifted again meanwhile. Without that last check a
+    /// drift that paused, resumed and paused again would end as little as a frame after the second pause, by the
+    /// sequence the first pause started.
+    /// </summary>
     public IEnumerator FinalizeDrifting()
     {
+        long startedAt = Time.FrameCount;
         yield return new WaitForSeconds(DriftEndSeconds);
         var car = vehicleController;
-        if (car == null || car.driftingNow || !driftActivated) yield break;
+        if (car == null || car.driftingNow || !driftActivated || lastDriftingFrame >= startedAt) yield break;
         FinishedScore();
         driftActivated = false;
         if (TheManager.driftExtremeMode) yield break;

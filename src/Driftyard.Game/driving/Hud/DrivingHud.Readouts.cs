@@ -43,8 +43,8 @@ public static partial class DrivingHud
 
         m.speedLabel = UIBuild.Label(group, "SpeedLabel", "0", -6, 82, 190, 70, 66, UITheme.Text, bold: true);
         m.speedLabel.effect = TextEffect.Shadow;
-        string unit = PrefStore.GetString("DistanceUnit") == "Mile" ? "MPH" : "KPH";
-        UIBuild.Label(group, "SpeedUnitLabel", unit, -6, 38, 120, 22, 16, UITheme.TextDim, bold: true);
+        var unit = UIBuild.Label(group, "SpeedUnitLabel", "KPH", -6, 38, 120, 22, 16, UITheme.TextDim, bold: true);
+        m.KMHLabels = m.KMHLabels.Append(unit).ToArray();
 
         var gear = UIBuild.Sprite(group, "GearMarker", 136, 84, 70, 70, new Color(1, 1, 1, 0.06f), SpriteShape.Circle);
         var gearRing = UIBuild.Sprite(gear, "Ring", 0, 0, 70, 70, UITheme.Accent, SpriteShape.Ring);

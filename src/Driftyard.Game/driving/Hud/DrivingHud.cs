@@ -49,7 +49,6 @@ public static partial class DrivingHud
         BuildScorePopup(hud, m);
         BuildBestScore(hud, m);
         BuildCashBonus(hud, m);
-        m.ShowDrivingAids();
         return hud.GameObject;
     }
 
@@ -59,11 +58,9 @@ public static partial class DrivingHud
 
     static void BuildSteering(Widget group, MenuController m)
     {
-        int scheme = PrefStore.GetInt("CurrentControllerType");
-
         var arrows = UIBuild.Node(group, "ArrowsController");
-        m.leftButton = Arrow(arrows, "LeftButton", 118, 118, "\u25C0", left: true);
-        m.rightButton = Arrow(arrows, "RightButton", 292, 118, "\u25B6", left: false);
+        m.leftButton = Arrow(arrows, "LeftButton", 118, 118, left: true);
+        m.rightButton = Arrow(arrows, "RightButton", 292, 118, left: false);
         m.arrowsControllerParent = arrows;
 
         var wheelParent = UIBuild.Node(group, "SteeringController");
@@ -76,20 +73,32 @@ public static partial class DrivingHud
         UIBuild.Label(hint, "TiltCaption", "TILT", 0, 12, 300, 24, 20, UITheme.Accent, bold: true);
         UIBuild.Label(hint, "TiltHelp", "left stick or mouse left / right", 0, -12, 300, 22, 15, UITheme.TextDim);
         m.tiltControllerParent = tilt;
-
-        arrows.SetActive(scheme is not (1 or 2));
-        wheelParent.SetActive(scheme == 1);
-        tilt.SetActive(scheme == 2);
+        // The run's start shows the saved scheme; until then, the first-run one.
+        wheelParent.SetActive(false);
+        tilt.SetActive(false);
     }
 
-    static ArrowsControlButton Arrow(GameObject parent, string name, float x, float y, string glyph, bool left)
+    static ArrowsControlButton Arrow(GameObject parent, string name, float x, float y, bool left)
     {
         var face = Round(parent.Transform, name, x, y, 150, 150, 38);
-        UIBuild.Label(face, "Glyph", glyph, left ? -4 : 4, 2, 100, 80, 62, Glyph);
+        Chevron(face, left ? -1 : 1);
         var arrow = face.GameObject.AddComponent<ArrowsControlButton>();
         arrow.left = left;
         arrow.right = !left;
         return arrow;
+    }
+
+    /// <summary>A "&lt;" (side −1) or "&gt;" (side 1) of two rounded bars.</summary>
+    static void Chevron(Widget face, float side)
+    {
+        const float reach = 20, rise = 28, thickness = 14;
+        float length = MathF.Sqrt(4 * reach * reach + rise * rise) + thickness;
+        float tilt = MathF.Atan2(2 * reach, rise) * MathUtil.Rad2Deg;
+        for (int arm = -1; arm <= 1; arm += 2)
+        {
+            var bar = UIBuild.Sprite(face, "Chevron", 0, arm * rise / 2, thickness, length, Glyph, SpriteShape.Rounded, thickness / 2);
+            bar.Transform.LocalRotation = MathUtil.Euler(0, 0, arm * side * tilt);
+        }
     }
 
     static SteeringWheel Wheel(GameObject parent, float x, float y, float size)
@@ -124,7 +133,6 @@ public static partial class DrivingHud
         m.nosButton = face.GameObject.AddComponent<NOSButton>();
         m.nosParent = parent;
         m.nosPivot = pivot;
-        parent.SetActive(TheManager.currentNitroLevel > 0);
     }
 
     static void BuildPedals(Widget group, MenuController m, DrivingInput input)
@@ -137,7 +145,7 @@ public static partial class DrivingHud
         m.brakeButton = brake.GameObject.AddComponent<BrakeButton>();
         m.brakeButton.brakeSpritePivot = Pedal(brake, "BrakePedal", 124, 150, "BRAKE", new Color(0.85f, 0.2f, 0.2f, 1f));
 
-        var handbrake = UIBuild.Widget<Widget>(group, "HandBrakeButton", -378, 118, 96, 190);
+        var handbrake = UIBuild.Widget<Widget>(group, "HandBrakeButton", -378, 134, 96, 190);
         UIBuild.Sprite(handbrake, "Slot", 0, -80, 62, 22, Face, SpriteShape.Rounded, 11);
         var lever = UIBuild.Node(handbrake, "Lever", 0, -80);
         UIBuild.Sprite(lever.Transform, "Shaft", 0, 60, 22, 120, new Color(0.18f, 0.19f, 0.22f, 0.95f), SpriteShape.Rounded, 11);
@@ -151,7 +159,7 @@ public static partial class DrivingHud
 
         var gears = UIBuild.Node(group, "ManualGearShifting");
         var up = PillButton(gears.Transform, nameof(MenuController.GearUp), "+", -105, 346, 96, 56, m, 34);
-        var down = PillButton(gears.Transform, nameof(MenuController.GearDown), "\u2212", -105, 286, 96, 56, m, 34);
+        var down = PillButton(gears.Transform, nameof(MenuController.GearDown), "-", -105, 286, 96, 56, m, 34);
         input.tapButtons["gearup"] = up;
         input.tapButtons["geardown"] = down;
         m.manualGearShiftingParent = gears;

@@ -30,6 +30,8 @@ public sealed record SetStoreStep(int Line, string Text, string Key, StoreValueK
         }
     }
 }
+/// <summary>"mouse down NAME": the mouse goes down on the control and stays down; "mouse up" (no target) lets it go.</summary>
+public sealed record MouseStep(int Line, string Text, bool Down, string? Target) : ScenarioStep(Line, Text);
 
 /// <summary>press, release, hold (with <see cref="Seconds"/>) or key (down one frame, then up).</summary>
 public sealed record InputStep(int Line, string Text, InputAction Action, string Input, Key Key, float Seconds = 0) : ScenarioStep(Line, Text);
@@ -241,6 +243,10 @@ public sealed class Scenario
                 if (words.Length < 2 || !words[1].Equals("store", StringComparison.OrdinalIgnoreCase))
                     throw new FormatException("set needs \"store\", a key, \"=\" and a value, as in \"set store Cash = 500\"");
                 return ParseSetStore(n, line);
+            case "mouse":
+                if (words.Length == 3 && words[1].Equals("down", StringComparison.OrdinalIgnoreCase)) return new MouseStep(n, line, true, words[2]);
+                if (words.Length == 2 && words[1].Equals("up", StringComparison.OrdinalIgnoreCase)) return new MouseStep(n, line, false, null);
+                throw new FormatException("mouse needs \"down\" and an object name, or \"up\"");
             case "press" or "release" or "key":
             {
                 Expect(words, 2, $"{command} needs an input or key name");
@@ -260,7 +266,7 @@ public sealed class Scenario
             case "expect":
                 return new ExpectStep(n, line, ParseCondition(AfterWords(line, 1)));
             default:
-                throw new FormatException($"unknown command '{words[0]}' (known: wait, click, drag, press, release, hold, key, screenshot, expect, set)");
+                throw new FormatException($"unknown command '{words[0]}' (known: wait, click, drag, mouse, press, release, hold, key, screenshot, expect, set)");
         }
     }
 

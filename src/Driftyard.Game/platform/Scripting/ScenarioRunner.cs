@@ -97,6 +97,17 @@ public sealed class ScenarioRunner : IFrameDriver
                 set.Apply();
                 return true;
 
+            case MouseStep mouse:
+                if (mouse.Target == null)
+                {
+                    input.SetMouseButton(MouseButton.Left, false);
+                    return true;
+                }
+                // The first two frames of a click (over the control, then down); the button then stays down.
+                if (phase >= 2) return true;
+                Click(new ClickStep(mouse.Line, mouse.Text, mouse.Target), host, input);
+                return false;
+
             default:
                 Fail(host, input, step, "this kind of line cannot be played");
                 return false;
