@@ -48,6 +48,9 @@ public sealed record GameOptions
     /// <summary>A drive opened directly has traffic, as if started from the garage's traffic mode.</summary>
     public bool Traffic { get; init; }
 
+    /// <summary>Where a drive opened directly puts the car instead of the map's start: x and z in metres, heading in degrees.</summary>
+    public (float x, float z, float heading)? Start { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -77,6 +80,7 @@ public static class CommandLine
           --scene NAME        start in the named scene (development)
           --hour H            hour of the day, 0 to below 24, a drive opened with --scene starts at
           --traffic           a drive opened with --scene has traffic
+          --start X,Z,H       a drive opened with --scene puts the car at X, Z (metres) heading H (degrees)
           --probe-url URL     address of the start-up probe (https); without it the probe is skipped
           --windowed WxH      window size in pixels, for example 1280x720
           --fullscreen        fill the screen
@@ -187,6 +191,18 @@ public static class CommandLine
                     if (error == null && (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) || !(h >= 0 && h < 24)))
                         error = $"--hour needs an hour from 0 to below 24, not '{v}'";
                     else if (error == null) o = o with { Hour = float.Parse(v, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--start":
+                {
+                    var v = Value();
+                    var parts = v?.Split(',') ?? Array.Empty<string>();
+                    var numbers = new float[3];
+                    bool ok = parts.Length == 3;
+                    for (int k = 0; ok && k < 3; k++)
+                        ok = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) && float.IsFinite(numbers[k]);
+                    if (error == null && !ok) error = $"--start needs x,z,heading as three numbers, as in 60,-118,0, not '{v}'";
+                    else if (error == null) o = o with { Start = (numbers[0], numbers[1], numbers[2]) };
                     break;
                 }
                 case "--script":

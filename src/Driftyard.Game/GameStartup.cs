@@ -37,6 +37,7 @@ public static class GameStartup
         WebSettings.Current = LoadWebSettings(options);
         if (options.Hour is { } hour) TheManager.theGameHour = hour;
         if (options.Traffic) TheManager.trafficMode = true;
+        Driving.FreeroamScene.StartOverride = options.Start;
         engine.Scenes.LoadNow(first);
     }
 

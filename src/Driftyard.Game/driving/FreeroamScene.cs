@@ -22,6 +22,9 @@ public static class FreeroamScene
         WorldContent.PiecesPath, WorldContent.MaterialsPath, WorldContent.AtlasDayPath, WorldContent.AtlasNightPath,
     };
 
+    /// <summary>Development: where the car starts instead of the map's start (x, z in metres, heading in degrees).</summary>
+    public static (float x, float z, float heading)? StartOverride;
+
     public static void Build()
     {
         EnsureContent(Engine.Current.Resources);
@@ -57,6 +60,8 @@ public static class FreeroamScene
         world.trafficManager = trafficManager;
         if (map != null) Wire(world, map);
         else world.carStartPositionMain = BareGround();
+        if (StartOverride is { } start && world.carStartPositionMain != null)
+            world.carStartPositionMain.SetPositionAndRotation(new Vector3(start.x, world.carStartPositionMain.Position.Y, start.z), MathUtil.Euler(0, start.heading, 0));
 
         controller.musicAudioSource = Sound(controller, "Music");
         controller.clickAudioSource = Sound(controller, "Clicks");

@@ -8,7 +8,7 @@ namespace Driftyard.Driving;
 /// <summary>
 /// Builds the driving HUD and wires it into the run controller: the steering controls of the three schemes and
 /// the NOS button at the bottom left, the pedals, the handbrake and the gear buttons at the bottom right, the
-/// speed cluster (speed, gear, rev needle, NOS tanks) at the bottom centre, the switches along the top left, and
+/// speed cluster (speed, gear, rev needle, NOS tanks) at the bottom centre, the switches along the top right, and
 /// the score popup, best-score banner and cash bonus at the top centre. The four control groups scale together
 /// with the HUD-size setting. Control names are the operations they call, which scripted play clicks by.
 /// </summary>
@@ -38,7 +38,7 @@ public static partial class DrivingHud
         var steering = Group(hud, "SteeringControls", AnchorX.Left, Pivot.BottomLeft);
         var pedals = Group(hud, "PedalControls", AnchorX.Right, Pivot.BottomRight);
         var cluster = Group(hud, "SpeedCluster", AnchorX.Center, Pivot.Bottom);
-        var switches = Group(hud, "Switches", AnchorX.Left, Pivot.TopLeft, AnchorY.Top);
+        var switches = Group(hud, "Switches", AnchorX.Right, Pivot.TopRight, AnchorY.Top);
         m.guiScalePivots = new[] { steering.GameObject, pedals.GameObject, cluster.GameObject, switches.GameObject };
 
         BuildSteering(steering, m);
@@ -181,17 +181,18 @@ public static partial class DrivingHud
         return pivot;
     }
 
+    /// <summary>A row along the top right, laid out from the corner leftwards.</summary>
     static void BuildSwitches(Widget group, MenuController m, DrivingInput input)
     {
-        float x = 24;
+        float x = -24;
         Button Next(string operation, string caption, float width)
         {
-            var b = PillButton(group, operation, caption, x + width / 2, -44, width, 48, m, 17);
-            x += width + 10;
+            var b = PillButton(group, operation, caption, x - width / 2, -44, width, 48, m, 17);
+            x -= width + 10;
             return b;
         }
         if (HasOperation(m, "PauseGame")) input.tapButtons["pause"] = Next("PauseGame", "II", 56);
-        if (HasOperation(m, "ChangeCamera")) input.tapButtons["camera"] = Next("ChangeCamera", "CAMERA", 104);
+        input.tapButtons["camera"] = Next(nameof(MenuController.ChangeCamera), "CAMERA", 104);
         input.tapButtons["reset"] = Next(nameof(MenuController.ResetCar), "RESET", 92);
 
         var lights = Next(nameof(MenuController.HeadLightsButton), "", 104);
@@ -213,7 +214,7 @@ public static partial class DrivingHud
         repair.GameObject.AddComponent<RepairButton>();
     }
 
-    /// <summary>The pause menu and the camera views come with their own parts of the scene; until then no button.</summary>
+    /// <summary>The pause menu comes with its own part of the scene; until then the HUD has no pause button.</summary>
     static bool HasOperation(MenuController m, string operation) => m.GetType().GetMethod(operation, Type.EmptyTypes) != null;
 
     static GameObject LampDot(Button button, bool on)
