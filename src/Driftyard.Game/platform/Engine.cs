@@ -97,12 +97,20 @@ public sealed class Engine
 
         Objects.RunPendingStarts();
         foreach (var c in Objects.everyFrame.Snapshot())
-            if (ObjectRegistry.ShouldReceive((Component)c)) Call((Component)c, "EveryFrame", c.EveryFrame);
+        {
+            if (!ObjectRegistry.ShouldReceive((Component)c)) continue;
+            try { c.EveryFrame(); }
+            catch (Exception ex) when (!Settings.RethrowScriptErrors) { ReportScriptError((Component)c, "EveryFrame", ex); }
+        }
 
         Coroutines.Update();
 
         foreach (var c in Objects.afterFrame.Snapshot())
-            if (ObjectRegistry.ShouldReceive((Component)c)) Call((Component)c, "AfterFrame", c.AfterFrame);
+        {
+            if (!ObjectRegistry.ShouldReceive((Component)c)) continue;
+            try { c.AfterFrame(); }
+            catch (Exception ex) when (!Settings.RethrowScriptErrors) { ReportScriptError((Component)c, "AfterFrame", ex); }
+        }
 
         Objects.ProcessDestroyQueue();
         Scenes.ProcessRequestedLoad();
@@ -115,8 +123,14 @@ public sealed class Engine
         InPhysicsStep = true;
         Clock.BeginPhysicsStep();
         Objects.RunPendingStarts();
+        // The per-frame occasions call their scripts directly (as Call does): a delegate for each script and
+        // step would be garbage every frame.
         foreach (var c in Objects.physicsStep.Snapshot())
-            if (ObjectRegistry.ShouldReceive((Component)c)) Call((Component)c, "PhysicsStep", c.PhysicsStep);
+        {
+            if (!ObjectRegistry.ShouldReceive((Component)c)) continue;
+            try { c.PhysicsStep(); }
+            catch (Exception ex) when (!Settings.RethrowScriptErrors) { ReportScriptError((Component)c, "PhysicsStep", ex); }
+        }
         Physics?.Step(Clock.FixedDeltaTime);
         Coroutines.AfterPhysicsStep();
         Clock.EndPhysicsStep();

@@ -37,10 +37,14 @@ public sealed partial class PhysicsWorld
     }
     readonly List<IDynamicTreeProxy> queryScratch = new();
 
+    // Pairs found or lost this step, kept between steps so a quiet step makes no garbage.
+    readonly List<Pair> enteredScratch = new(), leftScratch = new();
+
     void UpdateTriggers()
     {
         foreach (var pair in triggerPairs.Values) pair.seen = false;
-        var entered = new List<Pair>();
+        var entered = enteredScratch;
+        entered.Clear();
         foreach (var trigger in colliderOrder)
         {
             if (!trigger.collider.isTrigger) continue;
@@ -74,7 +78,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        var left = new List<Pair>();
+        var left = leftScratch;
+        left.Clear();
         for (int i = 0; i < triggerOrder.Count; i++)
         {
             var key = triggerOrder[i];
@@ -105,7 +110,8 @@ public sealed partial class PhysicsWorld
     void UpdateContacts()
     {
         foreach (var pair in contactPairs.Values) pair.seen = false;
-        var entered = new List<Pair>();
+        var entered = enteredScratch;
+        entered.Clear();
         var contacts = world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -137,7 +143,8 @@ public sealed partial class PhysicsWorld
             contactOrder.Add(key);
             entered.Add(pair);
         }
-        var left = new List<Pair>();
+        var left = leftScratch;
+        left.Clear();
         for (int i = 0; i < contactOrder.Count; i++)
         {
             var key = contactOrder[i];

@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// Awake bodies plus active contacts from which threads pay: below it, waking them costs more than they save
     /// (a few cars and resting boxes solve in well under a tenth of a millisecond on one thread).
     /// </summary>
-    public const int ThreadedFrom = 256;
+    public int ThreadedFrom { get; set; } = 256;
 
     /// <summary>Whether the last step ran on several threads.</summary>
     public bool LastStepThreaded { get; private set; }
@@ -433,12 +433,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var v = ToNumerics(body.Velocity);
         var w = ToNumerics(body.AngularVelocity);
         var c = rb.constraints;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) v.X = 0;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) v.Y = 0;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) v.Z = 0;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationX)) w.X = 0;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) w.Y = 0;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) w.Z = 0;
+        if (Has(c, RigidbodyConstraints.FreezePositionX)) v.X = 0;
+        if (Has(c, RigidbodyConstraints.FreezePositionY)) v.Y = 0;
+        if (Has(c, RigidbodyConstraints.FreezePositionZ)) v.Z = 0;
+        if (Has(c, RigidbodyConstraints.FreezeRotationX)) w.X = 0;
+        if (Has(c, RigidbodyConstraints.FreezeRotationY)) w.Y = 0;
+        if (Has(c, RigidbodyConstraints.FreezeRotationZ)) w.Z = 0;
         body.Velocity = ToJitter(v);
         body.AngularVelocity = ToJitter(w);
     }
@@ -446,14 +446,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
-        if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
-        if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        if (Has(c, RigidbodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
+        if (Has(c, RigidbodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
+        if (Has(c, RigidbodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
+        if (Has(c, RigidbodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
+        if (Has(c, RigidbodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
+        if (Has(c, RigidbodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
         return axes;
     }
+
+    /// <summary>A flag test without boxing (HasFlag boxed here, every body every step).</summary>
+    static bool Has(RigidbodyConstraints c, RigidbodyConstraints flag) => (c & flag) == flag;
 
     internal bool LayersCollide(int a, int b) => (ignoredLayers[a & 31] & (1u << (b & 31))) == 0;
 

@@ -321,6 +321,8 @@ public class VehicleTests : CarTest
             Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
             VehicleGame.Current = new VehicleGame.Standalone();
             PhysicsWorld.Ensure().MultiThreaded = threads;
+            // A scene this small would run on one thread anyway: make the threaded solver do it.
+            if (threads) PhysicsWorld.Ensure().ThreadedFrom = 0;
             TestCar.Ground();
             var car = TestCar.Build(new Vector3(0, 0.5f, 0));
             var other = TestCar.Build(new Vector3(3, 0.5f, 12), 180, name: "Other");
@@ -340,10 +342,34 @@ public class VehicleTests : CarTest
             }
             var p = car.Transform.Position;
             var q = car.Transform.Rotation;
+            if (threads) Assert.True(PhysicsWorld.Ensure().LastStepThreaded);
             return $"{p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.Y:R} {q.Z:R} {q.W:R} {other.Transform.Position.X:R}";
         }
         Assert.Equal(Run(false), Run(false));
         Assert.Equal(Run(true), Run(true));
+        // The world switches to threads only once enough is awake, which must not change where anything goes.
+        Assert.Equal(Run(false), Run(true));
+    }
+
+    [Fact]
+    public void Frames_of_driving_cars_among_resting_boxes_make_next_to_no_garbage()
+    {
+        TestCar.Ground();
+        var cars = new[] { TestCar.Build(new Vector3(0, 0.4f, 0)), TestCar.Build(new Vector3(10, 0.4f, 0), name: "Other") };
+        for (int i = 0; i < 10; i++)
+        {
+            var box = new GameObject("Box" + i);
+            box.Transform.Position = new Vector3(-20 + i * 2, 0.5f, 30);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>().mass = 20;
+        }
+        foreach (var car in cars) { car.gasInput = 0.5f; car.steerInput = 0.3f; }
+        Frames(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(50);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        // A delegate per script call or a boxed flag per body would make kilobytes each frame.
+        Assert.True(perFrame < 512, $"{perFrame} bytes a frame");
     }
 
     [Theory]
