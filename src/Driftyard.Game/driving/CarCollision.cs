@@ -31,11 +31,19 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
     {
         var car = vehicleController;
         if (car == null) return;
-        var wheels = car.allWheelColliders;
-        int onGround = 0;
-        foreach (var wheel in wheels)
+        int onGround = 0, wheels = 0;
+        Count(car.frontLeftWheelCollider);
+        Count(car.frontRightWheelCollider);
+        Count(car.rearLeftWheelCollider);
+        Count(car.rearRightWheelCollider);
+        ApplyGroundRule(onGround, wheels);
+
+        void Count(WheelCollider? wheel)
+        {
+            if (wheel == null) return;
+            wheels++;
             if (wheel.isGrounded) onGround++;
-        ApplyGroundRule(onGround, wheels.Length);
+        }
     }
 
     /// <summary>

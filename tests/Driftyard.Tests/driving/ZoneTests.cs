@@ -1,0 +1,68 @@
+using Driftyard.Driving;
+using Driftyard.Platform;
+using Driftyard.State;
+
+namespace Driftyard.Tests.Driving;
+
+public sealed class ZoneTests : DriveWorld
+{
+    [Fact]
+    public void Leaving_the_city_for_the_airport_reaches_further_and_coming_back_restores_the_view_and_headlights()
+    {
+        GameObject Region(string name, bool shown)
+        {
+            var region = new GameObject(name);
+            region.SetActive(shown);
+            return region;
+        }
+        PrefStore.SetInt("CurrentGraphicsLevel", 1);
+        StartDrive();
+        world.cityParent = Region("cityParent", true);
+        world.airportParent = Region("airportParent", false);
+        world.portParent = Region("portParent", false);
+        world.cityAirportConnection = Region("cityAirportConnection", true);
+        world.portCityConnection = Region("portCityConnection", true);
+        world.airportOffroadConnection = Region("airportOffroadConnection", false);
+        world.cityOffroadConnection = Region("cityOffroadConnection", true);
+        Frames(1);
+        float far = controller.defaultCameraFar, range = controller.defaultRange;
+        Assert.Equal(350f, far);
+
+        controller.EnableAirport();
+        controller.DisableCity();
+        Assert.False(world.cityParent.ActiveSelf);
+        Assert.True(world.airportParent.ActiveSelf);
+        Assert.Equal(far * 3f, TheManager.mainGamePlayCam!.farClipPlane, 3);
+        Assert.Equal(150f, TheManager.headLight!.range);
+        Assert.True(world.airportOffroadConnection.ActiveSelf);
+        Assert.False(world.portCityConnection.ActiveSelf);
+
+        // Hiding an already hidden region does nothing.
+        controller.DisableCity();
+        Assert.Equal(far * 3f, TheManager.mainGamePlayCam.farClipPlane, 3);
+
+        controller.EnableCity();
+        controller.DisableAirport();
+        Assert.Equal(far, TheManager.mainGamePlayCam.farClipPlane);
+        Assert.Equal(range, TheManager.headLight.range);
+        Assert.False(world.airportParent.ActiveSelf);
+        Assert.True(world.portCityConnection.ActiveSelf);
+        Assert.False(world.airportOffroadConnection.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_trips_through_a_no_gravity_zone_leave_gravity_on()
+    {
+        StartDrive();
+        Settle();
+        controller.EnterNoGravityZone();
+        Assert.False(CarBody.useGravity);
+        controller.ExitNoGravityZone();
+        controller.EnterNoGravityZone();
+        controller.ExitNoGravityZone();
+        controller.ExitNoGravityZone();
+        Frames(60);
+        Assert.True(CarBody.useGravity);
+        Assert.True(controller.gravitySoundObject == null || !controller.gravitySoundObject.ActiveSelf);
+    }
+}
