@@ -75,7 +75,7 @@ static class FrameBenchmark
         return process;
     }
 
-    static string? FindRepositoryRoot()
+    internal static string? FindRepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Driftyard.sln"))) return dir.FullName;
