@@ -15,7 +15,11 @@ public sealed class CarGameLink : IVehicleGame
 
     static readonly Color OffroadSkidColor = new(1f, 0.5f, 0f, 1f);
 
-    float? restMinFov, restMaxFov;
+    /// <summary>
+    /// The chase camera a burn has widened now (a new scene's camera starts unwidened); other widenings (boost
+    /// zones) add to it and are undone on their own.
+    /// </summary>
+    VehicleCamera? widenedCamera;
 
     /// <summary>Raised with the size of a sudden speed drop (the driving scene reports the crash).</summary>
     public event Action<float>? Crashed;
@@ -59,19 +63,19 @@ public sealed class CarGameLink : IVehicleGame
     public void NosStarted()
     {
         var camera = TheManager.vehicleCamera;
-        if (camera == null) return;
-        restMinFov ??= camera.TPSMinimumFOV;
-        restMaxFov ??= camera.TPSMaximumFOV;
-        camera.TPSMinimumFOV = restMinFov.Value + NosMinFovWidening;
-        camera.TPSMaximumFOV = restMaxFov.Value + NosMaxFovWidening;
+        if (camera == null || ReferenceEquals(widenedCamera, camera)) return;
+        widenedCamera = camera;
+        camera.TPSMinimumFOV += NosMinFovWidening;
+        camera.TPSMaximumFOV += NosMaxFovWidening;
     }
 
     public void NosEnding(bool restoreView)
     {
         TheManager.nosLightEffectParent?.SetActive(false);
         var camera = TheManager.vehicleCamera;
-        if (!restoreView || camera == null || restMinFov == null || restMaxFov == null) return;
-        camera.TPSMinimumFOV = restMinFov.Value;
-        camera.TPSMaximumFOV = restMaxFov.Value;
+        if (!restoreView || camera == null || !ReferenceEquals(widenedCamera, camera)) return;
+        widenedCamera = null;
+        camera.TPSMinimumFOV -= NosMinFovWidening;
+        camera.TPSMaximumFOV -= NosMaxFovWidening;
     }
 }

@@ -90,6 +90,29 @@ public sealed class TriggerDispatchTests : DriveWorld
         Assert.Equal(min, chase.TPSMinimumFOV);
     }
 
+    [Theory]
+    [InlineData("zone nos unzone unnos")]
+    [InlineData("nos zone unnos unzone")]
+    [InlineData("nos zone unzone unnos")]
+    public void A_burn_inside_a_boost_zone_and_the_zone_each_undo_their_own_widening(string order)
+    {
+        StartDrive();
+        Settle();
+        var chase = TheManager.vehicleCamera!;
+        float min = chase.TPSMinimumFOV, max = chase.TPSMaximumFOV;
+        var zone = Volume(TriggerTags.SpeedBoost, Vector3.Zero);
+        var link = (Driftyard.Car.CarGameLink)VehicleGame.Current;
+        foreach (var step in order.Split(' '))
+        {
+            if (step == "zone") Enter(zone);
+            if (step == "unzone") Leave(zone);
+            if (step == "nos") link.NosStarted();
+            if (step == "unnos") link.NosEnding(restoreView: true);
+        }
+        Assert.Equal(min, chase.TPSMinimumFOV, 3);
+        Assert.Equal(max, chase.TPSMaximumFOV, 3);
+    }
+
     [Fact]
     public void A_point_box_bursts_into_debris_turned_by_the_car_and_pushes_the_car_back()
     {
