@@ -22,6 +22,11 @@ public partial class MenuController : IEveryFrame
     /// <summary>Room left in the NOS tank, and the last NOS reward of a score.</summary>
     public float nosDif, extraNos;
 
+    /// <summary>The ring round the gear: its shifting colour while a gear change runs.</summary>
+    public Sprite? gearTriangle;
+    public Color gearTriangleColor = new(1f, 0.42f, 0.16f, 1f);
+    public Color gearTriangleShiftingColor = new(1f, 1f, 1f, 1f);
+
     public SteeringWheel? steeringWheelController;
     public ArrowsControlButton? leftButton, rightButton;
     public GasButton? gasButton;
@@ -76,6 +81,12 @@ public partial class MenuController : IEveryFrame
     void ShowRevNeedle(VehicleController car)
     {
         if (rpmArrowGui != null) rpmArrowGui.LocalRotation = MathUtil.Euler(0, 0, car.engineRPM / RpmPerNeedleDegree);
+    }
+
+    /// <summary>The car reports a gear change starting (true) and the new gear engaged (false).</summary>
+    public void GearMarkerShifting(bool shifting)
+    {
+        if (gearTriangle != null) gearTriangle.color = shifting ? gearTriangleShiftingColor : gearTriangleColor;
     }
 
     /// <summary>

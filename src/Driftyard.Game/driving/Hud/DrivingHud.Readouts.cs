@@ -47,8 +47,10 @@ public static partial class DrivingHud
         m.KMHLabels = m.KMHLabels.Append(unit).ToArray();
 
         var gear = UIBuild.Sprite(group, "GearMarker", 136, 84, 70, 70, new Color(1, 1, 1, 0.06f), SpriteShape.Circle);
-        var gearRing = UIBuild.Sprite(gear, "Ring", 0, 0, 70, 70, UITheme.Accent, SpriteShape.Ring);
+        var gearRing = UIBuild.Sprite(gear, "Ring", 0, 0, 70, 70, m.gearTriangleColor, SpriteShape.Ring);
         gearRing.ringThickness = 0.07f;
+        m.gearTriangle = gearRing;
+        gear.GameObject.AddComponent<GearMarkerLink>().menuController = m;
         m.gearLabel = UIBuild.Label(gear, "GearLabel", "1", 0, 1, 60, 46, 38, UITheme.Text, bold: true);
         UIBuild.Label(group, "GearCaption", "GEAR", 136, 38, 80, 20, 14, UITheme.TextDim, bold: true);
 
