@@ -64,10 +64,11 @@ public static class DrivingScreens
     static void KeyHelp(Panel gamePlay, float seconds)
     {
         if (seconds <= 0) return;
-        var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, 236, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
-            .Anchor(AnchorX.Center, AnchorY.Bottom).WithPivot(Pivot.Bottom);
+        // Under the top row of the driving HUD, clear of its controls.
+        var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, -96, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
+            .Anchor(AnchorX.Center, AnchorY.Top).WithPivot(Pivot.Top);
         UIBuild.Label(help, "KeyHelpLabel", "ARROWS drive   SPACE handbrake   SHIFT nos   C camera   L lights   R reset   ESC garage",
-            0, 22, 1010, 36, 19, UITheme.Text, bold: true);
+            0, -22, 1010, 36, 19, UITheme.Text, bold: true);
         var fade = help.GameObject.AddComponent<TweenAlpha>();
         fade.from = 1;
         fade.to = 0;
