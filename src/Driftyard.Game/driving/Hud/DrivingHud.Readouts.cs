@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
-using Driftyard.State;
 
 namespace Driftyard.Driving;
 
