@@ -51,16 +51,9 @@ public static partial class TheManager
 
         if (carKeeper != null && currentPartsPosition != null)
         {
-            var head = new GameObject("HeadLensPivot");
-            var rear = new GameObject("RearLensPivot");
-            head.Transform.SetParent(currentPartsPosition.Transform, false);
-            rear.Transform.SetParent(currentPartsPosition.Transform, false);
-            head.Transform.LocalPosition = new Vector3(0, 1, 4.5f);
-            rear.Transform.LocalPosition = new Vector3(0, 1, -4.5f);
-            carKeeper.headLensPivot = head.Transform;
-            carKeeper.rearLensPivot = rear.Transform;
-            RearLensFlare.pivot = rear.Transform;
-            FrontLens.pivot = head.Transform;
+            CreateLensPivots(carKeeper, currentPartsPosition);
+            RearLensFlare.pivot = carKeeper.rearLensPivot;
+            FrontLens.pivot = carKeeper.headLensPivot;
         }
     }
 
@@ -325,5 +318,18 @@ public static partial class TheManager
             var at = new Vector3(parts.Position.X, anchor0.Transform.Position.Y + 0.5f, parts.Position.Z);
             cinematicCameraPositionsParent = GameObject.Instantiate(cinematic, at, parts.Rotation, parts);
         }
+    }
+
+    /// <summary>The points in front of and behind a car that its lens-flare scripts measure the camera's distance from.</summary>
+    internal static void CreateLensPivots(CarKeeper keeper, GameObject partsPosition)
+    {
+        var head = new GameObject("HeadLensPivot");
+        var rear = new GameObject("RearLensPivot");
+        head.Transform.SetParent(partsPosition.Transform, false);
+        rear.Transform.SetParent(partsPosition.Transform, false);
+        head.Transform.LocalPosition = new Vector3(0, 1, 4.5f);
+        rear.Transform.LocalPosition = new Vector3(0, 1, -4.5f);
+        keeper.headLensPivot = head.Transform;
+        keeper.rearLensPivot = rear.Transform;
     }
 }

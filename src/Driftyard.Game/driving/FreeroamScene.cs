@@ -32,13 +32,9 @@ public static class FreeroamScene
         var settings = DrivingSettings.Load();
         var map = BuildMap();
 
-        var sunObject = new GameObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = settings.dayLengthMinutes;
+        // The hour is the run's: the world set-up gives the sky the carried-over hour before the first frame.
+        var sky = SkyCycle.CreateWithSun(TheManager.theGameHour, settings.dayLengthMinutes);
+        var sun = sky.sun!;
         var flareObject = new GameObject("SunFlare");
         var flare = flareObject.AddComponent<LensFlare>();
         flare.size = settings.sunFlareSize;

@@ -194,15 +194,7 @@ public sealed partial class MainGarageManager
     /// <summary>The points the lens-flare scripts measure the camera's distance from.</summary>
     void MakeLensPivots()
     {
-        if (carKeeper == null || currentPartsPosition == null) return;
-        var head = new GameObject("HeadLensPivot");
-        var rear = new GameObject("RearLensPivot");
-        head.Transform.SetParent(currentPartsPosition.Transform, false);
-        rear.Transform.SetParent(currentPartsPosition.Transform, false);
-        head.Transform.LocalPosition = new Vector3(0, 1, 4.5f);
-        rear.Transform.LocalPosition = new Vector3(0, 1, -4.5f);
-        carKeeper.headLensPivot = head.Transform;
-        carKeeper.rearLensPivot = rear.Transform;
+        if (carKeeper != null && currentPartsPosition != null) TheManager.CreateLensPivots(carKeeper, currentPartsPosition);
     }
 
     /// <summary>Shows car <paramref name="index"/>, hides the others, and makes it the car the garage works on.</summary>

@@ -123,6 +123,23 @@ public sealed class SkyCycle : Behaviour, IEveryFrame, ICopyAware
     public bool IsDay => Cycle.IsDay;
     public bool IsNight => Cycle.IsNight;
 
+    /// <summary>
+    /// A scene's sun: a directional light with soft shadows named "Sun", and a "Sky" object whose cycle starts at
+    /// the hour and aims the light at once.
+    /// </summary>
+    public static SkyCycle CreateWithSun(float hour, float dayLengthMinutes = 0)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Soft;
+        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
+        sky.sun = sun;
+        sky.dayLengthMinutes = dayLengthMinutes;
+        sky.Cycle.Hour = hour;
+        sky.ApplyToSun();
+        return sky;
+    }
+
     public void EveryFrame()
     {
         if (dayLengthMinutes > 0) Cycle.Advance(Time.DeltaTime * 24f / (dayLengthMinutes * 60f));

@@ -37,15 +37,7 @@ public static class MapPreview
         }
         world.CreateOffroad();
 
-        var sunObject = new GameObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = 0;
-        sky.Cycle.Hour = ReadHour();
-        sky.ApplyToSun();
+        var sky = SkyCycle.CreateWithSun(ReadHour());
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

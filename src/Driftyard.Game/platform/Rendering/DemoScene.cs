@@ -13,15 +13,7 @@ public static class DemoScene
 
     public static void Build()
     {
-        var sunObject = new GameObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = 0;
-        sky.Cycle.Hour = 15.5f;
-        sky.ApplyToSun();
+        var sky = SkyCycle.CreateWithSun(15.5f);
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

@@ -28,15 +28,7 @@ public static class StreetBenchScene
     static void Build(bool night)
     {
         var random = new RandomSource(11);
-        var sunObject = new GameObject("Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = 0;
-        sky.Cycle.Hour = night ? 22.5f : 16.5f;
-        sky.ApplyToSun();
+        var sky = SkyCycle.CreateWithSun(night ? 22.5f : 16.5f);
 
         BuildCity(random, night);
 
