@@ -19,6 +19,7 @@ static unsafe class Gl
     [DllImport(Library, EntryPoint = "glPolygonOffset")] public static extern void PolygonOffset(float factor, float units);
     [DllImport(Library, EntryPoint = "glEnable")] public static extern void Enable(uint cap);
     [DllImport(Library, EntryPoint = "glDisable")] public static extern void Disable(uint cap);
+    [DllImport(Library, EntryPoint = "glFlush")] public static extern void Flush();
     [DllImport(Library, EntryPoint = "glTexParameteri")] public static extern void TexParameter(uint target, uint name, int value);
     [DllImport(Library, EntryPoint = "glTexParameterfv")] public static extern void TexParameter(uint target, uint name, float* values);
 

@@ -32,6 +32,9 @@ sealed class GpuMesh
     public Vector3 BoundsMin, BoundsMax;
     public int VertexCount;
 
+    /// <summary>Whether any vertex has a colour other than white.</summary>
+    public bool HasVertexColors;
+
     public void Release()
     {
         foreach (var chunk in Chunks)
@@ -42,6 +45,7 @@ sealed class GpuMesh
         }
         Chunks.Clear();
         VertexCount = 0;
+        HasVertexColors = false;
     }
 }
 
@@ -230,8 +234,8 @@ sealed class GpuResources : IDisposable
     /// A software renderer shades vertices on the thread that draws, so a city drawn whole costs its every vertex
     /// each frame (and again for the shadow map). Meshes this large are kept in pieces of a few thousand vertices.
     /// </summary>
-    const int SpatialChunkFrom = 16384;
-    const int SpatialChunkVertices = 4096;
+    const int SpatialChunkFrom = 4096;
+    const int SpatialChunkVertices = 2048;
 
     /// <summary>
     /// The mesh's valid triangles ordered along a Z-order curve over a grid on the two widest axes of its box, so
@@ -300,6 +304,8 @@ sealed class GpuResources : IDisposable
         else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, max); }
         gpu.Chunks.Add(new GpuChunk(vao, vbo, ebo, indices.Length, min, max));
         gpu.VertexCount += vertices.Length;
+        foreach (var v in vertices)
+            if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }
     }
 
     public void Dispose()

@@ -216,7 +216,7 @@ sealed partial class SceneRenderer
             bool shadowed = lighting.ShadowReady && item.ReceivesShadow
                 && Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
             bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < CoveredPixels(item, camPos, pixelsPerRadian);
-            int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex).Key;
+            int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex, item.Mesh.HasVertexColors).Key;
             itemVariant[i] = variant;
             itemLightSet[i] = lightSet;
             ulong depth = (ulong)Math.Clamp(Vector3.Distance(item.Center, camPos) * depthScale, 0f, 65535f);
@@ -314,11 +314,24 @@ sealed partial class SceneRenderer
         for (int i = 0; i < visible; i++) DrawChunk(chunks[chunkOrder[i].chunk]);
     }
 
+    /// <summary>
+    /// llvmpipe starts filling pixels only when the drawing so far is flushed, and sets up vertices on this thread
+    /// meanwhile; handing it work every so many indices lets both run at once instead of one after the other.
+    /// </summary>
+    const int FlushEveryIndices = 30000;
+    int indicesSinceFlush;
+
     void DrawChunk(in GpuChunk chunk)
     {
         Rlgl.EnableVertexArray(chunk.Vao);
         unsafe { Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null); }
         DrawCallsLastFrame++;
+        indicesSinceFlush += chunk.IndexCount;
+        if (indicesSinceFlush >= FlushEveryIndices)
+        {
+            Gl.Flush();
+            indicesSinceFlush = 0;
+        }
     }
 
     sealed class ChunkDistanceOrder : IComparer<(float distance, int chunk)>

@@ -34,7 +34,7 @@ static class ShaderSources
         Define("SOFT_SHADOW", lit && variant.Shadow == ShadowQuality.Soft);
         int lights = lit ? variant.Lights : 0;
         defines.Append("#define LIGHTS ").Append(lights).Append('\n');
-        Define("PIXEL_NORMAL", lit && (!variant.PerVertex || variant.Glossy || lights > 0));
+        Define("VERTEX_COLOR", variant.VertexColor);
         string head = defines.ToString();
         return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
     }
@@ -80,13 +80,18 @@ static class ShaderSources
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProj;
         uniform vec3 uCamPos;
+        // Packed in fours: the rasterizer sets up each handed-over value of four for every triangle.
+        #ifdef VERTEX_COLOR
         out vec4 vColor;
-        out vec3 vToCam;
+        #endif
+        #ifdef UNLIT
         #ifdef TEXTURED
         out vec2 vUv;
         #endif
-        #ifdef PIXEL_NORMAL
-        out vec3 vNormal;
+        #else
+        // Direction to the camera and texture u; normal and texture v.
+        out vec4 vToCamU;
+        out vec4 vNormalV;
         #endif
         #ifdef PER_VERTEX
 
@@ -101,17 +106,19 @@ static class ShaderSources
         void main()
         {
             vec4 world = uModel * vec4(aPos, 1.0);
+        #ifdef VERTEX_COLOR
             vColor = aColor;
-            vToCam = uCamPos - world.xyz;
-        #ifdef TEXTURED
+        #endif
             // Texture rows are stored top first; the game's v runs upwards.
-            vUv = vec2(aUv.x, 1.0 - aUv.y);
+            vec2 uv = vec2(aUv.x, 1.0 - aUv.y);
+        #ifdef UNLIT
+        #ifdef TEXTURED
+            vUv = uv;
         #endif
-        #if defined(PIXEL_NORMAL) || defined(PER_VERTEX)
+        #else
             vec3 n = mat3(uNormalMatrix) * aNormal;
-        #endif
-        #ifdef PIXEL_NORMAL
-            vNormal = n;
+            vToCamU = vec4(uCamPos - world.xyz, uv.x);
+            vNormalV = vec4(n, uv.y);
         #endif
         #ifdef PER_VERTEX
             n = normalize(n);
@@ -127,14 +134,23 @@ static class ShaderSources
         """;
 
     const string SurfaceFragmentBody = """
-        in vec4 vColor;
-        in vec3 vToCam;
         out vec4 fragColor;
         uniform vec4 uColor;
         uniform float uIntensity;
         uniform float uAlpha;
+        #ifdef VERTEX_COLOR
+        in vec4 vColor;
+        #endif
+        #ifdef UNLIT
         #ifdef TEXTURED
         in vec2 vUv;
+        #endif
+        #else
+        in vec4 vToCamU;
+        in vec4 vNormalV;
+        #define vToCam vToCamU.xyz
+        #define vNormal vNormalV.xyz
+        #define vUv vec2(vToCamU.w, vNormalV.w)
         #endif
         #ifdef MAIN_TEXTURE
         uniform sampler2D uMainTex;
@@ -149,9 +165,6 @@ static class ShaderSources
         uniform float uMetallic;
         uniform vec3 uFogColor;
         uniform vec2 uFog;
-        #ifdef PIXEL_NORMAL
-        in vec3 vNormal;
-        #endif
         #ifdef PER_VERTEX
         in vec3 vSun;
         in vec3 vAmbient;
@@ -202,7 +215,11 @@ static class ShaderSources
 
         void main()
         {
+        #ifdef VERTEX_COLOR
             vec4 base = uColor * vColor;
+        #else
+            vec4 base = uColor;
+        #endif
         #ifdef MAIN_TEXTURE
             base *= texture(uMainTex, vUv * uMainST.xy + uMainST.zw);
         #endif
@@ -216,7 +233,7 @@ static class ShaderSources
         #else
             float metal = clamp(uMetallic, 0.0, 1.0);
             vec3 diffuse = base.rgb * (1.0 - metal);
-        #ifdef PIXEL_NORMAL
+        #if !defined(PER_VERTEX) || LIGHTS > 0
             vec3 n = normalize(vNormal);
         #endif
         #ifdef PER_VERTEX

@@ -9,16 +9,18 @@ enum ShadowQuality : byte { None, Hard, Soft }
 
 /// <summary>The features one compiled surface shader has; see <see cref="ShaderSources.Surface"/>.</summary>
 /// <param name="PerVertex">Sun and ambient light from the corners, for matte surfaces of few vertices over many pixels.</param>
-readonly record struct SurfaceVariant(bool Unlit, bool MainTexture, bool Overlay, bool Glossy, bool ClearCoat, ShadowQuality Shadow, int Lights, bool PerVertex)
+/// <param name="VertexColor">The mesh tints its vertices; most are plain white and skip handing the colour over.</param>
+readonly record struct SurfaceVariant(bool Unlit, bool MainTexture, bool Overlay, bool Glossy, bool ClearCoat, ShadowQuality Shadow, int Lights,
+    bool PerVertex, bool VertexColor)
 {
-    public const int KeyBits = 11;
+    public const int KeyBits = 12;
 
     /// <summary>A small number for sorting and lookup: draws with equal keys share a program.</summary>
     public int Key => (Unlit ? 1 : 0) | (MainTexture ? 2 : 0) | (Overlay ? 4 : 0) | (Glossy ? 8 : 0) | (ClearCoat ? 16 : 0)
-        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0);
+        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0) | (VertexColor ? 1 << 11 : 0);
 
     public static SurfaceVariant FromKey(int key) => new((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0,
-        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0);
+        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0, (key & (1 << 11)) != 0);
 }
 
 /// <summary>One compiled surface shader variant, its uniform locations and what is loaded into it.</summary>
@@ -115,7 +117,7 @@ sealed class SurfaceMaterial
     }
 
     /// <summary>The variant this material is drawn with, given the shadow, light count and lighting place of one draw.</summary>
-    public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex) => Unlit
-        ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false)
-        : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy);
+    public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex, bool vertexColor) => Unlit
+        ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false, vertexColor)
+        : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor);
 }
