@@ -6,14 +6,19 @@ using Driftyard.State;
 namespace Driftyard.World;
 
 /// <summary>
-/// Drives the arena's car with <see cref="KeyboardCarInput"/>; besides, R puts the car back at the start, and 1..9
-/// and 0 or PageUp/PageDown choose another catalogue car.
+/// Drives the arena's car from the same <see cref="InputBindings"/> table the map reads, so a key means the same in
+/// both. Arena-only keys: G switches the gearbox, 1..9 and 0 or PageUp/PageDown choose another catalogue car.
 /// </summary>
 public sealed class ArenaDriver : Behaviour, IBeforeFirstFrame, IEveryFrame
 {
     /// <summary>Where R puts the car back.</summary>
     public GameObject? carPosition;
-    public KeyboardCarInput keys = new();
+
+    /// <summary>How fast keyboard steering turns in and lets go, full lock per second.</summary>
+    public float steerRate = 3.2f, steerReturnRate = 5f;
+
+    float steer;
+    bool braking;
 
     public void BeforeFirstFrame() => VehicleController.useAutomaticGear = TheManager.currentGearShiftingType() == 0;
 
@@ -22,9 +27,44 @@ public sealed class ArenaDriver : Behaviour, IBeforeFirstFrame, IEveryFrame
         if (ChooseCar()) return;
         var car = TheManager.vehicleController;
         if (car == null) return;
-        keys.Drive(car);
-        if (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.Back)) ResetCar(car);
+        Drive(car);
+        if (InputBindings.WentDown("reset")) ResetCar(car);
     }
+
+    void Drive(VehicleController car)
+    {
+        // Keys ease the steering in and out; the stick already gives a proportional amount.
+        float keySteer = (InputBindings.IsHeld("right") ? 1f : 0f) - (InputBindings.IsHeld("left") ? 1f : 0f);
+        float rate = keySteer == 0 || MathF.Sign(keySteer) != MathF.Sign(steer) ? steerReturnRate : steerRate;
+        steer = MathUtil.MoveTowards(steer, keySteer, rate * Time.DeltaTime);
+        float stick = StickAmount("right") - StickAmount("left");
+        car.steerInput = stick != 0 ? stick : steer;
+
+        car.gasInput = InputBindings.Amount("gas");
+        car.brakeInput = InputBindings.Amount("brake");
+        car.handbrakeInput = InputBindings.Amount("handbrake");
+
+        bool nos = InputBindings.IsHeld("nos");
+        car.boostInput = nos ? 2f : 1f;
+        if (nos && car.useNOS && car.NoS > 5 && car.gasInput >= 0.8f) TheManager.nosLightEffectParent?.SetActive(true);
+
+        bool brakeNow = car.brakeInput > 0.1f;
+        if (brakeNow != braking)
+        {
+            braking = brakeNow;
+            TheManager.SetBrakeMaterial(braking ? 1f : TheManager.brakeLightsOnDefaultEmmision);
+            TheManager.SetActiveLensFlares(braking);
+        }
+
+        if (Input.GetKeyDown(Key.G)) VehicleController.useAutomaticGear = !VehicleController.useAutomaticGear;
+        if (!VehicleController.useAutomaticGear)
+        {
+            if (InputBindings.WentDown("gearup")) car.ChangeGear(Math.Min(car.currentGear + 1, car.totalGears - 1));
+            if (InputBindings.WentDown("geardown")) car.ChangeGear(Math.Max(car.currentGear - 1, -1));
+        }
+    }
+
+    static float StickAmount(string input) => InputBindings.Find(input) is { } b ? InputBindings.AxisAmount(b) : 0f;
 
     void ResetCar(VehicleController car)
     {
