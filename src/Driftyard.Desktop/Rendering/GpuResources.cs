@@ -175,31 +175,13 @@ sealed class GpuResources : IDisposable
 
     static void Upload(GameMesh mesh, GpuMesh gpu)
     {
-        var v = mesh.Vertices;
-        var t = mesh.Triangles;
-        if (v.Length == 0 || t.Length < 3) return;
-        bool hasNormals = mesh.Normals.Length == v.Length, hasUvs = mesh.Uvs.Length == v.Length, hasColors = mesh.Colors.Length == v.Length;
-        GpuVertex Vertex(int i) => new()
+        var (vertices, triangles) = Welded(mesh);
+        if (triangles.Length == 0) return;
+        if (vertices.Length <= SpatialChunkFrom)
         {
-            Position = v[i],
-            Normal = hasNormals ? mesh.Normals[i] : Vector3.UnitY,
-            Uv = hasUvs ? mesh.Uvs[i] : Vector2.Zero,
-            Color = hasColors ? Pack(mesh.Colors[i]) : 0xFFFFFFFFu,
-        };
-
-        int triangleCount = t.Length / 3;
-        if (v.Length <= SpatialChunkFrom)
-        {
-            var vertices = new GpuVertex[v.Length];
-            for (int i = 0; i < v.Length; i++) vertices[i] = Vertex(i);
-            var indices = new List<ushort>(triangleCount * 3);
-            for (int i = 0; i < triangleCount; i++)
-            {
-                int a = t[i * 3], b = t[i * 3 + 1], c = t[i * 3 + 2];
-                if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-                indices.Add((ushort)a); indices.Add((ushort)c); indices.Add((ushort)b);
-            }
-            AddChunk(gpu, vertices, indices.ToArray());
+            var indices = new ushort[triangles.Length];
+            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)triangles[i];
+            AddChunk(gpu, vertices, indices);
             return;
         }
 
@@ -207,27 +189,66 @@ sealed class GpuResources : IDisposable
         var remap = new Dictionary<int, ushort>();
         var chunkVertices = new List<GpuVertex>();
         var chunkIndices = new List<ushort>();
-        Span<int> corners = stackalloc int[3];
-        foreach (int triangle in SpatialOrder(mesh))
+        foreach (int triangle in SpatialOrder(vertices, triangles))
         {
-            corners[0] = t[triangle * 3]; corners[1] = t[triangle * 3 + 2]; corners[2] = t[triangle * 3 + 1];
             if (chunkVertices.Count + 3 > SpatialChunkVertices)
             {
                 AddChunk(gpu, chunkVertices.ToArray(), chunkIndices.ToArray());
                 remap.Clear(); chunkVertices.Clear(); chunkIndices.Clear();
             }
-            foreach (int index in corners)
+            for (int k = 0; k < 3; k++)
             {
+                int index = triangles[triangle * 3 + k];
                 if (!remap.TryGetValue(index, out var local))
                 {
                     local = (ushort)chunkVertices.Count;
                     remap[index] = local;
-                    chunkVertices.Add(Vertex(index));
+                    chunkVertices.Add(vertices[index]);
                 }
                 chunkIndices.Add(local);
             }
         }
         if (chunkIndices.Count > 0) AddChunk(gpu, chunkVertices.ToArray(), chunkIndices.ToArray());
+    }
+
+    /// <summary>
+    /// The mesh's vertices with identical corners merged, and its valid triangles in OpenGL's winding. Builders give
+    /// every face its own copies of its corners; llvmpipe shades each copy again, where a shared one is shaded once.
+    /// </summary>
+    static (GpuVertex[] vertices, int[] triangles) Welded(GameMesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        bool hasNormals = mesh.Normals.Length == v.Length, hasUvs = mesh.Uvs.Length == v.Length, hasColors = mesh.Colors.Length == v.Length;
+        var vertices = new List<GpuVertex>(v.Length);
+        var known = new Dictionary<(Vector3, Vector3, Vector2, uint), int>(v.Length);
+        var merged = new int[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var vertex = new GpuVertex
+            {
+                Position = v[i],
+                Normal = hasNormals ? mesh.Normals[i] : Vector3.UnitY,
+                Uv = hasUvs ? mesh.Uvs[i] : Vector2.Zero,
+                Color = hasColors ? Pack(mesh.Colors[i]) : 0xFFFFFFFFu,
+            };
+            var key = (vertex.Position, vertex.Normal, vertex.Uv, vertex.Color);
+            if (!known.TryGetValue(key, out int index))
+            {
+                index = vertices.Count;
+                known[key] = index;
+                vertices.Add(vertex);
+            }
+            merged[i] = index;
+        }
+        var triangles = new List<int>(t.Length);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            triangles.Add(merged[a]); triangles.Add(merged[c]); triangles.Add(merged[b]);
+        }
+        return (vertices.ToArray(), triangles.ToArray());
     }
 
     /// <summary>
@@ -238,33 +259,29 @@ sealed class GpuResources : IDisposable
     const int SpatialChunkVertices = 2048;
 
     /// <summary>
-    /// The mesh's valid triangles ordered along a Z-order curve over a grid on the two widest axes of its box, so
-    /// that runs of them cover compact areas.
+    /// The triangles ordered along a Z-order curve over a grid on the two widest axes of the mesh's box, so that
+    /// runs of them cover compact areas.
     /// </summary>
-    static int[] SpatialOrder(GameMesh mesh)
+    static int[] SpatialOrder(GpuVertex[] vertices, int[] triangles)
     {
-        var v = mesh.Vertices;
-        var t = mesh.Triangles;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        foreach (var p in vertices) { min = Vector3.Min(min, p.Position); max = Vector3.Max(max, p.Position); }
         var size = Vector3.Max(max - min, new Vector3(1e-3f));
         // Drop the thinnest axis: cities are wide and low, walls tall and thin.
         int thin = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
         int axisA = thin == 0 ? 1 : 0, axisB = thin == 2 ? 1 : 2;
         const int cells = 1 << 10;
-        var keys = new List<(ulong key, int triangle)>(t.Length / 3);
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        var keys = new (ulong key, int triangle)[triangles.Length / 3];
+        for (int i = 0; i < keys.Length; i++)
         {
-            int a = t[i], b = t[i + 1], c = t[i + 2];
-            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-            var centre = (v[a] + v[b] + v[c]) / 3f - min;
+            var centre = (vertices[triangles[i * 3]].Position + vertices[triangles[i * 3 + 1]].Position + vertices[triangles[i * 3 + 2]].Position) / 3f - min;
             uint ca = (uint)Math.Clamp((int)(centre[axisA] / size[axisA] * cells), 0, cells - 1);
             uint cb = (uint)Math.Clamp((int)(centre[axisB] / size[axisB] * cells), 0, cells - 1);
-            keys.Add((Interleave(ca, cb), i / 3));
+            keys[i] = (Interleave(ca, cb), i);
         }
-        keys.Sort((x, y) => x.key != y.key ? x.key.CompareTo(y.key) : x.triangle.CompareTo(y.triangle));
-        var order = new int[keys.Count];
+        Array.Sort(keys);
+        var order = new int[keys.Length];
         for (int i = 0; i < order.Length; i++) order[i] = keys[i].triangle;
         return order;
     }

@@ -192,8 +192,8 @@ sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Culls the items for this view and sorts them into keys: opaque ones by shader variant, material, then near
-    /// to far; transparent ones far to near. The item index sits in the low bits of each key.
+    /// Culls the items for this view and sorts them into keys: opaque ones the small before the large, then by
+    /// shader variant, material, and near to far; transparent ones far to near. The item index sits in the low bits of each key.
     /// </summary>
     void SortVisible(Camera camera, Vector3 camPos, float far, float pixelsPerRadian)
     {
@@ -215,13 +215,20 @@ sealed partial class SceneRenderer
             int lightSet = material.Unlit ? 0 : LightSetFor(item.Center, item.Radius);
             bool shadowed = lighting.ShadowReady && item.ReceivesShadow
                 && Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
-            bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < CoveredPixels(item, camPos, pixelsPerRadian);
+            float pixels = CoveredPixels(item, camPos, pixelsPerRadian);
+            bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < pixels;
             int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex, item.Mesh.HasVertexColors).Key;
             itemVariant[i] = variant;
             itemLightSet[i] = lightSet;
             ulong depth = (ulong)Math.Clamp(Vector3.Distance(item.Center, camPos) * depthScale, 0f, 65535f);
             if (material.Transparent) transparentKeys.Add(((0xFFFFUL - depth) << 20) | (uint)i);
-            else opaqueKeys.Add(((ulong)variant << 52) | ((ulong)material.SortId << 36) | (depth << 20) | (uint)i);
+            else
+            {
+                // Things spread over much of the view (ground, merged blocks) go last: mostly behind the rest,
+                // their hidden pixels then fail the depth test before they are shaded.
+                ulong large = pixels > viewPixels * 0.25f ? 1UL : 0UL;
+                opaqueKeys.Add((large << 63) | ((ulong)variant << 51) | ((ulong)(material.SortId & 0x7FFF) << 36) | (depth << 20) | (uint)i);
+            }
         }
         opaqueKeys.Sort();
         transparentKeys.Sort();
