@@ -18,8 +18,22 @@ struct GpuVertex
     public const int Stride = 36;
 }
 
-/// <summary>One vertex array of a mesh and the box around its vertices, in the mesh's own axes.</summary>
-readonly record struct GpuChunk(uint Vao, uint Vbo, uint Ebo, int IndexCount, Vector3 BoundsMin, Vector3 BoundsMax);
+/// <summary>A vertex array object with its vertex and index buffers.</summary>
+readonly record struct GpuArray(uint Vao, uint Vbo, uint Ebo, int IndexCount)
+{
+    public void Release()
+    {
+        Rlgl.UnloadVertexBuffer(Vbo);
+        Rlgl.UnloadVertexBuffer(Ebo);
+        Rlgl.UnloadVertexArray(Vao);
+    }
+}
+
+/// <summary>
+/// One piece of a mesh: its vertex array, the box around its vertices in the mesh's own axes, and what it casts
+/// into the shadow map with (a coarser copy where that saves much, else the same array).
+/// </summary>
+readonly record struct GpuChunk(GpuArray Surface, GpuArray Caster, Vector3 BoundsMin, Vector3 BoundsMax);
 
 /// <summary>A mesh on the graphics card: one or more vertex arrays of at most 65535 vertices (16-bit indices).</summary>
 sealed class GpuMesh
@@ -39,9 +53,8 @@ sealed class GpuMesh
     {
         foreach (var chunk in Chunks)
         {
-            Rlgl.UnloadVertexBuffer(chunk.Vbo);
-            Rlgl.UnloadVertexBuffer(chunk.Ebo);
-            Rlgl.UnloadVertexArray(chunk.Vao);
+            chunk.Surface.Release();
+            if (chunk.Caster.Vao != chunk.Surface.Vao) chunk.Caster.Release();
         }
         Chunks.Clear();
         VertexCount = 0;
@@ -314,15 +327,68 @@ sealed class GpuResources : IDisposable
         Rlgl.EnableVertexAttribute(3);
         fixed (ushort* pi = indices) ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
+        var surface = new GpuArray(vao, vbo, ebo, indices.Length);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
         if (gpu.Chunks.Count == 0) { gpu.BoundsMin = min; gpu.BoundsMax = max; }
         else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, max); }
-        gpu.Chunks.Add(new GpuChunk(vao, vbo, ebo, indices.Length, min, max));
+        gpu.Chunks.Add(new GpuChunk(surface, CoarseCaster(vertices, indices) ?? surface, min, max));
         gpu.VertexCount += vertices.Length;
         foreach (var v in vertices)
             if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }
+    }
+
+    /// <summary>Corners closer together than this (in the mesh's own units) cast one shadow corner.</summary>
+    public const float CasterCell = SceneRenderer.ShadowTexelMetres * 0.85f;
+
+    /// <summary>
+    /// The piece for the shadow map with its corners clustered on a grid finer than a shadow-map texel, positions
+    /// only; null when that would save little. The map cannot show finer detail, and a detailed car model costs
+    /// the drawing thread as much again when it casts.
+    /// </summary>
+    static unsafe GpuArray? CoarseCaster(GpuVertex[] vertices, ushort[] indices)
+    {
+        if (indices.Length < 600) return null;
+        var cells = new Dictionary<(int, int, int), int>();
+        var sums = new List<Vector3>();
+        var counts = new List<int>();
+        var cluster = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = vertices[i].Position;
+            var key = ((int)MathF.Floor(p.X / CasterCell), (int)MathF.Floor(p.Y / CasterCell), (int)MathF.Floor(p.Z / CasterCell));
+            if (!cells.TryGetValue(key, out int c))
+            {
+                c = sums.Count;
+                cells[key] = c;
+                sums.Add(Vector3.Zero);
+                counts.Add(0);
+            }
+            sums[c] += p;
+            counts[c]++;
+            cluster[i] = c;
+        }
+        var kept = new List<ushort>(indices.Length / 2);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = cluster[indices[i]], b = cluster[indices[i + 1]], c = cluster[indices[i + 2]];
+            if (a == b || b == c || a == c) continue;
+            kept.Add((ushort)a); kept.Add((ushort)b); kept.Add((ushort)c);
+        }
+        if (kept.Count > indices.Length * 3 / 4) return null;
+        var positions = new Vector3[sums.Count];
+        for (int i = 0; i < positions.Length; i++) positions[i] = sums[i] / counts[i];
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo, ebo;
+        fixed (Vector3* pv = positions) vbo = Rlgl.LoadVertexBuffer(pv, positions.Length * 12, false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 12, 0);
+        Rlgl.EnableVertexAttribute(0);
+        var keptIndices = kept.ToArray();
+        fixed (ushort* pi = keptIndices) ebo = Rlgl.LoadVertexBufferElement(pi, keptIndices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return new GpuArray(vao, vbo, ebo, keptIndices.Length);
     }
 
     public void Dispose()

@@ -139,12 +139,7 @@ sealed partial class SceneRenderer
 
     void DrawWhole(GpuMesh mesh)
     {
-        foreach (var chunk in mesh.Chunks)
-        {
-            Rlgl.EnableVertexArray(chunk.Vao);
-            unsafe { Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null); }
-            DrawCallsLastFrame++;
-        }
+        foreach (var chunk in mesh.Chunks) Draw(chunk.Surface);
     }
 
     /// <summary>Points rlgl's immediate-mode batch at this camera, so quads can be given in world positions.</summary>

@@ -26,6 +26,11 @@ sealed partial class SceneRenderer
     /// <summary>Side of the square around the view that receives sun shadows, in metres.</summary>
     const float ShadowDistance = 40f;
 
+    /// <summary>How far the shadow map's square reaches from its centre, in metres.</summary>
+    const float ShadowRadius = ShadowDistance * 0.6f;
+
+    public const float ShadowTexelMetres = 2 * ShadowRadius / ShadowMapSize;
+
     uint shadowFramebuffer;
     uint shadowDepthTexture;
     bool shadowsAvailable;
@@ -65,7 +70,7 @@ sealed partial class SceneRenderer
         var pose = viewer.Transform;
         float reach = MathF.Min(ShadowDistance, viewer.farClipPlane);
         var center = pose.Position + pose.Forward * (reach * 0.45f);
-        float radius = reach * 0.6f;
+        float radius = reach / ShadowDistance * ShadowRadius;
         var dir = lighting.SunDirection;
         var rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
 
@@ -99,7 +104,7 @@ sealed partial class SceneRenderer
             if (!item.CastsShadow) continue;
             if (!Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
             Gl.SetMatrix(depth.LightMvp, item.Model * viewProj);
-            DrawChunks(item, shadowPlanes);
+            DrawChunks(item, shadowPlanes, caster: item.MaxScale <= 1.5f);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

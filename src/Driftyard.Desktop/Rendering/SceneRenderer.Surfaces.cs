@@ -301,12 +301,12 @@ sealed partial class SceneRenderer
     /// Draws the item's vertex arrays. Those of a mesh cut into pieces are culled on their own and drawn nearest
     /// first, so the hidden pixels of the farther ones fail the depth test before they are shaded.
     /// </summary>
-    void DrawChunks(in DrawItem item, Vector4[] cullPlanes, Vector3? eye = null)
+    void DrawChunks(in DrawItem item, Vector4[] cullPlanes, Vector3? eye = null, bool caster = false)
     {
         var chunks = item.Mesh.Chunks;
         if (chunks.Count == 1)
         {
-            DrawChunk(chunks[0]);
+            Draw(caster ? chunks[0].Caster : chunks[0].Surface);
             return;
         }
         if (chunkOrder.Length < chunks.Count) chunkOrder = new (float, int)[chunks.Count * 2];
@@ -318,7 +318,11 @@ sealed partial class SceneRenderer
             chunkOrder[visible++] = (eye is { } e ? Vector3.DistanceSquared(centre, e) : c, c);
         }
         if (eye != null) Array.Sort(chunkOrder, 0, visible, ChunkDistanceOrder.Instance);
-        for (int i = 0; i < visible; i++) DrawChunk(chunks[chunkOrder[i].chunk]);
+        for (int i = 0; i < visible; i++)
+        {
+            var chunk = chunks[chunkOrder[i].chunk];
+            Draw(caster ? chunk.Caster : chunk.Surface);
+        }
     }
 
     /// <summary>
@@ -328,12 +332,12 @@ sealed partial class SceneRenderer
     const int FlushEveryIndices = 30000;
     int indicesSinceFlush;
 
-    void DrawChunk(in GpuChunk chunk)
+    void Draw(in GpuArray array)
     {
-        Rlgl.EnableVertexArray(chunk.Vao);
-        unsafe { Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null); }
+        Rlgl.EnableVertexArray(array.Vao);
+        unsafe { Rlgl.DrawVertexArrayElements(0, array.IndexCount, null); }
         DrawCallsLastFrame++;
-        indicesSinceFlush += chunk.IndexCount;
+        indicesSinceFlush += array.IndexCount;
         if (indicesSinceFlush >= FlushEveryIndices)
         {
             Gl.Flush();

@@ -18,6 +18,9 @@ struct DrawItem
     /// <summary>Half edges of the mesh's box, turned and scaled into world axes.</summary>
     public Vector3 AxisX, AxisY, AxisZ;
     public float Radius;
+
+    /// <summary>The largest stretch of the model matrix along any axis.</summary>
+    public float MaxScale;
     public int LayerBit;
     public bool CastsShadow, ReceivesShadow;
 }
@@ -137,6 +140,8 @@ sealed partial class SceneRenderer : IDisposable
                 AxisY = axisY,
                 AxisZ = axisZ,
                 Radius = MathF.Sqrt(axisX.LengthSquared() + axisY.LengthSquared() + axisZ.LengthSquared()),
+                MaxScale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                    MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()))),
                 LayerBit = 1 << (renderer.GameObject.Layer & 31),
                 CastsShadow = renderer.castShadows != ShadowMode.Off && !surfaceMaterial.Transparent,
                 ReceivesShadow = renderer.receiveShadows,
