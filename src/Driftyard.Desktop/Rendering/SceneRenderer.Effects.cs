@@ -66,8 +66,8 @@ sealed partial class SceneRenderer
     /// </summary>
     static GpuMesh BuildSkyDome(GpuMesh sunSquare)
     {
-        float[] elevations = { -90, -30, -14.5f, -11, -8, -5, -3, -1.5f, -0.5f, 0, 0.5f, 1.5f, 3, 5, 8, 12, 17, 23, 30, 38, 47, 57, 68, 79, 90 };
-        const int segments = 64;
+        float[] elevations = { -90, -14.5f, -8, -3.5f, -1, 0, 0.5f, 1.5f, 3, 5, 8, 12, 17, 24, 33, 45, 60, 90 };
+        const int segments = 48;
         var vertices = new GpuVertex[elevations.Length * (segments + 1)];
         for (int r = 0; r < elevations.Length; r++)
         {

@@ -9,17 +9,19 @@ namespace Driftyard.Desktop.Rendering;
 sealed class SceneLighting
 {
     public bool HasSun;
-    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+    public Vector3 SunDirection;
     public Vector3 SunColor;
-    public LightShadows Shadows = LightShadows.None;
+    public LightShadows Shadows;
     public bool SunDiscVisible;
-    public Vector3 Ambient = new(0.36f, 0.38f, 0.42f);
-    public Vector3 Zenith = new(0.2f, 0.42f, 0.82f);
-    public Vector3 Horizon = new(0.68f, 0.8f, 0.93f);
-    public Vector3 Ground = new(0.26f, 0.25f, 0.23f);
+    public Vector3 Ambient;
+    public Vector3 Zenith;
+    public Vector3 Horizon;
+    public Vector3 Ground;
     public readonly List<Light> LocalLights = new();
-    public Matrix4x4 ShadowViewProj = Matrix4x4.Identity;
+    public Matrix4x4 ShadowViewProj;
     public bool ShadowReady;
+
+    public SceneLighting() => Reset();
 
     /// <summary>Back to a sunless default, keeping the list's storage for the next frame.</summary>
     public void Reset()
@@ -50,7 +52,6 @@ sealed partial class SceneRenderer
     readonly List<ulong> opaqueKeys = new();
     readonly List<ulong> transparentKeys = new();
     (float score, Light light)[] lightScratch = new (float, Light)[64];
-    readonly Light[] viewLights = new Light[MaxViewLights];
     readonly Vector4[] viewLightPos = new Vector4[MaxViewLights];
     readonly Vector4[] viewLightColor = new Vector4[MaxViewLights];
     readonly Vector4[] viewLightDir = new Vector4[MaxViewLights];
@@ -106,7 +107,7 @@ sealed partial class SceneRenderer
     {
         if (!materials.TryGetValue(material, out var surfaceMaterial))
         {
-            surfaceMaterial = new SurfaceMaterial { SortId = nextMaterialSortId++ & 0xFFFF };
+            surfaceMaterial = new SurfaceMaterial { SortId = nextMaterialSortId++ & SurfaceMaterial.SortIdMask };
             materials[material] = surfaceMaterial;
         }
         if (surfaceMaterial.Version != material.Version) surfaceMaterial.Read(material);
@@ -154,7 +155,6 @@ sealed partial class SceneRenderer
         for (int i = 0; i < viewLightCount; i++)
         {
             var light = lightScratch[i].light;
-            viewLights[i] = light;
             viewLightPos[i] = new Vector4(light.Transform.Position - camPos, light.range);
             bool spot = light.type == LightType.Spot;
             float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
@@ -193,7 +193,8 @@ sealed partial class SceneRenderer
 
     /// <summary>
     /// Culls the items for this view and sorts them into keys: opaque ones the small before the large, then by
-    /// shader variant, material, and near to far; transparent ones far to near. The item index sits in the low bits of each key.
+    /// shader variant, material, and near to far; transparent ones far to near. The item index sits in the low
+    /// bits of each key.
     /// </summary>
     void SortVisible(Camera camera, Vector3 camPos, float far, float pixelsPerRadian)
     {
@@ -227,7 +228,7 @@ sealed partial class SceneRenderer
                 // Things spread over much of the view (ground, merged blocks) go last: mostly behind the rest,
                 // their hidden pixels then fail the depth test before they are shaded.
                 ulong large = pixels > viewPixels * 0.25f ? 1UL : 0UL;
-                opaqueKeys.Add((large << 63) | ((ulong)variant << 51) | ((ulong)(material.SortId & 0x7FFF) << 36) | (depth << 20) | (uint)i);
+                opaqueKeys.Add((large << 63) | ((ulong)variant << (63 - SurfaceVariant.KeyBits)) | ((ulong)material.SortId << 36) | (depth << 20) | (uint)i);
             }
         }
         opaqueKeys.Sort();

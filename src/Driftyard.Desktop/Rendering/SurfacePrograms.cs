@@ -76,7 +76,10 @@ static class SurfaceSlots
 /// <summary>A material's values as the surface shaders take them, read once per material version.</summary>
 sealed class SurfaceMaterial
 {
-    /// <summary>Highlights and reflections of surfaces smoother than this are shaded per pixel.</summary>
+    /// <summary>
+    /// Surfaces at least this smooth get highlights and sky reflections; rougher ones are matte: their highlight
+    /// would add a few percent of light, not worth its cost on every pixel.
+    /// </summary>
     const float GlossyFrom = 0.35f;
 
     public int Version = -1;
@@ -84,6 +87,7 @@ sealed class SurfaceMaterial
 
     /// <summary>Small and stable while the material lives, so draws of one material sort together.</summary>
     public int SortId;
+    public const int SortIdMask = 0x7FFF;
 
     public bool Unlit, Glossy, ClearCoat, Transparent, Additive;
     public Vector4 Color, MainST, OverlayColor;
