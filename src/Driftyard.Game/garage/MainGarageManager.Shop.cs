@@ -173,13 +173,18 @@ public sealed partial class MainGarageManager
             NotEnoughCash();
             return;
         }
-        using (PrefStore.Batch())
+        bool saved = PrefStore.Transaction(() =>
         {
-            PrefStore.SetInt(currency, PrefStore.GetInt(currency) - scp.price);
+            PrefStore.AddInt(currency, -(long)scp.price);
             PrefStore.SetInt(id, 1);
             PrefStore.SetString("CurrentCarID", id);
             currentCarID = id;
             SetCarPrefs();
+        });
+        if (!saved)
+        {
+            MainWarning(PrefStore.WriteFailedMessage);
+            return;
         }
         TheManager.GetCurrentCarValues(true);
 

@@ -5,7 +5,7 @@ namespace Driftyard.Platform;
 /// <summary>
 /// The save file: an SQLite database with one row per key (layout in docs/save-format.md).
 /// Every write outside a batch is its own committed transaction, so it survives a killed process
-/// as soon as the call returns. The file stays locked while the game runs, so a second running
+/// as soon as the call returns; money transactions are also synced, so they survive a power cut. The file stays locked while the game runs, so a second running
 /// game cannot write over the first one's values.
 /// </summary>
 public sealed partial class SqlitePrefStorage : PrefStorage
@@ -30,6 +30,7 @@ public sealed partial class SqlitePrefStorage : PrefStorage
     readonly SqliteCommand writeFloat;
     readonly SqliteCommand writeString;
     SqliteTransaction? batch;
+    bool syncedBatch;
 
     public override string Location { get; }
 
@@ -52,7 +53,7 @@ public sealed partial class SqlitePrefStorage : PrefStorage
         return command;
     }
 
-    protected override void Persist(string key, PrefValue value)
+    protected override bool Persist(string key, PrefValue value)
     {
         var command = value.kind switch
         {
@@ -70,42 +71,88 @@ public sealed partial class SqlitePrefStorage : PrefStorage
         try
         {
             command.ExecuteNonQuery();
+            return true;
         }
         catch (SqliteException e)
         {
-            Log.Write($"Save: could not write \"{key}\" to {Location} ({e.Message}); it is kept for this session only.");
+            Log.Write($"Save: could not write \"{key}\" to {Location} ({e.Message}).");
+            return false;
         }
     }
 
-    protected override void BeginBatch()
+    /// <summary>Caps the file at its present size, so tests can run the store out of room as a full disk would.</summary>
+    internal void CapAtPresentSize()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = 1";
+        command.ExecuteNonQuery();
+    }
+
+    protected override bool BeginBatch(bool durable)
     {
         try
         {
+            // The sync level cannot change inside a transaction, so it is chosen before it starts.
+            if (durable) SetSynchronous("FULL");
+            syncedBatch = durable;
             batch = connection.BeginTransaction();
             SetTransaction(batch);
+            return true;
         }
         catch (SqliteException e)
         {
-            // The writes of this batch still land, each on its own.
             Log.Write($"Save: could not start a transaction on {Location} ({e.Message}).");
+            RestoreSynchronous();
+            return false;
         }
     }
 
-    protected override void CommitBatch()
+    protected override bool CommitBatch()
     {
-        if (batch is null) return;
+        if (batch is null) return false;
         try
         {
             batch.Commit();
+            return true;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            Log.Write($"Save: could not commit a group of writes to {Location} ({e.Message}); they are kept for this session only.");
+            Log.Write($"Save: could not commit a group of writes to {Location} ({e.Message}).");
+            TryRollback();
+            return false;
         }
         finally
         {
             EndTransaction();
         }
+    }
+
+    protected override void RollbackBatch()
+    {
+        TryRollback();
+        EndTransaction();
+    }
+
+    void TryRollback()
+    {
+        // SQLite may already have rolled the transaction back itself (a full disk does that).
+        try { batch?.Rollback(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException) { }
+    }
+
+    void SetSynchronous(string level)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA synchronous = {level}";
+        command.ExecuteNonQuery();
+    }
+
+    void RestoreSynchronous()
+    {
+        if (!syncedBatch) return;
+        syncedBatch = false;
+        try { SetSynchronous("NORMAL"); }
+        catch (SqliteException e) { Log.Write($"Save: could not set {Location} back to unsynced writes ({e.Message})."); }
     }
 
     void SetTransaction(SqliteTransaction? transaction)
@@ -120,6 +167,7 @@ public sealed partial class SqlitePrefStorage : PrefStorage
         SetTransaction(null);
         batch?.Dispose();
         batch = null;
+        RestoreSynchronous();
     }
 
     protected override void Release(bool batchOpen)
@@ -127,10 +175,20 @@ public sealed partial class SqlitePrefStorage : PrefStorage
         if (batchOpen && batch is not null)
         {
             Log.Write($"Save: {Location} was closed inside an unfinished group of writes; that group was dropped.");
-            try { batch.Rollback(); }
-            catch (SqliteException) { }
+            TryRollback();
         }
         EndTransaction();
+        // Folds the WAL into the main file so the file alone is a whole save (a player's copy, a backup).
+        try
+        {
+            using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Write($"Save: could not fold the write-ahead log into {Location} ({e.Message}); it stays next to the file and is read at the next start.");
+        }
         writeInt.Dispose();
         writeFloat.Dispose();
         writeString.Dispose();

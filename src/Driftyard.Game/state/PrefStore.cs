@@ -45,6 +45,9 @@ public static class PrefStore
 
     public static void SetInt(string key, int value) => storage.SetInt(key, value);
 
+    /// <summary>Adds to a saved count or balance in one step, stopping at the 32-bit limits.</summary>
+    public static void AddInt(string key, long amount) => storage.SetInt(key, Money.Add(storage.GetInt(key), amount));
+
     public static float GetFloat(string key) => storage.GetFloat(key);
 
     public static void SetFloat(string key, float value) => storage.SetFloat(key, value);
@@ -66,4 +69,14 @@ public static class PrefStore
 
     /// <summary>Groups the writes until the handle is disposed into one transaction.</summary>
     public static PrefBatch Batch() => storage.Batch();
+
+    /// <summary>
+    /// Runs a money move (purchase, exchange, payout) as one transaction synced to disk. False when
+    /// it could not be saved: then none of its writes is left in memory or in the file, and the
+    /// caller shows the player a short message (<see cref="WriteFailedMessage"/>).
+    /// </summary>
+    public static bool Transaction(Action writes) => storage.Transaction(writes);
+
+    /// <summary>What the player is told when a change could not be saved.</summary>
+    public const string WriteFailedMessage = "The game could not save (is the disk full?). Nothing was changed.";
 }

@@ -70,10 +70,17 @@ public sealed class ShopManager : Script, ICreated, IEnabled
     public void Confirm()
     {
         currentCash = PrefStore.GetInt("Cash");
-        using (PrefStore.Batch())
+        bool saved = PrefStore.Transaction(() =>
         {
-            PrefStore.SetInt("Cash", currentCash + cashToBuy);
-            PrefStore.SetInt("Diamond", currentDiamond - requiredDiamond);
+            PrefStore.SetInt("Cash", Money.Add(currentCash, cashToBuy));
+            PrefStore.SetInt("Diamond", Money.Add(currentDiamond, -(long)requiredDiamond));
+        });
+        if (!saved)
+        {
+            // The window stays up so the player can try again once the disk has room.
+            if (confirmationLabel != null) confirmationLabel.text = PrefStore.WriteFailedMessage;
+            SetWalletValues();
+            return;
         }
         confirmationParent?.SetActive(false);
         SetActiveAllButtons(true);

@@ -3,6 +3,7 @@ using Driftyard.Garage;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
 using Driftyard.State;
+using Driftyard.Tests.State;
 
 namespace Driftyard.Tests.Garage;
 
@@ -85,6 +86,33 @@ public sealed class ShopTests : GarageTest
         Assert.Equal(cash, PrefStore.GetInt("Cash"));
         Assert.Equal(buys ? 0 : diamonds, PrefStore.GetInt("Diamond"));
         Assert.Equal(buys ? id : "150", PrefStore.GetString("CurrentCarID"));
+    }
+
+    [Fact]
+    public void A_purchase_that_cannot_be_saved_leaves_the_car_unsold_and_says_so()
+    {
+        var storage = new FailingStorage();
+        PrefStore.Use(storage);
+        var m = OpenShop(cash: 30000, diamonds: 0);
+        Step(m, 1);
+        m.BuyCar();
+        storage.full = true;
+        m.ConfirmYes();
+
+        Assert.Equal((30000, 0, "150"), (PrefStore.GetInt("Cash"), PrefStore.GetInt("220"), PrefStore.GetString("CurrentCarID")));
+        Assert.False(PrefStore.HasKey("220CurrentRimID"));
+        storage.AssertMemoryEqualsFile();
+        Assert.False(m.purchasedCarParent!.ActiveSelf);
+        Assert.True(m.carLockedParent!.ActiveSelf);
+        Assert.True(m.mainWarningParent!.ActiveSelf);
+        Assert.Equal(PrefStore.WriteFailedMessage, m.mainWarningLabel!.text);
+
+        storage.full = false;
+        m.CloseMainWarning();
+        m.BuyCar();
+        m.ConfirmYes();
+        Assert.Equal((2000, 1), (PrefStore.GetInt("Cash"), PrefStore.GetInt("220")));
+        storage.AssertMemoryEqualsFile();
     }
 
     [Fact]

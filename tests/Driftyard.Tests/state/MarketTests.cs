@@ -55,6 +55,41 @@ public sealed class MarketTests : GarageTest
         Assert.Equal("0", shop.diamondLabel!.text);
     }
 
+    [Fact]
+    public void An_exchange_that_cannot_be_saved_changes_nothing_and_stays_open_to_try_again()
+    {
+        var storage = new FailingStorage();
+        PrefStore.Use(storage);
+        PrefStore.SetInt("Diamond", 10);
+        PrefStore.SetInt("Cash", 700);
+        var shop = Market();
+        shop.AskConfirmation();
+        storage.full = true;
+        shop.Confirm();
+        Assert.Equal((700, 10), (PrefStore.GetInt("Cash"), PrefStore.GetInt("Diamond")));
+        storage.AssertMemoryEqualsFile();
+        Assert.True(shop.confirmationParent!.ActiveSelf);
+        Assert.Equal(PrefStore.WriteFailedMessage, shop.confirmationLabel!.text);
+
+        storage.full = false;
+        shop.Confirm();
+        Assert.Equal((5700, 0), (PrefStore.GetInt("Cash"), PrefStore.GetInt("Diamond")));
+        Assert.False(shop.confirmationParent.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_exchange_saturates_at_the_top_of_the_balance(int cash, int expected)
+    {
+        PrefStore.SetInt("Diamond", 10);
+        PrefStore.SetInt("Cash", cash);
+        var shop = Market();
+        shop.AskConfirmation();
+        shop.Confirm();
+        Assert.Equal(expected, PrefStore.GetInt("Cash"));
+    }
+
     [Theory]
     [InlineData("{ \"cashToBuy\": 5000, \"requiredDiamond\": 0 }", "\"requiredDiamond\" must be above 0, not 0")]
     [InlineData("{ \"cashToBuy\": 5000, \"requiredDiamond\": -10 }", "\"requiredDiamond\" must be above 0, not -10")]

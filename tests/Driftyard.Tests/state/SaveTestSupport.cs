@@ -40,6 +40,53 @@ sealed class LogCapture : IDisposable
     public void Dispose() => Log.RemoveSink(sink);
 }
 
+/// <summary>A store whose "file" is a dictionary and whose writes fail on demand, as on a full disk.</summary>
+sealed class FailingStorage : PrefStorage
+{
+    public readonly Dictionary<string, PrefValue> file = new(StringComparer.Ordinal);
+    readonly Dictionary<string, PrefValue> pending = new(StringComparer.Ordinal);
+    /// <summary>Index of the write that fails, counting every write since the store was made; -1 for none.</summary>
+    public int failAtWrite = -1;
+    public bool failCommit;
+    public bool failBegin;
+    /// <summary>Every write and commit fails, as while the disk is full.</summary>
+    public bool full;
+    int writes;
+
+    public override string Location => "failing store";
+
+    protected override bool Persist(string key, PrefValue value)
+    {
+        if (writes++ == failAtWrite || full) return false;
+        if (InBatch) pending[key] = value;
+        else file[key] = value;
+        return true;
+    }
+
+    protected override bool BeginBatch(bool durable) => !failBegin && !full;
+
+    protected override bool CommitBatch()
+    {
+        bool fails = failCommit || full;
+        if (!fails) foreach (var (key, value) in pending) file[key] = value;
+        pending.Clear();
+        return !fails;
+    }
+
+    protected override void RollbackBatch() => pending.Clear();
+
+    public void AssertMemoryEqualsFile() => AssertEqual(file, Values);
+
+    public static void AssertEqual(IReadOnlyDictionary<string, PrefValue> expected, IReadOnlyDictionary<string, PrefValue> actual)
+    {
+        Assert.Equal(expected.Keys.Order(), actual.Keys.Order());
+        foreach (var (key, value) in expected)
+            Assert.Equal(Text(value), Text(actual[key]));
+    }
+
+    static string Text(PrefValue value) => $"{value.kind}:{value.AsInt}:{BitConverter.SingleToInt32Bits(value.AsFloat)}:{value.AsString}";
+}
+
 /// <summary>Tests that swap the static store run alone, so no other test sees their store.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PrefStoreCollection
