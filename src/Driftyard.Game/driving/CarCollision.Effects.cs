@@ -57,7 +57,7 @@ public sealed partial class CarCollision
         GameObject.Destroy(box);
         CarRigidbody?.AddRelativeForce(BoxImpactForce);
         var controller = menuController;
-        controller?.effectAudioSource?.PlayOneShot(controller.boxImpactClip);
+        controller?.Sounds.Effect(controller.Sounds.boxImpactClip);
     }
 
     void Explode(GameObject barrel, float force)
@@ -115,7 +115,7 @@ public sealed partial class CarCollision
         if (candidate == null) return;
         controller.RestartZone(candidate);
         // Landing clears it: until then other restart zones are ignored.
-        controller.restartingCar = true;
+        controller.Run.restartingCar = true;
     }
 
     /// <summary>The first position strictly nearer than every earlier one; ties keep the earlier entry.</summary>

@@ -61,8 +61,8 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
                 touched = false;
                 if (menuController != null)
                 {
-                    menuController.resetingCar = false;
-                    menuController.restartingCar = false;
+                    menuController.Run.resetingCar = false;
+                    menuController.Run.restartingCar = false;
                 }
                 if (IsPlayerCar && TheManager.vehicleCamera != null) TheManager.vehicleCamera.carGrounded = true;
             }
@@ -70,7 +70,7 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
         }
         if (wheelsOnGround > 0) return;
 
-        if (menuController != null) menuController.jumpedPoint = Transform.Position;
+        if (menuController != null) menuController.Scoring.jumpedPoint = Transform.Position;
         grounded = false;
         if (IsPlayerCar && TheManager.vehicleCamera != null) TheManager.vehicleCamera.carGrounded = false;
         // The car leaves a ramp without spinning.
@@ -112,19 +112,12 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
                 controller?.ShopTrigger(obj.Name, true);
                 break;
             case TriggerTags.Event:
-                if (controller == null) break;
-                controller.eventProperties = obj.GetComponent<EventProperties>();
-                controller.ActivateEventTriggerParent();
+                controller?.ActivateEventTriggerParent(obj.GetComponent<EventProperties>());
                 break;
             case TriggerTags.SpeedCamera:
-                if (controller == null) break;
-                var record = obj.GetComponent<EventProperties>();
-                controller.eventProperties = record;
                 var icon = obj.GetComponentInChildren<EventIconRotator>(includeInactive: true);
-                if (icon != null) controller.speedCameraRot = icon.Transform.Rotation;
-                controller.requiredSpeed = obj.GetComponent<SpeedCameraKeeper>()?.requiredSpeed ?? 0f;
-                controller.currentReward = record?.cashReward ?? 0;
-                controller.SpeedCamera();
+                controller?.SpeedCamera(obj.GetComponent<EventProperties>(), icon?.Transform.Rotation ?? System.Numerics.Quaternion.Identity,
+                    obj.GetComponent<SpeedCameraKeeper>()?.requiredSpeed ?? 0f);
                 break;
             case TriggerTags.Checkpoint:
                 controller?.MoveCheckpointCollider();
@@ -140,7 +133,7 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
                 Explode(obj, 3000000f);
                 break;
             case TriggerTags.RestartZone:
-                if (controller != null && !controller.restartingCar) RestartAtNearest(obj.GetComponent<RestartCarPositions>(), controller);
+                if (controller != null && !controller.Run.restartingCar) RestartAtNearest(obj.GetComponent<RestartCarPositions>(), controller);
                 break;
             case TriggerTags.Cash:
                 GameObject.Destroy(obj);
@@ -204,9 +197,13 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
     void RunNamedOperation(string? name)
     {
         var controller = menuController;
-        if (controller == null || string.IsNullOrEmpty(name)) return;
-        var method = typeof(MenuController).GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (method == null || method.ReturnType != typeof(void)) return;
-        controller.Invoke(() => method.Invoke(controller, null), 0f);
+        if (controller == null || string.IsNullOrEmpty(name) || !NamedOperations.TryGetValue(name, out var operation)) return;
+        controller.Invoke(() => operation(controller), 0f);
     }
+
+    /// <summary>The controller's parameterless operations by name, bound once.</summary>
+    static readonly Dictionary<string, Action<MenuController>> NamedOperations = typeof(MenuController)
+        .GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+        .Where(m => m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsSpecialName)
+        .ToDictionary(m => m.Name, m => m.CreateDelegate<Action<MenuController>>());
 }

@@ -18,15 +18,15 @@ public static class DrivingContent
 
     public static void Register(ResourceStore store)
     {
-        store.Register(MenuController.GeneralClickPath, () => Synth.Clip("GeneralClick",
+        store.Register(DrivingSounds.GeneralClickPath, () => Synth.Clip("GeneralClick",
             Synth.Envelope(Synth.Mix(Synth.Tone(Waveform.Square, 1800, 0.03f, 0.25f), Synth.Noise(0.03f, 0.15f, 3)), 0.001f, 0.02f, 0f, 0.008f)));
         store.Register(BoxImpactPath, () => Synth.Clip("BoxImpact", Synth.Normalize(Synth.Envelope(
             Synth.Mix(Synth.LowPass(Synth.Noise(0.35f, 0.9f, 11), 900f), Synth.Sweep(Waveform.Sine, 140, 55, 0.35f, 0.8f)), 0.002f, 0.12f, 0.2f, 0.2f), 0.8f)));
-        store.Register(MenuController.GravityLoopUpPath, () => Synth.Clip("GravityLoopUp",
+        store.Register(RegionZones.GravityLoopUpPath, () => Synth.Clip("GravityLoopUp",
             Synth.Envelope(Synth.Sweep(Waveform.Triangle, 90, 420, 0.9f, 0.5f), 0.05f, 0.3f, 0.7f, 0.3f)));
-        store.Register(MenuController.GravityDownPath, () => Synth.Clip("GravityDown",
+        store.Register(RegionZones.GravityDownPath, () => Synth.Clip("GravityDown",
             Synth.Envelope(Synth.Sweep(Waveform.Triangle, 420, 80, 0.7f, 0.5f), 0.02f, 0.2f, 0.6f, 0.3f)));
-        store.RegisterTemplate(MenuController.GravitySoundPath, () =>
+        store.RegisterTemplate(RegionZones.GravitySoundPath, () =>
         {
             var root = new GameObject("GravitySound");
             var hum = root.AddComponent<AudioSource>();

@@ -14,37 +14,37 @@ public static class DrivingScreens
     {
         var root = UIBuild.Root("DrivingUI");
         var gamePlay = UIBuild.Panel(root, "GamePlay");
-        m.gamePlayParent = gamePlay.GameObject;
+        m.Run.gamePlayParent = gamePlay.GameObject;
         KeyHelp(gamePlay, settings.keyHelpSeconds);
         UIBuild.Button(gamePlay, nameof(FreeroamKeys.BackToGarage), "GARAGE", 110, -50, 180, 52, keys, nameof(FreeroamKeys.BackToGarage), UITheme.Surface, 20)
             .GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);
 
         var pictured = UIBuild.Panel(root, "RenderTexturePanel");
-        m.renderedTextureObject = UIBuild.Sprite(pictured, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle)
+        m.Run.renderedTextureObject = UIBuild.Sprite(pictured, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle)
             .Anchor(AnchorX.Stretch, AnchorY.Stretch);
         pictured.GameObject.SetActive(false);
-        m.renderTexturePanel = pictured.GameObject;
+        m.Run.renderTexturePanel = pictured.GameObject;
 
         var fades = UIBuild.Root("DrivingFades", depth: 10);
         var fader = UIBuild.Panel(fades, "FaderPanel");
-        m.faderpanel = fader.GameObject;
+        m.Run.faderpanel = fader.GameObject;
         var start = Black(fader, "FaderStart");
         var startFade = Fade(start, from: 1, to: 0, delay: 0.15f, duration: 0.7f);
         startFade.finishedTarget = m;
         startFade.finishedOperation = nameof(MenuController.DestroyFader);
-        m.faderstart = start.GameObject;
+        m.Run.faderstart = start.GameObject;
 
         var restart = Black(fader, "FaderEvent");
         restart.alpha = 0;
         // Black while the car is put back, then the view comes back.
         var restartFade = Fade(restart, from: 1, to: 0, delay: 0.9f, duration: 0.5f);
         restartFade.Enabled = false;
-        m.faderEvent = restart.GameObject;
+        m.Run.faderEvent = restart.GameObject;
 
         var leave = Black(fader, "SceneLoadFade");
         Fade(leave, from: 0, to: 1, delay: 0, duration: 0.3f);
         leave.GameObject.SetActive(false);
-        m.sceneLoadFade = leave.GameObject;
+        m.Run.sceneLoadFade = leave.GameObject;
         fader.GameObject.SetActive(false);
     }
 
@@ -67,12 +67,33 @@ public static class DrivingScreens
         // Under the top row of the driving HUD, clear of its controls.
         var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, -96, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
             .Anchor(AnchorX.Center, AnchorY.Top).WithPivot(Pivot.Top);
-        UIBuild.Label(help, "KeyHelpLabel", "ARROWS drive   SPACE handbrake   SHIFT nos   C camera   L lights   R reset   ESC garage",
+        UIBuild.Label(help, "KeyHelpLabel", KeyHelpText(),
             0, -22, 1010, 36, 19, UITheme.Text, bold: true);
         var fade = help.GameObject.AddComponent<TweenAlpha>();
         fade.from = 1;
         fade.to = 0;
         fade.delay = seconds;
         fade.duration = 1f;
+    }
+
+    /// <summary>The key help line, from the bindings as they are now ("ARROWS drive   SPACE handbrake ...").</summary>
+    public static string KeyHelpText()
+    {
+        string drive = string.Join("/", new[] { "gas", "left", "brake", "right" }.Select(FirstKey));
+        if (drive == "UP/LEFT/DOWN/RIGHT") drive = "ARROWS";
+        var parts = new List<string> { drive + " drive" };
+        foreach (var (input, what) in new[] { ("handbrake", "handbrake"), ("nos", "nos"), ("camera", "camera"), ("headlights", "lights"), ("reset", "reset"), ("pause", PauseWord) })
+            parts.Add(FirstKey(input) + " " + what);
+        return string.Join("   ", parts);
+    }
+
+    /// <summary>What the pause input does in this scene.</summary>
+    const string PauseWord = "garage";
+
+    static string FirstKey(string input)
+    {
+        var binding = InputBindings.Find(input) ?? throw new InvalidOperationException($"the key help names the input '{input}', which has no binding");
+        // "Left Shift" reads as "SHIFT": the help names the key, not its side.
+        return InputBindings.KeyName(binding.key).Replace("Left ", "").Replace("Right ", "").ToUpperInvariant();
     }
 }

@@ -59,10 +59,10 @@ public static class FreeroamScene
         if (StartOverride is { } start && world.carStartPositionMain != null)
             world.carStartPositionMain.SetPositionAndRotation(new Vector3(start.x, world.carStartPositionMain.Position.Y, start.z), MathUtil.Euler(0, start.heading, 0));
 
-        controller.musicAudioSource = Sound(controller, "Music");
-        controller.clickAudioSource = Sound(controller, "Clicks");
-        controller.effectAudioSource = Sound(controller, "Effects");
-        controller.boxImpactClip = Resources.Load<AudioClip>(DrivingContent.BoxImpactPath);
+        controller.Sounds.musicAudioSource = Sound(controller, "Music");
+        controller.Sounds.clickAudioSource = Sound(controller, "Clicks");
+        controller.Sounds.effectAudioSource = Sound(controller, "Effects");
+        controller.Sounds.boxImpactClip = Resources.Load<AudioClip>(DrivingContent.BoxImpactPath);
         var keys = controller.GameObject.AddComponent<FreeroamKeys>();
         keys.menuController = controller;
         DrivingScreens.Build(controller, keys, settings);
@@ -73,7 +73,7 @@ public static class FreeroamScene
     public static void EnsureContent(ResourceStore resources)
     {
         if (!resources.Exists(WorldContent.DataPath)) WorldContent.Register(resources, WorldContent.DefaultMapFolder);
-        if (!resources.Exists(MenuController.GeneralClickPath)) DrivingContent.Register(resources);
+        if (!resources.Exists(DrivingSounds.GeneralClickPath)) DrivingContent.Register(resources);
     }
 
     static MapWorld? BuildMap()

@@ -54,7 +54,7 @@ public sealed partial class GamePlayManager : ICreated, IBeforeFirstFrame
 
         if (menuController != null)
         {
-            menuController.defaultCameraFar = camera?.farClipPlane ?? 0f;
+            menuController.Zones.defaultCameraFar = camera?.farClipPlane ?? 0f;
             menuController.gpm = this;
         }
         TheManager.menuController = menuController;

@@ -1,103 +1,135 @@
 using System.Numerics;
-using Driftyard.Challenges;
+using Driftyard.Car;
 using Driftyard.Platform;
-using Driftyard.Platform.UI;
+using Driftyard.State;
+using Driftyard.World;
 
 namespace Driftyard.Driving;
 
 /// <summary>
-/// The driving scene's run controller. It is split by concern: start-up (MenuController.Startup.cs), the run
-/// operations other parts call (.Run.cs), the handlers the car's contact dispatcher reaches (.Dispatch.cs), the
-/// region borders (.Zones.cs), the camera views (.Cameras.cs) and the car controls it owns (.Controls.cs). The
-/// on-screen HUD, the drift and jump scoring and the challenges add their own files.
+/// The driving scene's run controller. It is made of components that each own one concern and its fields: the
+/// run (<see cref="Run"/>), the HUD readouts (<see cref="Hud"/>), the car controls (<see cref="Controls"/>), drift
+/// and jump scoring (<see cref="Scoring"/>), the zones (<see cref="Zones"/>), the views (<see cref="Cameras"/>),
+/// the pick-ups (<see cref="Pickups"/>) and the running challenge (<see cref="Challenges"/>). The operations that
+/// buttons, tweens, triggers and scripted play call by name are one-line forwards in MenuController.Operations.cs.
 /// </summary>
-public sealed partial class MenuController : Script
+public sealed partial class MenuController : Script, IDrivingScene, ICreated, IBeforeFirstFrame, IEveryFrame, IDestroyed
 {
-    // Numbers start at 0 and flags at false, except these.
-    public float mileMultiplier = 1f;
-    /// <summary>Nearest checkpoint distance of a running course.</summary>
-    public float closestDistance = 1000000f;
-    public float driftMultiplier = 1f;
-    public int eventLevelTopBar = -1;
-
-    /// <summary>The chase camera's field-of-view bounds as the car was built (restored after slow-motion views).</summary>
-    public static float defMinFOV, defMaxFOV;
-
     public GamePlayManager? gpm;
     public VehicleController? vehicleController;
 
-    // Run distances, kilometres: this run, and the saved totals read at creation.
-    public float driveKM, driftKM, jumpKM;
-    public float startedDriveKM, startedCarDriveKM, startedDriftKM, startedJumpKM;
-    public Vector3 lastCarPosition, currentCarPosition;
+    public DrivingSounds Sounds { get; } = new();
+    public CameraViews Cameras { get; }
+    public DrivingControls Controls { get; }
+    public HudReadouts Hud { get; }
+    public DrivingRun Run { get; }
+    public DriftJumpScoring Scoring { get; }
+    public RegionZones Zones { get; }
+    public Collectibles Pickups { get; } = new();
 
-    /// <summary>The car's own chase-camera height, before the player's view distance is applied.</summary>
-    public float stockTpsHeight;
-    /// <summary>The main camera's far clip plane after the graphics level (zones put it back to this).</summary>
-    public float defaultCameraFar;
-    /// <summary>The headlight range of the car as built.</summary>
-    public float defaultRange;
+    /// <summary>The running challenge; the free drive has none.</summary>
+    public IChallengeRun Challenges { get; set; } = new NoChallengeRun();
 
-    public bool headLightsOn, paused, finished, driftEventMode, crashedCar;
-    /// <summary>A car reset or a restart zone is under way: the fall back to the ground is not a jump.</summary>
-    public bool resetingCar, restartingCar;
+    public MenuController()
+    {
+        Cameras = new CameraViews(Sounds);
+        Controls = new DrivingControls(this, Cameras);
+        Cameras.Headlights = Controls;
+        Hud = new HudReadouts(this, Controls);
+        Run = new DrivingRun(this, Cameras, Controls, Controls, Sounds);
+        Controls.UnitsChanged = Run.ShowRunDistances;
+        Scoring = new DriftJumpScoring(this, Run, Hud, () => Challenges);
+        Zones = new RegionZones(this, Sounds);
+    }
 
-    public RenderTarget? gameplayRenderTexture;
-    public Coroutine? freezeFrameCo;
-    public AudioClip? generalClick;
-    public AudioClip[] crashHumanClips = Array.Empty<AudioClip>();
+    public VehicleController? Car => vehicleController;
+    public GamePlayManager? World => gpm;
 
-    /// <summary>The player's event level 0..10, and the same limited to 1..10.</summary>
-    public int eventLevel, eventLevelNoZero;
+    /// <summary>Creation restores the player's settings and counters.</summary>
+    public void OnCreated()
+    {
+        Run.finished = false;
+        TheManager.burnedTires = false;
+        Run.faderpanel?.SetActive(true);
 
-    // Scoring state the dispatcher writes (the scoring itself comes with the HUD).
-    public float scoreToShow;
-    public Vector3 jumpedPoint;
-    public float bestDriftScore, bestJumpScore;
+        TheManager.GetCurrentCarValues(true);
+        Controls.RestoreControllerScheme(PrefStore.GetInt("CurrentControllerType"));
+        Run.LoadStartedDistances();
+        Cameras.KeepStockFieldOfView();
+        Sounds.Load();
 
-    // The challenge whose trigger the car entered last, and a speed camera's values.
-    public EventProperties? eventProperties;
-    public Quaternion speedCameraRot = Quaternion.Identity;
-    public float requiredSpeed;
-    public int currentReward;
+        var shadowEditor = TheManager.carObject?.GetComponent<MeshShadowEditor>();
+        if (shadowEditor != null)
+        {
+            shadowEditor.EditRenderers();
+            GameObject.Destroy(shadowEditor);
+        }
 
-    // Cameras.
-    public string currentCameraMode = "TPS";
-    public int currentCameraModeNumber;
+        Controls.DisableHeadLights();
+        Controls.RestoreUnits();
+        Run.ShowFirstFramesPicture();
+        Run.crashedCar = false;
+        Controls.nosParent?.SetActive(TheManager.currentNitroLevel > 0);
 
-    // Sound.
-    public AudioSource? musicAudioSource;
-    public AudioClip? musicClip;
-    public AudioSource? clickAudioSource;
-    public AudioSource? effectAudioSource;
-    public AudioClip? boxImpactClip;
+        if (VehicleGame.Current is CarGameLink link) link.Crashed += CrashedCar;
+    }
 
-    // Screens of the run: the start fade, the picture of the first frames, the driving and pause screens.
-    public GameObject? faderpanel;
-    public GameObject? faderstart;
-    public GameObject? sceneLoadFade;
-    public GameObject? renderTexturePanel;
-    public Sprite? renderedTextureObject;
-    public BlurEffect? constantBlurEffect;
-    public GameObject? gamePlayParent;
-    public GameObject? topBarParent;
-    public GameObject? pauseParent;
-    public Label? cashLabel, diamondLabel;
-    public Label? pauseDriveLabel, pauseDriftLabel, pauseJumpLabel;
-    public Label?[] KMLabels = Array.Empty<Label?>();
-    public Label?[] KMHLabels = Array.Empty<Label?>();
-    public Button? kmButton, mileButton;
+    public void OnDestroyed()
+    {
+        if (VehicleGame.Current is CarGameLink link) link.Crashed -= CrashedCar;
+        if (TheManager.menuController == this) TheManager.menuController = null;
+    }
 
-    // Driving controls on screen.
-    public GameObject? arrowsControllerParent, steeringControllerParent, tiltControllerParent;
-    public Button? arrowsActivateButton, steeringactivateButton, tiltActivateButton;
-    public Color controllerActivatedColor = new(1f, 0.42f, 0.16f, 1f);
-    public Color controllerDefaultColor = new(0.17f, 0.19f, 0.24f, 1f);
-    public GameObject? nosParent, nosPivot;
-    public Sprite? nosTankRate, nosTankRateTwo, nosTankRateThree;
-    public GameObject? manualGearShiftingParent;
-    public Button? EnableManualShiftingButton, EnableAutomaticShiftingButton;
-    public Button? headLightButton;
-    public GameObject? headlightsOnObject, headlightsOffObject;
-    public GameObject[] guiScalePivots = Array.Empty<GameObject>();
+    /// <summary>The first frame, after the world's creation has built the car and set gpm: the car gets its controls and the chase camera is set up.</summary>
+    public void BeforeFirstFrame()
+    {
+        Scoring.LoadBestScores();
+        Zones.defaultRange = TheManager.headLight?.range ?? 0f;
+        Run.StartDriving();
+        TheManager.SetBrakeMaterial(TheManager.brakeLightsOnDefaultEmmision);
+
+        if (TheManager.carCollision != null) TheManager.carCollision.menuController = this;
+        vehicleController = TheManager.vehicleController;
+        if (vehicleController != null) vehicleController.handbrakeInput = 0;
+
+        var cameraConfig = TheManager.carObject?.GetComponent<VehicleCameraConfig>();
+        if (cameraConfig != null) cameraConfig.distance *= TheManager.ViewDistanceMultiplier();
+        Run.StopCarAtStart();
+        Hud.ShowNosCapacity();
+
+        if (TheManager.currentGearShiftingType() == 1) Controls.EnableManualShifting();
+        else Controls.EnableAutomaticShifting();
+        Controls.ApplyControlSensitivities();
+
+        var keeper = TheManager.carKeeper;
+        keeper?.hoodCameraTransform?.GameObject.SetActive(false);
+        keeper?.insideCameraTransform?.GameObject.SetActive(false);
+
+        Hud.SetGuiSizes();
+        Cameras.KeepStockViews(cameraConfig);
+        Cameras.UseTPSCamera();
+        Cameras.ApplyChaseCameraDistance();
+
+        if (vehicleController != null) vehicleController.mileMultiplier = TheManager.mileMultiplier;
+        Run.ResetCarInputs();
+        StartCoroutine(Sounds.PlayLoop());
+    }
+
+    /// <summary>The one place that orders everything the run does each frame.</summary>
+    public void EveryFrame()
+    {
+        var car = vehicleController;
+        if (car == null) return;
+        Hud.ShowSpeed(car);              // 1
+        Hud.ShowGear(car);               // 2
+        Scoring.JumpTakeOff(car);        // 3
+        Scoring.JumpLanding();           // 4
+        Scoring.Drifting(car);           // 5
+        Scoring.DriftEnd(car);           // 6
+        Hud.ShowNosTanks(car);           // 7
+        Scoring.HideFinishedPopup();     // 8
+        Challenges.WrongWayStep();       // 9
+        Hud.ShowRevNeedle(car);          // 10
+        Scoring.CashBonus();             // 11
+    }
 }

@@ -20,8 +20,8 @@ public sealed class CameraViewTests : DriveWorld
         var keeper = TheManager.carKeeper!;
 
         controller.ChangeCamera();
-        Assert.Equal("Hood", controller.currentCameraMode);
-        Assert.Equal(1, controller.currentCameraModeNumber);
+        Assert.Equal("Hood", controller.Cameras.currentCameraMode);
+        Assert.Equal(1, controller.Cameras.currentCameraModeNumber);
         Assert.Equal(CameraMode.FPS, chase.cameraMode);
         Assert.Same(keeper.hoodCameraTransform, chase.Transform.Parent);
         Assert.Equal(new Vector3(0, 0, CarKeeper.CloseViewReach), chase.Transform.LocalPosition);
@@ -34,8 +34,8 @@ public sealed class CameraViewTests : DriveWorld
 
         controller.ChangeCamera();
         Frames(1);
-        Assert.Equal("TPS", controller.currentCameraMode);
-        Assert.Equal(0, controller.currentCameraModeNumber);
+        Assert.Equal("TPS", controller.Cameras.currentCameraMode);
+        Assert.Equal(0, controller.Cameras.currentCameraModeNumber);
         Assert.Equal(CameraMode.TPS, chase.cameraMode);
         Assert.Null(chase.Transform.Parent);
         Assert.True(keeper.wheelTransforms.ActiveSelf);
@@ -49,11 +49,11 @@ public sealed class CameraViewTests : DriveWorld
         StartDrive();
         Settle();
         controller.UseInsideCamera();
-        Assert.Equal("Inside", controller.currentCameraMode);
+        Assert.Equal("Inside", controller.Cameras.currentCameraMode);
         Assert.Same(TheManager.carKeeper!.insideCameraTransform, TheManager.vehicleCamera!.Transform.Parent);
         Assert.False(TheManager.carKeeper.hoodCameraTransform!.GameObject.ActiveSelf);
         controller.ChangeCamera();
-        Assert.Equal("Hood", controller.currentCameraMode);
+        Assert.Equal("Hood", controller.Cameras.currentCameraMode);
         Assert.False(TheManager.carKeeper.insideCameraTransform!.GameObject.ActiveSelf);
     }
 }

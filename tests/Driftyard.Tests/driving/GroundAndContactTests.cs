@@ -48,16 +48,16 @@ public sealed class GroundAndContactTests : DriveWorld
         Frames(2);
         Assert.False(dispatcher.grounded);
         Assert.False(TheManager.vehicleCamera.carGrounded);
-        Assert.True(Vector3.Distance(controller.jumpedPoint, lifted) < 0.1f, $"take-off at {controller.jumpedPoint}, lifted to {lifted}");
+        Assert.True(Vector3.Distance(controller.Scoring.jumpedPoint, lifted) < 0.1f, $"take-off at {controller.Scoring.jumpedPoint}, lifted to {lifted}");
         Assert.True(CarBody.angularVelocity.Length() < 0.2f, $"still spinning at {CarBody.angularVelocity}");
 
         dispatcher.touched = true;
-        controller.resetingCar = controller.restartingCar = true;
+        controller.Run.resetingCar = controller.Run.restartingCar = true;
         Frames(150);
         Assert.True(dispatcher.grounded);
         Assert.False(dispatcher.touched);
-        Assert.False(controller.resetingCar);
-        Assert.False(controller.restartingCar);
+        Assert.False(controller.Run.resetingCar);
+        Assert.False(controller.Run.restartingCar);
         Assert.True(TheManager.vehicleCamera.carGrounded);
     }
 

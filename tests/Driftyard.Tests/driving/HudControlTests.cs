@@ -18,7 +18,7 @@ public sealed class HudControlTests : HudWorld
         Freeze();
         Car.ChangeGear(gear);
         Frames(1);
-        Assert.Equal(shown, controller.gearLabel!.text);
+        Assert.Equal(shown, controller.Hud.gearLabel!.text);
     }
 
     [Theory]
@@ -32,10 +32,10 @@ public sealed class HudControlTests : HudWorld
         Freeze();
         Car.NoS = nos;
         Frames(1);
-        var drawn = new[] { controller.nosTankRate!, controller.nosTankRateTwo!, controller.nosTankRateThree! }
+        var drawn = new[] { controller.Hud.nosTankRate!, controller.Hud.nosTankRateTwo!, controller.Hud.nosTankRateThree! }
             .Select(s => Math.Clamp(s.fillAmount, 0f, 1f)).ToArray();
         Assert.Equal(new[] { one, two, three }, drawn);
-        Assert.Equal(nos / 100f - 2f, controller.nosTankThree, 4);
+        Assert.Equal(nos / 100f - 2f, controller.Hud.nosTankThree, 4);
     }
 
     [Fact]
@@ -45,8 +45,8 @@ public sealed class HudControlTests : HudWorld
         Freeze();
         Car.engineRPM = 7000;
         Frames(1);
-        var turn = controller.rpmArrowGui!.LocalRotation;
-        Assert.True(MathF.Abs(Quaternion.Dot(turn, MathUtil.Euler(0, 0, -43.75f))) > 0.99999f, $"needle at {controller.rpmArrowGui.LocalEulerAngles.Z}°");
+        var turn = controller.Hud.rpmArrowGui!.LocalRotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, MathUtil.Euler(0, 0, -43.75f))) > 0.99999f, $"needle at {controller.Hud.rpmArrowGui.LocalEulerAngles.Z}°");
     }
 
     [Fact]
@@ -54,19 +54,19 @@ public sealed class HudControlTests : HudWorld
     {
         StartHud();
         Freeze();
-        var slider = UIBuild.Slider(controller.gamePlayParent!.GetComponent<Widget>()!, "ArrowSensitivitySlider", 0, 0, 200);
-        controller.arrowSensitivitySlider = slider;
+        var slider = UIBuild.Slider(controller.Run.gamePlayParent!.GetComponent<Widget>()!, "ArrowSensitivitySlider", 0, 0, 200);
+        controller.Controls.arrowSensitivitySlider = slider;
         slider.SetValueWithoutNotify(1);
         controller.SetArrowSensitivity();
         Assert.Equal(0.5f, PrefStore.GetFloat("ArrowSensitivity"), 4);
         Assert.Equal(3.5f, ArrowsControlButton.sensitivity, 4);
 
-        controller.rightButton!.OnPress(true);
+        controller.Controls.rightButton!.OnPress(true);
         Frames(14);
         Assert.InRange(Car.steerInput, 0.9f, 0.99f);
         Frames(1);
         Assert.Equal(1f, Car.steerInput);
-        controller.rightButton.OnPress(false);
+        controller.Controls.rightButton.OnPress(false);
         Frames(9);
         Assert.InRange(Car.steerInput, 0.05f, 0.15f);
         Frames(1);
@@ -100,11 +100,11 @@ public sealed class HudControlTests : HudWorld
         Car.ABS = true;
         controller.EspButton();
         Assert.Equal((!esp, !tcs, true), (Car.ESP, Car.TCS, Car.ABS));
-        Assert.Equal(!esp, controller.espOnObject!.ActiveSelf);
-        Assert.Equal(esp, controller.espOffObject!.ActiveSelf);
+        Assert.Equal(!esp, controller.Controls.espOnObject!.ActiveSelf);
+        Assert.Equal(esp, controller.Controls.espOffObject!.ActiveSelf);
         controller.AbsButton();
         Assert.Equal((!esp, !tcs, false), (Car.ESP, Car.TCS, Car.ABS));
-        Assert.False(controller.absOnObject!.ActiveSelf);
+        Assert.False(controller.Controls.absOnObject!.ActiveSelf);
     }
 
     [Fact]
@@ -115,11 +115,11 @@ public sealed class HudControlTests : HudWorld
         var wheel = Car.rearLeftWheelCollider!;
         var grip = wheel.sidewaysFriction;
 
-        controller.handBrakeButton!.OnPress(true);
+        controller.Controls.handBrakeButton!.OnPress(true);
         Assert.True(TheManager.driftMode);
         Assert.Equal(1f, Car.handbrakeInput);
         Move(new Vector3(0.5f, 0, 0), 10, drifting: true);
-        controller.handBrakeButton.OnPress(false);
+        controller.Controls.handBrakeButton.OnPress(false);
         Assert.Equal(0f, Car.handbrakeInput);
         Assert.True(TheManager.driftMode);
         Assert.Equal(WheelCollider.DriftSideways, wheel.sidewaysFriction);
@@ -144,11 +144,11 @@ public sealed class HudControlTests : HudWorld
         Car.gasInput = 1;
         var flames = TheManager.nosLightEffectParent!;
         flames.SetActive(false);
-        controller.nosButton!.OnPress(true);
+        controller.Controls.nosButton!.OnPress(true);
         Assert.Equal(1.76f, Car.boostInput, 4);
         Assert.Equal(lights, flames.ActiveSelf);
         Assert.Equal(lights, TheManager.boosting);
-        controller.nosButton.OnPress(false);
+        controller.Controls.nosButton.OnPress(false);
         Assert.Equal(1f, Car.boostInput);
         Assert.False(flames.ActiveSelf);
         Assert.False(TheManager.boosting);
@@ -165,10 +165,10 @@ public sealed class HudControlTests : HudWorld
         Freeze();
         Assert.Equal(100f, TheManager.maxNosTank);
         Car.NoS = nos;
-        controller.scoreToShow = score;
+        controller.Scoring.scoreToShow = score;
         controller.ExtraNos();
         Assert.Equal(after, Car.NoS, 3);
-        var shown = controller.extraNosLabel!;
+        var shown = controller.Hud.extraNosLabel!;
         Assert.Equal(label.Length > 0, shown.GameObject.ActiveSelf);
         if (label.Length > 0) Assert.Equal(label, shown.text);
     }

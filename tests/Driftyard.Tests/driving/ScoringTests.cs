@@ -10,9 +10,9 @@ public sealed class ScoringTests : HudWorld
 {
     static readonly Dictionary<string, Color> colors = new()
     {
-        ["white"] = MenuController.ScoreWhite, ["yellow"] = MenuController.ScoreYellow, ["green"] = MenuController.ScoreGreen,
-        ["red"] = MenuController.ScoreRed, ["magenta"] = MenuController.ScoreMagenta, ["cyan"] = MenuController.ScoreCyan,
-        ["grey"] = MenuController.ScoreGrey, ["previous"] = new Color(0.1f, 0.2f, 0.3f, 1f),
+        ["white"] = DriftJumpScoring.ScoreWhite, ["yellow"] = DriftJumpScoring.ScoreYellow, ["green"] = DriftJumpScoring.ScoreGreen,
+        ["red"] = DriftJumpScoring.ScoreRed, ["magenta"] = DriftJumpScoring.ScoreMagenta, ["cyan"] = DriftJumpScoring.ScoreCyan,
+        ["grey"] = DriftJumpScoring.ScoreGrey, ["previous"] = new Color(0.1f, 0.2f, 0.3f, 1f),
     };
 
     [Theory]
@@ -38,17 +38,17 @@ public sealed class ScoringTests : HudWorld
     public void The_popup_words_grow_with_the_score_and_the_first_word_starts_the_cash_bonus(string kind, float score, string word, string color, bool bonus)
     {
         StartHud();
-        var type = controller.scoreTypeLabel!;
+        var type = controller.Scoring.scoreTypeLabel!;
         type.text = "previous";
         type.color = colors["previous"];
-        controller.scoreToShow = score;
+        controller.Scoring.scoreToShow = score;
         if (kind == "jump") controller.JumpedScore();
         else controller.DriftingScore();
         Assert.Equal(word, type.text);
         Assert.Equal(colors[color], type.color);
-        Assert.Equal(UIFormatN0(score) + " m", controller.scoreLabel!.text);
-        Assert.Equal(bonus, controller.cashBonusActive);
-        if (bonus) Assert.Equal(score, controller.bonusStartedScore);
+        Assert.Equal(UIFormatN0(score) + " m", controller.Scoring.scoreLabel!.text);
+        Assert.Equal(bonus, controller.Scoring.cashBonusActive);
+        if (bonus) Assert.Equal(score, controller.Scoring.bonusStartedScore);
     }
 
     static string UIFormatN0(float v) => UIFormat.Format(v, "n0");
@@ -65,12 +65,12 @@ public sealed class ScoringTests : HudWorld
     public void The_cash_bonus_is_10_a_metre_of_jump_and_2_a_metre_drifted_past_its_start(string kind, float score, float started, int cash)
     {
         StartHud();
-        controller.scoreType = kind;
-        controller.scoreToShow = score;
-        controller.bonusStartedScore = started;
+        controller.Scoring.scoreType = kind;
+        controller.Scoring.scoreToShow = score;
+        controller.Scoring.bonusStartedScore = started;
         controller.CashBonusArea();
-        Assert.Equal(cash, controller.bonusCashTemp);
-        Assert.Equal(UIFormat.Format(cash, "n0"), controller.bonusCashLabel!.text);
+        Assert.Equal(cash, controller.Scoring.bonusCashTemp);
+        Assert.Equal(UIFormat.Format(cash, "n0"), controller.Scoring.bonusCashLabel!.text);
     }
 
     [Fact]
@@ -78,20 +78,20 @@ public sealed class ScoringTests : HudWorld
     {
         StartHud();
         Freeze();
-        controller.scoreType = "drift";
-        controller.scoreToShow = 4f;
+        controller.Scoring.scoreType = "drift";
+        controller.Scoring.scoreToShow = 4f;
         controller.CashBonusAreaEnter();
-        controller.scoreToShow = 29.25f;
+        controller.Scoring.scoreToShow = 29.25f;
         Frames(1);
-        Assert.True(controller.cashBonusParent!.ActiveSelf);
-        Assert.Equal(50, controller.bonusCashTemp);
+        Assert.True(controller.Scoring.cashBonusParent!.ActiveSelf);
+        Assert.Equal(50, controller.Scoring.bonusCashTemp);
         controller.CashBonusAreaExit();
         Frames(45);
         Assert.Equal(0, PrefStore.GetInt("Cash"));
         Frames(10);
         Assert.Equal(50, PrefStore.GetInt("Cash"));
-        Assert.False(controller.cashBonusParent.ActiveSelf);
-        Assert.Equal(0, controller.bonusCashTemp);
+        Assert.False(controller.Scoring.cashBonusParent.ActiveSelf);
+        Assert.Equal(0, controller.Scoring.bonusCashTemp);
     }
 
     [Fact]
@@ -103,21 +103,21 @@ public sealed class ScoringTests : HudWorld
         Move(step, 10, drifting: true);
         Move(step, 25, drifting: false);
         Move(step, 10, drifting: true);
-        Assert.True(controller.driftActivated);
+        Assert.True(controller.Scoring.driftActivated);
         // 4.5 m, the 13 m from where drifting stopped to the next drifting frame, then 4.5 m more.
-        Assert.Equal(22f, controller.scoreToShow, 3);
-        Assert.Equal("GOOD DRIFT!", controller.scoreTypeLabel!.text);
+        Assert.Equal(22f, controller.Scoring.scoreToShow, 3);
+        Assert.Equal("GOOD DRIFT!", controller.Scoring.scoreTypeLabel!.text);
 
         // A second pause that starts within a second of the first still gets its own full second.
         Move(Vector3.Zero, 30, drifting: false);
-        Assert.True(controller.driftActivated);
-        Assert.Equal(0f, controller.driftKM);
+        Assert.True(controller.Scoring.driftActivated);
+        Assert.Equal(0f, controller.Run.driftKM);
         Move(Vector3.Zero, 25, drifting: false);
-        Assert.False(controller.driftActivated);
-        Assert.Equal(0.022f, controller.driftKM, 5);
+        Assert.False(controller.Scoring.driftActivated);
+        Assert.Equal(0.022f, controller.Run.driftKM, 5);
         Assert.Equal(22f, PrefStore.GetFloat(TheManager.currentCarID + "BestDrift"), 3);
-        Assert.Equal(0f, controller.scoreToShow);
-        Assert.False(controller.scorePopupParent!.ActiveSelf);
+        Assert.Equal(0f, controller.Scoring.scoreToShow);
+        Assert.False(controller.Scoring.scorePopupParent!.ActiveSelf);
     }
 
     [Theory]
@@ -135,20 +135,20 @@ public sealed class ScoringTests : HudWorld
         Move(step, 21, drifting: true);
         if (saved < 0)
         {
-            saved = controller.bestDriftScore = controller.scoreToShow;
+            saved = controller.Scoring.bestDriftScore = controller.Scoring.scoreToShow;
             PrefStore.SetFloat("150BestDrift", saved);
         }
         Assert.Equal(saved, PrefStore.GetFloat("150BestDrift"));
-        Assert.False(controller.bestScoreParent!.ActiveSelf);
-        float score = controller.scoreToShow;
+        Assert.False(controller.Scoring.bestScoreParent!.ActiveSelf);
+        float score = controller.Scoring.scoreToShow;
         Move(Vector3.Zero, 55, drifting: false);
         float best = beaten ? score : saved;
         Assert.Equal(best, PrefStore.GetFloat("150BestDrift"));
-        Assert.Equal(beaten, controller.bestScoreParent.ActiveSelf);
+        Assert.Equal(beaten, controller.Scoring.bestScoreParent.ActiveSelf);
         if (beaten)
         {
-            Assert.Equal("BEST DRIFT!", controller.bestScoreTextLabel!.text);
-            Assert.Equal(UIFormat.Format(drift, "n0"), controller.bestScoreLabel!.text);
+            Assert.Equal("BEST DRIFT!", controller.Scoring.bestScoreTextLabel!.text);
+            Assert.Equal(UIFormat.Format(drift, "n0"), controller.Scoring.bestScoreLabel!.text);
         }
 
         // A shorter drift afterwards leaves the best alone.

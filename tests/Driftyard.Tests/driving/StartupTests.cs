@@ -60,7 +60,7 @@ public sealed class StartupTests : DriveWorld
         StartDrive(before: () => sun.shadows = LightShadows.Hard);
         // The chase camera's own far clip plane is 800; levels outside the table keep the scene's settings.
         Assert.Equal(far, TheManager.mainGamePlayCam!.farClipPlane);
-        Assert.Equal(far, controller.defaultCameraFar);
+        Assert.Equal(far, controller.Zones.defaultCameraFar);
         Assert.Equal(shadows, sun.shadows);
         Assert.Equal(carShadow, TheManager.carKeeper!.shadowProjector!.ActiveSelf);
     }
@@ -75,22 +75,22 @@ public sealed class StartupTests : DriveWorld
         var wheel = new GameObject("SteeringWheel");
         StartDrive(wire: m =>
         {
-            m.arrowsControllerParent = arrows;
-            m.steeringControllerParent = wheel;
+            m.Controls.arrowsControllerParent = arrows;
+            m.Controls.steeringControllerParent = wheel;
         });
         Frames(1);
         Assert.True(arrows.ActiveSelf);
         Assert.False(wheel.ActiveSelf);
 
         Assert.Equal("KPH", TheManager.currentSpeedUnit);
-        Assert.Equal(1f, controller.mileMultiplier);
+        Assert.Equal(1f, controller.Controls.mileMultiplier);
         Assert.Equal(TheManager.maxNosTank, TheManager.vehicleController!.NoS);
         float stockHeight = TheManager.carObject!.GetComponent<VehicleCameraConfig>()!.height;
         Assert.Equal(Record("340").stockCarViewDistance * 1.195f, TheManager.vehicleCamera!.TPSDistance, 4);
         Assert.Equal(stockHeight * 1.03f, TheManager.vehicleCamera.TPSHeight, 4);
-        Assert.Equal("TPS", controller.currentCameraMode);
+        Assert.Equal("TPS", controller.Cameras.currentCameraMode);
         Assert.False(TheManager.carKeeper!.hoodCameraTransform!.GameObject.ActiveSelf);
-        Assert.False(controller.headLightsOn);
+        Assert.False(controller.Controls.headLightsOn);
         Assert.False(TheManager.headLightsParent!.ActiveSelf);
         Assert.Same(controller, Dispatcher.menuController);
         Assert.Same(controller, TheManager.menuController);
@@ -106,10 +106,10 @@ public sealed class StartupTests : DriveWorld
         PrefStore.SetFloat("DriveKM", 10f);
         PrefStore.SetFloat("150TotalDrive", 4f);
         StartDrive();
-        controller.driveKM = 1.5f;
-        controller.driftKM = 0.25f;
+        controller.Run.driveKM = 1.5f;
+        controller.Run.driftKM = 0.25f;
         controller.SaveCurrentValues();
-        controller.driveKM = 2f;
+        controller.Run.driveKM = 2f;
         controller.SaveCurrentValues();
         Assert.Equal(12f, PrefStore.GetFloat("DriveKM"));
         Assert.Equal(6f, PrefStore.GetFloat("150TotalDrive"));

@@ -40,7 +40,7 @@ public sealed class TriggerDispatchTests : DriveWorld
         CarBody.velocity = new Vector3(0, 0, 12);
 
         Enter(first);
-        Assert.True(controller.restartingCar);
+        Assert.True(controller.Run.restartingCar);
         Assert.True(Dispatcher.touched);
         Assert.Equal(2f, CarBody.velocity.Z, 1);
         Enter(second);
@@ -52,7 +52,7 @@ public sealed class TriggerDispatchTests : DriveWorld
         // Back on its wheels, the next zone restarts again.
         Frames(100);
         Assert.True(Dispatcher.grounded);
-        Assert.False(controller.restartingCar);
+        Assert.False(controller.Run.restartingCar);
         Enter(second);
         Frames(52);
         Assert.True(Vector3.Distance(TheManager.carObject.Transform.Position, new Vector3(5, 3, 5)) < 0.5f);
@@ -191,7 +191,7 @@ public sealed class TriggerDispatchTests : DriveWorld
         names.voidExitName = "NoSuchOperation";
         var echo = new GameObject("Echo");
         echo.SetActive(false);
-        controller.audioReverbZone = echo;
+        controller.Zones.audioReverbZone = echo;
 
         Enter(zone);
         Assert.False(echo.ActiveSelf);

@@ -25,7 +25,7 @@ public sealed class ZoneTests : DriveWorld
         world.airportOffroadConnection = Region("airportOffroadConnection", false);
         world.cityOffroadConnection = Region("cityOffroadConnection", true);
         Frames(1);
-        float far = controller.defaultCameraFar, range = controller.defaultRange;
+        float far = controller.Zones.defaultCameraFar, range = controller.Zones.defaultRange;
         Assert.Equal(350f, far);
 
         controller.EnableAirport();
@@ -63,6 +63,6 @@ public sealed class ZoneTests : DriveWorld
         controller.ExitNoGravityZone();
         Frames(60);
         Assert.True(CarBody.useGravity);
-        Assert.True(controller.gravitySoundObject == null || !controller.gravitySoundObject.ActiveSelf);
+        Assert.True(controller.Zones.gravitySoundObject == null || !controller.Zones.gravitySoundObject.ActiveSelf);
     }
 }

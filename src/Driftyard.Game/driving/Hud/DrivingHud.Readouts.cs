@@ -38,19 +38,19 @@ public static partial class DrivingHud
         var needle = UIBuild.Node(gauge.Transform, "RpmArrow");
         UIBuild.Sprite(needle.Transform, "NeedleGlow", 0, RevRadius - 6, 22, 52, UITheme.Accent.WithAlpha(0.35f), SpriteShape.Shadow, 10);
         UIBuild.Sprite(needle.Transform, "Needle", 0, RevRadius - 6, 6, 40, UITheme.Accent, SpriteShape.Rounded, 3);
-        m.rpmArrowGui = needle.Transform;
+        m.Hud.rpmArrowGui = needle.Transform;
 
-        m.speedLabel = UIBuild.Label(group, "SpeedLabel", "0", -6, 82, 190, 70, 66, UITheme.Text, bold: true);
-        m.speedLabel.effect = TextEffect.Shadow;
+        m.Hud.speedLabel = UIBuild.Label(group, "SpeedLabel", "0", -6, 82, 190, 70, 66, UITheme.Text, bold: true);
+        m.Hud.speedLabel.effect = TextEffect.Shadow;
         var unit = UIBuild.Label(group, "SpeedUnitLabel", "KPH", -6, 38, 120, 22, 16, UITheme.TextDim, bold: true);
-        m.KMHLabels = m.KMHLabels.Append(unit).ToArray();
+        m.Controls.KMHLabels = m.Controls.KMHLabels.Append(unit).ToArray();
 
         var gear = UIBuild.Sprite(group, "GearMarker", 136, 84, 70, 70, new Color(1, 1, 1, 0.06f), SpriteShape.Circle);
-        var gearRing = UIBuild.Sprite(gear, "Ring", 0, 0, 70, 70, m.gearTriangleColor, SpriteShape.Ring);
+        var gearRing = UIBuild.Sprite(gear, "Ring", 0, 0, 70, 70, m.Hud.gearTriangleColor, SpriteShape.Ring);
         gearRing.ringThickness = 0.07f;
-        m.gearTriangle = gearRing;
+        m.Hud.gearTriangle = gearRing;
         gear.GameObject.AddComponent<GearMarkerLink>().menuController = m;
-        m.gearLabel = UIBuild.Label(gear, "GearLabel", "1", 0, 1, 60, 46, 38, UITheme.Text, bold: true);
+        m.Hud.gearLabel = UIBuild.Label(gear, "GearLabel", "1", 0, 1, 60, 46, 38, UITheme.Text, bold: true);
         UIBuild.Label(group, "GearCaption", "GEAR", 136, 38, 80, 20, 14, UITheme.TextDim, bold: true);
 
         var tanks = UIBuild.Node(group, "NosTanks", -150, 84);
@@ -66,13 +66,13 @@ public static partial class DrivingHud
             track.GameObject.AddComponent<NosTankTrack>().fill = fill;
         }
         UIBuild.Label(group, "NosCaption", "NOS", -150, 38, 80, 20, 14, UITheme.TextDim, bold: true);
-        m.nosTankRate = sprites[0];
-        m.nosTankRateTwo = sprites[1];
-        m.nosTankRateThree = sprites[2];
+        m.Hud.nosTankRate = sprites[0];
+        m.Hud.nosTankRateTwo = sprites[1];
+        m.Hud.nosTankRateThree = sprites[2];
 
-        m.extraNosLabel = UIBuild.Label(group, "ExtraNosLabel", "+0", -150, 146, 120, 30, 26, NosColor, bold: true);
-        m.extraNosLabel.effect = TextEffect.Shadow;
-        var fade = m.extraNosLabel.GameObject.AddComponent<TweenAlpha>();
+        m.Hud.extraNosLabel = UIBuild.Label(group, "ExtraNosLabel", "+0", -150, 146, 120, 30, 26, NosColor, bold: true);
+        m.Hud.extraNosLabel.effect = TextEffect.Shadow;
+        var fade = m.Hud.extraNosLabel.GameObject.AddComponent<TweenAlpha>();
         fade.from = 1;
         fade.to = 0;
         fade.delay = 0.5f;
@@ -80,25 +80,25 @@ public static partial class DrivingHud
         fade.Enabled = false;
         fade.finishedTarget = m;
         fade.finishedOperation = nameof(MenuController.DisableExtraNosLabel);
-        var rise = m.extraNosLabel.GameObject.AddComponent<TweenPosition>();
+        var rise = m.Hud.extraNosLabel.GameObject.AddComponent<TweenPosition>();
         rise.from = new Vector3(-150, 146, 0);
         rise.to = new Vector3(-150, 196, 0);
         rise.duration = 1.1f;
         rise.Enabled = false;
-        m.extraNosLabel.GameObject.SetActive(false);
+        m.Hud.extraNosLabel.GameObject.SetActive(false);
     }
 
     static void BuildScorePopup(Widget hud, MenuController m)
     {
         var popup = UIBuild.Widget<Widget>(hud, "ScorePopup", 0, -128, 640, 130).Anchor(AnchorX.Center, AnchorY.Top);
-        m.scoreTypeLabel = UIBuild.Label(popup, "ScoreTypeLabel", "DRIFT", 0, 24, 620, 60, 50, Color.white, bold: true);
-        m.scoreTypeLabel.effect = TextEffect.Outline;
-        m.scoreTypeLabel.effectColor = new Color(0, 0, 0, 0.65f);
-        m.scoreTypeLabel.effectDistance = new Vector2(2.5f, 2.5f);
-        m.scoreLabel = UIBuild.Label(popup, "ScoreLabel", "0 m", 0, -30, 400, 44, 36, Color.white, bold: true);
-        m.scoreLabel.effect = TextEffect.Shadow;
-        m.driftMultiplierLabel = UIBuild.Label(popup, "DriftMultiplierLabel", "x2", 200, -30, 90, 40, 30, UITheme.Accent, bold: true);
-        m.driftMultiplierLabel.GameObject.SetActive(false);
+        m.Scoring.scoreTypeLabel = UIBuild.Label(popup, "ScoreTypeLabel", "DRIFT", 0, 24, 620, 60, 50, Color.white, bold: true);
+        m.Scoring.scoreTypeLabel.effect = TextEffect.Outline;
+        m.Scoring.scoreTypeLabel.effectColor = new Color(0, 0, 0, 0.65f);
+        m.Scoring.scoreTypeLabel.effectDistance = new Vector2(2.5f, 2.5f);
+        m.Scoring.scoreLabel = UIBuild.Label(popup, "ScoreLabel", "0 m", 0, -30, 400, 44, 36, Color.white, bold: true);
+        m.Scoring.scoreLabel.effect = TextEffect.Shadow;
+        m.Scoring.driftMultiplierLabel = UIBuild.Label(popup, "DriftMultiplierLabel", "x2", 200, -30, 90, 40, 30, UITheme.Accent, bold: true);
+        m.Scoring.driftMultiplierLabel.GameObject.SetActive(false);
 
         var fade = popup.GameObject.AddComponent<TweenAlpha>();
         fade.from = 1;
@@ -112,7 +112,7 @@ public static partial class DrivingHud
         pop.easing = "easeOutBack";
         pop.Enabled = false;
         popup.GameObject.SetActive(false);
-        m.scorePopupParent = popup.GameObject;
+        m.Scoring.scorePopupParent = popup.GameObject;
     }
 
     static void BuildBestScore(Widget hud, MenuController m)
@@ -129,15 +129,15 @@ public static partial class DrivingHud
         burst.to = new Vector3(1.5f);
         burst.duration = 0.7f;
         burst.Enabled = false;
-        m.bestScoreEffect = effect.GameObject;
+        m.Scoring.bestScoreEffect = effect.GameObject;
 
         var plate = UIBuild.Sprite(banner, "Plate", 0, 0, 380, 64, new Color(0.05f, 0.055f, 0.075f, 0.82f), SpriteShape.Rounded, 32);
         var edge = UIBuild.Sprite(plate, "Edge", 0, 0, 380, 64, UITheme.Accent, SpriteShape.Rounded, 32);
         edge.color = UITheme.Accent.WithAlpha(0.9f);
         edge.shape = SpriteShape.Rounded;
         edge.alpha = 0.0f;
-        m.bestScoreTextLabel = UIBuild.Label(plate, "BestScoreTextLabel", "BEST DRIFT!", -60, 0, 220, 40, 28, UITheme.Accent, bold: true);
-        m.bestScoreLabel = UIBuild.Label(plate, "BestScoreLabel", "0", 110, 0, 130, 40, 32, UITheme.Text, TextAlign.Right, bold: true);
+        m.Scoring.bestScoreTextLabel = UIBuild.Label(plate, "BestScoreTextLabel", "BEST DRIFT!", -60, 0, 220, 40, 28, UITheme.Accent, bold: true);
+        m.Scoring.bestScoreLabel = UIBuild.Label(plate, "BestScoreLabel", "0", 110, 0, 130, 40, 32, UITheme.Text, TextAlign.Right, bold: true);
         UIBuild.Sprite(plate, "Underline", 0, -30, 300, 4, UITheme.Accent, SpriteShape.Rounded, 2);
 
         var fade = banner.GameObject.AddComponent<TweenAlpha>();
@@ -149,7 +149,7 @@ public static partial class DrivingHud
         fade.finishedTarget = m;
         fade.finishedOperation = nameof(MenuController.DisableBestScore);
         banner.GameObject.SetActive(false);
-        m.bestScoreParent = banner.GameObject;
+        m.Scoring.bestScoreParent = banner.GameObject;
     }
 
     static void BuildCashBonus(Widget hud, MenuController m)
@@ -158,7 +158,7 @@ public static partial class DrivingHud
         var pivot = UIBuild.Widget<Widget>(parent, "BonusCashPivot", 0, 0, 300, 50);
         var pill = UIBuild.Sprite(pivot, "Pill", 0, 0, 230, 46, new Color(0.04f, 0.12f, 0.06f, 0.8f), SpriteShape.Rounded, 23);
         UIBuild.Label(pill, "Dollar", "$", -80, 1, 30, 36, 28, UITheme.Positive, bold: true);
-        m.bonusCashLabel = UIBuild.Label(pill, "BonusCashLabel", "0", 18, 1, 150, 36, 30, UITheme.Positive, TextAlign.Center, bold: true);
+        m.Scoring.bonusCashLabel = UIBuild.Label(pill, "BonusCashLabel", "0", 18, 1, 150, 36, 30, UITheme.Positive, TextAlign.Center, bold: true);
         var fly = pivot.GameObject.AddComponent<TweenPosition>();
         fly.from = Vector3.Zero;
         fly.to = new Vector3(0, 70, 0);
@@ -171,7 +171,7 @@ public static partial class DrivingHud
         fade.duration = 0.8f;
         fade.Enabled = false;
         parent.GameObject.SetActive(false);
-        m.cashBonusParent = parent.GameObject;
-        m.bonusCashPivot = pivot.GameObject;
+        m.Scoring.cashBonusParent = parent.GameObject;
+        m.Scoring.bonusCashPivot = pivot.GameObject;
     }
 }

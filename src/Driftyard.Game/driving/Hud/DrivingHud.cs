@@ -25,11 +25,11 @@ public static partial class DrivingHud
     public static GameObject Build(MenuController m)
     {
         Widget hud;
-        if (m.gamePlayParent?.GetComponent<Widget>() is { } existing) hud = existing;
+        if (m.Run.gamePlayParent?.GetComponent<Widget>() is { } existing) hud = existing;
         else
         {
             hud = UIBuild.Panel(UIBuild.Root(RootName, depth: 1), "GamePlay");
-            m.gamePlayParent = hud.GameObject;
+            m.Run.gamePlayParent = hud.GameObject;
         }
         var input = hud.GameObject.AddComponent<DrivingInput>();
         input.menuController = m;
@@ -38,7 +38,7 @@ public static partial class DrivingHud
         var pedals = Group(hud, "PedalControls", AnchorX.Right, Pivot.BottomRight);
         var cluster = Group(hud, "SpeedCluster", AnchorX.Center, Pivot.Bottom);
         var switches = Group(hud, "Switches", AnchorX.Right, Pivot.TopRight, AnchorY.Top);
-        m.guiScalePivots = new[] { steering.GameObject, pedals.GameObject, cluster.GameObject, switches.GameObject };
+        m.Hud.guiScalePivots = new[] { steering.GameObject, pedals.GameObject, cluster.GameObject, switches.GameObject };
 
         BuildSteering(steering, m);
         BuildNos(steering, m);
@@ -58,20 +58,20 @@ public static partial class DrivingHud
     static void BuildSteering(Widget group, MenuController m)
     {
         var arrows = UIBuild.Node(group, "ArrowsController");
-        m.leftButton = Arrow(arrows, "LeftButton", 118, 118, left: true);
-        m.rightButton = Arrow(arrows, "RightButton", 292, 118, left: false);
-        m.arrowsControllerParent = arrows;
+        m.Controls.leftButton = Arrow(arrows, "LeftButton", 118, 118, left: true);
+        m.Controls.rightButton = Arrow(arrows, "RightButton", 292, 118, left: false);
+        m.Controls.arrowsControllerParent = arrows;
 
         var wheelParent = UIBuild.Node(group, "SteeringController");
-        m.steeringWheelController = Wheel(wheelParent, 190, 160, 250);
-        m.steeringControllerParent = wheelParent;
+        m.Controls.steeringWheelController = Wheel(wheelParent, 190, 160, 250);
+        m.Controls.steeringControllerParent = wheelParent;
 
         var tilt = UIBuild.Node(group, "TiltController");
         tilt.AddComponent<AccelerometerInputSetter>();
         var hint = UIBuild.Sprite(tilt.Transform, "TiltHint", 200, 70, 330, 64, Face, SpriteShape.Rounded, 32);
         UIBuild.Label(hint, "TiltCaption", "TILT", 0, 12, 300, 24, 20, UITheme.Accent, bold: true);
         UIBuild.Label(hint, "TiltHelp", "left stick or mouse left / right", 0, -12, 300, 22, 15, UITheme.TextDim);
-        m.tiltControllerParent = tilt;
+        m.Controls.tiltControllerParent = tilt;
         // The run's start shows the saved scheme; until then, the first-run one.
         wheelParent.SetActive(false);
         tilt.SetActive(false);
@@ -129,20 +129,20 @@ public static partial class DrivingHud
         var ring = UIBuild.Sprite(face, "Ring", 0, 0, 92, 92, NosColor, SpriteShape.Ring);
         ring.ringThickness = 0.09f;
         UIBuild.Label(face, "Caption", "NOS", 0, 0, 80, 34, 26, Glyph, bold: true);
-        m.nosButton = face.GameObject.AddComponent<NOSButton>();
-        m.nosParent = parent;
-        m.nosPivot = pivot;
+        m.Controls.nosButton = face.GameObject.AddComponent<NOSButton>();
+        m.Controls.nosParent = parent;
+        m.Controls.nosPivot = pivot;
     }
 
     static void BuildPedals(Widget group, MenuController m, DrivingInput input)
     {
         var gas = UIBuild.Widget<Widget>(group, "GasButton", -105, 150, 120, 230);
-        m.gasButton = gas.GameObject.AddComponent<GasButton>();
-        m.gasButton.gasSpritePivot = Pedal(gas, "GasPedal", 104, 214, "GAS", UITheme.Accent);
+        m.Controls.gasButton = gas.GameObject.AddComponent<GasButton>();
+        m.Controls.gasButton.gasSpritePivot = Pedal(gas, "GasPedal", 104, 214, "GAS", UITheme.Accent);
 
         var brake = UIBuild.Widget<Widget>(group, "BrakeButton", -250, 120, 136, 170);
-        m.brakeButton = brake.GameObject.AddComponent<BrakeButton>();
-        m.brakeButton.brakeSpritePivot = Pedal(brake, "BrakePedal", 124, 150, "BRAKE", new Color(0.85f, 0.2f, 0.2f, 1f));
+        m.Controls.brakeButton = brake.GameObject.AddComponent<BrakeButton>();
+        m.Controls.brakeButton.brakeSpritePivot = Pedal(brake, "BrakePedal", 124, 150, "BRAKE", new Color(0.85f, 0.2f, 0.2f, 1f));
 
         var handbrake = UIBuild.Widget<Widget>(group, "HandBrakeButton", -378, 134, 96, 190);
         UIBuild.Sprite(handbrake, "Slot", 0, -80, 62, 22, Face, SpriteShape.Rounded, 11);
@@ -153,15 +153,15 @@ public static partial class DrivingHud
         knobRing.ringThickness = 0.08f;
         UIBuild.Label(lever.Transform, "Glyph", "P", 0, 128, 40, 36, 26, Glyph, bold: true);
         Caption(handbrake, "HANDBRAKE", -106);
-        m.handBrakeButton = handbrake.GameObject.AddComponent<HandBrakeButton>();
-        m.handBrakeButton.handBrakeSpritePivot = lever;
+        m.Controls.handBrakeButton = handbrake.GameObject.AddComponent<HandBrakeButton>();
+        m.Controls.handBrakeButton.handBrakeSpritePivot = lever;
 
         var gears = UIBuild.Node(group, "ManualGearShifting");
         var up = PillButton(gears.Transform, nameof(MenuController.GearUp), "+", -105, 346, 96, 56, m, 34);
         var down = PillButton(gears.Transform, nameof(MenuController.GearDown), "-", -105, 286, 96, 56, m, 34);
         input.tapButtons["gearup"] = up;
         input.tapButtons["geardown"] = down;
-        m.manualGearShiftingParent = gears;
+        m.Controls.manualGearShiftingParent = gears;
     }
 
     /// <summary>A pedal picture standing on the bottom of its press area; it tilts about its bottom edge.</summary>
@@ -184,37 +184,34 @@ public static partial class DrivingHud
     static void BuildSwitches(Widget group, MenuController m, DrivingInput input)
     {
         float x = -24;
-        Button Next(string operation, string caption, float width)
+        Button Next(string operation, string caption, float width, bool bind = true)
         {
-            var b = PillButton(group, operation, caption, x - width / 2, -44, width, 48, m, 17);
+            var b = PillButton(group, operation, caption, x - width / 2, -44, width, 48, bind ? m : null, 17);
             x -= width + 10;
             return b;
         }
-        if (HasOperation(m, "PauseGame")) input.tapButtons["pause"] = Next("PauseGame", "II", 56);
         input.tapButtons["camera"] = Next(nameof(MenuController.ChangeCamera), "CAMERA", 104);
         input.tapButtons["reset"] = Next(nameof(MenuController.ResetCar), "RESET", 92);
 
         var lights = Next(nameof(MenuController.HeadLightsButton), "", 104);
-        m.headlightsOnObject = LampDot(lights, true);
-        m.headlightsOffObject = LampDot(lights, false);
+        m.Controls.headlightsOnObject = LampDot(lights, true);
+        m.Controls.headlightsOffObject = LampDot(lights, false);
         var lightsCaption = UIBuild.Label(lights.GetComponent<Widget>()!, "Label", "LIGHTS", 10, 0, 80, 36, 17, Color.white, bold: true);
         // The button's colour shows on its caption: white with the lights on, grey with them off.
         lights.tweenTarget = lightsCaption;
-        m.headLightButton = lights;
+        m.Controls.headLightButton = lights;
         input.tapButtons["headlights"] = lights;
 
         var abs = Next(nameof(MenuController.AbsButton), "", 80);
-        (m.absOnObject, m.absOffObject) = SwitchState(abs, "ABS", "ABS");
+        (m.Controls.absOnObject, m.Controls.absOffObject) = SwitchState(abs, "ABS", "ABS");
         var esp = Next(nameof(MenuController.EspButton), "", 80);
-        (m.espOnObject, m.espOffObject) = SwitchState(esp, "ESP", "ESP");
+        (m.Controls.espOnObject, m.Controls.espOffObject) = SwitchState(esp, "ESP", "ESP");
         var drift = Next(nameof(MenuController.DriftGripButton), "", 92);
-        (m.driftOnObject, m.gripOnObject) = SwitchState(drift, "DRIFT", "GRIP");
-        var repair = Next("RepairButton", "REPAIR", 96);
+        (m.Controls.driftOnObject, m.Controls.gripOnObject) = SwitchState(drift, "DRIFT", "GRIP");
+        // The repair control's own script repairs the car when clicked.
+        var repair = Next(nameof(RepairButton), "REPAIR", 96, bind: false);
         repair.GameObject.AddComponent<RepairButton>();
     }
-
-    /// <summary>The pause menu comes with its own part of the scene; until then the HUD has no pause button.</summary>
-    static bool HasOperation(MenuController m, string operation) => m.GetType().GetMethod(operation, Type.EmptyTypes) != null;
 
     static GameObject LampDot(Button button, bool on)
     {
@@ -234,7 +231,7 @@ public static partial class DrivingHud
     }
 
     static Button PillButton(Component parent, string operation, string caption, float x, float y, float width, float height,
-        MenuController m, float fontSize)
+        MenuController? m, float fontSize)
     {
         var button = UIBuild.Button(parent, operation, caption, x, y, width, height, color: Face, fontSize: fontSize);
         var face = button.GetComponent<Sprite>()!;
@@ -244,7 +241,7 @@ public static partial class DrivingHud
         edge.gradient = GradientDirection.Vertical;
         edge.gradientColor = new Color(1, 1, 1, 0.2f);
         edge.color = new Color(1, 1, 1, 0.02f);
-        if (HasOperation(m, operation)) button.Bind(m, operation);
+        if (m != null) button.Bind(m, operation);
         return button;
     }
 

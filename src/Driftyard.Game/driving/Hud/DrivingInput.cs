@@ -28,10 +28,10 @@ public sealed class DrivingInput : Behaviour, IBeforeFirstFrame, IEveryFrame
     {
         var m = menuController;
         if (m == null) return;
-        Hold(m.gasButton, InputBindings.Amount("gas"));
-        Hold(m.brakeButton, InputBindings.Amount("brake"));
-        Hold(m.handBrakeButton, InputBindings.IsHeld("handbrake") ? 1f : 0f);
-        Hold(m.nosButton, InputBindings.IsHeld("nos") ? 1f : 0f);
+        Hold(m.Controls.gasButton, InputBindings.Amount("gas"));
+        Hold(m.Controls.brakeButton, InputBindings.Amount("brake"));
+        Hold(m.Controls.handBrakeButton, InputBindings.IsHeld("handbrake") ? 1f : 0f);
+        Hold(m.Controls.nosButton, InputBindings.IsHeld("nos") ? 1f : 0f);
         Steer(m);
         foreach (var (input, button) in tapButtons)
             if (InputBindings.WentDown(input) && button != null && button.GameObject.ActiveInHierarchy && button.isEnabled) button.Click();
@@ -46,11 +46,11 @@ public sealed class DrivingInput : Behaviour, IBeforeFirstFrame, IEveryFrame
     void Steer(MenuController m)
     {
         float left = InputBindings.Amount("left"), right = InputBindings.Amount("right");
-        Hold(m.leftButton, left);
-        Hold(m.rightButton, right);
-        var wheel = m.steeringWheelController;
+        Hold(m.Controls.leftButton, left);
+        Hold(m.Controls.rightButton, right);
+        var wheel = m.Controls.steeringWheelController;
         if (wheel != null) wheel.SteerFromDevice(wheel.GameObject.ActiveInHierarchy ? right - left : 0f);
-        if (m.tiltControllerParent != null && m.tiltControllerParent.ActiveInHierarchy)
+        if (m.Controls.tiltControllerParent != null && m.Controls.tiltControllerParent.ActiveInHierarchy)
         {
             var state = Engine.Current.Input;
             float keys = (InputBindings.IsHeld("right") ? 1f : 0f) - (InputBindings.IsHeld("left") ? 1f : 0f);

@@ -6,10 +6,26 @@ using Driftyard.World;
 
 namespace Driftyard.Driving;
 
-// The zones interactive triggers name: region borders (only the regions near the car are shown; outside the
-// city the view and the headlights reach further), no-gravity zones and the tunnel echo.
-public sealed partial class MenuController
+/// <summary>
+/// The zones interactive triggers name: region borders (only the regions near the car are shown; outside the
+/// city the view and the headlights reach further), no-gravity zones and the tunnel echo.
+/// </summary>
+public sealed class RegionZones
 {
+    readonly IDrivingScene scene;
+    readonly DrivingSounds sounds;
+
+    public RegionZones(IDrivingScene scene, DrivingSounds sounds)
+    {
+        this.scene = scene;
+        this.sounds = sounds;
+    }
+
+    /// <summary>The main camera's far clip plane after the graphics level (zones put it back to this).</summary>
+    public float defaultCameraFar;
+    /// <summary>The headlight range of the car as built.</summary>
+    public float defaultRange;
+
     public const string GravitySoundPath = "Misc/GravitySound";
     public const string GravityLoopUpPath = "Audios/GravityLoopUp";
     public const string GravityDownPath = "Audios/GravityDown";
@@ -21,7 +37,7 @@ public sealed partial class MenuController
     public AudioClip? gravityLoopUp, gravityDownClip;
     public Coroutine? gravityCo;
 
-    GamePlayManager? World => gpm;
+    GamePlayManager? World => scene.World;
 
     static bool Shown(GameObject? region) => region != null && region.ActiveSelf;
 
@@ -38,7 +54,7 @@ public sealed partial class MenuController
     }
 
     /// <summary>The traffic cars (the children of the traffic spawner's cars parent) drive only where the city is shown.</summary>
-    void SetTrafficCarsShown(bool shown) => gpm?.trafficSpawnerObject?.GetComponent<TrafficSpawner>()?.CarsParent?.SetActive(shown);
+    void SetTrafficCarsShown(bool shown) => scene.World?.trafficSpawnerObject?.GetComponent<TrafficSpawner>()?.CarsParent?.SetActive(shown);
 
     public void EnableCity()
     {
@@ -170,7 +186,7 @@ public sealed partial class MenuController
 
     public void EnterNoGravityZone()
     {
-        var rigid = vehicleController?.rigid;
+        var rigid = scene.Car?.rigid;
         if (rigid != null) rigid.useGravity = false;
         if (gravityEffect != null)
         {
@@ -180,9 +196,9 @@ public sealed partial class MenuController
             TheManager.AlphaTweener(gravityEffect);
         }
         gravityLoopUp ??= Resources.Load<AudioClip>(GravityLoopUpPath);
-        effectAudioSource?.PlayOneShot(gravityLoopUp);
-        if (gravityCo != null) StopCoroutine(gravityCo);
-        gravityCo = StartCoroutine(GravityEffect());
+        sounds.Effect(gravityLoopUp);
+        if (gravityCo != null) scene.StopCoroutine(gravityCo);
+        gravityCo = scene.StartCoroutine(GravityEffect());
     }
 
     IEnumerator GravityEffect()
@@ -198,7 +214,7 @@ public sealed partial class MenuController
 
     public void ExitNoGravityZone()
     {
-        var rigid = vehicleController?.rigid;
+        var rigid = scene.Car?.rigid;
         if (rigid == null || rigid.useGravity) return;
         rigid.useGravity = true;
         if (gravityEffect != null)
@@ -210,8 +226,8 @@ public sealed partial class MenuController
         }
         gravitySoundObject?.SetActive(false);
         gravityDownClip ??= Resources.Load<AudioClip>(GravityDownPath);
-        effectAudioSource?.PlayOneShot(gravityDownClip);
-        if (gravityCo != null) StopCoroutine(gravityCo);
+        sounds.Effect(gravityDownClip);
+        if (gravityCo != null) scene.StopCoroutine(gravityCo);
     }
 
     public void DisableGravityEffect() => gravityEffect?.SetActive(false);

@@ -6,10 +6,32 @@ using Driftyard.State;
 
 namespace Driftyard.Driving;
 
-// Drift and jump scoring: steps 3 to 6, 8 and 11 of the frame (MenuController.Hud.cs), the score popup with its
-// words, the best-score banner and the cash bonus.
-public partial class MenuController
+/// <summary>
+/// Drift and jump scoring: steps 3 to 6, 8 and 11 of the driving frame, the score popup with its words, the
+/// best-score banner and the cash bonus.
+/// </summary>
+public sealed class DriftJumpScoring
 {
+    readonly IDrivingScene scene;
+    readonly IRunProgress run;
+    readonly INosReward nos;
+    readonly Func<IChallengeRun> challenge;
+
+    public DriftJumpScoring(IDrivingScene scene, IRunProgress run, INosReward nos, Func<IChallengeRun> challenge)
+    {
+        this.scene = scene;
+        this.run = run;
+        this.nos = nos;
+        this.challenge = challenge;
+    }
+
+    /// <summary>The metres of the running score.</summary>
+    public float scoreToShow;
+    /// <summary>Where the car left the ground (set by the contact dispatcher).</summary>
+    public Vector3 jumpedPoint;
+    public float bestDriftScore, bestJumpScore;
+    public float driftMultiplier = 1f;
+
     /// <summary>"drift" or "jump": the kind of the last score started (it stays after the score ends); null before the first.</summary>
     public string? scoreType;
     public bool driftActivated, jumpActivated;
@@ -24,12 +46,6 @@ public partial class MenuController
 
     /// <summary>The bonus cash shown and to be paid.</summary>
     public int bonusCashTemp;
-
-    /// <summary>A drift challenge's car is going the wrong way: its drifts score nothing.</summary>
-    public bool wrongWay;
-
-    /// <summary>Points a drift challenge has collected from finished drifts.</summary>
-    public float currentDriftPoints;
 
     public GameObject? scorePopupParent;
     public Label? scoreLabel, scoreTypeLabel, driftMultiplierLabel;
@@ -82,12 +98,23 @@ public partial class MenuController
 
     CarCollision? Collision => TheManager.carCollision;
 
+    bool DriftEventMode => challenge().DriftEventMode;
+    bool WrongWay => challenge().WrongWay;
+
+    /// <summary>The saved best scores of the current car.</summary>
+    public void LoadBestScores()
+    {
+        string carID = TheManager.currentCarID;
+        bestDriftScore = PrefStore.GetFloat(carID + "BestDrift");
+        bestJumpScore = PrefStore.GetFloat(carID + "BestJump");
+    }
+
     // Step 3: in the air after a clean take-off, the jump measures the straight line from the take-off point.
-    void JumpTakeOff(VehicleController car)
+    public void JumpTakeOff(VehicleController car)
     {
         var collision = Collision;
         if (collision == null || collision.grounded || !collision.firstTimeGrounded || collision.touched) return;
-        if (resetingCar || driftActivated || restartingCar) return;
+        if (run.PuttingCarBack || driftActivated) return;
         scoreToShow = Vector3.Distance(jumpedPoint, car.Transform.Position);
         JumpedScore();
         jumpActivated = true;
@@ -96,7 +123,7 @@ public partial class MenuController
     }
 
     // Step 4.
-    void JumpLanding()
+    public void JumpLanding()
     {
         if (!jumpActivated || driftActivated || !(Collision?.grounded ?? false)) return;
         FinishedJumpScore();
@@ -104,7 +131,7 @@ public partial class MenuController
     }
 
     // Step 5: a drift adds the ground it covers, from the last drift point, which stays where a pause began.
-    void Drifting(VehicleController car)
+    public void Drifting(VehicleController car)
     {
         if (!car.driftingNow || jumpActivated) return;
         lastDriftingFrame = Time.FrameCount;
@@ -116,7 +143,7 @@ public partial class MenuController
         }
         scoreToShow += Vector3.Distance(prevDriftPoint, at) * driftMultiplier;
         prevDriftPoint = at;
-        if (driftEventMode && wrongWay) scoreToShow = 0;
+        if (DriftEventMode && WrongWay) scoreToShow = 0;
         else if (scoreToShow > DriftPopupAt && !PopupShowing)
         {
             StartedScore();
@@ -126,9 +153,9 @@ public partial class MenuController
     }
 
     // Step 6: every frame without drifting asks once more whether the drift is over a second later.
-    void DriftEnd(VehicleController car)
+    public void DriftEnd(VehicleController car)
     {
-        if (!car.driftingNow && driftActivated) StartCoroutine(FinalizeDrifting());
+        if (!car.driftingNow && driftActivated) scene.StartCoroutine(FinalizeDrifting());
     }
 
     /// <summary>
@@ -140,7 +167,7 @@ public partial class MenuController
     {
         long startedAt = Time.FrameCount;
         yield return new WaitForSeconds(DriftEndSeconds);
-        var car = vehicleController;
+        var car = scene.Car;
         if (car == null || car.driftingNow || !driftActivated || lastDriftingFrame >= startedAt) yield break;
         FinishedScore();
         driftActivated = false;
@@ -150,13 +177,13 @@ public partial class MenuController
     }
 
     // Step 8: a finished score has set the score to 0; "LOST!" keeps the popup up.
-    void HideFinishedPopup()
+    public void HideFinishedPopup()
     {
         if (!collidedDrifting && scoreToShow < 2) scorePopupParent?.SetActive(false);
     }
 
     // Step 11.
-    void CashBonus()
+    public void CashBonus()
     {
         if (!cashBonusActive) return;
         if (cashBonusParent != null && !cashBonusParent.ActiveSelf)
@@ -183,7 +210,7 @@ public partial class MenuController
         if (fade != null) fade.Enabled = false;
         if (popup.GetComponent<Widget>() is { } widget) widget.alpha = 1;
         popup.SetActive(true);
-        var size = new Vector3(driftEventMode ? 1.2f : 1f);
+        var size = new Vector3(DriftEventMode ? 1.2f : 1f);
         // The pop ends at the popup's size, so the size set here is the one that stays.
         if (popup.GetComponent<TweenScale>() is { } pop)
         {
@@ -192,7 +219,7 @@ public partial class MenuController
         }
         popup.Transform.LocalScale = size;
         TheManager.ScaleTweener(popup);
-        if (driftEventMode && wrongWay)
+        if (DriftEventMode && WrongWay)
         {
             popup.SetActive(false);
             scoreToShow = 0;
@@ -252,8 +279,8 @@ public partial class MenuController
     public void FinishedJumpScore()
     {
         CloseCashBonus();
-        jumpKM += scoreToShow / 1000f;
-        if (scoreToShow >= 1) ExtraNos();
+        run.AddJumpMetres(scoreToShow);
+        if (scoreToShow >= 1) nos.ExtraNos(scoreToShow);
         if (scoreType == "jump" && scoreToShow > bestJumpScore)
         {
             bestJumpScore = scoreToShow;
@@ -269,12 +296,8 @@ public partial class MenuController
         CloseCashBonus();
         if (scoreType == "drift")
         {
-            driftKM += scoreToShow / 1000f;
-            if (driftEventMode)
-            {
-                currentDriftPoints += scoreToShow;
-                SetDriftExtremeDashboard();
-            }
+            run.AddDriftMetres(scoreToShow);
+            if (DriftEventMode) challenge().DriftFinished(scoreToShow);
             if (scoreToShow > bestDriftScore)
             {
                 bestDriftScore = scoreToShow;
@@ -282,18 +305,15 @@ public partial class MenuController
                 ShowBestScore(bestDriftScore, "BEST DRIFT!");
             }
         }
-        if (scoreToShow >= 1) ExtraNos();
+        if (scoreToShow >= 1) nos.ExtraNos(scoreToShow);
         scoreToShow = 0;
     }
-
-    /// <summary>The drift challenge's dashboard shows the points (the challenge adds it).</summary>
-    partial void SetDriftExtremeDashboard();
 
     void CloseCashBonus()
     {
         if (!cashBonusActive) return;
         cashBonusActive = false;
-        StartCoroutine(ExitCashBonus());
+        scene.StartCoroutine(ExitCashBonus());
     }
 
     void ShowBestScore(float best, string text)
@@ -331,7 +351,7 @@ public partial class MenuController
     public void CashBonusAreaExit()
     {
         cashBonusActive = false;
-        StartCoroutine(ExitCashBonus());
+        scene.StartCoroutine(ExitCashBonus());
     }
 
     /// <summary>
