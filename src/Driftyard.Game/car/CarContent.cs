@@ -24,6 +24,8 @@ public static class CarContent
 
     /// <summary>The only tyre family in use.</summary>
     public const string TireType = "Standard";
+    /// <summary>The car every new profile starts with.</summary>
+    public const string StarterCarID = "150";
 
     public const string CarFolder = "CarPrefabs/";
     public const string PartsSimpleFolder = "CarPartsSimple/";

@@ -16,7 +16,7 @@ public static class CarContentCheck
         var problems = new List<string>(set.Problems);
         var cars = set.Cars.Cars;
         if (cars.Count < 8) problems.Add($"the catalogue has {cars.Count} cars; at least 8 are wanted");
-        if (set.Cars.Find("150") == null) problems.Add("the starter car '150' is missing");
+        if (set.Cars.Find(CarContent.StarterCarID) == null) problems.Add($"the starter car '{CarContent.StarterCarID}' is missing");
         if (cars.Count(c => c.record.diamondPrice) < 2) problems.Add("fewer than two cars are sold for diamonds");
 
         foreach (var path in CarMaterials.PaintPaths.Append(CarMaterials.SkidMat))

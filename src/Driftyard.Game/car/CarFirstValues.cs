@@ -10,7 +10,6 @@ namespace Driftyard.Car;
 public static class CarFirstValues
 {
     public const float StockPaintSoftness = 0.97f;
-    const string StarterCarID = "150";
 
     /// <summary>
     /// A scene opened before the garage ever ran (development starts, a save without a profile): without a current
@@ -19,7 +18,7 @@ public static class CarFirstValues
     public static void EnsureCurrentCar()
     {
         var id = PrefStore.GetString("CurrentCarID");
-        if (!Resources.Exists(CarContent.CarPath(id))) id = StarterCarID;
+        if (!Resources.Exists(CarContent.CarPath(id))) id = CarContent.StarterCarID;
         var record = Resources.LoadTemplate(CarContent.CarPath(id))?.GetComponent<StockCarProperties>();
         if (record == null) return;
         PrefStore.SetString("CurrentCarID", id);

@@ -16,7 +16,6 @@ public static partial class TheManager
 
     /// <summary>Layer of a built car's parts.</summary>
     const int CarPartsLayer = 9;
-    const string StarterCarID = "150";
 
     /// <summary>The chase-camera distance of the built car's catalogue record (0 without a car).</summary>
     public static float stockCarViewDistance() => carObject?.GetComponent<StockCarProperties>()?.stockCarViewDistance ?? 0f;
@@ -77,11 +76,11 @@ public static partial class TheManager
     static bool EnsureCarTemplate()
     {
         if (Resources.Exists(CarContent.CarPath(currentCarID))) return true;
-        Log.Write($"car '{currentCarID}' is not in the catalogue; building the starter car '{StarterCarID}' instead");
-        if (!Resources.Exists(CarContent.CarPath(StarterCarID))) return false;
-        currentCarID = StarterCarID;
+        Log.Write($"car '{currentCarID}' is not in the catalogue; building the starter car '{CarContent.StarterCarID}' instead");
+        if (!Resources.Exists(CarContent.CarPath(CarContent.StarterCarID))) return false;
+        currentCarID = CarContent.StarterCarID;
         GetCurrentCarValues(false);
-        brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + StarterCarID);
+        brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + CarContent.StarterCarID);
         return true;
     }
 

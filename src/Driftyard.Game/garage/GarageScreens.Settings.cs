@@ -11,7 +11,7 @@ public static partial class GarageScreens
     static void BuildSettings(UIRoot root, MainGarageManager m)
     {
         var settings = UIBuild.Panel(root, "Settings");
-        m.settingsParent = settings.GameObject;
+        m.Settings.settingsParent = settings.GameObject;
         ScreenKit.FadeIn(settings.GameObject);
         ScreenKit.Backdrop(settings);
 
@@ -22,31 +22,31 @@ public static partial class GarageScreens
 
         float y = 160;
         var unitRow = Row(card, "UnitRow", "DISTANCE UNIT", y);
-        m.kmButton = Choice(unitRow, nameof(MainGarageManager.UseKM), "KILOMETRES", 0, 2, m);
-        m.mileButton = Choice(unitRow, nameof(MainGarageManager.UseMile), "MILES", 1, 2, m);
+        m.Settings.kmButton = Choice(unitRow, nameof(MainGarageManager.UseKM), "KILOMETRES", 0, 2, m);
+        m.Settings.mileButton = Choice(unitRow, nameof(MainGarageManager.UseMile), "MILES", 1, 2, m);
         var preview = UIBuild.Widget<Widget>(card, "UnitPreview", 110, y - 44, 460, 24);
         UIBuild.Label(preview, "DistanceCaption", "Distances in", -150, 0, 130, 24, 16, UITheme.TextDim, TextAlign.Right);
         var distance = UIBuild.Label(preview, "DistanceUnitLabel", "KM", -47, 0, 60, 24, 16, UITheme.Text, TextAlign.Left, bold: true);
         UIBuild.Label(preview, "SpeedCaption", "speeds in", 40, 0, 110, 24, 16, UITheme.TextDim, TextAlign.Right);
         var speed = UIBuild.Label(preview, "SpeedUnitLabel", "KMH", 138, 0, 70, 24, 16, UITheme.Text, TextAlign.Left, bold: true);
-        m.KMLabels = m.KMLabels.Append(distance).ToArray();
-        m.KMHLabels = new Label?[] { speed };
+        m.Settings.KMLabels = m.Settings.KMLabels.Append(distance).ToArray();
+        m.Settings.KMHLabels = new Label?[] { speed };
 
         y -= 106;
         var steeringRow = Row(card, "SteeringRow", "STEERING", y);
-        m.arrowsActivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateArrowsController), "ARROWS", 0, 3, m);
-        m.steeringactivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateSteeringController), "WHEEL", 1, 3, m);
-        m.tiltActivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateTiltController), "TILT", 2, 3, m);
+        m.Settings.arrowsActivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateArrowsController), "ARROWS", 0, 3, m);
+        m.Settings.steeringactivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateSteeringController), "WHEEL", 1, 3, m);
+        m.Settings.tiltActivateButton = Choice(steeringRow, nameof(MainGarageManager.ActivateTiltController), "TILT", 2, 3, m);
 
         y -= 84;
         var graphicsRow = Row(card, "GraphicsRow", "GRAPHICS", y);
-        m.lowGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.LowGraphics), "LOW", 0, 3, m);
-        m.mediumGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.MediumGraphics), "MEDIUM", 1, 3, m);
-        m.highGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.HighGraphics), "HIGH", 2, 3, m);
+        m.Settings.lowGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.LowGraphics), "LOW", 0, 3, m);
+        m.Settings.mediumGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.MediumGraphics), "MEDIUM", 1, 3, m);
+        m.Settings.highGraphicsButton = Choice(graphicsRow, nameof(MainGarageManager.HighGraphics), "HIGH", 2, 3, m);
 
         y -= 84;
         var cameraRow = Row(card, "CameraRow", "CAMERA DISTANCE", y);
-        m.cameraViewDistanceSlider = UIBuild.Slider(cameraRow, nameof(MainGarageManager.SetCameraViewDistance), 110, 0, 420, 0.4f, m, nameof(MainGarageManager.SetCameraViewDistance));
+        m.Settings.cameraViewDistanceSlider = UIBuild.Slider(cameraRow, nameof(MainGarageManager.SetCameraViewDistance), 110, 0, 420, 0.4f, m, nameof(MainGarageManager.SetCameraViewDistance));
 
         y -= 96;
         UIBuild.Sprite(card, "LinksRule", 0, y + 44, 700, 1, UITheme.Track, SpriteShape.Rectangle);
@@ -69,7 +69,7 @@ public static partial class GarageScreens
     static Button Choice(Widget row, string operation, string caption, int index, int count, MainGarageManager m)
     {
         var (x, width) = RowSlot(index, count);
-        return UIBuild.Button(row, operation, caption, x, 0, width, 52, m, operation, m.deactiveButtonColor, 18);
+        return UIBuild.Button(row, operation, caption, x, 0, width, 52, m, operation, m.Settings.deactiveButtonColor, 18);
     }
 
     static Button LinkButton(Widget row, string operation, string caption, int index, MainGarageManager m)

@@ -16,7 +16,7 @@ public static partial class GarageScreens
     static void BuildShowroom(Widget pivot, MainGarageManager m)
     {
         var select = UIBuild.Panel(pivot, "SelectCar");
-        m.selectCarParent = select.GameObject;
+        m.Menus.selectCarParent = select.GameObject;
         BuildCarCard(select, m);
 
         var look = UIBuild.Button(select, nameof(MainGarageManager.LookButton), "LOOK", 24, 60, 150, 52, m, nameof(MainGarageManager.LookButton), UITheme.Surface, 18);
@@ -34,16 +34,16 @@ public static partial class GarageScreens
         var card = UIBuild.Sprite(holder, "CarCard", CardWidth / 2, CardHeight / 2, CardWidth, CardHeight, UITheme.Surface.WithAlpha(0.92f), SpriteShape.Rounded, 18);
         float left = -CardWidth / 2 + 26;
         UIBuild.Sprite(card, "NameMark", left - 10, 78, 4, 44, UITheme.Accent, SpriteShape.Rounded, 2);
-        m.carNameLabel = UIBuild.Label(card, "CarNameLabel", "", left + 190, 86, 380, 36, 30, UITheme.Text, TextAlign.Left, bold: true);
-        m.carClassLabel = UIBuild.Label(card, "CarClassLabel", "", left + 190, 58, 380, 22, 15, UITheme.TextDim, TextAlign.Left, bold: true);
+        m.Showroom.carNameLabel = UIBuild.Label(card, "CarNameLabel", "", left + 190, 86, 380, 36, 30, UITheme.Text, TextAlign.Left, bold: true);
+        m.Showroom.carClassLabel = UIBuild.Label(card, "CarClassLabel", "", left + 190, 58, 380, 22, 15, UITheme.TextDim, TextAlign.Left, bold: true);
 
         var dashboard = UIBuild.Widget<Widget>(card, "PerformanceDashboard", 0, -36, CardWidth, 130);
-        m.performanceDashboardParent = dashboard.GameObject;
+        m.Work.performanceDashboardParent = dashboard.GameObject;
         var bars = UIBuild.Widget<Widget>(dashboard, "PerformanceBars", 0, 0, CardWidth, 130);
-        m.performanceBarsParent = bars.GameObject;
-        m.accelerationBar = Bar(bars, "Acceleration", "ACCELERATION", 38, UITheme.Accent);
-        m.handlingBar = Bar(bars, "Handling", "HANDLING", 0, UITheme.AccentCool);
-        m.offroadBar = Bar(bars, "Offroad", "OFF-ROAD", -38, UITheme.Positive);
+        m.Work.performanceBarsParent = bars.GameObject;
+        m.Showroom.accelerationBar = Bar(bars, "Acceleration", "ACCELERATION", 38, UITheme.Accent);
+        m.Showroom.handlingBar = Bar(bars, "Handling", "HANDLING", 0, UITheme.AccentCool);
+        m.Showroom.offroadBar = Bar(bars, "Offroad", "OFF-ROAD", -38, UITheme.Positive);
     }
 
     /// <summary>One bar row: caption, track, the fill scaled along x, and a tick where the stock maximum ends.</summary>
@@ -52,7 +52,7 @@ public static partial class GarageScreens
         var row = UIBuild.Widget<Widget>(parent, name + "Row", 0, y, CardWidth, 30);
         Caption(row, "Caption", caption, -CardWidth / 2 + 26 + 70, 0, 140);
         float trackLeft = -CardWidth / 2 + 176;
-        float trackWidth = BarWidth * MainGarageManager.BarLimit;
+        float trackWidth = BarWidth * Showroom.BarLimit;
         UIBuild.Sprite(row, "Track", trackLeft + trackWidth / 2, 0, trackWidth, 10, UITheme.Track, SpriteShape.Rounded, 5);
         var fill = UIBuild.Sprite(row, name + "Bar", trackLeft, 0, BarWidth, 10, color, SpriteShape.Rounded, 5).WithPivot(Pivot.Left);
         UIBuild.Sprite(row, "StockMark", trackLeft + BarWidth, 0, 2, 18, UITheme.TextDim.WithAlpha(0.6f), SpriteShape.Rectangle);
@@ -63,10 +63,10 @@ public static partial class GarageScreens
     static void BuildShop(Widget parent, MainGarageManager m)
     {
         var menu = UIBuild.Panel(parent, "CarsMenu");
-        m.carsMenuParent = menu.GameObject;
+        m.Menus.carsMenuParent = menu.GameObject;
 
-        m.leftArrowCars = Arrow(menu, "LeftArrowCars", "\u2039", 54, AnchorX.Left, m, left: true);
-        m.rightArrowCars = Arrow(menu, "RightArrowCars", "\u203A", -54, AnchorX.Right, m, left: false);
+        m.Shop.leftArrowCars = Arrow(menu, "LeftArrowCars", "\u2039", 54, AnchorX.Left, m, left: true);
+        m.Shop.rightArrowCars = Arrow(menu, "RightArrowCars", "\u203A", -54, AnchorX.Right, m, left: false);
 
         const float width = 420, height = 214;
         var holder = UIBuild.Widget<Widget>(menu, "ShopPanelHolder", -32, 32, width, height).Anchor(AnchorX.Right, AnchorY.Bottom).WithPivot(Pivot.BottomRight);
@@ -74,27 +74,27 @@ public static partial class GarageScreens
         var panel = UIBuild.Sprite(holder, "ShopPanel", -width / 2, height / 2, width, height, UITheme.Surface.WithAlpha(0.92f), SpriteShape.Rounded, 18);
 
         var dashboard = UIBuild.Widget<Widget>(panel, "CarDashboard", 0, 34, width, 140);
-        m.carDashboardParent = dashboard.GameObject;
+        m.Shop.carDashboardParent = dashboard.GameObject;
         var badge = UIBuild.Sprite(dashboard, "OwnedBadge", -width / 2 + 76, 48, 104, 28, UITheme.Positive.WithAlpha(0.18f), SpriteShape.Rounded, 14);
         UIBuild.Label(badge, "Label", "\u2713 OWNED", 0, 0, 100, 24, 14, UITheme.Positive, bold: true);
-        var totalDrive = Statistic(dashboard, "TotalDrive", "TOTAL DRIVE", -134, out m.totalDriveLabel);
+        var totalDrive = Statistic(dashboard, "TotalDrive", "TOTAL DRIVE", -134, out m.Shop.totalDriveLabel);
         var unit = UIBuild.Label(totalDrive, "UnitLabel", "KM", 0, -34, 60, 18, 13, UITheme.TextDim, bold: true);
-        m.KMLabels = new Label?[] { unit };
-        Statistic(dashboard, "BestDrift", "BEST DRIFT", 0, out m.bestDriftLabel);
-        Statistic(dashboard, "BestJump", "BEST JUMP", 134, out m.bestJumpLabel);
+        m.Settings.KMLabels = new Label?[] { unit };
+        Statistic(dashboard, "BestDrift", "BEST DRIFT", 0, out m.Shop.bestDriftLabel);
+        Statistic(dashboard, "BestJump", "BEST JUMP", 134, out m.Shop.bestJumpLabel);
 
         var buttons = UIBuild.Widget<Widget>(panel, "CustomizationButtons", 0, -66, width, 70);
-        m.customizationButtonsParent = buttons.GameObject;
+        m.Shop.customizationButtonsParent = buttons.GameObject;
         ScreenKit.Action(buttons, m, nameof(MainGarageManager.SelectCarButton), "SELECT CAR", 0, 0, width - 48, 60, primary: true);
 
         var locked = UIBuild.Widget<Widget>(panel, "CarLocked", 0, 0, width, height);
-        m.carLockedParent = locked.GameObject;
+        m.Shop.carLockedParent = locked.GameObject;
         ScreenKit.FadeIn(locked.GameObject);
         var lockBadge = UIBuild.Sprite(locked, "LockedBadge", -width / 2 + 88, 74, 128, 28, UITheme.Accent.WithAlpha(0.18f), SpriteShape.Rounded, 14);
         UIBuild.Label(lockBadge, "Label", "NOT OWNED", 0, 0, 124, 24, 14, UITheme.Accent, bold: true);
         Caption(locked, "PriceCaption", "PRICE", -width / 2 + 26 + 100, 34, 200);
-        m.cashPriceParent = PriceTag(locked, "CashPrice", "$", ScreenKit.Cash, out m.priceLabel);
-        m.diamondPriceParent = PriceTag(locked, "DiamondPrice", ScreenKit.DiamondGlyph, ScreenKit.Diamond, out m.diamondPriceLabel);
+        m.Showroom.cashPriceParent = PriceTag(locked, "CashPrice", "$", ScreenKit.Cash, out m.Showroom.priceLabel);
+        m.Showroom.diamondPriceParent = PriceTag(locked, "DiamondPrice", ScreenKit.DiamondGlyph, ScreenKit.Diamond, out m.Showroom.diamondPriceLabel);
         ScreenKit.Action(locked, m, nameof(MainGarageManager.BuyCar), "BUY", 0, -66, width - 48, 60, primary: true);
     }
 
@@ -130,7 +130,7 @@ public static partial class GarageScreens
     static void BuildFirstMenu(Widget parent, MainGarageManager m)
     {
         var menu = UIBuild.Panel(parent, "FirstMenu");
-        m.firstMenuParent = menu.GameObject;
+        m.Menus.firstMenuParent = menu.GameObject;
         var column = UIBuild.Widget<Widget>(menu, "FirstMenuButtons", -32, -4, 320, 420).Anchor(AnchorX.Right, AnchorY.Middle).WithPivot(Pivot.Right);
         (string op, string caption, string line)[] entries =
         {
@@ -148,7 +148,7 @@ public static partial class GarageScreens
             y -= tileHeight + gap;
         }
         buttons.Add(Tile(column, m, nameof(MainGarageManager.DriveButton), "DRIVE", "Take the car out on the map", -160, y - 6, 320, tileHeight + 12, UITheme.Accent).GameObject);
-        m.buttonSprites = buttons.ToArray();
+        m.Menus.buttonSprites = buttons.ToArray();
         menu.GameObject.SetActive(false);
     }
 
@@ -156,10 +156,10 @@ public static partial class GarageScreens
     static void BuildDriveMenu(Widget parent, MainGarageManager m)
     {
         var drive = UIBuild.Panel(parent, "DriveMenu");
-        m.driveParent = drive.GameObject;
+        m.Menus.driveParent = drive.GameObject;
         var holder = UIBuild.Widget<Widget>(drive, "DriveModesHolder", -32, -4, 340, 420).Anchor(AnchorX.Right, AnchorY.Middle).WithPivot(Pivot.Right);
         var modes = UIBuild.Node(holder, "DriveModesPivot");
-        m.driveModesPivot = modes;
+        m.Menus.driveModesPivot = modes;
         ScreenKit.SlideIn(modes, new Vector3(250, 0, 0), 0.4f);
         Caption(modes.Transform, "DriveCaption", "CHOOSE HOW TO DRIVE", -170, 182, 340, TextAlign.Center);
         Tile(modes.Transform, m, nameof(MainGarageManager.FreeModeButton), "FREE ROAM", "The open map, the road to yourself", -170, 110, 340, 110, UITheme.Accent);
@@ -172,12 +172,12 @@ public static partial class GarageScreens
     static void BuildLookMenu(UIRoot root, MainGarageManager m)
     {
         var look = UIBuild.Panel(root, "LookMenu");
-        m.lookMenuParent = look.GameObject;
+        m.Look.lookMenuParent = look.GameObject;
         var back = UIBuild.Button(look, nameof(MainGarageManager.BackButton), "\u2039 BACK", 0, 64, 220, 56, m, nameof(MainGarageManager.BackButton), UITheme.Surface, 20);
         back.GetComponent<Widget>()!.Anchor(AnchorX.Center, AnchorY.Bottom);
         var hint = UIBuild.Sprite(look, "CameraAroundButton", 0, -104, 340, 36, new Color(0, 0, 0, 0.45f), SpriteShape.Rounded, 18).Anchor(AnchorX.Center, AnchorY.Top);
         UIBuild.Label(hint, "Label", "DRAG TO LOOK AROUND", 0, 0, 330, 30, 16, UITheme.Text, bold: true);
-        m.cameraAroundButton = hint.GameObject;
+        m.Look.cameraAroundButton = hint.GameObject;
         look.GameObject.SetActive(false);
     }
 }

@@ -23,10 +23,10 @@ public static partial class GarageScreens
     static void BuildBuyConfirmation(UIRoot root, MainGarageManager m)
     {
         var window = ScreenKit.Modal(root, "BuyConfirmation", 540, 320, "BUY THIS CAR?");
-        m.buyConfirmationParent = window.Object;
-        m.buyConfirmationPivot = window.Pivot;
-        m.cashPriceConfirmationParent = ConfirmationFigures(window.Card, "CashConfirmation", "$", ScreenKit.Cash, "YOUR CASH", out m.buyPriceLabel, out m.buyBankLabel);
-        m.diamondPriceConfirmationParent = ConfirmationFigures(window.Card, "DiamondConfirmation", ScreenKit.DiamondGlyph, ScreenKit.Diamond, "YOUR DIAMONDS", out m.diamondConfirmPriceLabel, out m.diamondConfirmBankLabel);
+        m.Windows.buyConfirmationParent = window.Object;
+        m.Windows.buyConfirmationPivot = window.Pivot;
+        m.Windows.cashPriceConfirmationParent = ConfirmationFigures(window.Card, "CashConfirmation", "$", ScreenKit.Cash, "YOUR CASH", out m.Windows.buyPriceLabel, out m.Windows.buyBankLabel);
+        m.Windows.diamondPriceConfirmationParent = ConfirmationFigures(window.Card, "DiamondConfirmation", ScreenKit.DiamondGlyph, ScreenKit.Diamond, "YOUR DIAMONDS", out m.Windows.diamondConfirmPriceLabel, out m.Windows.diamondConfirmBankLabel);
         ScreenKit.Action(window.Card, m, nameof(MainGarageManager.BuyNo), "CANCEL", -120, -110);
         ScreenKit.Action(window.Card, m, nameof(MainGarageManager.ConfirmYes), "BUY", 120, -110, primary: true);
     }
@@ -47,7 +47,7 @@ public static partial class GarageScreens
     static void BuildPurchased(UIRoot root, MainGarageManager m)
     {
         var window = UIBuild.Panel(root, "PurchasedCar");
-        m.purchasedCarParent = window.GameObject;
+        m.Windows.purchasedCarParent = window.GameObject;
         ScreenKit.FadeIn(window.GameObject, 0.3f);
 
         var background = ScreenKit.Backdrop(window, "PurchasedBackground");
@@ -56,7 +56,7 @@ public static partial class GarageScreens
         flash.to = new Color(0.02f, 0.025f, 0.035f, 0.55f);
         flash.duration = 0.9f;
         flash.Enabled = false;
-        m.purchasedBackground = background.GameObject;
+        m.Windows.purchasedBackground = background.GameObject;
 
         var vortex = UIBuild.Sprite(window, "PurchasedCarVortex", 0, 40, 520, 520, UITheme.Accent.WithAlpha(0.55f), SpriteShape.Ring);
         vortex.ringThickness = 0.06f;
@@ -71,34 +71,34 @@ public static partial class GarageScreens
         spin.easing = "linear";
         spin.style = TweenStyle.Loop;
         spin.Enabled = false;
-        m.purchasedCarVortex = vortex.GameObject;
+        m.Windows.purchasedCarVortex = vortex.GameObject;
 
         var pivot = UIBuild.Node(window, "PurchasedCarPivot", 0, -190);
         ScreenKit.Pop(pivot, 0.5f, 0.45f);
-        m.purchasedCarPivot = pivot;
+        m.Windows.purchasedCarPivot = pivot;
         UIBuild.Shadow(pivot.Transform, "Shadow", 0, 0, 520, 190, 24);
         var card = UIBuild.Sprite(pivot.Transform, "Card", 0, 0, 520, 190, ScreenKit.Card, SpriteShape.Rounded, 22);
         UIBuild.Label(card, "Headline", "NEW CAR!", 0, 58, 460, 40, 32, UITheme.Accent, bold: true);
-        m.purchasedCarLabel = UIBuild.Label(card, "PurchasedCarName", "", 0, 16, 460, 34, 24, UITheme.Text, bold: true);
+        m.Windows.purchasedCarLabel = UIBuild.Label(card, "PurchasedCarName", "", 0, 16, 460, 34, 24, UITheme.Text, bold: true);
         ScreenKit.Action(card, m, nameof(MainGarageManager.ClosePurchased), "CONTINUE", 0, -54, 240, 56, primary: true);
         window.GameObject.SetActive(false);
 
         var sound = new GameObject("EffectAudio");
-        m.effectAudioSource = sound.AddComponent<AudioSource>();
-        m.carPurchasedClip = PurchaseSound.Clip();
+        m.Windows.effectAudioSource = sound.AddComponent<AudioSource>();
+        m.Windows.carPurchasedClip = PurchaseSound.Clip();
     }
 
     static void BuildRewardOffer(UIRoot root, MainGarageManager m)
     {
         var offer = ScreenKit.Modal(root, "AskRewarded", 560, 330, "NOT ENOUGH MONEY");
-        m.askRewardedParent = offer.Object;
+        m.Windows.askRewardedParent = offer.Object;
         ScreenKit.Text(offer.Card, "Message", "Swap diamonds for cash in the market, or take a free diamond (one every half hour).", 46, 80);
         ScreenKit.Action(offer.Card, m, nameof(MainGarageManager.OpenMarket), "MARKET", -130, -40, 230, 56, primary: true);
-        m.rewardClaimButton = ScreenKit.Action(offer.Card, m, nameof(MainGarageManager.OnRewardedADS), ScreenKit.DiamondGlyph + " FREE", 130, -40, 230, 56);
+        m.Windows.rewardClaimButton = ScreenKit.Action(offer.Card, m, nameof(MainGarageManager.OnRewardedADS), ScreenKit.DiamondGlyph + " FREE", 130, -40, 230, 56);
         ScreenKit.Action(offer.Card, m, nameof(MainGarageManager.CloseAskRewarded), "CLOSE", 0, -116, 200, 48);
 
         var success = ScreenKit.Modal(root, "RewardAdSucces", 480, 240, "+1 DIAMOND");
-        m.rewardAdSuccesParent = success.Object;
+        m.Windows.rewardAdSuccesParent = success.Object;
         ScreenKit.Text(success.Card, "Message", "A diamond was added to your wallet.", 14, 50);
         ScreenKit.Action(success.Card, m, nameof(MainGarageManager.CloseRewardedAdSucces), "OK", 0, -70, primary: true);
     }
@@ -106,8 +106,8 @@ public static partial class GarageScreens
     static void BuildMessages(UIRoot root, MainGarageManager m)
     {
         var message = ScreenKit.Modal(root, "Message", 600, 280);
-        m.messageParent = message.Object;
-        m.messagePivot = message.Pivot;
+        m.Windows.messageParent = message.Object;
+        m.Windows.messagePivot = message.Pivot;
         // The message grows from the speck it is set to when it opens.
         message.Pivot.GetComponent<TweenScale>()!.from = new Vector3(0.01f, 0.01f, 0.01f);
         // Closing fades the message out; the end of the fade hides it.
@@ -116,17 +116,17 @@ public static partial class GarageScreens
         fadeOut.to = 0;
         fadeOut.finishedTarget = m;
         fadeOut.finishedOperation = nameof(MainGarageManager.DisableMessage);
-        m.messageLabel = ScreenKit.Text(message.Card, "MessageLabel", "", 36, 150, 22);
+        m.Windows.messageLabel = ScreenKit.Text(message.Card, "MessageLabel", "", 36, 150, 22);
         ScreenKit.Action(message.Card, m, nameof(MainGarageManager.CloseMessage), "OK", 0, -90, primary: true);
 
         var warning = ScreenKit.Modal(root, "MainWarning", 560, 240, "NOTICE");
-        m.mainWarningParent = warning.Object;
-        m.mainWarningPivot = warning.Pivot;
-        m.mainWarningLabel = ScreenKit.Text(warning.Card, "MainWarningLabel", "", 14, 70, 22);
+        m.Windows.mainWarningParent = warning.Object;
+        m.Windows.mainWarningPivot = warning.Pivot;
+        m.Windows.mainWarningLabel = ScreenKit.Text(warning.Card, "MainWarningLabel", "", 14, 70, 22);
         ScreenKit.Action(warning.Card, m, nameof(MainGarageManager.CloseMainWarning), "OK", 0, -76, primary: true);
 
         var welcome = ScreenKit.Modal(root, "NewCareerCreated", 600, 300, "WELCOME TO DRIFTYARD");
-        m.newCareerCreatedParent = welcome.Object;
+        m.Windows.newCareerCreatedParent = welcome.Object;
         ScreenKit.Text(welcome.Card, "Message", "Your profile is ready and your first car stands in the garage.", 30, 80, 22);
         ScreenKit.Action(welcome.Card, m, nameof(MainGarageManager.DisableCareerCreatedParent), "SKIP", -120, -96);
         ScreenKit.Action(welcome.Card, m, nameof(MainGarageManager.CloseCareerCreatedParent), "LET'S GO", 120, -96, primary: true);
@@ -136,25 +136,25 @@ public static partial class GarageScreens
     static void BuildPrompts(UIRoot root, MainGarageManager m)
     {
         var enying = PromptWindow(root, "AskForEnying");
-        m.askForEnyingParent = enying.GameObject;
-        m.askForEnyingPivot = PromptStep(enying, "AskForEnyingPivot", "ENJOYING DRIFTYARD?", "Tell us how the garage and the roads feel so far.",
+        m.Windows.askForEnyingParent = enying.GameObject;
+        m.Windows.askForEnyingPivot = PromptStep(enying, "AskForEnyingPivot", "ENJOYING DRIFTYARD?", "Tell us how the garage and the roads feel so far.",
             (nameof(MainGarageManager.NotEnyingButton), "NOT REALLY", false), (nameof(MainGarageManager.EnyingButton), "YES!", true), m);
-        m.enyingPivot = PromptStep(enying, "EnyingPivot", "GREAT TO HEAR", "Would you rate Driftyard? It helps a lot.",
+        m.Windows.enyingPivot = PromptStep(enying, "EnyingPivot", "GREAT TO HEAR", "Would you rate Driftyard? It helps a lot.",
             (nameof(MainGarageManager.NoReviewButton), "NO THANKS", false), (nameof(MainGarageManager.ReviewButton), "RATE", true), m);
-        m.notEnyingPivot = PromptStep(enying, "NotEnyingPivot", "SORRY TO HEAR THAT", "We keep working on it. Thank you for playing.",
+        m.Windows.notEnyingPivot = PromptStep(enying, "NotEnyingPivot", "SORRY TO HEAR THAT", "We keep working on it. Thank you for playing.",
             (nameof(MainGarageManager.DisableEnyingAsk), "CLOSE", true), null, m);
-        m.enyingFollowPivot = PromptStep(enying, "EnyingFollowPivot", "FOLLOW US", "News, new cars and events first.",
+        m.Windows.enyingFollowPivot = PromptStep(enying, "EnyingFollowPivot", "FOLLOW US", "News, new cars and events first.",
             (nameof(MainGarageManager.OpenFacebookFromWindow), "FACEBOOK", false), (nameof(MainGarageManager.OpenTwitterFromWindow), "TWITTER", false), m,
             closeOperation: nameof(MainGarageManager.DisableEnyingAsk));
-        m.thanksForEnyingPivot = PromptStep(enying, "ThanksForEnyingPivot", "THANK YOU!", "See you on the road.",
+        m.Windows.thanksForEnyingPivot = PromptStep(enying, "ThanksForEnyingPivot", "THANK YOU!", "See you on the road.",
             (nameof(MainGarageManager.DisableEnyingAsk), "CLOSE", true), null, m);
 
         var following = PromptWindow(root, "AskForFollowing");
-        m.askForFollowingParent = following.GameObject;
-        m.askForFollowingPivot = PromptStep(following, "AskForFollowingPivot", "FOLLOW DRIFTYARD", "News, new cars and events first.",
+        m.Windows.askForFollowingParent = following.GameObject;
+        m.Windows.askForFollowingPivot = PromptStep(following, "AskForFollowingPivot", "FOLLOW DRIFTYARD", "News, new cars and events first.",
             (nameof(MainGarageManager.OpenFacebookFromWindowAsk), "FACEBOOK", false), (nameof(MainGarageManager.OpenTwitterFromWindowAsk), "TWITTER", false), m,
             closeOperation: nameof(MainGarageManager.DisableFollowAsk));
-        m.thanksForFollowingPivot = PromptStep(following, "ThanksForFollowingPivot", "THANKS FOR FOLLOWING!", "See you on the road.",
+        m.Windows.thanksForFollowingPivot = PromptStep(following, "ThanksForFollowingPivot", "THANKS FOR FOLLOWING!", "See you on the road.",
             (nameof(MainGarageManager.DisableFollowAsk), "CLOSE", true), null, m);
     }
 
@@ -190,8 +190,8 @@ public static partial class GarageScreens
     static void BuildExit(UIRoot root, MainGarageManager m)
     {
         var exit = ScreenKit.Modal(root, "ExitGameConfirmation", 520, 260, "LEAVE DRIFTYARD?");
-        m.exitGameConfirmation = exit.Object;
-        m.exitGamePivot = exit.Pivot;
+        m.Windows.exitGameConfirmation = exit.Object;
+        m.Windows.exitGamePivot = exit.Pivot;
         ScreenKit.Text(exit.Card, "Message", "Your garage is saved.", 20, 50);
         ScreenKit.Action(exit.Card, m, nameof(MainGarageManager.CancelExitGame), "STAY", -115, -74);
         ScreenKit.Action(exit.Card, m, nameof(MainGarageManager.ExitGame), "QUIT", 115, -74, primary: true);
@@ -200,11 +200,11 @@ public static partial class GarageScreens
     /// <summary>The work menus' panels on the right; their screens fill them in later.</summary>
     static void BuildWorkMenus(UIRoot root, MainGarageManager m)
     {
-        m.upgradeParent = WorkPanel(root, "UpgradeMenu", "PERFORMANCE", "Engine, turbo, tyres, transmission, nitro and suspension upgrades open here.");
-        var nitro = UIBuild.Node(m.upgradeParent.GetComponent<Widget>()!, "NitroUnlocked");
-        m.nitroUnlockedParent = nitro;
-        m.visualParent = WorkPanel(root, "VisualMenu", "CUSTOMISE", "Paint, vinyls, window tint and LEDs open here.");
-        m.partsParent = WorkPanel(root, "PartsMenu", "PARTS", "Rims, tyre sizes and stance open here.");
+        m.Work.upgradeParent = WorkPanel(root, "UpgradeMenu", "PERFORMANCE", "Engine, turbo, tyres, transmission, nitro and suspension upgrades open here.");
+        var nitro = UIBuild.Node(m.Work.upgradeParent.GetComponent<Widget>()!, "NitroUnlocked");
+        m.Work.nitroUnlockedParent = nitro;
+        m.Work.visualParent = WorkPanel(root, "VisualMenu", "CUSTOMISE", "Paint, vinyls, window tint and LEDs open here.");
+        m.Work.partsParent = WorkPanel(root, "PartsMenu", "PARTS", "Rims, tyre sizes and stance open here.");
     }
 
     static GameObject WorkPanel(UIRoot root, string name, string title, string text)
@@ -222,10 +222,10 @@ public static partial class GarageScreens
 
     static void BuildPermissionWindows(UIRoot root, MainGarageManager m)
     {
-        m.permissionAskParent = PermissionWindow(root, "PermissionAsk", "Driftyard keeps your garage on this computer.");
-        m.permissionRequiredWindowParent = PermissionWindow(root, "PermissionRequired", "Your progress needs a place to be saved.");
-        m.permissionDeniedParent = PermissionWindow(root, "PermissionDenied", "Without a save place your progress is lost when you quit.");
-        m.thanksForPermissionParent = PermissionWindow(root, "ThanksForPermission", "Thank you! The garage opens again.");
+        m.Windows.permissionAskParent = PermissionWindow(root, "PermissionAsk", "Driftyard keeps your garage on this computer.");
+        m.Windows.permissionRequiredWindowParent = PermissionWindow(root, "PermissionRequired", "Your progress needs a place to be saved.");
+        m.Windows.permissionDeniedParent = PermissionWindow(root, "PermissionDenied", "Without a save place your progress is lost when you quit.");
+        m.Windows.thanksForPermissionParent = PermissionWindow(root, "ThanksForPermission", "Thank you! The garage opens again.");
     }
 
     static GameObject PermissionWindow(UIRoot root, string name, string message)

@@ -19,16 +19,16 @@ public static partial class GarageScreens
 
         var frozenRoot = UIBuild.Root("GarageFrozenFrame", depth: -1);
         var frozen = UIBuild.Sprite(frozenRoot, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle).Anchor(AnchorX.Stretch, AnchorY.Stretch);
-        m.renderedTextureObject = frozen.GameObject;
+        m.Backdrop.renderedTextureObject = frozen.GameObject;
 
         var root = UIBuild.Root("GarageUI");
         var main = UIBuild.Panel(root, "MainButtons");
-        m.mainButtonsParent = main.GameObject;
-        m.mainMenuParent = main.GameObject;
+        m.Menus.mainButtonsParent = main.GameObject;
+        m.Market.mainMenuParent = main.GameObject;
         ScreenKit.Alpha(main.GameObject, 1, 0, 0.5f);
         BuildTopBar(root, main, m);
         var pivot = UIBuild.Widget<Widget>(main, "MainButtonsPivot", 0, 0, 0, 0).Anchor(AnchorX.Stretch, AnchorY.Stretch);
-        m.mainButtonsPivot = pivot.GameObject;
+        m.Menus.mainButtonsPivot = pivot.GameObject;
         BuildShowroom(pivot, m);
         BuildDriveMenu(pivot, m);
         BuildWorkMenus(root, m);
@@ -43,13 +43,13 @@ public static partial class GarageScreens
     /// <summary>The drag surface behind every screen: dragging the garage turns the camera around the car.</summary>
     static void BuildOrbitSurface(MainGarageManager m)
     {
-        var orbit = m.cameraRotatePivot?.GetComponent<CameraRotateAroundObject>() ?? m.cameraRotatePivot?.AddComponent<CameraRotateAroundObject>();
-        m.cameraRotateAround = orbit;
+        var orbit = m.Rig.cameraRotatePivot?.GetComponent<CameraRotateAroundObject>() ?? m.Rig.cameraRotatePivot?.AddComponent<CameraRotateAroundObject>();
+        m.Rig.cameraRotateAround = orbit;
         var surfaceRoot = UIBuild.Root("GarageOrbit", depth: -2);
         var surface = UIBuild.Widget<Widget>(surfaceRoot, "CameraRotateButton", 0, 0, 0, 0).Anchor(AnchorX.Stretch, AnchorY.Stretch);
         surface.acceptsInput = true;
         surface.GameObject.AddComponent<CameraRotateButton>().pivot = orbit;
-        m.cameraRotateButton = surface.GameObject;
+        m.Rig.cameraRotateButton = surface.GameObject;
     }
 
     static void BuildTopBar(UIRoot root, Widget main, MainGarageManager m)
@@ -60,26 +60,26 @@ public static partial class GarageScreens
         shade.gradient = GradientDirection.Vertical;
         shade.gradientColor = new Color(0, 0, 0, 0.55f);
 
-        m.mainTitleLabel = UIBuild.Label(top, "TitleLabel", "GARAGE", 0, -42, 420, 48, 36, UITheme.Text, bold: true)
+        m.TopBar.mainTitleLabel = UIBuild.Label(top, "TitleLabel", "GARAGE", 0, -42, 420, 48, 36, UITheme.Text, bold: true)
             .Anchor(AnchorX.Center, AnchorY.Top);
-        m.mainTitleLabel.effect = TextEffect.Shadow;
+        m.TopBar.mainTitleLabel.effect = TextEffect.Shadow;
         // Nearly transparent at the moment the title changes its text, a quarter second in.
-        var titleFade = ScreenKit.Alpha(m.mainTitleLabel.GameObject, 0, 1, 0.5f);
+        var titleFade = ScreenKit.Alpha(m.TopBar.mainTitleLabel.GameObject, 0, 1, 0.5f);
         titleFade.easing = "easeInCubic";
         UIBuild.Sprite(top, "TitleUnderline", 0, -70, 56, 4, UITheme.Accent, SpriteShape.Rounded, 2).Anchor(AnchorX.Center, AnchorY.Top);
 
         // The left buttons fade away with the menus in the look mode.
         var left = UIBuild.Widget<Widget>(main, "TopLeftButtons", 32, -24, 400, 52).Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.TopLeft);
-        m.topLeftButtonsParent = left.GameObject;
-        m.settingsButton = UIBuild.Button(left, nameof(MainGarageManager.OpenSettings), "SETTINGS", 75, -26, 150, 52, m, nameof(MainGarageManager.OpenSettings), UITheme.Surface, 18);
-        m.openMapsButton = UIBuild.Button(left, nameof(MainGarageManager.OpenMapsButton), "MAP", 215, -26, 110, 52, m, nameof(MainGarageManager.OpenMapsButton), UITheme.Surface, 18);
+        m.Menus.topLeftButtonsParent = left.GameObject;
+        m.Menus.settingsButton = UIBuild.Button(left, nameof(MainGarageManager.OpenSettings), "SETTINGS", 75, -26, 150, 52, m, nameof(MainGarageManager.OpenSettings), UITheme.Surface, 18);
+        m.Shop.openMapsButton = UIBuild.Button(left, nameof(MainGarageManager.OpenMapsButton), "MAP", 215, -26, 110, 52, m, nameof(MainGarageManager.OpenMapsButton), UITheme.Surface, 18);
         UIBuild.Button(left, nameof(MainGarageManager.ExitGameButton), "EXIT", 330, -26, 100, 52, m, nameof(MainGarageManager.ExitGameButton), UITheme.Surface, 18);
 
         var wallet = UIBuild.Widget<Widget>(top, "Wallet", -32, -24, 480, 52).Anchor(AnchorX.Right, AnchorY.Top).WithPivot(Pivot.TopRight);
         var market = UIBuild.Button(wallet, nameof(MainGarageManager.OpenMarket), "+", -24, -26, 48, 48, m, nameof(MainGarageManager.OpenMarket), UITheme.AccentCool, 28);
         market.GetComponent<Sprite>()!.shape = SpriteShape.Circle;
-        m.diamondLabel = ScreenKit.WalletPill(wallet, "DiamondPill", -160, -26, 196, ScreenKit.DiamondGlyph, ScreenKit.Diamond);
-        m.cashLabel = ScreenKit.WalletPill(wallet, "CashPill", -370, -26, 196, "$", ScreenKit.Cash);
+        m.TopBar.diamondLabel = ScreenKit.WalletPill(wallet, "DiamondPill", -160, -26, 196, ScreenKit.DiamondGlyph, ScreenKit.Diamond);
+        m.TopBar.cashLabel = ScreenKit.WalletPill(wallet, "CashPill", -370, -26, 196, "$", ScreenKit.Cash);
     }
 
     // Drawn over the screens it closes, so it sits where the settings button was.
@@ -89,7 +89,7 @@ public static partial class GarageScreens
         var back = UIBuild.Widget<Widget>(layer, "BackButtonParent", 32, -24, 150, 52).Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.TopLeft);
         UIBuild.Button(back, nameof(MainGarageManager.BackButton), "\u2039 BACK", 75, -26, 150, 52, m, nameof(MainGarageManager.BackButton), UITheme.Surface, 18);
         back.GameObject.SetActive(false);
-        m.backButtonObject = back.GameObject;
+        m.Menus.backButtonObject = back.GameObject;
     }
 
     static void BuildFades(UIRoot root, MainGarageManager m)
@@ -103,7 +103,7 @@ public static partial class GarageScreens
         var close = Fade(root, "FadeClose", from: 0, to: 1, delay: 0, duration: 0.3f, withLogo: false, hideAtEnd: false);
         close.GetComponent<TweenAlpha>()!.Enabled = false;
         close.GameObject.SetActive(false);
-        m.fadeClose = close.GameObject;
+        m.Menus.fadeClose = close.GameObject;
     }
 
     static Sprite Fade(UIRoot root, string name, float from, float to, float delay, float duration, bool withLogo, bool hideAtEnd = true)

@@ -1,86 +1,42 @@
-using System.Numerics;
+using System.Collections;
 using Driftyard.Car;
 using Driftyard.Platform;
-using Driftyard.Platform.UI;
+using Driftyard.State;
 
 namespace Driftyard.Garage;
 
 /// <summary>
-/// The controller of the garage scene: one instance, holding the garage's cameras, lights, screens, labels and
-/// buttons (all assigned when the scene is built). Its work is split by concern: start-up, units and labels,
-/// settings, the showroom; later screens add their own files.
+/// The controller of the garage scene. It puts the garage's components together (the camera rig, the top bar,
+/// the turntable, the shop, the menus, the work menus, the settings, the windows, the market link) and runs the
+/// garage's start-up; every operation the garage's controls and scripts name is a one-line forward to the
+/// component that owns it (MainGarageManager.Operations.cs).
 /// </summary>
-public sealed partial class MainGarageManager : Script
+public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFrame, IEveryFrame, IMarketHost
 {
-    // Scene references.
+    public CameraRig Rig { get; }
+    public TopBar TopBar { get; }
+    public FrozenBackdrop Backdrop { get; }
+    public GarageWindows Windows { get; }
+    public Showroom Showroom { get; }
+    public GarageMenus Menus { get; }
+    public CarShop Shop { get; }
+    public WorkMenus Work { get; }
+    public LookMode Look { get; }
+    public GarageSettings Settings { get; }
+    public MarketLink Market { get; }
+    public GarageKeys Keys { get; }
+
+    // Scene references the start-up itself uses.
     public SkyCycle? todSky;
-    public GameObject? myCamera;
-    public Camera? mainCamera;
-    public GameObject? cameraCenter;
-    public GameObject? cameraAnimPivot;
-    public GameObject? screenRatioPivot;
+    public Light? directionalLight;
     public GameObject? fadeStart;
     public GameObject? fadeLoading;
-    public Light? directionalLight;
-    public BlurEffect? blurEffect;
-    public Label? cashLabel;
-    public Label? diamondLabel;
-    public Label? totalDriveLabel;
-    public Label? bestDriftLabel;
-    public Label? bestJumpLabel;
-    public Button? kmButton;
-    public Button? mileButton;
-    public Label?[] KMLabels = Array.Empty<Label?>();
-    public Label?[] KMHLabels = Array.Empty<Label?>();
-    public Label?[]? mapKMLabels;
-    public Button? arrowsActivateButton;
-    public Button? steeringactivateButton;
-    public Button? tiltActivateButton;
-    public Button? lowGraphicsButton;
-    public Button? mediumGraphicsButton;
-    public Button? highGraphicsButton;
-    public Color activeButtonColor = new(1f, 0.42f, 0.16f);
-    public Color deactiveButtonColor = new(0.17f, 0.19f, 0.24f);
-    public Button? rightArrowCars;
-    public Button? leftArrowCars;
-    public Label? mainTitleLabel;
+    public GameObject? restartSceneFirstFader;
     public AudioSource? backgroundMusicSource;
     public AudioClip? intro;
     public AudioClip? loop;
-    public GameObject? renderedTextureObject;
-    public GameObject? thanksForPermissionParent;
-    public GameObject? permissionRequiredWindowParent;
-    public GameObject? permissionDeniedParent;
-    public GameObject? permissionAskParent;
-    public GameObject? restartSceneFirstFader;
-    public GameObject? carPosition;
 
-    // Screen groups the settings screen opens over and closes back to.
-    public GameObject? settingsParent;
-    public GameObject? selectCarParent;
-    public GameObject? carsMenuParent;
-    public GameObject? driveParent;
-    public GameObject? topLeftButtonsParent;
-    public GameObject? backButtonObject;
-
-    // State.
     public int currentGameStatus;
-    public string currentMenu = "";
-    public string currentAltMenu = "";
-    public bool garageLoaded;
-    public float cameraStartZ;
-    public Vector3 startedCameraCenterPos;
-    public Vector3 startCamCenterPosition;
-    public Vector3 startCamPivotPosition;
-    public Vector3 camAnimStartPosition;
-    public float mileMultiplier = 1f;
-    public StockCarProperties? scp;
-    public string currentCarID = "";
-    public GameObject?[] cars = Array.Empty<GameObject?>();
-    public int currentCarNumber;
-
-    /// <summary>True once the garage has set the first hour of the day in this run.</summary>
-    public static bool hourSet;
 
     // Upgrade limits and price units of the performance screens.
     public int engineMaxLevel = 20;
@@ -98,6 +54,149 @@ public sealed partial class MainGarageManager : Script
     /// <summary>Spacing of the part selector dots, reference pixels.</summary>
     public float dotDistance = 80;
 
+    /// <summary>True once the garage has set the first hour of the day in this run.</summary>
+    public static bool hourSet;
+
     /// <summary>Forgets the run-wide flag (a new run; tests).</summary>
     public static void ResetRunState() => hourSet = false;
+
+    public MainGarageManager()
+    {
+        Rig = new CameraRig();
+        TopBar = new TopBar(this);
+        Backdrop = new FrozenBackdrop(this, Rig);
+        Windows = new GarageWindows(TopBar, Backdrop);
+        Showroom = new Showroom(this);
+        Menus = new GarageMenus(this, Showroom, Rig, TopBar);
+        Settings = new GarageSettings(Menus, Backdrop, TopBar, Rig);
+        Shop = new CarShop(Showroom, Windows, Settings);
+        Work = new WorkMenus(Showroom, Rig, Menus, TopBar);
+        Look = new LookMode(Menus, Rig);
+        Market = new MarketLink(Backdrop, TopBar, Windows);
+        Keys = new GarageKeys(Market, Windows, Menus);
+        Windows.Menus = Menus;
+        Menus.Shop = Shop;
+        Menus.Work = Work;
+        Menus.CloseSettings = Settings.CloseSettings;
+        Menus.CloseLookMode = Look.CloseLookMode;
+    }
+
+    public void OnCreated()
+    {
+        if (hourSet)
+        {
+            if (todSky != null) todSky.Cycle.Hour = TheManager.theGameHour;
+        }
+        else
+        {
+            if (todSky != null) todSky.Cycle.Hour = 12;
+            TheManager.theGameHour = 12;
+            hourSet = true;
+        }
+
+        TheManager.menu = true;
+        Showroom.garageLoaded = false;
+        Market.NoteOpenAtStart();
+        Rig.RememberStartPose();
+        Menus.currentMenu = "Garage";
+
+        TheManager.currentPlayerName = "";
+        Time.TargetFrameRate = 60;
+        TheManager.currentScene = SceneNames.MainGarage;
+        TheManager.GetMaterials();
+
+        currentGameStatus = PrefStore.GetInt("GameStatus");
+        PrefStore.SetInt("MainGarageOpenedNew", PrefStore.GetInt("MainGarageOpenedNew") + 1);
+        Rig.FitScreenRatio();
+
+        if (currentGameStatus == 0)
+        {
+            CreateProfile();
+            Windows.ShowWelcome();
+        }
+
+        int openedBefore = TheManager.mainGarageOpenedCount++;
+        fadeStart?.SetActive(openedBefore == 0);
+        fadeLoading?.SetActive(openedBefore != 0);
+
+        AudioOutput.Paused = false;
+
+        Showroom.InstantiateCars();
+        Rig.RememberAnimationPose();
+        Settings.Restore();
+
+        Rig.camAnimStartPosition = Rig.cameraAnimPivot?.Transform.LocalPosition ?? Rig.camAnimStartPosition;
+        TheManager.SetBrakeMaterial(0.5f);
+        if (directionalLight != null) directionalLight.shadows = LightShadows.None;
+        Rig.blurEffect = Rig.myCamera?.GetComponent<BlurEffect>();
+
+        Shop.SetActiveArrows();
+        Shop.ShowShopGroups();
+        TopBar.SetTitleNow("GARAGE");
+        TheManager.cameraPosition = Rig.myCamera?.Transform;
+
+        Shop.ShowCarStatistics();
+        Settings.SetGraphicsQuality();
+    }
+
+    public void BeforeFirstFrame()
+    {
+        StartCoroutine(PlayMusic());
+        Backdrop.renderedTextureObject?.SetActive(false);
+    }
+
+    public void EveryFrame()
+    {
+        if (InputBindings.WentDown("pause")) Keys.Escape();
+    }
+
+    /// <summary>The first run: settings, the starter car with its first values, and the profile mark, in one write.</summary>
+    void CreateProfile()
+    {
+        using var batch = PrefStore.Batch();
+        GarageSettings.SetFirstTimeSettings();
+        PrefStore.SetString("CurrentCarID", CarContent.StarterCarID);
+        PrefStore.SetInt(CarContent.StarterCarID, 1);
+        Showroom.currentCarID = CarContent.StarterCarID;
+        CarFirstValues.Write(CarContent.StarterCarID, StarterCarRecord());
+        PrefStore.SetInt("GameStatus", 1);
+        currentGameStatus = 1;
+    }
+
+    static StockCarProperties StarterCarRecord()
+    {
+        string path = CarContent.CarPath(CarContent.StarterCarID);
+        var record = Resources.LoadTemplate(path)?.GetComponent<StockCarProperties>();
+        if (record != null) return record;
+        Log.Write($"Garage: the starter car template {path} is missing; its first values are the default stock values");
+        return new StockCarProperties { carID = CarContent.StarterCarID };
+    }
+
+    IEnumerator PlayMusic()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (intro != null && backgroundMusicSource != null)
+        {
+            backgroundMusicSource.clip = intro;
+            backgroundMusicSource.loop = false;
+            backgroundMusicSource.Play();
+            yield return new WaitForSeconds(intro.Length - 0.02f);
+        }
+        if (backgroundMusicSource != null && loop != null)
+        {
+            backgroundMusicSource.clip = loop;
+            backgroundMusicSource.loop = true;
+            backgroundMusicSource.Play();
+        }
+        Market.CloseIfLeftOpen();
+    }
+
+    IEnumerator RestartAfterPermission()
+    {
+        Windows.ShowPermissionThanks();
+        yield return new WaitForSeconds(0.2f);
+        restartSceneFirstFader?.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        SceneManager.LoadScene(SceneNames.MainGarage);
+    }
 }

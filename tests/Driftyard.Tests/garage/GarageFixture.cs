@@ -60,7 +60,7 @@ public abstract class GarageTest : FlowTest
     /// <summary>Steps the shop's shown car as an arrow does.</summary>
     protected static void Step(MainGarageManager m, int direction)
     {
-        m.currentDirection = direction;
+        m.Shop.currentDirection = direction;
         m.UpdateShowingCar();
     }
 }

@@ -61,23 +61,23 @@ public sealed class GarageStartupTests : FlowTest
         Assert.Equal(1f, PrefStore.GetFloat("CarViewDistanceMultiplier"));
         Assert.Equal(1, PrefStore.GetInt("MainGarageOpenedNew"));
 
-        Assert.Equal(m.activeButtonColor, ColorOf(m.mediumGraphicsButton));
-        Assert.Equal(m.deactiveButtonColor, ColorOf(m.lowGraphicsButton));
-        Assert.Equal(m.deactiveButtonColor, ColorOf(m.highGraphicsButton));
-        Assert.Equal(m.activeButtonColor, ColorOf(m.kmButton));
-        Assert.Equal(m.activeButtonColor, ColorOf(m.arrowsActivateButton));
-        Assert.False(m.myCamera!.GetComponent<AmbientOcclusionEffect>()!.Enabled);
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.mediumGraphicsButton));
+        Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(m.Settings.lowGraphicsButton));
+        Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(m.Settings.highGraphicsButton));
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.kmButton));
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.arrowsActivateButton));
+        Assert.False(m.Rig.myCamera!.GetComponent<AmbientOcclusionEffect>()!.Enabled);
         Assert.False(m.directionalLight!.shadows != LightShadows.None);
 
         Assert.True(m.fadeStart!.ActiveSelf);
         Assert.False(m.fadeLoading!.ActiveSelf);
         Assert.Equal(12f, m.todSky!.Cycle.Hour);
         Assert.Equal(12f, TheManager.theGameHour);
-        Assert.Equal("GARAGE", m.mainTitleLabel!.text);
-        Assert.Equal("Garage", m.currentMenu);
+        Assert.Equal("GARAGE", m.TopBar.mainTitleLabel!.text);
+        Assert.Equal("Garage", m.Menus.currentMenu);
         Assert.Equal(SceneNames.MainGarage, TheManager.currentScene);
         Assert.True(TheManager.menu);
-        Assert.Same(m.myCamera.Transform, TheManager.cameraPosition);
+        Assert.Same(m.Rig.myCamera.Transform, TheManager.cameraPosition);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class GarageStartupTests : FlowTest
         engine.ScreenWidth = width;
         engine.ScreenHeight = height;
         var m = OpenGarage();
-        var pivot = m.screenRatioPivot!.Transform;
+        var pivot = m.Rig.screenRatioPivot!.Transform;
         Assert.Equal(offset, pivot.LocalPosition.Z, 4);
         Assert.Equal(0f, pivot.LocalPosition.X, 4);
     }
@@ -171,10 +171,10 @@ public sealed class GarageStartupTests : FlowTest
         PrefStore.SetInt("GameStatus", 1);
         PrefStore.SetString("CurrentCarID", current);
         var m = OpenGarage();
-        Assert.Equal(ids.Length, m.cars.Length);
-        Assert.Equal(current, m.scp!.carID);
-        Assert.Equal(left, m.leftArrowCars!.isEnabled);
-        Assert.Equal(right, m.rightArrowCars!.isEnabled);
+        Assert.Equal(ids.Length, m.Showroom.cars.Length);
+        Assert.Equal(current, m.Showroom.scp!.carID);
+        Assert.Equal(left, m.Shop.leftArrowCars!.isEnabled);
+        Assert.Equal(right, m.Shop.rightArrowCars!.isEnabled);
     }
 
     [Fact]
@@ -183,17 +183,17 @@ public sealed class GarageStartupTests : FlowTest
         CarContent.Register(engine.Resources);
         var m = OpenGarage();
         var record = Resources.LoadTemplate("CarPrefabs/150_Car")!.GetComponent<StockCarProperties>()!;
-        Assert.Equal("150", m.scp!.carID);
+        Assert.Equal("150", m.Showroom.scp!.carID);
         Assert.Equal(record.stockRimID, PrefStore.GetString("150CurrentRimID"));
         Assert.Equal(record.stockColor, PrefStore.GetColor("150CurrentBodyColor"));
         Assert.Equal(record.stockColor, TheManager.carMainMaterial!.color);
-        var shown = m.cars[m.currentCarNumber];
+        var shown = m.Showroom.cars[m.Showroom.currentCarNumber];
         Assert.NotNull(shown);
         Assert.True(shown!.ActiveSelf);
-        Assert.Same(m.carPosition!.Transform, shown.Transform.Parent);
-        Assert.Equal(Resources.List("CarPrefabs/").Length, m.cars.Length);
-        Assert.Equal(m.cars.Length > 1, m.rightArrowCars!.isEnabled);
-        Assert.False(m.leftArrowCars!.isEnabled);
+        Assert.Same(m.Showroom.carPosition!.Transform, shown.Transform.Parent);
+        Assert.Equal(Resources.List("CarPrefabs/").Length, m.Showroom.cars.Length);
+        Assert.Equal(m.Showroom.cars.Length > 1, m.Shop.rightArrowCars!.isEnabled);
+        Assert.False(m.Shop.leftArrowCars!.isEnabled);
         Frames(3);
         Assert.Equal(0, engine.ScriptErrorCount);
     }
@@ -202,10 +202,10 @@ public sealed class GarageStartupTests : FlowTest
     public void With_no_car_templates_a_stand_in_car_is_shown_and_both_arrows_are_off()
     {
         var m = OpenGarage();
-        Assert.Single(m.cars);
-        Assert.Equal("StandInCar", m.cars[0]!.Name);
-        Assert.False(m.leftArrowCars!.isEnabled);
-        Assert.False(m.rightArrowCars!.isEnabled);
+        Assert.Single(m.Showroom.cars);
+        Assert.Equal("StandInCar", m.Showroom.cars[0]!.Name);
+        Assert.False(m.Shop.leftArrowCars!.isEnabled);
+        Assert.False(m.Shop.rightArrowCars!.isEnabled);
     }
 
     [Fact]
@@ -213,26 +213,26 @@ public sealed class GarageStartupTests : FlowTest
     {
         var m = OpenGarage();
         PrefStore.SetFloat("150TotalDrive", 1000f);
-        Assert.All(m.KMLabels, l => Assert.Equal("KM", l!.text));
-        Assert.All(m.KMHLabels, l => Assert.Equal("KMH", l!.text));
+        Assert.All(m.Settings.KMLabels, l => Assert.Equal("KM", l!.text));
+        Assert.All(m.Settings.KMHLabels, l => Assert.Equal("KMH", l!.text));
 
         m.UseMile();
         Assert.Equal("Mile", PrefStore.GetString("DistanceUnit"));
         Assert.Equal("MI", TheManager.currentDistanceUnit);
-        Assert.Equal(0.621371f, m.mileMultiplier);
-        Assert.All(m.KMLabels, l => Assert.Equal("MI", l!.text));
-        Assert.All(m.KMHLabels, l => Assert.Equal("MPH", l!.text));
-        Assert.Equal(m.activeButtonColor, ColorOf(m.mileButton));
-        Assert.Equal(m.deactiveButtonColor, ColorOf(m.kmButton));
+        Assert.Equal(0.621371f, m.Settings.mileMultiplier);
+        Assert.All(m.Settings.KMLabels, l => Assert.Equal("MI", l!.text));
+        Assert.All(m.Settings.KMHLabels, l => Assert.Equal("MPH", l!.text));
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.mileButton));
+        Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(m.Settings.kmButton));
 
         m = OpenGarage();
-        Assert.Equal("621", m.totalDriveLabel!.text);
-        Assert.All(m.KMHLabels, l => Assert.Equal("MPH", l!.text));
+        Assert.Equal("621", m.Shop.totalDriveLabel!.text);
+        Assert.All(m.Settings.KMHLabels, l => Assert.Equal("MPH", l!.text));
 
         m.UseKM();
         Assert.Equal("KM", PrefStore.GetString("DistanceUnit"));
-        Assert.All(m.KMLabels, l => Assert.Equal("KM", l!.text));
-        Assert.All(m.KMHLabels, l => Assert.Equal("KMH", l!.text));
+        Assert.All(m.Settings.KMLabels, l => Assert.Equal("KM", l!.text));
+        Assert.All(m.Settings.KMHLabels, l => Assert.Equal("KMH", l!.text));
     }
 
     [Fact]
@@ -242,9 +242,9 @@ public sealed class GarageStartupTests : FlowTest
         PrefStore.SetString("DistanceUnit", "Furlong");
         PrefStore.SetFloat("TotalDrive", 0);
         var m = OpenGarage();
-        Assert.Equal(1f, m.mileMultiplier);
+        Assert.Equal(1f, m.Settings.mileMultiplier);
         Assert.Equal("Furlong", PrefStore.GetString("DistanceUnit"));
-        Assert.All(m.KMHLabels, l => Assert.Equal("KMH", l!.text));
+        Assert.All(m.Settings.KMHLabels, l => Assert.Equal("KMH", l!.text));
     }
 
     [Fact]
@@ -255,24 +255,24 @@ public sealed class GarageStartupTests : FlowTest
         m.HighGraphics();
         Assert.Equal(2, PrefStore.GetInt("CurrentControllerType"));
         Assert.Equal(2, PrefStore.GetInt("CurrentGraphicsLevel"));
-        Assert.Equal(m.activeButtonColor, ColorOf(m.tiltActivateButton));
-        Assert.Equal(m.deactiveButtonColor, ColorOf(m.arrowsActivateButton));
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.tiltActivateButton));
+        Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(m.Settings.arrowsActivateButton));
 
         m = OpenGarage();
-        Assert.Equal(m.activeButtonColor, ColorOf(m.tiltActivateButton));
-        Assert.Equal(m.deactiveButtonColor, ColorOf(m.steeringactivateButton));
-        Assert.Equal(m.activeButtonColor, ColorOf(m.highGraphicsButton));
-        Assert.Equal(m.deactiveButtonColor, ColorOf(m.mediumGraphicsButton));
-        Assert.True(m.myCamera!.GetComponent<AmbientOcclusionEffect>()!.Enabled);
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.tiltActivateButton));
+        Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(m.Settings.steeringactivateButton));
+        Assert.Equal(m.Settings.activeButtonColor, ColorOf(m.Settings.highGraphicsButton));
+        Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(m.Settings.mediumGraphicsButton));
+        Assert.True(m.Rig.myCamera!.GetComponent<AmbientOcclusionEffect>()!.Enabled);
 
         m.LowGraphics();
         m.ActivateSteeringController();
         Assert.Equal(0, PrefStore.GetInt("CurrentGraphicsLevel"));
         Assert.Equal(1, PrefStore.GetInt("CurrentControllerType"));
-        Assert.False(m.myCamera!.GetComponent<AmbientOcclusionEffect>()!.Enabled);
+        Assert.False(m.Rig.myCamera!.GetComponent<AmbientOcclusionEffect>()!.Enabled);
 
         m.OpenSettings();
-        m.cameraViewDistanceSlider!.value = 1f;
+        m.Settings.cameraViewDistanceSlider!.value = 1f;
         Assert.Equal(1.15f, PrefStore.GetFloat("CarViewDistanceMultiplier"), 5);
     }
 
@@ -283,8 +283,8 @@ public sealed class GarageStartupTests : FlowTest
         PrefStore.SetInt("CurrentControllerType", 7);
         PrefStore.SetInt("CurrentGraphicsLevel", -1);
         var m = OpenGarage();
-        foreach (var b in new[] { m.arrowsActivateButton, m.steeringactivateButton, m.tiltActivateButton, m.lowGraphicsButton, m.mediumGraphicsButton, m.highGraphicsButton })
-            Assert.Equal(m.deactiveButtonColor, ColorOf(b));
+        foreach (var b in new[] { m.Settings.arrowsActivateButton, m.Settings.steeringactivateButton, m.Settings.tiltActivateButton, m.Settings.lowGraphicsButton, m.Settings.mediumGraphicsButton, m.Settings.highGraphicsButton })
+            Assert.Equal(m.Settings.deactiveButtonColor, ColorOf(b));
     }
 
     [Fact]
@@ -293,18 +293,18 @@ public sealed class GarageStartupTests : FlowTest
         var m = OpenGarage();
         Frames(1);
         m.OpenSettings();
-        Assert.True(m.settingsParent!.ActiveSelf);
-        Assert.False(m.carsMenuParent!.ActiveSelf);
-        Assert.True(m.backButtonObject!.ActiveSelf);
-        Assert.True(m.blurEffect!.Enabled);
-        Assert.Equal("SettingsMenu", m.currentAltMenu);
+        Assert.True(m.Settings.settingsParent!.ActiveSelf);
+        Assert.False(m.Menus.carsMenuParent!.ActiveSelf);
+        Assert.True(m.Menus.backButtonObject!.ActiveSelf);
+        Assert.True(m.Rig.blurEffect!.Enabled);
+        Assert.Equal("SettingsMenu", m.Menus.currentAltMenu);
 
         m.BackButton();
-        Assert.False(m.settingsParent.ActiveSelf);
-        Assert.True(m.carsMenuParent.ActiveSelf);
-        Assert.True(m.topLeftButtonsParent!.ActiveSelf);
-        Assert.False(m.blurEffect.Enabled);
-        Assert.Equal("", m.currentAltMenu);
+        Assert.False(m.Settings.settingsParent.ActiveSelf);
+        Assert.True(m.Menus.carsMenuParent.ActiveSelf);
+        Assert.True(m.Menus.topLeftButtonsParent!.ActiveSelf);
+        Assert.False(m.Rig.blurEffect.Enabled);
+        Assert.Equal("", m.Menus.currentAltMenu);
     }
 
     [Fact]
@@ -313,8 +313,8 @@ public sealed class GarageStartupTests : FlowTest
         PrefStore.SetInt("Cash", 1234567);
         PrefStore.SetInt("Diamond", 42);
         var m = OpenGarage();
-        Assert.Equal("1,234,567", m.cashLabel!.text);
-        Assert.Equal("42", m.diamondLabel!.text);
+        Assert.Equal("1,234,567", m.TopBar.cashLabel!.text);
+        Assert.Equal("42", m.TopBar.diamondLabel!.text);
     }
 
     [Fact]
@@ -339,11 +339,11 @@ public sealed class GarageStartupTests : FlowTest
     public void The_granted_permission_thanks_the_player_and_reopens_the_garage()
     {
         var m = OpenGarage();
-        m.permissionAskParent!.SetActive(true);
+        m.Windows.permissionAskParent!.SetActive(true);
         int loads = engine.Scenes.LoadCount;
         m.PermissionGranted();
-        Assert.True(m.thanksForPermissionParent!.ActiveSelf);
-        Assert.False(m.permissionAskParent.ActiveSelf);
+        Assert.True(m.Windows.thanksForPermissionParent!.ActiveSelf);
+        Assert.False(m.Windows.permissionAskParent.ActiveSelf);
         Seconds(0.22);
         Assert.True(m.restartSceneFirstFader!.ActiveSelf);
         Assert.Equal(loads, engine.Scenes.LoadCount);

@@ -34,28 +34,28 @@ public sealed class MenuTests : GarageTest
         var m = OpenOwnedGarage();
         m.OpenFirstMenu();
         m.OpenVisual();
-        Assert.Equal("Visual", m.currentMenu);
-        Assert.True(m.visualParent!.ActiveSelf);
-        m.currentCustomizationMenu = level;
+        Assert.Equal("Visual", m.Menus.currentMenu);
+        Assert.True(m.Work.visualParent!.ActiveSelf);
+        m.Work.currentCustomizationMenu = level;
 
         m.BackButton();
 
         if (next.Length == 0)
         {
-            Assert.Equal("Garage", m.currentMenu);
-            Assert.False(m.visualParent.ActiveSelf);
-            Assert.True(m.selectCarParent!.ActiveSelf);
-            Assert.True(m.topLeftButtonsParent!.ActiveSelf);
-            Assert.False(m.backButtonObject!.ActiveSelf);
-            Assert.True(m.performanceDashboardParent!.ActiveSelf);
+            Assert.Equal("Garage", m.Menus.currentMenu);
+            Assert.False(m.Work.visualParent.ActiveSelf);
+            Assert.True(m.Menus.selectCarParent!.ActiveSelf);
+            Assert.True(m.Menus.topLeftButtonsParent!.ActiveSelf);
+            Assert.False(m.Menus.backButtonObject!.ActiveSelf);
+            Assert.True(m.Work.performanceDashboardParent!.ActiveSelf);
         }
         else
         {
-            Assert.Equal("Visual", m.currentMenu);
-            Assert.Equal(next, m.currentCustomizationMenu);
-            Assert.True(m.visualParent.ActiveSelf);
+            Assert.Equal("Visual", m.Menus.currentMenu);
+            Assert.Equal(next, m.Work.currentCustomizationMenu);
+            Assert.True(m.Work.visualParent.ActiveSelf);
         }
-        Assert.True(m.cameraRotateAround!.reset);
+        Assert.True(m.Rig.cameraRotateAround!.reset);
         Frames(80);
         Assert.Equal(0, engine.ScriptErrorCount);
     }
@@ -66,22 +66,22 @@ public sealed class MenuTests : GarageTest
         var m = OpenOwnedGarage();
         m.OpenFirstMenu();
         m.OpenUpgrade();
-        Assert.Equal("Upgrade", m.currentMenu);
-        Assert.False(m.cameraRotateButton!.ActiveSelf);
+        Assert.Equal("Upgrade", m.Menus.currentMenu);
+        Assert.False(m.Rig.cameraRotateButton!.ActiveSelf);
         Seconds(1.1);
-        Assert.Equal(new Vector3(-1f, 0.67f, 0f), m.cameraCenter!.Transform.Position);
+        Assert.Equal(new Vector3(-1f, 0.67f, 0f), m.Rig.cameraCenter!.Transform.Position);
 
         m.BackButton();
         Seconds(1.1);
-        Assert.Equal("Garage", m.currentMenu);
-        Assert.False(m.upgradeParent!.ActiveSelf);
-        Assert.True(m.cameraRotateButton.ActiveSelf);
-        Assert.True(m.performanceBarsParent!.ActiveSelf);
-        Assert.True(m.firstMenuParent!.ActiveInHierarchy);
-        Assert.Equal(m.startedCameraCenterPos, m.cameraCenter.Transform.Position);
-        Assert.Equal(360f - 145f, m.cameraCenter.Transform.LocalEulerAngles.Y, 2);
+        Assert.Equal("Garage", m.Menus.currentMenu);
+        Assert.False(m.Work.upgradeParent!.ActiveSelf);
+        Assert.True(m.Rig.cameraRotateButton.ActiveSelf);
+        Assert.True(m.Work.performanceBarsParent!.ActiveSelf);
+        Assert.True(m.Menus.firstMenuParent!.ActiveInHierarchy);
+        Assert.Equal(m.Rig.startedCameraCenterPos, m.Rig.cameraCenter.Transform.Position);
+        Assert.Equal(360f - 145f, m.Rig.cameraCenter.Transform.LocalEulerAngles.Y, 2);
         Seconds(0.5);
-        Assert.Equal("GARAGE", m.mainTitleLabel!.text);
+        Assert.Equal("GARAGE", m.TopBar.mainTitleLabel!.text);
     }
 
     [Fact]
@@ -91,20 +91,20 @@ public sealed class MenuTests : GarageTest
         m.OpenFirstMenu();
         m.DriveButton();
         m.BackButton();
-        Assert.Equal("Drive", m.currentMenu);
-        Assert.True(m.driveParent!.ActiveSelf);
+        Assert.Equal("Drive", m.Menus.currentMenu);
+        Assert.True(m.Menus.driveParent!.ActiveSelf);
 
         m.CloseDriveMenu();
         m.OpenParts();
-        m.currentCustomizationMenu = "Rims";
+        m.Work.currentCustomizationMenu = "Rims";
         m.BackButton();
-        Assert.Equal("Parts", m.currentMenu);
-        Assert.Equal("Main", m.currentCustomizationMenu);
-        Assert.True(m.partsParent!.ActiveSelf);
+        Assert.Equal("Parts", m.Menus.currentMenu);
+        Assert.Equal("Main", m.Work.currentCustomizationMenu);
+        Assert.True(m.Work.partsParent!.ActiveSelf);
 
         m.BackButton();
-        Assert.Equal("Garage", m.currentMenu);
-        Assert.False(m.partsParent.ActiveSelf);
+        Assert.Equal("Garage", m.Menus.currentMenu);
+        Assert.False(m.Work.partsParent.ActiveSelf);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class MenuTests : GarageTest
         PrefStore.SetFloat("150CurrentCamberValue", -3f);
         m.OpenFirstMenu();
         m.OpenParts();
-        m.currentCustomizationMenu = "TuningStance";
+        m.Work.currentCustomizationMenu = "TuningStance";
         TheManager.vehicleController!.steerInput = 0;
 
         m.BackButton();
@@ -124,7 +124,7 @@ public sealed class MenuTests : GarageTest
         Assert.Equal(0.02f, wheel.suspensionDistance);
         Assert.Equal(-3f, wheel.camber);
         Assert.Equal(-0.5f, TheManager.vehicleController.steerInput);
-        Assert.Equal("Main", m.currentCustomizationMenu);
+        Assert.Equal("Main", m.Work.currentCustomizationMenu);
     }
 
     [Fact]
@@ -134,20 +134,20 @@ public sealed class MenuTests : GarageTest
         m.OpenFirstMenu();
         m.DriveButton();
         m.OpenSettings();
-        Assert.False(m.driveParent!.ActiveSelf);
+        Assert.False(m.Menus.driveParent!.ActiveSelf);
         m.BackButton();
-        Assert.True(m.driveParent.ActiveSelf);
-        Assert.Equal("Drive", m.currentMenu);
-        Assert.Equal("", m.currentAltMenu);
+        Assert.True(m.Menus.driveParent.ActiveSelf);
+        Assert.Equal("Drive", m.Menus.currentMenu);
+        Assert.Equal("", m.Menus.currentAltMenu);
 
         m.CloseDriveMenu();
-        Assert.True(m.firstMenuParent!.ActiveSelf);
+        Assert.True(m.Menus.firstMenuParent!.ActiveSelf);
         m.OpenSettings();
-        Assert.False(m.firstMenuParent.ActiveSelf);
+        Assert.False(m.Menus.firstMenuParent.ActiveSelf);
         m.BackButton();
         // The first menu comes back, not the shop over it.
-        Assert.True(m.firstMenuParent.ActiveSelf);
-        Assert.False(m.carsMenuParent!.ActiveSelf);
+        Assert.True(m.Menus.firstMenuParent.ActiveSelf);
+        Assert.False(m.Menus.carsMenuParent!.ActiveSelf);
     }
 
     [Fact]
@@ -155,22 +155,22 @@ public sealed class MenuTests : GarageTest
     {
         var m = OpenOwnedGarage();
         m.OpenSettings();
-        Assert.Equal(6f, m.blurEffect!.blurSize);
-        Assert.True(m.blurEffect.Enabled);
+        Assert.Equal(6f, m.Rig.blurEffect!.blurSize);
+        Assert.True(m.Rig.blurEffect.Enabled);
         Frames(1);
-        Assert.NotNull(m.renderTexture);
-        Assert.Same(m.renderTexture, m.mainCamera!.targetTexture);
-        Assert.Same(m.renderTexture, m.renderedTextureObject!.GetComponent<Sprite>()!.renderTarget);
-        Assert.True(m.renderedTextureObject.ActiveSelf);
-        Assert.True(m.mainCamera.Enabled);
+        Assert.NotNull(m.Backdrop.renderTexture);
+        Assert.Same(m.Backdrop.renderTexture, m.Rig.mainCamera!.targetTexture);
+        Assert.Same(m.Backdrop.renderTexture, m.Backdrop.renderedTextureObject!.GetComponent<Sprite>()!.renderTarget);
+        Assert.True(m.Backdrop.renderedTextureObject.ActiveSelf);
+        Assert.True(m.Rig.mainCamera.Enabled);
         Frames(1);
-        Assert.False(m.mainCamera.Enabled);
+        Assert.False(m.Rig.mainCamera.Enabled);
 
         m.BackButton();
-        Assert.True(m.mainCamera.Enabled);
-        Assert.Null(m.mainCamera.targetTexture);
-        Assert.False(m.renderedTextureObject.ActiveSelf);
-        Assert.False(m.blurEffect.Enabled);
+        Assert.True(m.Rig.mainCamera.Enabled);
+        Assert.Null(m.Rig.mainCamera.targetTexture);
+        Assert.False(m.Backdrop.renderedTextureObject.ActiveSelf);
+        Assert.False(m.Rig.blurEffect.Enabled);
     }
 
     [Fact]
@@ -181,9 +181,9 @@ public sealed class MenuTests : GarageTest
         m.OpenSettings();
         m.BackButton();
         Frames(3);
-        Assert.True(m.mainCamera!.Enabled);
-        Assert.Null(m.mainCamera.targetTexture);
-        Assert.False(m.renderedTextureObject!.ActiveSelf);
+        Assert.True(m.Rig.mainCamera!.Enabled);
+        Assert.Null(m.Rig.mainCamera.targetTexture);
+        Assert.False(m.Backdrop.renderedTextureObject!.ActiveSelf);
     }
 
     [Fact]
@@ -193,9 +193,9 @@ public sealed class MenuTests : GarageTest
         Time.TimeScale = 0;
         m.ChangeTitle("UPGRADE");
         Frames(10);
-        Assert.Equal("GARAGE", m.mainTitleLabel!.text);
+        Assert.Equal("GARAGE", m.TopBar.mainTitleLabel!.text);
         Frames(4);
-        Assert.Equal("UPGRADE", m.mainTitleLabel.text);
+        Assert.Equal("UPGRADE", m.TopBar.mainTitleLabel.text);
         Time.TimeScale = 1;
     }
 
@@ -204,18 +204,18 @@ public sealed class MenuTests : GarageTest
     {
         var m = OpenOwnedGarage();
         PrefStore.SetInt("220", 1);
-        m.currentDirection = 1;
+        m.Shop.currentDirection = 1;
         m.UpdateShowingCar();
         m.DriveButton();
         Assert.Equal("220", PrefStore.GetString("CurrentCarID"));
-        Assert.Equal("Drive", m.currentMenu);
-        Assert.True(m.driveParent!.ActiveSelf);
-        Assert.False(m.firstMenuParent!.ActiveSelf);
+        Assert.Equal("Drive", m.Menus.currentMenu);
+        Assert.True(m.Menus.driveParent!.ActiveSelf);
+        Assert.False(m.Menus.firstMenuParent!.ActiveSelf);
 
         TheManager.trafficMode = false;
         m.TrafficModeButton();
         Assert.True(TheManager.trafficMode);
-        Assert.True(m.fadeClose!.ActiveSelf);
+        Assert.True(m.Menus.fadeClose!.ActiveSelf);
         Seconds(0.2);
         Assert.Equal(SceneNames.MainGarage, Active);
         Seconds(0.2);
@@ -265,22 +265,22 @@ public sealed class MenuTests : GarageTest
     public void The_welcome_window_comes_with_a_new_profile_and_leaves_with_or_without_its_message()
     {
         var m = OpenGarage();
-        Assert.True(m.newCareerCreatedParent!.ActiveSelf);
+        Assert.True(m.Windows.newCareerCreatedParent!.ActiveSelf);
         m.CloseCareerCreatedParent();
-        Assert.False(m.newCareerCreatedParent.ActiveSelf);
-        Assert.True(m.messageParent!.ActiveSelf);
-        Assert.Equal("  This is your test car to help you start driving. Complete the available challenges and drive to the Car Shop to buy your first car. Good luck!", m.messageLabel!.text);
-        Assert.Equal(new Vector3(0.01f, 0.01f, 0.01f), m.messagePivot!.Transform.LocalScale);
+        Assert.False(m.Windows.newCareerCreatedParent.ActiveSelf);
+        Assert.True(m.Windows.messageParent!.ActiveSelf);
+        Assert.Equal("  This is your test car to help you start driving. Complete the available challenges and drive to the Car Shop to buy your first car. Good luck!", m.Windows.messageLabel!.text);
+        Assert.Equal(new Vector3(0.01f, 0.01f, 0.01f), m.Windows.messagePivot!.Transform.LocalScale);
         Seconds(0.5);
-        Assert.Equal(Vector3.One, m.messagePivot.Transform.LocalScale);
+        Assert.Equal(Vector3.One, m.Windows.messagePivot.Transform.LocalScale);
 
         m.CloseMessage();
-        Assert.True(m.messageParent.ActiveSelf);
+        Assert.True(m.Windows.messageParent.ActiveSelf);
         Seconds(0.5);
-        Assert.False(m.messageParent.ActiveSelf);
+        Assert.False(m.Windows.messageParent.ActiveSelf);
 
         m = OpenGarage();
-        Assert.False(m.newCareerCreatedParent!.ActiveSelf);
+        Assert.False(m.Windows.newCareerCreatedParent!.ActiveSelf);
     }
 
     [Fact]
@@ -289,15 +289,15 @@ public sealed class MenuTests : GarageTest
         var m = OpenOwnedGarage();
         Frames(1);
         m.AskRewarded();
-        Assert.True(m.askRewardedParent!.ActiveSelf);
-        Assert.True(m.rewardClaimButton!.isEnabled);
+        Assert.True(m.Windows.askRewardedParent!.ActiveSelf);
+        Assert.True(m.Windows.rewardClaimButton!.isEnabled);
         m.OnRewardedADS();
         Assert.Equal(1, PrefStore.GetInt("Diamond"));
-        Assert.Equal("1", m.diamondLabel!.text);
-        Assert.True(m.rewardAdSuccesParent!.ActiveSelf);
+        Assert.Equal("1", m.TopBar.diamondLabel!.text);
+        Assert.True(m.Windows.rewardAdSuccesParent!.ActiveSelf);
 
         m.AskRewarded();
-        Assert.False(m.rewardClaimButton.isEnabled);
+        Assert.False(m.Windows.rewardClaimButton.isEnabled);
         m.OnRewardedADS();
         Assert.Equal(1, PrefStore.GetInt("Diamond"));
     }
@@ -311,21 +311,21 @@ public sealed class MenuTests : GarageTest
         var m = OpenOwnedGarage();
 
         m.AskForEnying();
-        Assert.True(m.askForEnyingParent!.ActiveSelf);
-        Assert.True(m.askForEnyingPivot!.ActiveSelf);
+        Assert.True(m.Windows.askForEnyingParent!.ActiveSelf);
+        Assert.True(m.Windows.askForEnyingPivot!.ActiveSelf);
         m.EnyingButton();
-        Assert.False(m.askForEnyingPivot.ActiveSelf);
-        Assert.True(m.enyingPivot!.ActiveSelf);
-        Assert.Equal(0f, m.enyingPivot.GetComponent<Widget>()!.alpha);
+        Assert.False(m.Windows.askForEnyingPivot.ActiveSelf);
+        Assert.True(m.Windows.enyingPivot!.ActiveSelf);
+        Assert.Equal(0f, m.Windows.enyingPivot.GetComponent<Widget>()!.alpha);
         m.ReviewButton();
-        Assert.True(m.enyingFollowPivot!.ActiveSelf);
+        Assert.True(m.Windows.enyingFollowPivot!.ActiveSelf);
         m.OpenFacebookFromWindow();
-        Assert.True(m.thanksForEnyingPivot!.ActiveSelf);
-        Assert.False(m.enyingFollowPivot.ActiveSelf);
+        Assert.True(m.Windows.thanksForEnyingPivot!.ActiveSelf);
+        Assert.False(m.Windows.enyingFollowPivot.ActiveSelf);
         m.OpenTwitterFromWindowAsk();
         m.DisableEnyingAsk();
-        Assert.False(m.askForEnyingParent.ActiveSelf);
-        Assert.False(m.blurEffect!.Enabled);
+        Assert.False(m.Windows.askForEnyingParent.ActiveSelf);
+        Assert.False(m.Rig.blurEffect!.Enabled);
 
         // The twitter address is not set: that link opens nothing.
         Assert.Equal(new[] { new Uri("https://example.com/store"), new Uri("https://example.com/fb") }, opened);
@@ -337,9 +337,9 @@ public sealed class MenuTests : GarageTest
     {
         var m = OpenOwnedGarage();
         m.ExitGameButton();
-        Assert.True(m.exitGameConfirmation!.ActiveSelf);
+        Assert.True(m.Windows.exitGameConfirmation!.ActiveSelf);
         m.CancelExitGame();
-        Assert.False(m.exitGameConfirmation.ActiveSelf);
+        Assert.False(m.Windows.exitGameConfirmation.ActiveSelf);
         m.ExitGame();
         Assert.Contains(log, l => l.Contains("quit requested (exit code 0)"));
     }
@@ -349,21 +349,21 @@ public sealed class MenuTests : GarageTest
     {
         var m = OpenOwnedGarage();
         PrefStore.SetInt("220", 1);
-        m.currentDirection = 1;
+        m.Shop.currentDirection = 1;
         m.UpdateShowingCar();
         foreach (var (open, menu, panel) in new (Action, string, Func<GameObject?>)[]
-                 { (m.OpenUpgrade, "Upgrade", () => m.upgradeParent), (m.OpenVisual, "Visual", () => m.visualParent), (m.OpenParts, "Parts", () => m.partsParent) })
+                 { (m.OpenUpgrade, "Upgrade", () => m.Work.upgradeParent), (m.OpenVisual, "Visual", () => m.Work.visualParent), (m.OpenParts, "Parts", () => m.Work.partsParent) })
         {
             open();
-            Assert.Equal(menu, m.currentMenu);
+            Assert.Equal(menu, m.Menus.currentMenu);
             Assert.True(panel()!.ActiveSelf);
             Assert.Equal("220", PrefStore.GetString("CurrentCarID"));
-            Assert.True(m.backButtonObject!.ActiveSelf);
-            Assert.False(m.topLeftButtonsParent!.ActiveSelf);
+            Assert.True(m.Menus.backButtonObject!.ActiveSelf);
+            Assert.False(m.Menus.topLeftButtonsParent!.ActiveSelf);
             Seconds(1.1);
-            m.currentCustomizationMenu = "Main";
+            m.Work.currentCustomizationMenu = "Main";
             m.BackButton();
-            Assert.Equal("Garage", m.currentMenu);
+            Assert.Equal("Garage", m.Menus.currentMenu);
             Assert.False(panel()!.ActiveSelf);
         }
         Assert.Equal(0, engine.ScriptErrorCount);
@@ -389,22 +389,22 @@ public sealed class MenuTests : GarageTest
 
         Escape();
         Assert.False(TheManager.marketParent!.ActiveSelf);
-        Assert.True(m.askRewardedParent!.ActiveSelf);
+        Assert.True(m.Windows.askRewardedParent!.ActiveSelf);
         Escape();
-        Assert.False(m.askRewardedParent.ActiveSelf);
-        Assert.Equal("SettingsMenu", m.currentAltMenu);
+        Assert.False(m.Windows.askRewardedParent.ActiveSelf);
+        Assert.Equal("SettingsMenu", m.Menus.currentAltMenu);
         Escape();
-        Assert.Equal("", m.currentAltMenu);
-        Assert.True(m.driveParent!.ActiveSelf);
+        Assert.Equal("", m.Menus.currentAltMenu);
+        Assert.True(m.Menus.driveParent!.ActiveSelf);
         Escape();
-        Assert.False(m.driveParent.ActiveSelf);
-        Assert.True(m.firstMenuParent!.ActiveSelf);
+        Assert.False(m.Menus.driveParent.ActiveSelf);
+        Assert.True(m.Menus.firstMenuParent!.ActiveSelf);
         Escape();
-        Assert.True(m.carsMenuParent!.ActiveSelf);
-        Assert.False(m.exitGameConfirmation!.ActiveSelf);
+        Assert.True(m.Menus.carsMenuParent!.ActiveSelf);
+        Assert.False(m.Windows.exitGameConfirmation!.ActiveSelf);
         Escape();
-        Assert.True(m.exitGameConfirmation.ActiveSelf);
+        Assert.True(m.Windows.exitGameConfirmation.ActiveSelf);
         Escape();
-        Assert.False(m.exitGameConfirmation.ActiveSelf);
+        Assert.False(m.Windows.exitGameConfirmation.ActiveSelf);
     }
 }

@@ -56,21 +56,21 @@ public sealed class OrbitTests : GarageTest
     public void Dragging_sideways_turns_the_pivot_towards_fifty_degrees_per_unit()
     {
         var m = Garage();
-        var orbit = m.cameraRotateAround!;
+        var orbit = m.Rig.cameraRotateAround!;
         // A fifth of the window's height across is 0.4 units: 20 degrees of yaw.
         Drag(new Vector2(500, 400), new Vector2(500 + 144, 400), 10);
         Assert.False(orbit.touched);
         Assert.Equal(20f, orbit.rotateTo.Y, 3);
         Frames(120);
-        Assert.Equal(20f, m.cameraRotatePivot!.Transform.LocalEulerAngles.Y, 1);
-        Assert.Equal(0f, m.cameraRotatePivot.Transform.LocalEulerAngles.X, 1);
+        Assert.Equal(20f, m.Rig.cameraRotatePivot!.Transform.LocalEulerAngles.Y, 1);
+        Assert.Equal(0f, m.Rig.cameraRotatePivot.Transform.LocalEulerAngles.X, 1);
     }
 
     [Fact]
     public void Dragging_far_down_stops_at_49_9_degrees_and_far_up_at_357_1()
     {
         var m = Garage();
-        var pivot = m.cameraRotatePivot!.Transform;
+        var pivot = m.Rig.cameraRotatePivot!.Transform;
         Drag(new Vector2(640, 30), new Vector2(640, 710), 40);
         Frames(120);
         Assert.Equal(49.9f, pivot.LocalEulerAngles.X, 2);
@@ -84,14 +84,14 @@ public sealed class OrbitTests : GarageTest
     public void The_orbit_rests_while_the_garage_moves_the_camera_and_outside_the_main_menus()
     {
         var m = Garage();
-        var pivot = m.cameraRotatePivot!.Transform;
+        var pivot = m.Rig.cameraRotatePivot!.Transform;
         m.OpenCars();
-        Assert.True(m.cameraRotateAround!.reset);
+        Assert.True(m.Rig.cameraRotateAround!.reset);
         Frames(60);
         Assert.Equal(Quaternion.Identity, pivot.LocalRotation);
 
         Drag(new Vector2(500, 400), new Vector2(700, 400), 10);
-        Assert.False(m.cameraRotateAround.reset);
+        Assert.False(m.Rig.cameraRotateAround.reset);
         m.OpenMarket();
         var turn = pivot.LocalRotation;
         Frames(30);

@@ -27,17 +27,17 @@ public sealed class ShopTests : GarageTest
     {
         var m = OpenShop(cash: 28000, diamonds: 3);
         Step(m, 1);
-        Assert.True(m.carLockedParent!.ActiveSelf);
-        Assert.False(m.carDashboardParent!.ActiveSelf);
-        Assert.False(m.openMapsButton!.isEnabled);
-        Assert.Equal(28000, m.currentPrice);
+        Assert.True(m.Shop.carLockedParent!.ActiveSelf);
+        Assert.False(m.Shop.carDashboardParent!.ActiveSelf);
+        Assert.False(m.Shop.openMapsButton!.isEnabled);
+        Assert.Equal(28000, m.Shop.currentPrice);
 
         m.BuyCar();
-        Assert.True(m.buyConfirmationParent!.ActiveSelf);
-        Assert.True(m.cashPriceConfirmationParent!.ActiveSelf);
-        Assert.False(m.diamondPriceConfirmationParent!.ActiveSelf);
-        Assert.Equal("28,000", m.buyPriceLabel!.text);
-        Assert.Equal("28,000", m.buyBankLabel!.text);
+        Assert.True(m.Windows.buyConfirmationParent!.ActiveSelf);
+        Assert.True(m.Windows.cashPriceConfirmationParent!.ActiveSelf);
+        Assert.False(m.Windows.diamondPriceConfirmationParent!.ActiveSelf);
+        Assert.Equal("28,000", m.Windows.buyPriceLabel!.text);
+        Assert.Equal("28,000", m.Windows.buyBankLabel!.text);
 
         AudioOutput.TakeOneShots();
         m.ConfirmYes();
@@ -45,26 +45,26 @@ public sealed class ShopTests : GarageTest
         Assert.Equal(3, PrefStore.GetInt("Diamond"));
         Assert.Equal(1, PrefStore.GetInt("220"));
         Assert.Equal("220", PrefStore.GetString("CurrentCarID"));
-        Assert.Equal("220", m.currentCarID);
+        Assert.Equal("220", m.Showroom.currentCarID);
         Assert.Equal("030", PrefStore.GetString("220CurrentRimID"));
         Assert.Equal("020", PrefStore.GetString("220CurrentTireSizeID"));
         Assert.Equal(new Color(0.8f, 0.1f, 0.1f), PrefStore.GetColor("220CurrentBodyColor"));
         Assert.Equal(0.97f, PrefStore.GetFloat("220CurrentBodySoftness"));
         Assert.Equal("030", TheManager.currentRimID);
 
-        Assert.False(m.buyConfirmationParent.ActiveSelf);
-        Assert.Equal("0", m.cashLabel!.text);
-        Assert.False(m.carLockedParent.ActiveSelf);
-        Assert.True(m.carDashboardParent.ActiveSelf);
-        Assert.True(m.customizationButtonsParent!.ActiveSelf);
-        Assert.True(m.openMapsButton.isEnabled);
-        Assert.All(new[] { m.totalDriveLabel, m.bestDriftLabel, m.bestJumpLabel }, l => Assert.Equal("0", l!.text));
-        Assert.True(m.purchasedCarParent!.ActiveSelf);
-        Assert.Contains(AudioOutput.TakeOneShots(), s => s.Clip == m.carPurchasedClip);
+        Assert.False(m.Windows.buyConfirmationParent.ActiveSelf);
+        Assert.Equal("0", m.TopBar.cashLabel!.text);
+        Assert.False(m.Shop.carLockedParent.ActiveSelf);
+        Assert.True(m.Shop.carDashboardParent.ActiveSelf);
+        Assert.True(m.Shop.customizationButtonsParent!.ActiveSelf);
+        Assert.True(m.Shop.openMapsButton.isEnabled);
+        Assert.All(new[] { m.Shop.totalDriveLabel, m.Shop.bestDriftLabel, m.Shop.bestJumpLabel }, l => Assert.Equal("0", l!.text));
+        Assert.True(m.Windows.purchasedCarParent!.ActiveSelf);
+        Assert.Contains(AudioOutput.TakeOneShots(), s => s.Clip == m.Windows.carPurchasedClip);
 
         m.ClosePurchased();
-        Assert.False(m.purchasedCarParent.ActiveSelf);
-        Assert.True(m.settingsButton!.isEnabled);
+        Assert.False(m.Windows.purchasedCarParent.ActiveSelf);
+        Assert.True(m.Menus.settingsButton!.isEnabled);
     }
 
     [Theory]
@@ -77,8 +77,8 @@ public sealed class ShopTests : GarageTest
         for (int i = 0; i < index; i++) Step(m, 1);
 
         m.BuyCar();
-        Assert.Equal(buys, m.buyConfirmationParent!.ActiveSelf);
-        Assert.Equal(!buys, m.askRewardedParent!.ActiveSelf);
+        Assert.Equal(buys, m.Windows.buyConfirmationParent!.ActiveSelf);
+        Assert.Equal(!buys, m.Windows.askRewardedParent!.ActiveSelf);
         if (buys) m.ConfirmYes();
 
         string id = index == 1 ? "220" : "600";
@@ -125,33 +125,33 @@ public sealed class ShopTests : GarageTest
         m.ConfirmYes();
         Assert.Equal(100, PrefStore.GetInt("Cash"));
         Assert.Equal(0, PrefStore.GetInt("220"));
-        Assert.True(m.askRewardedParent!.ActiveSelf);
+        Assert.True(m.Windows.askRewardedParent!.ActiveSelf);
     }
 
     [Fact]
     public void Stepping_shows_the_neighbour_keeps_the_locked_group_and_disables_the_arrow_at_the_end()
     {
         var m = OpenShop(0, 0);
-        Assert.False(m.leftArrowCars!.isEnabled);
+        Assert.False(m.Shop.leftArrowCars!.isEnabled);
         Step(m, 1);
-        var locked = m.carLockedParent!.GetComponent<Widget>()!;
+        var locked = m.Shop.carLockedParent!.GetComponent<Widget>()!;
         Assert.Equal(0f, locked.alpha);
         Seconds(0.5);
         Assert.Equal(1f, locked.alpha, 3);
-        Assert.True(m.cashPriceParent!.ActiveSelf);
-        Assert.Equal("28,000", m.priceLabel!.text);
+        Assert.True(m.Showroom.cashPriceParent!.ActiveSelf);
+        Assert.Equal("28,000", m.Showroom.priceLabel!.text);
 
         Step(m, 1);
         // From one car not owned to another the locked group stays, without fading in again.
         Assert.Equal(1f, locked.alpha, 3);
-        Assert.True(m.diamondPriceParent!.ActiveSelf);
-        Assert.False(m.cashPriceParent.ActiveSelf);
-        Assert.Equal("180", m.diamondPriceLabel!.text);
-        Assert.False(m.rightArrowCars!.isEnabled);
-        Assert.True(m.leftArrowCars.isEnabled);
+        Assert.True(m.Showroom.diamondPriceParent!.ActiveSelf);
+        Assert.False(m.Showroom.cashPriceParent.ActiveSelf);
+        Assert.Equal("180", m.Showroom.diamondPriceLabel!.text);
+        Assert.False(m.Shop.rightArrowCars!.isEnabled);
+        Assert.True(m.Shop.leftArrowCars.isEnabled);
         Assert.Equal("600", TheManager.currentCarID);
-        Assert.Single(m.cars, c => c!.ActiveSelf);
-        Assert.True(m.cars[2]!.ActiveSelf);
+        Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
+        Assert.True(m.Showroom.cars[2]!.ActiveSelf);
     }
 
     [Fact]
@@ -164,10 +164,10 @@ public sealed class ShopTests : GarageTest
         PrefStore.SetFloat("220BestJump", 100);
         m.UseMile();
         Step(m, 1);
-        Assert.True(m.carDashboardParent!.ActiveSelf);
-        Assert.Equal("621", m.totalDriveLabel!.text);
-        Assert.Equal("1,243", m.bestDriftLabel!.text);
-        Assert.Equal("62", m.bestJumpLabel!.text);
+        Assert.True(m.Shop.carDashboardParent!.ActiveSelf);
+        Assert.Equal("621", m.Shop.totalDriveLabel!.text);
+        Assert.Equal("1,243", m.Shop.bestDriftLabel!.text);
+        Assert.Equal("62", m.Shop.bestJumpLabel!.text);
     }
 
     [Fact]
@@ -177,10 +177,10 @@ public sealed class ShopTests : GarageTest
         engine.ScreenWidth = 1280;
         engine.ScreenHeight = 720;
         Frames(2);
-        Click(m.rightArrowCars!.GameObject);
-        Assert.Equal(1, m.currentCarNumber);
-        Click(m.leftArrowCars!.GameObject);
-        Assert.Equal(0, m.currentCarNumber);
+        Click(m.Shop.rightArrowCars!.GameObject);
+        Assert.Equal(1, m.Showroom.currentCarNumber);
+        Click(m.Shop.leftArrowCars!.GameObject);
+        Assert.Equal(0, m.Showroom.currentCarNumber);
     }
 
     void Click(GameObject control)

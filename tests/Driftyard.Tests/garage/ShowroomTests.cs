@@ -16,11 +16,11 @@ public sealed class ShowroomTests : GarageTest
         var m = OpenGarage();
         Frames(5);
 
-        Assert.Equal(Resources.List(CarContent.CarFolder).Length, m.cars.Length);
-        Assert.Single(m.cars, c => c!.ActiveSelf);
-        Assert.True(m.cars[m.currentCarNumber]!.ActiveSelf);
-        Assert.Same(m.cars[m.currentCarNumber], TheManager.carObject);
-        foreach (var car in m.cars)
+        Assert.Equal(Resources.List(CarContent.CarFolder).Length, m.Showroom.cars.Length);
+        Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
+        Assert.True(m.Showroom.cars[m.Showroom.currentCarNumber]!.ActiveSelf);
+        Assert.Same(m.Showroom.cars[m.Showroom.currentCarNumber], TheManager.carObject);
+        foreach (var car in m.Showroom.cars)
         {
             var record = car!.GetComponent<StockCarProperties>()!;
             var controller = car.GetComponent<VehicleController>()!;
@@ -58,7 +58,7 @@ public sealed class ShowroomTests : GarageTest
             Assert.Equal(shadow * 1.15f, keeper.ledProjector!.GetComponent<ShadowProjector>()!.orthographicSize, 4);
         }
         // Silent: a showroom car never starts its engine sound.
-        Assert.DoesNotContain(m.cars[m.currentCarNumber]!.GetComponentsInChildren<AudioSource>(), a => a.isPlaying);
+        Assert.DoesNotContain(m.Showroom.cars[m.Showroom.currentCarNumber]!.GetComponentsInChildren<AudioSource>(), a => a.isPlaying);
         Assert.Equal(0, engine.ScriptErrorCount);
     }
 
@@ -72,11 +72,11 @@ public sealed class ShowroomTests : GarageTest
 
         var m = OpenGarage();
 
-        Assert.Equal(0, m.currentCarNumber);
-        Assert.True(m.cars[0]!.ActiveSelf);
-        Assert.Single(m.cars, c => c!.ActiveSelf);
-        var first = m.cars[0]!.GetComponent<StockCarProperties>()!;
-        Assert.Same(first, m.scp);
+        Assert.Equal(0, m.Showroom.currentCarNumber);
+        Assert.True(m.Showroom.cars[0]!.ActiveSelf);
+        Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
+        var first = m.Showroom.cars[0]!.GetComponent<StockCarProperties>()!;
+        Assert.Same(first, m.Showroom.scp);
         Assert.Equal("999", PrefStore.GetString("CurrentCarID"));
         Assert.Equal(0, PrefStore.GetInt("999"));
         Assert.False(PrefStore.HasKey("999CurrentBodyColor"));
@@ -93,7 +93,7 @@ public sealed class ShowroomTests : GarageTest
     [InlineData(1.3f, 1.16f)]
     [InlineData(-0.2f, 0f)]
     public void A_performance_bar_shows_its_value_up_to_116_percent(float value, float length) =>
-        Assert.Equal(length, MainGarageManager.BarLength(value));
+        Assert.Equal(length, Showroom.BarLength(value));
 
     [Fact]
     public void The_bars_follow_the_shown_cars_upgrades_and_stop_at_116_percent()
@@ -101,16 +101,16 @@ public sealed class ShowroomTests : GarageTest
         RegisterCars(new StockCarProperties { carID = "150", stockTopSpeed = 500, stockHandling = 0.6f, stockOffroadAbility = 6f });
         Profile("150");
         var m = OpenGarage();
-        Assert.Equal((500 - 150) / 400f, m.accelerationBar!.Transform.LocalScale.X, 4);
-        Assert.Equal(0.6f / 1.5f, m.handlingBar!.Transform.LocalScale.X, 4);
-        Assert.Equal((6f - 0.8f) / 6f, m.offroadBar!.Transform.LocalScale.X, 4);
+        Assert.Equal((500 - 150) / 400f, m.Showroom.accelerationBar!.Transform.LocalScale.X, 4);
+        Assert.Equal(0.6f / 1.5f, m.Showroom.handlingBar!.Transform.LocalScale.X, 4);
+        Assert.Equal((6f - 0.8f) / 6f, m.Showroom.offroadBar!.Transform.LocalScale.X, 4);
 
         foreach (var stat in new[] { "Engine", "Turbo", "Transmission", "Nitro", "Tire", "Suspension" })
             PrefStore.SetInt("150Current" + stat + "Level", 20);
         m.UpdatePerformanceBars();
-        Assert.Equal(1.16f, m.accelerationBar.Transform.LocalScale.X);
-        Assert.Equal(1.16f, m.handlingBar.Transform.LocalScale.X);
-        Assert.Equal(new Vector3(1.16f, 1, 1), m.offroadBar.Transform.LocalScale);
+        Assert.Equal(1.16f, m.Showroom.accelerationBar.Transform.LocalScale.X);
+        Assert.Equal(1.16f, m.Showroom.handlingBar.Transform.LocalScale.X);
+        Assert.Equal(new Vector3(1.16f, 1, 1), m.Showroom.offroadBar.Transform.LocalScale);
     }
 
     [Fact]
@@ -118,20 +118,20 @@ public sealed class ShowroomTests : GarageTest
     {
         RegisterCatalogue();
         var m = OpenGarage();
-        var shadow = m.carKeeper!.shadowProjector!.GetComponent<ShadowProjector>()!;
+        var shadow = m.Showroom.carKeeper!.shadowProjector!.GetComponent<ShadowProjector>()!;
         float first = shadow.orthographicSize;
-        Assert.False(m.carKeeper.ledProjector!.ActiveSelf);
+        Assert.False(m.Showroom.carKeeper.ledProjector!.ActiveSelf);
 
         PrefStore.SetInt("150CarLedEnabled", 1);
         PrefStore.SetColor("150CurrentCarLedColor", new Color(0.2f, 1f, 0.4f));
         m.UpdateCarLeds();
-        Assert.True(m.carKeeper.ledProjector.ActiveSelf);
+        Assert.True(m.Showroom.carKeeper.ledProjector.ActiveSelf);
         Assert.Equal(first * 0.805f, shadow.orthographicSize, 4);
         Assert.Equal(new Color(0.2f, 1f, 0.4f), TheManager.carLedMat!.color);
 
         PrefStore.SetInt("150CarLedEnabled", 0);
         m.UpdateCarLeds();
-        Assert.False(m.carKeeper.ledProjector.ActiveSelf);
+        Assert.False(m.Showroom.carKeeper.ledProjector.ActiveSelf);
         Assert.Equal(first, shadow.orthographicSize, 5);
     }
 
@@ -140,7 +140,7 @@ public sealed class ShowroomTests : GarageTest
     {
         RegisterCatalogue();
         var m = OpenGarage();
-        var car = m.cars[m.currentCarNumber]!;
+        var car = m.Showroom.cars[m.Showroom.currentCarNumber]!;
         var start = car.Transform.Position;
         Seconds(2);
         var end = car.Transform.Position;
@@ -156,21 +156,21 @@ public sealed class ShowroomTests : GarageTest
     {
         var m = OpenGarage();
         m.LookButton();
-        Assert.Equal("LookCar", m.currentMenu);
-        Assert.True(m.lookMenuParent!.ActiveSelf);
-        Assert.True(m.cameraAroundButton!.ActiveSelf);
-        Assert.False(m.settingsButton!.isEnabled);
+        Assert.Equal("LookCar", m.Menus.currentMenu);
+        Assert.True(m.Look.lookMenuParent!.ActiveSelf);
+        Assert.True(m.Look.cameraAroundButton!.ActiveSelf);
+        Assert.False(m.Menus.settingsButton!.isEnabled);
         Seconds(1.1);
-        Assert.Equal(MainGarageManager.LookCameraOffset, m.cameraAnimPivot!.Transform.LocalPosition);
-        Assert.Equal(-300f, m.mainButtonsPivot!.Transform.LocalPosition.Y, 3);
+        Assert.Equal(CameraRig.LookCameraOffset, m.Rig.cameraAnimPivot!.Transform.LocalPosition);
+        Assert.Equal(-300f, m.Menus.mainButtonsPivot!.Transform.LocalPosition.Y, 3);
 
         m.BackButton();
         Seconds(1.1);
-        Assert.Equal("Garage", m.currentMenu);
-        Assert.False(m.lookMenuParent.ActiveSelf);
-        Assert.True(m.settingsButton.isEnabled);
-        Assert.Equal(m.camAnimStartPosition, m.cameraAnimPivot.Transform.LocalPosition);
-        Assert.Equal(0f, m.mainButtonsPivot.Transform.LocalPosition.Y, 3);
+        Assert.Equal("Garage", m.Menus.currentMenu);
+        Assert.False(m.Look.lookMenuParent.ActiveSelf);
+        Assert.True(m.Menus.settingsButton.isEnabled);
+        Assert.Equal(m.Rig.camAnimStartPosition, m.Rig.cameraAnimPivot.Transform.LocalPosition);
+        Assert.Equal(0f, m.Menus.mainButtonsPivot.Transform.LocalPosition.Y, 3);
     }
 
     [Fact]
@@ -183,14 +183,14 @@ public sealed class ShowroomTests : GarageTest
         Step(m, 1);
         m.SelectCarButton();
         Assert.Equal("150", PrefStore.GetString("CurrentCarID"));
-        Assert.False(m.firstMenuParent!.ActiveSelf);
+        Assert.False(m.Menus.firstMenuParent!.ActiveSelf);
 
         Step(m, 1);
         m.SelectCarButton();
         Assert.Equal("280", PrefStore.GetString("CurrentCarID"));
-        Assert.True(m.firstMenuParent.ActiveSelf);
-        Assert.False(m.carsMenuParent!.ActiveSelf);
-        Assert.Equal(2, m.currentCarNumber);
-        Assert.Single(m.cars, c => c!.ActiveSelf);
+        Assert.True(m.Menus.firstMenuParent.ActiveSelf);
+        Assert.False(m.Menus.carsMenuParent!.ActiveSelf);
+        Assert.Equal(2, m.Showroom.currentCarNumber);
+        Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
     }
 }

@@ -147,15 +147,15 @@ public sealed class MarketTests : GarageTest
         m.OpenMarket();
         Assert.True(market.ActiveSelf);
         Assert.Equal(1, PrefStore.GetInt("BankOpened"));
-        Assert.False(m.mainMenuParent!.ActiveSelf);
-        Assert.True(m.blurEffect!.Enabled);
+        Assert.False(m.Market.mainMenuParent!.ActiveSelf);
+        Assert.True(m.Rig.blurEffect!.Enabled);
         Assert.Equal("12", TheManager.shopManager!.diamondLabel!.text);
 
         // The market's own close control finds the garage by the scene it is in.
         GameObject.Find("CloseMarketButton")!.GetComponent<CloseMarketButton>()!.OnClick();
         Assert.False(market.ActiveSelf);
-        Assert.True(m.mainMenuParent.ActiveSelf);
-        Assert.False(m.blurEffect.Enabled);
+        Assert.True(m.Market.mainMenuParent.ActiveSelf);
+        Assert.False(m.Rig.blurEffect.Enabled);
 
         m.OpenMarket();
         m = OpenGarage();

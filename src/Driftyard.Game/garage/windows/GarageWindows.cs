@@ -6,10 +6,16 @@ using Driftyard.State;
 
 namespace Driftyard.Garage;
 
-// The garage's small windows: messages and warnings, the new-profile welcome, the reward offer, the rating and
-// follow prompts with their links, and the exit confirmation.
-public sealed partial class MainGarageManager
+/// <summary>
+/// The garage's windows over its screens: messages and warnings, the new-profile welcome, the shared confirmation
+/// window, the purchase celebration, the reward offer, the rating and follow prompts with their links, the exit
+/// confirmation and the permission windows.
+/// </summary>
+public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IGarageWindows
 {
+    /// <summary>Set when the garage is put together: the confirmation asks the menu stack which menu it serves.</summary>
+    public IGarageMenus? Menus { get; set; }
+
     public GameObject? messageParent;
     public GameObject? messagePivot;
     public Label? messageLabel;
@@ -18,6 +24,25 @@ public sealed partial class MainGarageManager
     public GameObject? mainWarningPivot;
     public Label? mainWarningLabel;
     public GameObject? newCareerCreatedParent;
+
+    public GameObject? buyConfirmationParent;
+    public GameObject? buyConfirmationPivot;
+    public Label? buyPriceLabel;
+    public Label? buyBankLabel;
+    public Label? diamondConfirmPriceLabel;
+    public Label? diamondConfirmBankLabel;
+    public GameObject? cashPriceConfirmationParent;
+    public GameObject? diamondPriceConfirmationParent;
+
+    public GameObject? purchasedCarParent;
+    public GameObject? purchasedCarPivot;
+    public GameObject? purchasedBackground;
+    public GameObject? purchasedCarVortex;
+    /// <summary>Name of the car just bought, in the celebration window.</summary>
+    public Label? purchasedCarLabel;
+    public AudioSource? effectAudioSource;
+    public AudioClip? carPurchasedClip;
+
     public GameObject? askRewardedParent;
     public GameObject? rewardAdSuccesParent;
     /// <summary>The reward offer's claim control; only one reward per half hour.</summary>
@@ -34,8 +59,15 @@ public sealed partial class MainGarageManager
     public GameObject? exitGameConfirmation;
     public GameObject? exitGamePivot;
 
+    public GameObject? thanksForPermissionParent;
+    public GameObject? permissionRequiredWindowParent;
+    public GameObject? permissionDeniedParent;
+    public GameObject? permissionAskParent;
+
     public const string WelcomeMessage =
         "  This is your test car to help you start driving. Complete the available challenges and drive to the Car Shop to buy your first car. Good luck!";
+
+    readonly Dictionary<string, Action> confirms = new();
 
     public void OpenMessage(string message)
     {
@@ -61,6 +93,8 @@ public sealed partial class MainGarageManager
 
     public void CloseMainWarning() => mainWarningParent?.SetActive(false);
 
+    public void ShowWelcome() => newCareerCreatedParent?.SetActive(true);
+
     public void CloseCareerCreatedParent()
     {
         OpenMessage(WelcomeMessage);
@@ -68,6 +102,64 @@ public sealed partial class MainGarageManager
     }
 
     public void DisableCareerCreatedParent() => newCareerCreatedParent?.SetActive(false);
+
+    public void OnConfirm(string menu, Action confirm) => confirms[menu] = confirm;
+
+    public void AskConfirmation(int price, bool diamonds)
+    {
+        var widget = buyConfirmationParent?.GetComponent<Widget>();
+        if (widget != null) widget.alpha = 0;
+        TheManager.AlphaTweener(buyConfirmationParent);
+        TheManager.ScaleTweener(buyConfirmationPivot);
+        buyConfirmationParent?.SetActive(true);
+        if (diamonds)
+        {
+            diamondConfirmPriceLabel?.SetNumber(price, "n0");
+            diamondConfirmBankLabel?.SetNumber(PrefStore.GetInt("Diamond"), "n0");
+            diamondPriceConfirmationParent?.SetActive(true);
+            cashPriceConfirmationParent?.SetActive(false);
+        }
+        else
+        {
+            buyPriceLabel?.SetNumber(price, "n0");
+            buyBankLabel?.SetNumber(PrefStore.GetInt("Cash"), "n0");
+            cashPriceConfirmationParent?.SetActive(true);
+            diamondPriceConfirmationParent?.SetActive(false);
+        }
+    }
+
+    /// <summary>The confirm control: what the current menu confirms, then the window closes and the balances follow.</summary>
+    public void ConfirmYes()
+    {
+        if (Menus != null && confirms.TryGetValue(Menus.CurrentMenu, out var confirm)) confirm();
+        buyConfirmationParent?.SetActive(false);
+        topBar.UpdateMainLabels();
+    }
+
+    public void CloseConfirmation() => buyConfirmationParent?.SetActive(false);
+
+    public void ShowPurchased(string name)
+    {
+        if (purchasedCarLabel != null) purchasedCarLabel.text = name;
+        var widget = purchasedCarParent?.GetComponent<Widget>();
+        if (widget != null) widget.alpha = 0;
+        purchasedCarParent?.SetActive(true);
+        TheManager.AlphaTweener(purchasedCarParent);
+        TheManager.ScaleTweener(purchasedCarPivot);
+        TheManager.ColorTweener(purchasedBackground);
+        TheManager.AlphaTweener(purchasedCarVortex);
+        TheManager.ScaleTweener(purchasedCarVortex);
+        TheManager.RotationTweener(purchasedCarVortex);
+        PlayEffect(carPurchasedClip);
+    }
+
+    public void ClosePurchased()
+    {
+        purchasedCarParent?.SetActive(false);
+        Menus?.SetActiveAllButtons(true);
+    }
+
+    public void PlayEffect(AudioClip? clip, float volume = 1f) => effectAudioSource?.PlayOneShot(clip, volume);
 
     public void AskRewarded()
     {
@@ -80,11 +172,6 @@ public sealed partial class MainGarageManager
 
     public void CloseAskRewarded() => askRewardedParent?.SetActive(false);
 
-    /// <summary>There are no videos in this game; the offer's reward is <see cref="OnRewardedADS"/>.</summary>
-    public void ShowRewardedVideo()
-    {
-    }
-
     /// <summary>The reward: one diamond, at most once per half hour of play.</summary>
     public void OnRewardedADS()
     {
@@ -94,7 +181,7 @@ public sealed partial class MainGarageManager
         PrefStore.SetInt("Diamond", PrefStore.GetInt("Diamond") + 1);
         askRewardedParent?.SetActive(false);
         rewardAdSuccesParent?.SetActive(true);
-        UpdateMainLabels();
+        topBar.UpdateMainLabels();
     }
 
     public void CloseRewardedAdSucces() => rewardAdSuccesParent?.SetActive(false);
@@ -107,8 +194,8 @@ public sealed partial class MainGarageManager
 
     void OpenPrompt(GameObject? parent, GameObject? first, params GameObject?[] later)
     {
-        if (blurEffect != null) blurEffect.Enabled = true;
-        Hide(later);
+        backdrop.Blur(true);
+        foreach (var step in later) step?.SetActive(false);
         parent?.SetActive(true);
         ShowPromptStep(first, null);
     }
@@ -149,7 +236,7 @@ public sealed partial class MainGarageManager
     }
 
     /// <summary>One step of a prompt: the next pivot fades and slides in, the previous one goes.</summary>
-    void ShowPromptStep(GameObject? next, GameObject? previous)
+    static void ShowPromptStep(GameObject? next, GameObject? previous)
     {
         var widget = next?.GetComponent<Widget>();
         if (widget != null) widget.alpha = 0;
@@ -161,20 +248,20 @@ public sealed partial class MainGarageManager
 
     public void DisableEnyingAsk()
     {
-        if (blurEffect != null) blurEffect.Enabled = false;
+        backdrop.Blur(false);
         askForEnyingParent?.SetActive(false);
     }
 
     public void DisableFollowAsk()
     {
-        if (blurEffect != null) blurEffect.Enabled = false;
+        backdrop.Blur(false);
         askForFollowingParent?.SetActive(false);
     }
 
-    public void OpenFacebook() => ExternalLink.Open(WebSettings.Current.FacebookUrl, "Facebook page");
-    public void OpenTwitter() => ExternalLink.Open(WebSettings.Current.TwitterUrl, "Twitter page");
-    public void OpenStore() => ExternalLink.Open(WebSettings.Current.StoreUrl, "store page");
-    public void OpenPrivacyPolicy() => ExternalLink.Open(WebSettings.Current.PrivacyPolicyUrl, "privacy policy");
+    public static void OpenFacebook() => ExternalLink.Open(WebSettings.Current.FacebookUrl, "Facebook page");
+    public static void OpenTwitter() => ExternalLink.Open(WebSettings.Current.TwitterUrl, "Twitter page");
+    public static void OpenStore() => ExternalLink.Open(WebSettings.Current.StoreUrl, "store page");
+    public static void OpenPrivacyPolicy() => ExternalLink.Open(WebSettings.Current.PrivacyPolicyUrl, "privacy policy");
 
     public void ExitGameButton()
     {
@@ -187,5 +274,36 @@ public sealed partial class MainGarageManager
 
     public void CancelExitGame() => exitGameConfirmation?.SetActive(false);
 
-    public void ExitGame() => Application.Quit(0);
+    /// <summary>Thanks the player for the storage permission; the garage opens again after it.</summary>
+    public void ShowPermissionThanks()
+    {
+        thanksForPermissionParent?.SetActive(true);
+        permissionRequiredWindowParent?.SetActive(false);
+        permissionDeniedParent?.SetActive(false);
+        permissionAskParent?.SetActive(false);
+    }
+
+    public bool CloseTopWindow()
+    {
+        (GameObject? window, Action close)[] windows =
+        {
+            (exitGameConfirmation, CancelExitGame),
+            (askForFollowingParent, DisableFollowAsk),
+            (askForEnyingParent, DisableEnyingAsk),
+            (rewardAdSuccesParent, CloseRewardedAdSucces),
+            (askRewardedParent, CloseAskRewarded),
+            (purchasedCarParent, ClosePurchased),
+            (buyConfirmationParent, CloseConfirmation),
+            (newCareerCreatedParent, DisableCareerCreatedParent),
+            (mainWarningParent, CloseMainWarning),
+            (messageParent, DisableMessage),
+        };
+        foreach (var (window, close) in windows)
+        {
+            if (window == null || !window.ActiveSelf) continue;
+            close();
+            return true;
+        }
+        return false;
+    }
 }

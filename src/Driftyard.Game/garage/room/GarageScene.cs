@@ -20,13 +20,13 @@ public static class GarageScene
         var manager = new GameObject("MainGarageManager").AddComponent<MainGarageManager>();
         manager.todSky = room.Sky;
         manager.directionalLight = room.DirectionalLight;
-        manager.carPosition = room.CarPosition;
-        manager.cameraCenter = room.CameraCenter;
-        manager.cameraRotatePivot = room.CameraRotatePivot;
-        manager.screenRatioPivot = room.ScreenRatioPivot;
-        manager.cameraAnimPivot = room.CameraAnimPivot;
-        manager.myCamera = room.MyCamera;
-        manager.mainCamera = room.MainCamera;
+        manager.Showroom.carPosition = room.CarPosition;
+        manager.Rig.cameraCenter = room.CameraCenter;
+        manager.Rig.cameraRotatePivot = room.CameraRotatePivot;
+        manager.Rig.screenRatioPivot = room.ScreenRatioPivot;
+        manager.Rig.cameraAnimPivot = room.CameraAnimPivot;
+        manager.Rig.myCamera = room.MyCamera;
+        manager.Rig.mainCamera = room.MainCamera;
 
         var musicObject = new GameObject("BackgroundMusic");
         manager.backgroundMusicSource = musicObject.AddComponent<AudioSource>();
@@ -35,10 +35,10 @@ public static class GarageScene
 
         GarageScreens.Build(manager);
         // The orbit runs while the garage's menus or the look mode are on screen.
-        if (manager.cameraRotateAround != null)
+        if (manager.Rig.cameraRotateAround != null)
         {
-            manager.cameraRotateAround.b = manager.mainButtonsParent;
-            manager.cameraRotateAround.bi = manager.lookMenuParent;
+            manager.Rig.cameraRotateAround.b = manager.Menus.mainButtonsParent;
+            manager.Rig.cameraRotateAround.bi = manager.Look.lookMenuParent;
         }
         MarketScreen.Ensure();
     }

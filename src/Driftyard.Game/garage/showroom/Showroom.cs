@@ -9,16 +9,27 @@ using Driftyard.World;
 
 namespace Driftyard.Garage;
 
-// The showroom: every catalogue car built once on the turntable and posed for display, only the shown one
-// active; its price, performance bars, finish and LEDs; the look mode and the select action.
-public sealed partial class MainGarageManager
+/// <summary>
+/// The turntable: every catalogue car built once on it and posed for display, only the shown one active; its
+/// name, class, price and performance bars, its finish and LEDs.
+/// </summary>
+public sealed class Showroom(Script host) : IShowroom
 {
+    public GameObject? carPosition;
+    public GameObject?[] cars = Array.Empty<GameObject?>();
+    public int currentCarNumber;
+    /// <summary>The record of the car on show.</summary>
+    public StockCarProperties? scp;
+    public string currentCarID = "";
+    public bool garageLoaded;
+
     public CarKeeper? carKeeper;
     public PartKeeperSimple? currentPartKeeper;
     public GameObject? currentPartsPosition;
     public GameObject? partsPivot;
     public ShadowProjector? carLedProjector;
     public GameObject? firstCarObject;
+
     public Label? priceLabel;
     public Label? diamondPriceLabel;
     public GameObject? cashPriceParent;
@@ -26,10 +37,6 @@ public sealed partial class MainGarageManager
     public GameObject? accelerationBar;
     public GameObject? handlingBar;
     public GameObject? offroadBar;
-    public GameObject? cameraAroundButton;
-    public GameObject? lookMenuParent;
-    public GameObject? mainButtonsPivot;
-    public GameObject? mainButtonsParent;
     /// <summary>Name and class of the shown car.</summary>
     public Label? carNameLabel;
     public Label? carClassLabel;
@@ -40,11 +47,17 @@ public sealed partial class MainGarageManager
     /// <summary>A full performance bar is 1; upgraded cars may pass it by up to 16 %.</summary>
     public const float BarLimit = 1.16f;
 
-    /// <summary>The LED glow is the shadow projector made 15 % larger.</summary>
-    const float LedProjectorScale = 1.15f;
-
     /// <summary>Freeze position x (2) plus freeze position z (8): the car settles on its springs but cannot roll away.</summary>
     const RigidbodyConstraints DisplayConstraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+
+    public StockCarProperties? ShownCar => scp;
+    public GameObject? ShownCarObject => cars.ElementAtOrDefault(currentCarNumber);
+    public string CurrentCarID { get => currentCarID; set => currentCarID = value; }
+    public int ShownIndex => currentCarNumber;
+    public int CarCount => cars.Length;
+    public bool Built => garageLoaded;
+    public CarKeeper? ShownCarKeeper => carKeeper;
+    public PartKeeperSimple? ShownPartKeeper => currentPartKeeper;
 
     public void InstantiateCars()
     {
@@ -140,7 +153,7 @@ public sealed partial class MainGarageManager
 
         PoseForDisplay(car, controller);
         InstantiateCurrentRims(car, record);
-        MakeLedProjector();
+        if (carKeeper != null) carLedProjector = CarLeds.MakeProjector(carKeeper) ?? carLedProjector;
 
         TheManager.brakeLightMat = Resources.Load<Material>(CarMaterials.BrakeLightFolder + currentCarID);
         TheManager.SetBrakeMaterial(0.5f);
@@ -174,23 +187,6 @@ public sealed partial class MainGarageManager
         flares.headlights?.SetActive(true);
     }
 
-    /// <summary>A copy of the car's shadow projector, a little lower and larger, glowing in the LED material.</summary>
-    void MakeLedProjector()
-    {
-        var shadow = carKeeper?.shadowProjector;
-        if (carKeeper == null || shadow == null) return;
-        var t = shadow.Transform;
-        var led = GameObject.Instantiate(shadow, t.Position - new Vector3(0, 0.1f, 0), t.Rotation, t.Parent);
-        led.Name = "LedProjector";
-        carLedProjector = led.GetComponentInChildren<ShadowProjector>(includeInactive: true);
-        if (carLedProjector != null)
-        {
-            carLedProjector.orthographicSize *= LedProjectorScale;
-            carLedProjector.material = TheManager.carLedMat;
-        }
-        carKeeper.ledProjector = led;
-    }
-
     /// <summary>The points the lens-flare scripts measure the camera's distance from.</summary>
     void MakeLensPivots()
     {
@@ -198,7 +194,7 @@ public sealed partial class MainGarageManager
     }
 
     /// <summary>Shows car <paramref name="index"/>, hides the others, and makes it the car the garage works on.</summary>
-    void ShowOnlyCar(int index)
+    public void ShowOnlyCar(int index)
     {
         for (int i = 0; i < cars.Length; i++)
             if (i != index) cars[i]?.SetActive(false);
@@ -216,11 +212,57 @@ public sealed partial class MainGarageManager
         partsPivot = currentPartKeeper?.partsParentPosition;
     }
 
+    public void ShowSavedCar()
+    {
+        string saved = PrefStore.GetString("CurrentCarID");
+        int index = Array.FindIndex(cars, c => c?.GetComponent<StockCarProperties>()?.carID == saved);
+        if (index >= 0) ShowOnlyCar(index);
+        else if (cars.Length > 0) ShowOnlyCar(Math.Clamp(currentCarNumber, 0, cars.Length - 1));
+        TheManager.GetCurrentCarValues(true);
+        if (index < 0) TheManager.currentCarID = ShownCarID();
+        UpdateCarValues();
+        UpdateMaterials();
+        UpdateCarLeds();
+        if (IsOwned(TheManager.currentCarID)) TheManager.SetPartColors();
+        KeepCarSamePlace();
+    }
+
+    public bool StepShownCar(int direction)
+    {
+        if (!garageLoaded) InstantiateCars();
+        if (cars.Length == 0) return false;
+        int next = Math.Clamp(currentCarNumber + direction, 0, cars.Length - 1);
+        cars[currentCarNumber]?.SetActive(false);
+        currentCarNumber = next;
+        var car = cars[currentCarNumber];
+        if (car == null) return false;
+
+        carKeeper = car.GetComponent<CarKeeper>();
+        scp = car.GetComponent<StockCarProperties>();
+        if (scp == null) return false;
+        TheManager.currentCarID = scp.carID;
+        currentCarID = scp.carID;
+        car.SetActive(true);
+        car.Transform.LocalPosition = Vector3.Zero;
+        TheManager.vehicleController = car.GetComponent<VehicleController>();
+        currentPartKeeper = car.GetComponent<PartKeeperSimple>();
+        UpdateCarValues();
+        TheManager.currentHeadLensFlareStrenght = scp.headLensStrenght;
+        return true;
+    }
+
+    public void MakeShownCarCurrent()
+    {
+        if (scp == null) return;
+        PrefStore.SetString("CurrentCarID", scp.carID);
+        currentCarID = scp.carID;
+    }
+
     /// <summary>Fits the rims and tyres held in <see cref="TheManager"/> to car <paramref name="carNumber"/>.</summary>
-    public void InstantiateCurrentRims(int carNumber, StockCarProperties scp)
+    public void InstantiateCurrentRims(int carNumber, StockCarProperties record)
     {
         var car = carNumber >= 0 && carNumber < cars.Length ? cars[carNumber] : null;
-        if (car != null) InstantiateCurrentRims(car, scp);
+        if (car != null) InstantiateCurrentRims(car, record);
     }
 
     void InstantiateCurrentRims(GameObject car, StockCarProperties record)
@@ -233,19 +275,9 @@ public sealed partial class MainGarageManager
         {
             var anchor = anchors[k];
             if (anchor == null) continue;
-            // The right-hand wheels face outwards the other way.
-            var turn = k % 2 == 0 ? Vector3.Zero : new Vector3(0, 180, 0);
-            if (rim != null) record.rimsFirst[k] = FitWheelPart(rim, anchor, turn, new Vector3(1, s, s));
-            if (tire != null) record.tiresFirst[k] = FitWheelPart(tire, anchor, turn, Vector3.One);
+            if (rim != null) record.rimsFirst[k] = WheelFitting.Fit(rim, anchor, k, new Vector3(1, s, s));
+            if (tire != null) record.tiresFirst[k] = WheelFitting.Fit(tire, anchor, k, Vector3.One);
         }
-    }
-
-    static GameObject FitWheelPart(GameObject template, GameObject anchor, Vector3 turn, Vector3 scale)
-    {
-        var part = GameObject.Instantiate(template, anchor.Transform.Position, anchor.Transform.Rotation * MathUtil.Euler(turn), anchor.Transform);
-        part.Transform.LocalEulerAngles = turn;
-        part.Transform.LocalScale = scale;
-        return part;
     }
 
     /// <summary>The shown car's name, class, price and performance bars.</summary>
@@ -292,29 +324,12 @@ public sealed partial class MainGarageManager
     }
 
     /// <summary>LED projector on or off by the shown car's saved LED choice, with the shadow sized to match.</summary>
-    public void UpdateCarLeds()
-    {
-        var led = carKeeper?.ledProjector;
-        var ledProjector = led?.GetComponentInChildren<ShadowProjector>(includeInactive: true);
-        var shadow = carKeeper?.shadowProjector?.GetComponentInChildren<ShadowProjector>(includeInactive: true);
-        if (led == null || ledProjector == null) return;
-        if (PrefStore.GetInt(currentCarID + "CarLedEnabled") == 1)
-        {
-            led.SetActive(true);
-            if (shadow != null) shadow.orthographicSize = 0.7f * ledProjector.orthographicSize;
-            TheManager.carLedMat?.SetColor("_Color", PrefStore.GetColor(currentCarID + "CurrentCarLedColor"));
-        }
-        else
-        {
-            led.SetActive(false);
-            if (shadow != null) shadow.orthographicSize = ledProjector.orthographicSize / LedProjectorScale;
-        }
-    }
+    public void UpdateCarLeds() => CarLeds.Show(carKeeper, currentCarID);
 
     /// <summary>Holds the freshly shown car still for ten frames while it settles on its springs.</summary>
-    public void KeepCarSamePlace() => StartCoroutine(HoldCarStill());
+    public void KeepCarSamePlace() => host.StartCoroutine(HoldCarStill());
 
-    IEnumerator HoldCarStill()
+    static IEnumerator HoldCarStill()
     {
         for (int frame = 0; frame < 10; frame++)
         {
@@ -356,81 +371,11 @@ public sealed partial class MainGarageManager
         KeepCarSamePlace();
     }
 
-    /// <summary>Look mode: the menus slide away and the camera moves close to the car.</summary>
-    public void LookButton()
-    {
-        cameraAroundButton?.SetActive(true);
-        menuBeforeLook = currentMenu;
-        currentMenu = "LookCar";
-        SetActiveAllButtons(false);
-        if (mainButtonsPivot != null)
-        {
-            var p = mainButtonsPivot.Transform.LocalPosition;
-            Tween.MoveTo(mainButtonsPivot, new Vector3(p.X, -300, p.Z), 0.5f, "easeInOutCubic", isLocal: true);
-        }
-        FadeMainButtons(from: 1, to: 0);
-        lookMenuParent?.SetActive(true);
-        if (cameraAnimPivot != null) Tween.MoveTo(cameraAnimPivot, LookCameraOffset, 1f, "easeInOutCubic", isLocal: true);
-    }
-
-    /// <summary>
-    /// Where the look mode puts the camera pivot. The garage camera sits behind its centre on −z, so moving
-    /// close means moving it forwards: 3.4 m leaves it about 5 m from the car's middle, close but whole.
-    /// </summary>
-    public static readonly Vector3 LookCameraOffset = new(0, 0.1f, 3.4f);
-
-    /// <summary>The menu the look mode was entered from; its back action returns there.</summary>
-    string menuBeforeLook = "Garage";
-
-    void FadeMainButtons(float from, float to)
-    {
-        var fade = mainButtonsParent?.GetComponent<TweenAlpha>();
-        if (fade != null)
-        {
-            fade.from = from;
-            fade.to = to;
-        }
-        TheManager.AlphaTweener(mainButtonsParent);
-    }
-
-    /// <summary>Leaves the look mode: the menus come back and the camera returns to its framing.</summary>
-    void CloseLookMode()
-    {
-        cameraAroundButton?.SetActive(false);
-        lookMenuParent?.SetActive(false);
-        currentMenu = menuBeforeLook;
-        if (mainButtonsPivot != null)
-        {
-            var p = mainButtonsPivot.Transform.LocalPosition;
-            Tween.MoveTo(mainButtonsPivot, new Vector3(p.X, 0, p.Z), 0.5f, "easeInOutCubic", isLocal: true);
-        }
-        FadeMainButtons(from: 0, to: 1);
-        if (cameraAnimPivot != null) Tween.MoveTo(cameraAnimPivot, camAnimStartPosition, 1f, "easeInOutCubic", isLocal: true);
-    }
-
-    /// <summary>Makes the shown car the current car and opens its first menu.</summary>
-    public void SelectCarButton()
-    {
-        if (scp == null) return;
-        // Only a car the player owns can become the one they drive.
-        if (!IsOwned(scp.carID)) return;
-        PrefStore.SetString("CurrentCarID", scp.carID);
-        currentCarID = scp.carID;
-        OpenFirstMenu();
-    }
-
-    /// <summary>Enables the car arrows that lead somewhere.</summary>
-    public void SetActiveArrows()
-    {
-        if (rightArrowCars != null) rightArrowCars.isEnabled = currentCarNumber < cars.Length - 1;
-        if (leftArrowCars != null) leftArrowCars.isEnabled = currentCarNumber > 0;
-    }
-
-    static bool IsOwned(string carID) => carID.Length > 0 && PrefStore.GetInt(carID) == 1;
+    public static bool IsOwned(string carID) => carID.Length > 0 && PrefStore.GetInt(carID) == 1;
 
     StockCarProperties? RecordOf(int index) =>
         index >= 0 && index < cars.Length ? cars[index]?.GetComponent<StockCarProperties>() : null;
 
     /// <summary>The id of the car on show: its record's, else the current car's.</summary>
-    string ShownCarID() => RecordOf(currentCarNumber)?.carID ?? currentCarID;
+    public string ShownCarID() => RecordOf(currentCarNumber)?.carID ?? currentCarID;
 }
