@@ -185,16 +185,9 @@ public static partial class TheManager
 
         if (carKeeper != null && carKeeper.shadowProjector != null && PrefStore.GetInt(currentCarID + "CarLedEnabled") == 1)
         {
+            // The glow takes the shadow's place.
             var shadow = carKeeper.shadowProjector;
-            var t = shadow.Transform;
-            var led = GameObject.Instantiate(shadow, t.Position - new Vector3(0, 0.1f, 0), t.Rotation, t.Parent);
-            var projector = led.GetComponentInChildren<ShadowProjector>(includeInactive: true);
-            if (projector != null)
-            {
-                projector.orthographicSize *= 1.15f;
-                projector.material = carLedMat;
-            }
-            carKeeper.ledProjector = led;
+            CarLeds.MakeProjector(carKeeper);
             GameObject.Destroy(shadow);
         }
 
@@ -205,23 +198,8 @@ public static partial class TheManager
         {
             var anchor = currentWheelPositions.Length > i ? currentWheelPositions[i] : null;
             if (anchor == null) continue;
-            var turn = i % 2 == 0 ? Quaternion.Identity : MathUtil.Euler(0, 180, 0);
-            if (rimTemplate != null)
-            {
-                var rim = GameObject.Instantiate(rimTemplate, anchor.Transform);
-                rim.Transform.LocalPosition = Vector3.Zero;
-                rim.Transform.LocalRotation = turn;
-                rim.Transform.LocalScale = new Vector3(1, s, s);
-                rims[i] = rim;
-            }
-            if (tireTemplate != null)
-            {
-                var tire = GameObject.Instantiate(tireTemplate, anchor.Transform);
-                tire.Transform.LocalPosition = Vector3.Zero;
-                tire.Transform.LocalRotation = turn;
-                tire.Transform.LocalScale = Vector3.One;
-                tires[i] = tire;
-            }
+            if (rimTemplate != null) rims[i] = WheelFitting.Fit(rimTemplate, anchor, i, new Vector3(1, s, s));
+            if (tireTemplate != null) tires[i] = WheelFitting.Fit(tireTemplate, anchor, i, Vector3.One);
         }
 
         calipers = GameObject.FindGameObjectsWithTag("caliper");
