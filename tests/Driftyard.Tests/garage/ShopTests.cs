@@ -102,10 +102,10 @@ public sealed class ShopTests : GarageTest
         Assert.Equal((30000, 0, "150"), (PrefStore.GetInt("Cash"), PrefStore.GetInt("220"), PrefStore.GetString("CurrentCarID")));
         Assert.False(PrefStore.HasKey("220CurrentRimID"));
         storage.AssertMemoryEqualsFile();
-        Assert.False(m.purchasedCarParent!.ActiveSelf);
-        Assert.True(m.carLockedParent!.ActiveSelf);
-        Assert.True(m.mainWarningParent!.ActiveSelf);
-        Assert.Equal(PrefStore.WriteFailedMessage, m.mainWarningLabel!.text);
+        Assert.False(m.Windows.purchasedCarParent!.ActiveSelf);
+        Assert.True(m.Shop.carLockedParent!.ActiveSelf);
+        Assert.True(m.Windows.mainWarningParent!.ActiveSelf);
+        Assert.Equal(PrefStore.WriteFailedMessage, m.Windows.mainWarningLabel!.text);
 
         storage.full = false;
         m.CloseMainWarning();
