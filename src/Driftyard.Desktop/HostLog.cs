@@ -21,7 +21,7 @@ sealed class HostLog : IDisposable
         this.echo = echo;
         Path = path;
         sink = Write;
-        Log.AddSink(sink);
+        Log.AddProcessSink(sink);
     }
 
     /// <summary>Opens the log in the folder; if that fails, the game logs to the console only and says why.</summary>
@@ -49,16 +49,29 @@ sealed class HostLog : IDisposable
         {
             writer?.WriteLine($"{stamp} {line}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             // A full disk must not stop the game; the console still gets the line.
         }
-        if (echo || writer == null) Console.Error.WriteLine(line);
+        try
+        {
+            if (echo || writer == null) Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
-        writer?.Dispose();
+        Log.RemoveProcessSink(sink);
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last lines are lost on a full disk; the game still ends as it should.
+        }
     }
 }

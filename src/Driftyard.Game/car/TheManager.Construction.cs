@@ -9,10 +9,10 @@ namespace Driftyard.State;
 // Car construction: the current car assembled from its template and its saved state, for driving or for a menu.
 public static partial class TheManager
 {
-    public static CarCollision? carCollision;
-    public static CarKeeper? carKeeper;
-    public static PartKeeperSimple? currentPartKeeperSimple;
-    public static ParticleEmitter[] nosLights = Array.Empty<ParticleEmitter>();
+    public static ref CarCollision? carCollision => ref Construction.carCollision;
+    public static ref CarKeeper? carKeeper => ref Construction.carKeeper;
+    public static ref PartKeeperSimple? currentPartKeeperSimple => ref Construction.currentPartKeeperSimple;
+    public static ref ParticleEmitter[] nosLights => ref Construction.nosLights;
 
     /// <summary>Layer of a built car's parts.</summary>
     const int CarPartsLayer = 9;
@@ -308,5 +308,15 @@ public static partial class TheManager
         rear.Transform.LocalPosition = new Vector3(0, 1, -4.5f);
         keeper.headLensPivot = head.Transform;
         keeper.rearLensPivot = rear.Transform;
+    }
+
+    static ConstructionFields Construction => RunState.Of<ConstructionFields>();
+
+    sealed class ConstructionFields
+    {
+        public CarCollision? carCollision;
+        public CarKeeper? carKeeper;
+        public PartKeeperSimple? currentPartKeeperSimple;
+        public ParticleEmitter[] nosLights = Array.Empty<ParticleEmitter>();
     }
 }

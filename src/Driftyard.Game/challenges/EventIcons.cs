@@ -23,10 +23,17 @@ public sealed class EventIconSpawner : Behaviour, ICreated
 public sealed class EventIconRotator : Behaviour, IEveryFrame
 {
     /// <summary>The chase camera's transform, set when the driving scene starts.</summary>
-    public static Transform? ct;
+    public static ref Transform? ct => ref Fields.ct;
 
     public void EveryFrame()
     {
         if (ct != null) Transform.Rotation = ct.Rotation;
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public Transform? ct;
     }
 }

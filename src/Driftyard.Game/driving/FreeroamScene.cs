@@ -23,7 +23,7 @@ public static class FreeroamScene
     };
 
     /// <summary>Development: where the car starts instead of the map's start (x, z in metres, heading in degrees).</summary>
-    public static (float x, float z, float heading)? StartOverride;
+    public static ref (float x, float z, float heading)? StartOverride => ref Fields.StartOverride;
 
     public static void Build()
     {
@@ -128,5 +128,12 @@ public static class FreeroamScene
         var obj = new GameObject(name);
         obj.Transform.SetParent(controller.Transform, false);
         return obj.AddComponent<AudioSource>();
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public (float x, float z, float heading)? StartOverride;
     }
 }

@@ -55,10 +55,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public float dotDistance = 80;
 
     /// <summary>True once the garage has set the first hour of the day in this run.</summary>
-    public static bool hourSet;
-
-    /// <summary>Forgets the run-wide flag (a new run; tests).</summary>
-    public static void ResetRunState() => hourSet = false;
+    public static ref bool hourSet => ref Fields.hourSet;
 
     public MainGarageManager()
     {
@@ -198,5 +195,12 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         restartSceneFirstFader?.SetActive(true);
         yield return new WaitForSeconds(0.5f);
         SceneManager.LoadScene(SceneNames.MainGarage);
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public bool hourSet;
     }
 }

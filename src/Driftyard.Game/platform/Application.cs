@@ -28,18 +28,27 @@ public interface IFrameDriver
 /// <summary>Application services: quit, open a link, and the hooks the host calls each frame.</summary>
 public static class Application
 {
-    static readonly List<IFrameDriver> drivers = new();
-
-    /// <summary>Set by the host at start-up; null in tests, where the services do nothing.</summary>
+    /// <summary>
+    /// Set by the host at start-up, before the run begins, and kept across runs (it is the process's
+    /// window, not game state); null in tests, where the services do nothing.
+    /// </summary>
     public static IHostControl? Host { get; set; }
 
     public static bool HasWindow => Host?.HasWindow ?? false;
 
-    public static IReadOnlyList<IFrameDriver> FrameDrivers => drivers;
+    /// <summary>The scripted players and benchmarks of this run.</summary>
+    public static IReadOnlyList<IFrameDriver> FrameDrivers => Drivers;
 
-    public static void AddFrameDriver(IFrameDriver driver) => drivers.Add(driver);
+    public static void AddFrameDriver(IFrameDriver driver) => Drivers.Add(driver);
 
-    public static void RemoveFrameDriver(IFrameDriver driver) => drivers.Remove(driver);
+    public static void RemoveFrameDriver(IFrameDriver driver) => Drivers.Remove(driver);
+
+    static List<IFrameDriver> Drivers => RunState.Of<RunFields>().drivers;
+
+    sealed class RunFields
+    {
+        public readonly List<IFrameDriver> drivers = new();
+    }
 
     public static void Quit(int exitCode = 0)
     {
@@ -77,6 +86,6 @@ public static class Application
     public static void Reset()
     {
         Host = null;
-        drivers.Clear();
+        Drivers.Clear();
     }
 }

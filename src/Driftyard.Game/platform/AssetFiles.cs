@@ -12,9 +12,7 @@ public interface IImageDecoder
 /// </summary>
 public static class AssetFiles
 {
-    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
-
-    /// <summary>Set by the desktop host; without it (headless) every image reads as its stand-in.</summary>
+    /// <summary>Set by the desktop host before the run begins (process wiring, kept across runs); without it (headless) every image reads as its stand-in.</summary>
     public static IImageDecoder? ImageDecoder { get; set; }
 
     public static Texture2D LoadTexture(string path)
@@ -71,9 +69,18 @@ public static class AssetFiles
 
     static void Report(string line)
     {
+        var reported = Reported;
         lock (reported)
             if (!reported.Add(line)) return;
         Log.Write(line);
+    }
+
+    // Each missing file is named once per run.
+    static HashSet<string> Reported => RunState.Of<RunFields>().reported;
+
+    sealed class RunFields
+    {
+        public readonly HashSet<string> reported = new(StringComparer.Ordinal);
     }
 }
 

@@ -25,20 +25,31 @@ public interface IPhysicsSimulation
 
 /// <summary>
 /// The running world and the one place that owns the order of a frame (see <see cref="Tick"/>).
-/// There is one current engine; tests make a fresh one with <see cref="Reset"/>.
+/// There is one current engine per flow of control: the game has one, and each test that runs in
+/// parallel with others has its own (made by <see cref="Reset"/> or on first use), so no test sees
+/// another's world or run state.
 /// </summary>
 public sealed class Engine
 {
-    static Engine? current;
+    // Flows with the test or the game's main thread and into the tasks and threads they start.
+    static readonly AsyncLocal<Engine?> current = new();
 
-    public static Engine Current => current ??= new Engine(new EngineSettings());
+    public static Engine Current => current.Value ??= new Engine(new EngineSettings());
 
-    /// <summary>Replaces the current engine with a fresh one (empty world, time zero, scenes kept only if given).</summary>
+    /// <summary>The current engine if one was made, without making one.</summary>
+    internal static Engine? CurrentOrNull => current.Value;
+
+    /// <summary>Replaces the current engine with a fresh one (empty world, time zero, first run state).</summary>
     public static Engine Reset(EngineSettings? settings = null)
     {
-        current = new Engine(settings ?? new EngineSettings());
-        return current;
+        var fresh = new Engine(settings ?? new EngineSettings());
+        current.Value?.Run.Dispose();
+        current.Value = fresh;
+        return fresh;
     }
+
+    /// <summary>The run's mutable game-wide state; a fresh engine starts it anew.</summary>
+    public RunState Run { get; } = new();
 
     public EngineSettings Settings { get; }
     public Clock Clock { get; }

@@ -60,11 +60,19 @@ public static class InputBindings
         new("pause", "Pause", Key.Escape, Key.P, GamepadButton.Start),
     };
 
-    static readonly List<InputBinding> table = new();
-    static readonly Dictionary<string, InputBinding> byName = new(StringComparer.OrdinalIgnoreCase);
-    static readonly Dictionary<string, Key> keys = new(StringComparer.OrdinalIgnoreCase);
+    // The bindings of this run: a fresh run starts from the defaults.
+    static List<InputBinding> table => RunState.Of<RunFields>().table;
+    static Dictionary<string, InputBinding> byName => RunState.Of<RunFields>().byName;
+    static Dictionary<string, Key> keys => RunState.Of<RunFields>().keys;
 
-    static InputBindings() => ResetToDefaults();
+    sealed class RunFields
+    {
+        public readonly List<InputBinding> table = new();
+        public readonly Dictionary<string, InputBinding> byName = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Dictionary<string, Key> keys = new(StringComparer.OrdinalIgnoreCase);
+
+        public RunFields() => Fill(this);
+    }
 
     /// <summary>Every driving input in the order the bindings panel lists them.</summary>
     public static IReadOnlyList<InputBinding> All => table;
@@ -82,17 +90,16 @@ public static class InputBindings
         keys[input] = key;
     }
 
-    public static void ResetToDefaults()
+    public static void ResetToDefaults() => Engine.Current.Run.Renew<RunFields>();
+
+    static void Fill(RunFields run)
     {
-        table.Clear();
-        byName.Clear();
-        keys.Clear();
         foreach (var d in defaults)
         {
             var b = d.Copy();
-            table.Add(b);
-            byName[b.name] = b;
-            keys[b.name] = b.key;
+            run.table.Add(b);
+            run.byName[b.name] = b;
+            run.keys[b.name] = b.key;
         }
     }
 

@@ -8,11 +8,12 @@ namespace Driftyard.State;
 /// writes land together when the batch is disposed.
 /// Until <see cref="Open"/> is called (and again after <see cref="Close"/>) the values live in
 /// memory only and start empty, which is what headless tests of other parts of the game want.
+/// The store belongs to the run: a fresh engine starts with an empty memory store.
 /// Main thread only.
 /// </summary>
 public static class PrefStore
 {
-    static PrefStorage storage = new MemoryPrefStorage();
+    static ref PrefStorage storage => ref RunState.Of<RunFields>().storage;
 
     /// <summary>The store behind the calls: the save file or a memory store.</summary>
     public static PrefStorage Storage => storage;
@@ -79,4 +80,12 @@ public static class PrefStore
 
     /// <summary>What the player is told when a change could not be saved.</summary>
     public const string WriteFailedMessage = "The game could not save (is the disk full?). Nothing was changed.";
+
+    // A new run closes the store of the one before, so its file is whole and unlocked.
+    sealed class RunFields : IDisposable
+    {
+        public PrefStorage storage = new MemoryPrefStorage();
+
+        public void Dispose() => storage.Dispose();
+    }
 }

@@ -9,7 +9,7 @@ namespace Driftyard.State;
 public sealed class SceneLoaderManager : Script, IBeforeFirstFrame
 {
     /// <summary>The scene the loader opens next.</summary>
-    public static string sceneNameToLoad = "";
+    public static ref string sceneNameToLoad => ref Fields.sceneNameToLoad;
 
     public void BeforeFirstFrame()
     {
@@ -34,5 +34,12 @@ public sealed class SceneLoaderManager : Script, IBeforeFirstFrame
     {
         sceneNameToLoad = sceneName;
         SceneManager.LoadScene(SceneNames.SceneLoader);
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public string sceneNameToLoad = "";
     }
 }

@@ -10,7 +10,7 @@ namespace Driftyard.World;
 public sealed class FrontLens : Behaviour, IBeforeFirstFrame, IEveryFrame
 {
     /// <summary>The head pivot of the car being driven or shown; set when the car is built.</summary>
-    public static Transform? pivot;
+    public static ref Transform? pivot => ref Fields.pivot;
 
     public LensFlare? lf;
     /// <summary>Brightness at start.</summary>
@@ -29,12 +29,19 @@ public sealed class FrontLens : Behaviour, IBeforeFirstFrame, IEveryFrame
         if (lf == null) return;
         lf.brightness = LensFade.Brightness(sb, pivot, out distance) * TheManager.currentHeadLensFlareStrenght;
     }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public Transform? pivot;
+    }
 }
 
 /// <summary>A rear-light flare that fades as the camera moves away from the car's rear pivot.</summary>
 public sealed class RearLensFlare : Behaviour, IBeforeFirstFrame, IEveryFrame
 {
-    public static Transform? pivot;
+    public static ref Transform? pivot => ref Fields.pivot;
 
     public LensFlare? lf;
     public float sb;
@@ -50,6 +57,13 @@ public sealed class RearLensFlare : Behaviour, IBeforeFirstFrame, IEveryFrame
     {
         if (lf == null) return;
         lf.brightness = LensFade.Brightness(sb, pivot, out distance);
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public Transform? pivot;
     }
 }
 

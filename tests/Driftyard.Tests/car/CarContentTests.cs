@@ -20,8 +20,6 @@ public sealed class CarContentTests : CarWorld
         foreach (var car in content.Cars.Cars)
         {
             Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-            TheManager.ResetState();
-            PrefStore.Close();
             CarContent.Register(Engine.Current.Resources);
             MakeCurrent(car.id);
             Ground();

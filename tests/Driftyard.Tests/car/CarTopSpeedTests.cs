@@ -31,9 +31,6 @@ public sealed class CarTopSpeedTests : CarWorld
     {
         // A fresh world per car, so no car meets another.
         var frames = Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-        TheManager.ResetState();
-        PrefStore.Close();
-        VehicleGame.Current = new VehicleGame.Standalone();
         CarContent.Register(frames.Resources);
         TestCar.Ground(20000f);
         PrefStore.SetString("CurrentCarID", carID);

@@ -14,18 +14,10 @@ public abstract class CarWorld : IDisposable
     protected CarWorld()
     {
         engine = Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-        TheManager.ResetState();
-        PrefStore.Close();
-        VehicleGame.Current = new VehicleGame.Standalone();
         content = CarContent.Register(engine.Resources);
     }
 
-    public virtual void Dispose()
-    {
-        TheManager.ResetState();
-        PrefStore.Close();
-        VehicleGame.Current = new VehicleGame.Standalone();
-    }
+    public virtual void Dispose() => engine.Run.Dispose();
 
     protected StockCarProperties Record(string carID) =>
         engine.Resources.LoadTemplate(CarContent.CarPath(carID))!.GetComponent<StockCarProperties>()!;

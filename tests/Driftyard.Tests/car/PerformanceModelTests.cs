@@ -139,7 +139,6 @@ public sealed class PerformanceModelTests : CarWorld
         Assert.Equal(Record("150").GetComponent<CarKeeper>()!.enginePitch[12], car.maxEngineSoundPitch);
 
         Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-        TheManager.ResetState();
         CarContent.Register(Engine.Current.Resources);
         var template = Engine.Current.Resources.LoadTemplate(CarContent.CarPath("150"))!;
         template.GetComponent<CarKeeper>()!.updateEnginePitch = false;

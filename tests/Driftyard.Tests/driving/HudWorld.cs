@@ -6,19 +6,11 @@ using Driftyard.State;
 namespace Driftyard.Tests.Driving;
 
 /// <summary>
-/// The small driving scene with the driving HUD built in, and the controls' shared values back at their first-run
-/// state. <see cref="Freeze"/> takes the car out of its physics, so a test moves it and sets its readings.
+/// The small driving scene with the driving HUD built in; the controls' shared values start at their first-run
+/// state with the test's fresh engine. <see cref="Freeze"/> takes the car out of its physics, so a test moves it and sets its readings.
 /// </summary>
 public abstract class HudWorld : DriveWorld
 {
-    protected HudWorld() => ResetSharedControls();
-
-    public override void Dispose()
-    {
-        ResetSharedControls();
-        base.Dispose();
-    }
-
     protected VehicleController Car => TheManager.vehicleController!;
 
     protected void StartHud(Action? before = null)
@@ -44,17 +36,5 @@ public abstract class HudWorld : DriveWorld
             Car.Transform.Position += step;
             Frames(1);
         }
-    }
-
-    static void ResetSharedControls()
-    {
-        GasButton.pressed = false;
-        NOSButton.pressed = false;
-        NOSButton.extraNos = 0;
-        ArrowsControlButton.sensitivity = 2f;
-        ArrowsControlButton.rightInput = ArrowsControlButton.leftInput = 0;
-        AccelerometerInputSetter.sensitivity = 0.8f;
-        VehicleController.useAutomaticGear = true;
-        InputBindings.ResetToDefaults();
     }
 }

@@ -6,7 +6,6 @@ using Driftyard.Tests.State;
 namespace Driftyard.Tests.Flow;
 
 /// <summary>A fresh engine, state hub, store and web settings per test, with the probe answer under the test's control.</summary>
-[Collection(PrefStoreCollection.Name)]
 public abstract class FlowTest : IDisposable
 {
     protected readonly Engine engine;
@@ -16,13 +15,6 @@ public abstract class FlowTest : IDisposable
     protected FlowTest()
     {
         engine = Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-        TheManager.ResetState();
-        PrefStore.Close();
-        Probe.Reset();
-        WebSettings.Reset();
-        ExternalLink.Reset();
-        AudioOutput.Reset();
-        SceneLoaderManager.sceneNameToLoad = "";
         sink = line => { lock (log) log.Add(line); };
         Log.AddSink(sink);
     }
@@ -30,12 +22,8 @@ public abstract class FlowTest : IDisposable
     public virtual void Dispose()
     {
         Log.RemoveSink(sink);
-        Probe.Reset();
-        WebSettings.Reset();
-        ExternalLink.Reset();
-        AudioOutput.Reset();
-        TheManager.ResetState();
-        PrefStore.Close();
+        // Closes a save the test opened.
+        engine.Run.Dispose();
     }
 
     protected void ProbeAnswers(bool online, string text = "ok") =>

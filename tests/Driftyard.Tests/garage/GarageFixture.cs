@@ -11,17 +11,9 @@ public abstract class GarageTest : FlowTest
 {
     protected GarageTest()
     {
-        MainGarageManager.ResetRunState();
         GameScenes.Register(engine.Scenes);
         // The cars ask the game whether they stand in a menu, as they do in the running game.
         VehicleGame.Current = new CarGameLink();
-    }
-
-    public override void Dispose()
-    {
-        MainGarageManager.ResetRunState();
-        VehicleGame.Current = new VehicleGame.Standalone();
-        base.Dispose();
     }
 
     protected MainGarageManager OpenGarage()

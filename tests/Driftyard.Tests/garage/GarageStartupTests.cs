@@ -10,17 +10,7 @@ namespace Driftyard.Tests.Garage;
 
 public sealed class GarageStartupTests : FlowTest
 {
-    public GarageStartupTests()
-    {
-        MainGarageManager.ResetRunState();
-        GameScenes.Register(engine.Scenes);
-    }
-
-    public override void Dispose()
-    {
-        MainGarageManager.ResetRunState();
-        base.Dispose();
-    }
+    public GarageStartupTests() => GameScenes.Register(engine.Scenes);
 
     MainGarageManager OpenGarage()
     {

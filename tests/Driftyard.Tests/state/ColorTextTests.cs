@@ -4,7 +4,6 @@ using Driftyard.State;
 
 namespace Driftyard.Tests.State;
 
-[Collection(PrefStoreCollection.Name)]
 public sealed class ColorTextTests : IDisposable
 {
     public ColorTextTests() => PrefStore.Close();

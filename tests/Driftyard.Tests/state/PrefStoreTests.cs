@@ -3,7 +3,6 @@ using Driftyard.State;
 
 namespace Driftyard.Tests.State;
 
-[Collection(PrefStoreCollection.Name)]
 public sealed class PrefStoreTests : IDisposable
 {
     readonly TempSaveFolder folder = new("we'ird; dir=x \"name\"");

@@ -4,7 +4,6 @@ using Driftyard.State;
 namespace Driftyard.Tests.State;
 
 /// <summary>A money move either reaches the file whole or leaves memory and file as they were.</summary>
-[Collection(PrefStoreCollection.Name)]
 public sealed class PrefTransactionTests : IDisposable
 {
     readonly TempSaveFolder folder = new();

@@ -5,7 +5,6 @@ using Driftyard.StoreWriter;
 namespace Driftyard.Tests.State;
 
 /// <summary>A separate writer process is killed with SIGKILL; what it confirmed must still be there.</summary>
-[Collection(PrefStoreCollection.Name)]
 public sealed class SaveDurabilityTests : IDisposable
 {
     readonly TempSaveFolder folder = new();

@@ -4,7 +4,6 @@ using Microsoft.Data.Sqlite;
 
 namespace Driftyard.Tests.State;
 
-[Collection(PrefStoreCollection.Name)]
 public sealed class SaveRecoveryTests : IDisposable
 {
     readonly TempSaveFolder folder = new();

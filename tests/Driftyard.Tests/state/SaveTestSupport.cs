@@ -86,10 +86,3 @@ sealed class FailingStorage : PrefStorage
 
     static string Text(PrefValue value) => $"{value.kind}:{value.AsInt}:{BitConverter.SingleToInt32Bits(value.AsFloat)}:{value.AsString}";
 }
-
-/// <summary>Tests that swap the static store run alone, so no other test sees their store.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PrefStoreCollection
-{
-    public const string Name = "PrefStore";
-}

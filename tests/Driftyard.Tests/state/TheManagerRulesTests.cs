@@ -5,18 +5,9 @@ namespace Driftyard.Tests.State;
 
 public class TheManagerRulesTests : IDisposable
 {
-    public TheManagerRulesTests()
-    {
-        Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-        TheManager.ResetState();
-        PrefStore.Close();
-    }
+    public TheManagerRulesTests() => Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
 
-    public void Dispose()
-    {
-        TheManager.ResetState();
-        PrefStore.Close();
-    }
+    public void Dispose() => Engine.Current.Run.Dispose();
 
     [Theory]
     [InlineData(-3, "UNRANKED")]
@@ -90,6 +81,16 @@ public class TheManagerRulesTests : IDisposable
         TheManager.leagues[0] = "changed";
         TheManager.currentCarID = "999";
         TheManager.ResetState();
+        AssertFirstValues();
+
+        TheManager.currentCarID = "999";
+        TheManager.leagues[0] = "changed";
+        Engine.Reset();
+        AssertFirstValues();
+    }
+
+    static void AssertFirstValues()
+    {
         Assert.Equal(0.92f, TheManager.softnessMultiplier);
         Assert.Null(TheManager.rims[2]);
         Assert.Equal("UNRANKED", TheManager.leagues[0]);
@@ -104,10 +105,9 @@ public class TheManagerSharedOperationsTests : IDisposable
     public TheManagerSharedOperationsTests()
     {
         Engine.Reset(new EngineSettings { RethrowScriptErrors = true });
-        TheManager.ResetState();
     }
 
-    public void Dispose() => TheManager.ResetState();
+    public void Dispose() => Engine.Current.Run.Dispose();
 
     [Fact]
     public void Car_sounds_switch_on_every_source_below_the_car_and_a_silent_car_is_fine()

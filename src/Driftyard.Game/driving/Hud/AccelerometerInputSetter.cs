@@ -10,11 +10,18 @@ namespace Driftyard.Driving;
 public sealed class AccelerometerInputSetter : Behaviour, IEveryFrame
 {
     /// <summary>Shared: steering per g of tilt ("TiltSensitivity" 0 gives 0.8).</summary>
-    public static float sensitivity = 0.8f;
+    public static ref float sensitivity => ref Fields.sensitivity;
 
     public void EveryFrame()
     {
         var car = TheManager.vehicleController;
         if (car != null) car.steerInput = Input.Acceleration.X * sensitivity;
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public float sensitivity = 0.8f;
     }
 }

@@ -20,10 +20,11 @@ public sealed class ArrowsControlButton : HudPressControl, IEveryFrame
     public bool lpressing;
 
     /// <summary>Shared: how fast the input rises while held, per second ("ArrowSensitivity" 0 gives 2).</summary>
-    public static float sensitivity = 2f;
+    public static ref float sensitivity => ref Fields.sensitivity;
 
     /// <summary>Shared: the two arrows' inputs, 0..1.</summary>
-    public static float rightInput, leftInput;
+    public static ref float rightInput => ref Fields.rightInput;
+    public static ref float leftInput => ref Fields.leftInput;
 
     protected override void Pressing(bool pressing)
     {
@@ -54,5 +55,14 @@ public sealed class ArrowsControlButton : HudPressControl, IEveryFrame
         return value < reach
             ? MathF.Min(value + dt * sensitivity, reach)
             : MathF.Max(value - dt * gravity, reach);
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public float sensitivity = 2f;
+        public float rightInput;
+        public float leftInput;
     }
 }

@@ -21,7 +21,7 @@ public sealed class GasButton : HudPressControl, ICreated, IEveryFrame
     public float direction = -10f;
 
     /// <summary>Shared by every gas pedal: the pedal is down.</summary>
-    public static bool pressed;
+    public static ref bool pressed => ref Fields.pressed;
 
     public void OnCreated() => pressed = false;
 
@@ -46,5 +46,12 @@ public sealed class GasButton : HudPressControl, ICreated, IEveryFrame
         var car = TheManager.vehicleController;
         if (car != null) car.gasInput = input;
         if (pressed) TheManager.SetActiveLensFlares(false);
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public bool pressed;
     }
 }

@@ -10,10 +10,10 @@ namespace Driftyard.Driving;
 public sealed class NOSButton : HudPressControl
 {
     /// <summary>Shared: the NOS power bonus of the car's NOS upgrade (set with the car's performance).</summary>
-    public static float extraNos;
+    public static ref float extraNos => ref Fields.extraNos;
 
     /// <summary>Shared: the button is held.</summary>
-    public static bool pressed;
+    public static ref bool pressed => ref Fields.pressed;
 
     protected override void Pressing(bool pressing)
     {
@@ -33,5 +33,13 @@ public sealed class NOSButton : HudPressControl
         TheManager.boosting = false;
         if (TheManager.useBlurEffect && TheManager.motionBlurEffect != null) TheManager.motionBlurEffect.Enabled = false;
         TheManager.nosLightEffectParent?.SetActive(false);
+    }
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public float extraNos;
+        public bool pressed;
     }
 }

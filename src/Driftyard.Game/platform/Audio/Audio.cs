@@ -91,28 +91,31 @@ public readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch,
 /// <summary>The game's global audio switches: pause and master volume, and the queue of one-shot sounds.</summary>
 public static class AudioOutput
 {
-    static readonly List<OneShot> pending = new();
-
-    public static bool Paused { get; set; }
-    public static float Volume { get; set; } = 1f;
+    public static ref bool Paused => ref Fields.paused;
+    public static ref float Volume => ref Fields.volume;
 
     internal static void QueueOneShot(OneShot shot)
     {
+        var pending = Fields.pending;
         if (pending.Count < 64) pending.Add(shot);
     }
 
     /// <summary>The host takes the one-shots started since its last call.</summary>
     public static OneShot[] TakeOneShots()
     {
-        var shots = pending.ToArray();
-        pending.Clear();
+        var shots = Fields.pending.ToArray();
+        Fields.pending.Clear();
         return shots;
     }
 
-    public static void Reset()
+    public static void Reset() => Engine.Current.Run.Renew<RunFields>();
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
     {
-        pending.Clear();
-        Paused = false;
-        Volume = 1f;
+        public readonly List<OneShot> pending = new();
+        public bool paused;
+        public float volume = 1f;
     }
 }

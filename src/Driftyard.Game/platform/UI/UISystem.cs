@@ -15,20 +15,10 @@ public sealed class UISystem
     /// <summary>Reference units the pointer must move before a press on a scroller's item becomes a drag.</summary>
     public const float DragThreshold = 8f;
 
-    static UISystem? current;
-
-    /// <summary>Measures text for layout; the desktop host replaces it with its font's measurer.</summary>
+    /// <summary>Measures text for layout; the desktop host replaces it with its font's measurer before the run begins (process wiring, kept across runs).</summary>
     public static ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
-    public static UISystem Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (current == null || current.engine != engine) current = new UISystem(engine);
-            return current;
-        }
-    }
+    public static UISystem Current => RunState.Of<RunFields>().Of(Engine.Current);
 
     readonly struct Entry(Widget widget, float rootScale)
     {
@@ -321,5 +311,12 @@ public sealed class UISystem
             if (c is Behaviour b && !b.Enabled) continue;
             engine.Call(c, occasion, () => call(handler));
         }
+    }
+
+    sealed class RunFields
+    {
+        UISystem? system;
+
+        public UISystem Of(Engine engine) => system ??= new UISystem(engine);
     }
 }

@@ -51,7 +51,16 @@ public interface IVehicleGame
 /// <summary>The game state the cars read; a plain stand-alone default until the game installs its own.</summary>
 public static class VehicleGame
 {
-    public static IVehicleGame Current { get; set; } = new Standalone();
+    public static IVehicleGame Current
+    {
+        get => RunState.Of<RunFields>().current;
+        set => RunState.Of<RunFields>().current = value;
+    }
+
+    sealed class RunFields
+    {
+        public IVehicleGame current = new Standalone();
+    }
 
     /// <summary>Driving without a surrounding game: every flag off, nothing to tell.</summary>
     public sealed class Standalone : IVehicleGame

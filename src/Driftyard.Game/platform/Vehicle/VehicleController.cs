@@ -58,7 +58,7 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     public bool engineRunning = true;
 
     /// <summary>Shared by every car: the gearbox shifts by itself.</summary>
-    public static bool useAutomaticGear = true;
+    public static ref bool useAutomaticGear => ref Fields.useAutomaticGear;
 
     // Driver aids.
     public bool ABS = true;
@@ -210,4 +210,11 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
 
     /// <summary>Pitch of a faint tyre skid; louder skids move towards 0.9 (the car's own value, copied when it is built).</summary>
     public float skidAudioPitch = 0.7f;
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public bool useAutomaticGear = true;
+    }
 }

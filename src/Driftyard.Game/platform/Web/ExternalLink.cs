@@ -4,7 +4,7 @@ namespace Driftyard.Platform.Web;
 public static class ExternalLink
 {
     /// <summary>Tests see the addresses that would open here.</summary>
-    internal static Action<Uri>? openOverride;
+    internal static ref Action<Uri>? openOverride => ref Fields.openOverride;
 
     /// <summary>Opens <paramref name="address"/> in the browser; <paramref name="what"/> names the link in the log when it is not set.</summary>
     public static bool Open(Uri? address, string what)
@@ -25,4 +25,11 @@ public static class ExternalLink
     }
 
     public static void Reset() => openOverride = null;
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
+    {
+        public Action<Uri>? openOverride;
+    }
 }

@@ -10,10 +10,10 @@ public static class Probe
     /// <summary>Long enough for a slow connection, short enough that start-up never seems to hang.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
 
-    public static TimeSpan Timeout { get; set; } = DefaultTimeout;
+    public static ref TimeSpan Timeout => ref Fields.timeout;
 
     /// <summary>Replaces the request in tests (a canned success or failure); null sends the real one.</summary>
-    internal static Func<WebRequest>? sendOverride;
+    internal static ref Func<WebRequest>? sendOverride => ref Fields.sendOverride;
 
     public static WebRequest Send()
     {
@@ -27,9 +27,13 @@ public static class Probe
         return WebRequest.Get(address, Timeout);
     }
 
-    public static void Reset()
+    public static void Reset() => Engine.Current.Run.Renew<RunFields>();
+
+    static RunFields Fields => RunState.Of<RunFields>();
+
+    sealed class RunFields
     {
-        sendOverride = null;
-        Timeout = DefaultTimeout;
+        public TimeSpan timeout = DefaultTimeout;
+        public Func<WebRequest>? sendOverride;
     }
 }

@@ -22,9 +22,18 @@ public sealed record WebSettings
     public Uri? PrivacyPolicyUrl { get; init; }
 
     /// <summary>The settings of this run; start-up replaces them, tests reset them.</summary>
-    public static WebSettings Current { get; set; } = new();
+    public static WebSettings Current
+    {
+        get => RunState.Of<RunFields>().current;
+        set => RunState.Of<RunFields>().current = value;
+    }
 
     public static void Reset() => Current = new WebSettings();
+
+    sealed class RunFields
+    {
+        public WebSettings current = new();
+    }
 
     // The keys of the settings file, with where each value goes.
     static readonly (string key, Func<WebSettings, Uri?, WebSettings> set)[] keys =
