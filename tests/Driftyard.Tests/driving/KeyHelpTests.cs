@@ -3,12 +3,8 @@ using Driftyard.Platform;
 
 namespace Driftyard.Tests.Driving;
 
-public sealed class KeyHelpTests : IDisposable
+public sealed class KeyHelpTests
 {
-    public KeyHelpTests() => InputBindings.ResetToDefaults();
-
-    public void Dispose() => InputBindings.ResetToDefaults();
-
     [Fact]
     public void The_key_help_names_the_keys_of_the_bindings_table_and_follows_a_rebinding()
     {
