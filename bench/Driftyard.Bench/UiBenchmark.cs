@@ -1,6 +1,6 @@
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
-using Driftyard.Platform.UI.Demo;
+using Driftyard.Dev;
 
 namespace Driftyard.Bench;
 

@@ -78,7 +78,7 @@ static class Program
     {
         try
         {
-            GameStartup.Start(options);
+            GameStartup.Start(options, options.Scene != null ? AddDevelopmentScenes : null);
             return 0;
         }
         catch (UnknownSceneException ex)
@@ -97,6 +97,10 @@ static class Program
             return 1;
         }
     }
+
+    // Kept out of line so the development library is loaded only when a scene is asked for by name.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void AddDevelopmentScenes(SceneDirector scenes) => Driftyard.Dev.DevScenes.Register(scenes);
 
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

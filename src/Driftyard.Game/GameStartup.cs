@@ -1,6 +1,6 @@
 using Driftyard.Platform;
 using Driftyard.Platform.Scripting;
-using Driftyard.Platform.UI.Demo;
+using Driftyard.Platform.Traffic;
 using Driftyard.Platform.Web;
 using Driftyard.State;
 
@@ -12,19 +12,15 @@ public static class GameStartup
     /// <summary>The scene a plain start opens: it probes and opens the garage or the offline pages.</summary>
     public const string FirstScene = SceneNames.Start;
 
-    public static void Start(GameOptions options)
+    /// <summary>Starts the game; <paramref name="moreScenes"/> adds scenes beside the game's own (the development scenes).</summary>
+    public static void Start(GameOptions options, Action<SceneDirector>? moreScenes = null)
     {
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
-        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        UiDemoScene.Register(engine.Scenes);
-        StreetBenchScene.Register(engine.Scenes);
         Car.CarContent.Register(engine.Resources);
+        TrafficTemplates.Register(engine.Resources);
         VehicleGame.Current = new Car.CarGameLink();
-        engine.Scenes.Register(World.ArenaScene.Name, World.ArenaScene.Build);
-        engine.Scenes.Register(World.CarGalleryScene.Name, World.CarGalleryScene.Build);
         GameScenes.Register(engine.Scenes);
-        engine.Scenes.Register(World.MapPreview.Name, World.MapPreview.Build);
-        Platform.Traffic.TrafficPreviewScene.Register(engine.Resources, engine.Scenes);
+        moreScenes?.Invoke(engine.Scenes);
 
         string first = options.Scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

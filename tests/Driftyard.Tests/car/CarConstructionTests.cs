@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftyard.Car;
+using Driftyard.Dev;
 using Driftyard.Platform;
 using Driftyard.State;
 using Driftyard.World;

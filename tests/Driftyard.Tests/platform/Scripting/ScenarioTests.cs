@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.Scripting;
 using Driftyard.Platform.UI;
-using Driftyard.Platform.UI.Demo;
+using Driftyard.Dev;
 using Driftyard.State;
 using Driftyard.Tests.Platform;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Driftyard.Platform;
+using Driftyard.World;
 
-namespace Driftyard.World;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// "Arena": a flat test ground for driving a car. Ramps, a banked curve, loose boxes, cones, pillars and walls,

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Driftyard.Platform;
+using Driftyard.World;
 
-namespace Driftyard.World;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// A development scene that shows the whole map from a camera flying over it. The hour comes from the

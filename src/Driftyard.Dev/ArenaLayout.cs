@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Driftyard.Car;
 using Driftyard.Platform;
+using Driftyard.World;
 
-namespace Driftyard.World;
+namespace Driftyard.Dev;
 
 /// <summary>A placed piece of the arena: position on the ground (metres), full size and heading (degrees).</summary>
 public sealed record ArenaPiece

@@ -2,8 +2,9 @@ using System.Numerics;
 using Driftyard.Car;
 using Driftyard.Platform;
 using Driftyard.State;
+using Driftyard.World;
 
-namespace Driftyard.World;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// "CarGallery": every catalogue car in turn on a studio floor, in its factory finish, for looking at the cars.

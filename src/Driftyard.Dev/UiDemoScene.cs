@@ -1,6 +1,8 @@
 using System.Numerics;
+using Driftyard.Platform;
+using Driftyard.Platform.UI;
 
-namespace Driftyard.Platform.UI.Demo;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// A development screen that shows every widget of the toolkit ("--scene UiDemo"): buttons in their looks, a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftyard.Platform;
 
-namespace Driftyard.Platform;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// A small lit test scene for the renderer: a floor, matte and glossy boxes, a metal cylinder, a chrome sphere,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Driftyard.Platform;
+using Driftyard.Platform.Traffic;
 
-namespace Driftyard.Platform.Traffic;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// "TrafficPreview": a development scene for looking at traffic. A grid of two-way streets with pavements and
@@ -13,12 +15,7 @@ public static class TrafficPreviewScene
 {
     public const string Name = "TrafficPreview";
 
-    /// <summary>Registers the scene and the traffic templates it and the driving scene use.</summary>
-    public static void Register(ResourceStore store, SceneDirector scenes)
-    {
-        TrafficTemplates.Register(store);
-        scenes.Register(Name, Build);
-    }
+    public static void Register(SceneDirector scenes) => scenes.Register(Name, Build);
 
     public static void Build()
     {
@@ -202,16 +199,4 @@ public sealed class TrafficPreviewControls : Behaviour, IAfterFrame
         }
         return -1;
     }
-}
-
-/// <summary>The traffic templates in the resource store.</summary>
-public static class TrafficTemplates
-{
-    /// <summary>Registers "Misc/TrafficSpawner": an object carrying the spawner, placed under the player's car.</summary>
-    public static void Register(ResourceStore store) => store.RegisterTemplate(TrafficSpawner.TemplatePath, () =>
-    {
-        var root = new GameObject("TrafficSpawner");
-        root.AddComponent<TrafficSpawner>();
-        return root;
-    });
 }

@@ -1,8 +1,9 @@
 using Driftyard.Car;
 using Driftyard.Platform;
 using Driftyard.State;
+using Driftyard.World;
 
-namespace Driftyard.World;
+namespace Driftyard.Dev;
 
 /// <summary>The arena scene's start: game time runs and the current car is built for driving at <see cref="carPosition"/>.</summary>
 public sealed class ArenaManager : Behaviour, ICreated

@@ -2,8 +2,9 @@ using Driftyard.Car;
 using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
+using Driftyard.World;
 
-namespace Driftyard.World;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// Drives the arena's car from the same <see cref="InputBindings"/> table the map reads, so a key means the same in

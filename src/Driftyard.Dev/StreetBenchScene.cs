@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftyard.Platform;
 
-namespace Driftyard.Platform;
+namespace Driftyard.Dev;
 
 /// <summary>
 /// A city street as the driving camera sees it, for measuring the renderer: about 170k vertices of buildings merged
