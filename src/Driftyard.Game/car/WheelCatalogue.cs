@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Driftyard.Platform;
 
 namespace Driftyard.Car;
 

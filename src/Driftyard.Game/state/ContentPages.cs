@@ -38,7 +38,7 @@ public static class ContentPages
         string path = ContentFolder.PathOf(File);
         try
         {
-            return JsonSerializer.Deserialize<PageFile>(System.IO.File.ReadAllText(path), Car.Json.Options)?.pages ?? Array.Empty<ContentPage>();
+            return JsonSerializer.Deserialize<PageFile>(System.IO.File.ReadAllText(path), Json.Options)?.pages ?? Array.Empty<ContentPage>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {

@@ -1,6 +1,7 @@
 using Driftyard.Platform;
+using Driftyard.State;
 
-namespace Driftyard.State;
+namespace Driftyard;
 
 /// <summary>Registers every scene of the game by its name.</summary>
 public static class GameScenes
