@@ -51,8 +51,7 @@ public static partial class TheManager
         if (carKeeper != null && currentPartsPosition != null)
         {
             CreateLensPivots(carKeeper, currentPartsPosition);
-            RearLensFlare.pivot = carKeeper.rearLensPivot;
-            FrontLens.pivot = carKeeper.headLensPivot;
+            LensPivots.Follow(carKeeper);
         }
     }
 

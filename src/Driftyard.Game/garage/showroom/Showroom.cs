@@ -5,7 +5,6 @@ using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
 using Driftyard.State;
-using Driftyard.World;
 
 namespace Driftyard.Garage;
 
@@ -207,8 +206,7 @@ public sealed class Showroom(Script host) : IShowroom
         TheManager.carObject = car;
         currentPartKeeper = car.GetComponent<PartKeeperSimple>();
         carKeeper = car.GetComponent<CarKeeper>();
-        RearLensFlare.pivot = carKeeper?.rearLensPivot;
-        FrontLens.pivot = carKeeper?.headLensPivot;
+        LensPivots.Follow(carKeeper);
         partsPivot = currentPartKeeper?.partsParentPosition;
     }
 
@@ -361,8 +359,7 @@ public sealed class Showroom(Script host) : IShowroom
         TheManager.vehicleController = firstCarObject.GetComponent<VehicleController>();
         TheManager.carObject = firstCarObject;
         currentPartKeeper = firstCarObject.GetComponent<PartKeeperSimple>();
-        RearLensFlare.pivot = carKeeper?.rearLensPivot;
-        FrontLens.pivot = carKeeper?.headLensPivot;
+        LensPivots.Follow(carKeeper);
         partsPivot = currentPartKeeper?.partsParentPosition;
         UpdateCarValues();
         UpdateMaterials();
