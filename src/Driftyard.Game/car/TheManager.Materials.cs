@@ -25,42 +25,41 @@ public static partial class TheManager
         carLedMat = Resources.Load<Material>(CarMaterials.CarLed);
     }
 
-    /// <summary>Writes the saved finish of <see cref="currentCarID"/> into the shared materials.</summary>
+    /// <summary>Writes the saved finish of <see cref="currentCarID"/> into the shared materials; damaged values show the stock finish.</summary>
     public static void SetPartColors()
     {
         string id = currentCarID;
+        var stock = CurrentCarRecord() ?? new StockCarProperties();
         var paints = new[] { carMainMaterial, hoodMat, roofMat, spoilerMat };
         var overlaid = new[] { carMainMaterial, hoodMat, roofMat };
+        string[] parts = { "Body", "Hood", "Roof", "Spoiler" };
 
-        carMainMaterial?.SetColor("_Color", PrefStore.GetColor(id + "CurrentBodyColor"));
-        hoodMat?.SetColor("_Color", PrefStore.GetColor(id + "CurrentHoodColor"));
-        roofMat?.SetColor("_Color", PrefStore.GetColor(id + "CurrentRoofColor"));
-        spoilerMat?.SetColor("_Color", PrefStore.GetColor(id + "CurrentSpoilerColor"));
-        caliperMat?.SetColor("_Color", PrefStore.GetColor(id + "CurrentCaliperColor"));
+        for (int k = 0; k < parts.Length; k++) paints[k]?.SetColor("_Color", SavedFinish.PartColor(id, parts[k], stock.stockColor));
+        caliperMat?.SetColor("_Color", SavedFinish.PartColor(id, "Caliper", stock.stockCaliperColor));
 
         foreach (var m in overlaid) m?.SetTexture("_OverlayMainTex", Resources.Load<Texture2D>("Vinyls/" + currentVinylType + "/" + currentVinylID));
-        var vinylColor = PrefStore.GetColor(id + "CurrentVinylColor");
+        var vinylColor = SavedFinish.PartColor(id, "Vinyl", Color.clear);
         foreach (var m in overlaid) m?.SetColor("_OverlayColor", vinylColor);
 
-        var windowColor = PrefStore.GetColor(id + "CurrentWindowColor");
+        var windowColor = SavedFinish.PartColor(id, "Window", stock.stockWindowColor);
         windowMat?.SetColor("_Color", windowColor);
         sideBackWindowMat?.SetColor("_Color", windowColor);
 
-        rimMat?.SetColor("_Color", PrefStore.GetColor(id + "CurrentRimColor"));
-        rimMat?.SetFloat("_Glossiness", PrefStore.GetFloat(id + "CurrentRimSoftness"));
-        rimMat?.SetFloat("_Metallic", PrefStore.GetFloat(id + "CurrentRimMetallic"));
+        rimMat?.SetColor("_Color", SavedFinish.PartColor(id, "Rim", stock.stockRimColor));
+        rimMat?.SetFloat("_Glossiness", SavedFinish.Softness(id, "Rim", stock.stockRimSoftness));
+        rimMat?.SetFloat("_Metallic", SavedFinish.Metallic(id, "Rim", stock.stockRimMetallic));
 
-        string[] parts = { "Body", "Hood", "Roof", "Spoiler" };
         for (int k = 0; k < parts.Length; k++)
-            paints[k]?.SetFloat("_Glossiness", PrefStore.GetFloat(id + "Current" + parts[k] + "Softness") * softnessMultiplier);
-        caliperMat?.SetFloat("_Glossiness", PrefStore.GetFloat(id + "CurrentCaliperSoftness") * softnessMultiplier);
-        for (int k = 0; k < parts.Length; k++)
-            paints[k]?.SetFloat("_ReflectionGlossiness", PrefStore.GetFloat(id + "Current" + parts[k] + "Softness"));
-        for (int k = 0; k < parts.Length; k++)
-            paints[k]?.SetFloat("_Metallic", PrefStore.GetFloat(id + "Current" + parts[k] + "Metallic"));
-        caliperMat?.SetFloat("_Metallic", PrefStore.GetFloat(id + "CurrentCaliperMetallic"));
+        {
+            float softness = SavedFinish.Softness(id, parts[k], stock.stockBodySoftness);
+            paints[k]?.SetFloat("_Glossiness", softness * softnessMultiplier);
+            paints[k]?.SetFloat("_ReflectionGlossiness", softness);
+            paints[k]?.SetFloat("_Metallic", SavedFinish.Metallic(id, parts[k], paintMetallic));
+        }
+        caliperMat?.SetFloat("_Glossiness", SavedFinish.Softness(id, "Caliper", stock.stockBodySoftness) * softnessMultiplier);
+        caliperMat?.SetFloat("_Metallic", SavedFinish.Metallic(id, "Caliper", 0f));
 
-        if (PrefStore.GetInt(id + "CarLedEnabled") == 1) carLedMat?.SetColor("_Color", PrefStore.GetColor(id + "CurrentCarLedColor"));
+        if (PrefStore.GetInt(id + "CarLedEnabled") == 1) carLedMat?.SetColor("_Color", SavedFinish.PartColor(id, "CarLed", Color.white));
     }
 
     /// <summary>Brake-light glow: "_Intensity" = 2 × emmissive (1 at rest, 2 braking).</summary>

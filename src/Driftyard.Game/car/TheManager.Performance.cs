@@ -26,15 +26,21 @@ public static partial class TheManager
         currentVinylType = PrefStore.GetString(currentCarID + "CurrentVinylType");
     }
 
+    /// <summary>The current car's six saved levels, each taken as the nearest level within 0..20.</summary>
     public static void GetCurrentPerformanceValues()
     {
-        currentEngineLevel = PrefStore.GetInt(currentCarID + "CurrentEngineLevel");
-        currentTransmissionLevel = PrefStore.GetInt(currentCarID + "CurrentTransmissionLevel");
-        currentTurboLevel = PrefStore.GetInt(currentCarID + "CurrentTurboLevel");
-        currentTireLevel = PrefStore.GetInt(currentCarID + "CurrentTireLevel");
-        currentSuspensionLevel = PrefStore.GetInt(currentCarID + "CurrentSuspensionLevel");
-        currentNitroLevel = PrefStore.GetInt(currentCarID + "CurrentNitroLevel");
+        var levels = UpgradeLevels.ReadSaved(currentCarID);
+        currentEngineLevel = levels.engine;
+        currentTransmissionLevel = levels.transmission;
+        currentTurboLevel = levels.turbo;
+        currentTireLevel = levels.tires;
+        currentSuspensionLevel = levels.suspension;
+        currentNitroLevel = levels.nitro;
     }
+
+    /// <summary>The level copies as one value.</summary>
+    public static UpgradeLevels CurrentLevels() =>
+        new(currentEngineLevel, currentTurboLevel, currentTireLevel, currentTransmissionLevel, currentNitroLevel, currentSuspensionLevel);
 
     /// <summary>Resets the working values to the current car's stock values.</summary>
     public static void GetStockPerformanceValues()
@@ -52,16 +58,16 @@ public static partial class TheManager
     public static void GetPerformanceValues()
     {
         GetCurrentPerformanceValues();
-        float E = currentEngineLevel, T = currentTransmissionLevel, Tu = currentTurboLevel;
-        float Ti = currentTireLevel, S = currentSuspensionLevel, N = currentNitroLevel;
-        transmissionBarMultiplier = T * 0.01f;
-        gearDelayToSet -= T / 30f;
-        steerHelperToSet += T / 60f + (S / 70f + Ti / 60f);
-        currentOffroadAbility += T / 20f + (S / 25f + Ti / 15f);
-        engineTorqueToSet = engineTorqueToSet + 90f * E + 40f * Tu;
-        maxSpeedToSet = maxSpeedToSet + 3f * E + 2f * Tu + T;
-        turboToSet = Tu / 14f;
-        extraNosToSet = N / 40f;
+        var start = new PerformanceFigures(engineTorqueToSet, maxSpeedToSet, steerHelperToSet, gearDelayToSet, currentOffroadAbility, 0, 0, 0);
+        var f = start.Upgraded(CurrentLevels());
+        transmissionBarMultiplier = f.transmissionBar;
+        gearDelayToSet = f.gearDelay;
+        steerHelperToSet = f.steerHelper;
+        currentOffroadAbility = f.offroad;
+        engineTorqueToSet = f.torque;
+        maxSpeedToSet = f.topSpeed;
+        turboToSet = f.turbo;
+        extraNosToSet = f.extraNos;
     }
 
     /// <summary>The garage's three performance bars; the argument makes no difference.</summary>
@@ -69,9 +75,10 @@ public static partial class TheManager
     {
         GetStockPerformanceValues();
         GetPerformanceValues();
-        normalizedHandling = steerHelperToSet / 1.5f + transmissionBarMultiplier;
-        normalizedOffroad = (currentOffroadAbility - 0.8f) / 6f;
-        normalizedTorque = (maxSpeedToSet - 150f) / 400f + currentNitroLevel / 50f;
+        var f = new PerformanceFigures(engineTorqueToSet, maxSpeedToSet, steerHelperToSet, gearDelayToSet, currentOffroadAbility, turboToSet, extraNosToSet, transmissionBarMultiplier);
+        normalizedHandling = f.HandlingBar;
+        normalizedOffroad = f.OffroadBar;
+        normalizedTorque = f.AccelerationBar(currentNitroLevel);
     }
 
     /// <summary>NOS tank size for a NOS level: 100 up to level 7, 200 up to 14, 300 above.</summary>

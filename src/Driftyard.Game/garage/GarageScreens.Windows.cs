@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
+using Driftyard.Garage.Paint;
+using Driftyard.Garage.Upgrades;
 using Driftyard.State;
 
 namespace Driftyard.Garage;
@@ -18,13 +20,24 @@ public static partial class GarageScreens
         BuildPrompts(root, m);
         BuildExit(root, m);
         BuildPermissionWindows(root, m);
+        BuildHelpWindow(root, m);
+    }
+
+    /// <summary>The help marks' window: a short text on how a control works.</summary>
+    static void BuildHelpWindow(UIRoot root, MainGarageManager m)
+    {
+        var window = ScreenKit.Modal(root, "QuestionWindow", 520, 250, "HOW IT WORKS");
+        m.Windows.questionLabel = ScreenKit.Text(window.Card, "QuestionLabel", "", 14, 100, 20);
+        ScreenKit.Action(window.Card, m, nameof(MainGarageManager.CloseQuestion), "GOT IT", 0, -84, primary: true);
+        m.Windows.questionParent = window.Object;
     }
 
     static void BuildBuyConfirmation(UIRoot root, MainGarageManager m)
     {
-        var window = ScreenKit.Modal(root, "BuyConfirmation", 540, 320, "BUY THIS CAR?");
+        var window = ScreenKit.Modal(root, "BuyConfirmation", 540, 320, GarageWindows.BuyCarTitle);
         m.Windows.buyConfirmationParent = window.Object;
         m.Windows.buyConfirmationPivot = window.Pivot;
+        m.Windows.buyTitleLabel = window.Card.GetComponentInChildren<Label>();
         m.Windows.cashPriceConfirmationParent = ConfirmationFigures(window.Card, "CashConfirmation", "$", ScreenKit.Cash, "YOUR CASH", out m.Windows.buyPriceLabel, out m.Windows.buyBankLabel);
         m.Windows.diamondPriceConfirmationParent = ConfirmationFigures(window.Card, "DiamondConfirmation", ScreenKit.DiamondGlyph, ScreenKit.Diamond, "YOUR DIAMONDS", out m.Windows.diamondConfirmPriceLabel, out m.Windows.diamondConfirmBankLabel);
         ScreenKit.Action(window.Card, m, nameof(MainGarageManager.BuyNo), "CANCEL", -120, -110);
@@ -198,26 +211,38 @@ public static partial class GarageScreens
     }
 
     /// <summary>The work menus' panels on the right; their screens fill them in later.</summary>
+    /// <summary>
+    /// The upgrade screen and the customisation menu, from their content files; a file that cannot be read keeps
+    /// its menu closed (its entry disabled, the reason logged). The body-parts menu has no editors yet and is empty.
+    /// </summary>
     static void BuildWorkMenus(UIRoot root, MainGarageManager m)
     {
-        m.Work.upgradeParent = WorkPanel(root, "UpgradeMenu", "PERFORMANCE", "Engine, turbo, tyres, transmission, nitro and suspension upgrades open here.");
-        var nitro = UIBuild.Node(m.Work.upgradeParent.GetComponent<Widget>()!, "NitroUnlocked");
-        m.Work.nitroUnlockedParent = nitro;
-        m.Work.visualParent = WorkPanel(root, "VisualMenu", "CUSTOMISE", "Paint, vinyls, window tint and LEDs open here.");
-        m.Work.partsParent = WorkPanel(root, "PartsMenu", "PARTS", "Rims, tyre sizes and stance open here.");
+        if (LoadContent(UpgradeTable.Load, "upgrade screen") is { } rows) UpgradeScreenBuilder.Build(root, m, rows);
+        else DisableEntry(root, nameof(MainGarageManager.OpenUpgrade));
+        if (LoadContent(FinishCatalogue.Load, "paint and metal editors") is { } finishes) FinishEditorBuilder.Build(root, m, finishes);
+        else DisableEntry(root, nameof(MainGarageManager.OpenVisual));
+        var parts = UIBuild.Panel(root, "PartsMenu");
+        parts.GameObject.SetActive(false);
+        m.Work.partsParent = parts.GameObject;
     }
 
-    static GameObject WorkPanel(UIRoot root, string name, string title, string text)
+    static T? LoadContent<T>(Func<T> load, string what) where T : class
     {
-        var panel = UIBuild.Widget<Widget>(root, name, -32, -4, 380, 470).Anchor(AnchorX.Right, AnchorY.Middle).WithPivot(Pivot.Right);
-        ScreenKit.FadeIn(panel.GameObject);
-        UIBuild.Shadow(panel, "Shadow", -190, 0, 380, 470, 24);
-        var card = UIBuild.Sprite(panel, "Card", -190, 0, 380, 470, UITheme.Surface.WithAlpha(0.94f), SpriteShape.Rounded, 20);
-        UIBuild.Label(card, "Title", title, 0, 196, 320, 36, 26, UITheme.Text, bold: true);
-        UIBuild.Sprite(card, "Rule", 0, 170, 320, 1, UITheme.Track, SpriteShape.Rectangle);
-        ScreenKit.Text(card, "Message", text, 100, 90, 18);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        try
+        {
+            return load();
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Garage: the {what} stay closed: {e.Message}");
+            return null;
+        }
+    }
+
+    static void DisableEntry(UIRoot root, string operation)
+    {
+        var button = root.GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == operation)?.GetComponent<Button>();
+        if (button != null) button.isEnabled = false;
     }
 
     static void BuildPermissionWindows(UIRoot root, MainGarageManager m)

@@ -21,6 +21,8 @@ public static partial class GarageScreens
         var frozen = UIBuild.Sprite(frozenRoot, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle).Anchor(AnchorX.Stretch, AnchorY.Stretch);
         m.Backdrop.renderedTextureObject = frozen.GameObject;
 
+        // The windows first: the work menus' help marks use them.
+        BuildWindows(UIBuild.Root("GarageWindows", depth: 2), m);
         var root = UIBuild.Root("GarageUI");
         var main = UIBuild.Panel(root, "MainButtons");
         m.Menus.mainButtonsParent = main.GameObject;
@@ -36,7 +38,6 @@ public static partial class GarageScreens
         BuildSettings(root, m);
         BuildBackButton(root, m);
 
-        BuildWindows(UIBuild.Root("GarageWindows", depth: 2), m);
         BuildFades(UIBuild.Root("GarageFades", depth: 10), m);
     }
 

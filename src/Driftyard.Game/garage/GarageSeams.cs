@@ -47,8 +47,8 @@ public interface IGarageWindows
     void ShowWelcome();
     void AskRewarded();
     void CloseAskRewarded();
-    /// <summary>Opens the confirmation window with the price in its currency and the player's balance of it.</summary>
-    void AskConfirmation(int price, bool diamonds);
+    /// <summary>Opens the confirmation window with the price in its currency and the player's balance of it, under a title naming what is bought.</summary>
+    void AskConfirmation(int price, bool diamonds, string title = GarageWindows.BuyCarTitle);
     void CloseConfirmation();
     /// <summary>What the confirm control does while <paramref name="menu"/> is the current menu.</summary>
     void OnConfirm(string menu, Action confirm);
@@ -90,6 +90,8 @@ public interface IWorkMenus
     void LeaveEditors();
     /// <summary>One step back inside work menu <paramref name="menu"/> ("Upgrade", "Visual" or "Parts").</summary>
     void Back(string menu);
+    /// <summary>The level inside the customisation menu ("Main", "PaintMain", "Paint", ...), which the back action follows.</summary>
+    string CustomizationMenu { get; set; }
 }
 
 /// <summary>The shop's part the other screens need: its groups and arrows for the car on show.</summary>

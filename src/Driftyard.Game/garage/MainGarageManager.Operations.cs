@@ -1,5 +1,6 @@
 using System.Collections;
 using Driftyard.Car;
+using Driftyard.Garage.Upgrades;
 using Driftyard.Platform;
 
 namespace Driftyard.Garage;
@@ -63,6 +64,35 @@ public sealed partial class MainGarageManager
     public void OpenUpgrade() => Work.OpenUpgrade();
     public void OpenVisual() => Work.OpenVisual();
     public void OpenParts() => Work.OpenParts();
+
+    // The upgrade screen, the paint and metal editors and the customisation checkout.
+    public void UpgradeEngine() => Upgrades.Upgrade(UpgradeStat.Engine);
+    public void UpgradeTurbo() => Upgrades.Upgrade(UpgradeStat.Turbo);
+    public void UpgradeTires() => Upgrades.Upgrade(UpgradeStat.Tires);
+    public void UpgradeTransmission() => Upgrades.Upgrade(UpgradeStat.Transmission);
+    public void UpgradeNitro() => Upgrades.Upgrade(UpgradeStat.Nitro);
+    public void UpgradeSuspension() => Upgrades.Upgrade(UpgradeStat.Suspension);
+    public void UpgradePerformanceVisual(GameObject pos) => Upgrades.UpgradePerformanceVisual(pos);
+    public void DisableUpgradeVisual() => Upgrades.DisableUpgradeVisual();
+    public void OpenPaint() => Finishes.OpenPaint();
+    public void OpenMetal() => Finishes.OpenMetal();
+    public void OpenFullPaint() => Finishes.OpenPaintEditor("Body");
+    public void OpenHoodPaint() => Finishes.OpenPaintEditor("Hood");
+    public void OpenRoofPaint() => Finishes.OpenPaintEditor("Roof");
+    public void OpenSpoilerPaint() => Finishes.OpenPaintEditor("Spoiler");
+    public void OpenRimPaint() => Finishes.OpenPaintEditor("Rim");
+    public void OpenCaliperPaint() => Finishes.OpenPaintEditor("Caliper");
+    public void OpenFullMetal() => Finishes.OpenMetalEditor("Body");
+    public void OpenHoodMetal() => Finishes.OpenMetalEditor("Hood");
+    public void OpenRoofMetal() => Finishes.OpenMetalEditor("Roof");
+    public void OpenSpoilerMetal() => Finishes.OpenMetalEditor("Spoiler");
+    public void OpenRimMetal() => Finishes.OpenMetalEditor("Rim");
+    public void OpenCaliperMetal() => Finishes.OpenMetalEditor("Caliper");
+    public void SoftnessChanged() => Finishes.SoftnessChanged();
+    public void ConfirmationAskCustomization() => Checkout.ConfirmationAskCustomization();
+    public void ApplyChanges() => Checkout.ApplyChanges();
+    public void BuyCustomizationYes() => Checkout.BuyCustomizationYes();
+    public void CloseQuestion() => Windows.CloseQuestion();
 
     // The settings.
     public void OpenSettings() => Settings.OpenSettings();

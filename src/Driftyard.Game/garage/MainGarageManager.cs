@@ -1,5 +1,8 @@
 using System.Collections;
 using Driftyard.Car;
+using Driftyard.Garage.Checkout;
+using Driftyard.Garage.Paint;
+using Driftyard.Garage.Upgrades;
 using Driftyard.Platform;
 using Driftyard.State;
 
@@ -25,6 +28,9 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public GarageSettings Settings { get; }
     public MarketLink Market { get; }
     public GarageKeys Keys { get; }
+    public UpgradeScreen Upgrades { get; }
+    public CustomizationCheckout Checkout { get; }
+    public FinishEditor Finishes { get; }
 
     // Scene references the start-up itself uses.
     public SkyCycle? todSky;
@@ -38,19 +44,6 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
 
     public int currentGameStatus;
 
-    // Upgrade limits and price units of the performance screens.
-    public int engineMaxLevel = 20;
-    public int turboMaxLevel = 20;
-    public int tiresMaxLevel = 20;
-    public int transmissionMaxLevel = 20;
-    public int nitroMaxLevel = 20;
-    public int suspensionMaxLevel = 20;
-    public int enginePriceUnit = 400;
-    public int turboPriceUnit = 300;
-    public int tiresPriceUnit = 250;
-    public int transmissionPriceUnit = 300;
-    public int nitroPriceUnit = 500;
-    public int suspensionPriceUnit = 200;
     /// <summary>Spacing of the part selector dots, reference pixels.</summary>
     public float dotDistance = 80;
 
@@ -71,6 +64,10 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         Look = new LookMode(Menus, Rig);
         Market = new MarketLink(Backdrop, TopBar, Windows);
         Keys = new GarageKeys(Market, Windows, Menus);
+        Upgrades = new UpgradeScreen(Showroom, Windows, TopBar, Settings);
+        Checkout = new CustomizationCheckout(Windows, Menus);
+        Finishes = new FinishEditor(Rig, Work, Checkout);
+        Work.upgrades = Upgrades;
         Windows.Menus = Menus;
         Menus.Shop = Shop;
         Menus.Work = Work;

@@ -19,6 +19,14 @@ public sealed class WorkMenus : IWorkMenus
 
     public string currentCustomizationMenu = "";
     public bool rimEditing;
+    /// <summary>Fills its rows from the saved levels when the upgrade screen opens.</summary>
+    public Upgrades.UpgradeScreen? upgrades;
+
+    public string CustomizationMenu
+    {
+        get => currentCustomizationMenu;
+        set => currentCustomizationMenu = value;
+    }
 
     public GameObject? upgradeParent;
     public GameObject? visualParent;
@@ -82,6 +90,7 @@ public sealed class WorkMenus : IWorkMenus
         rig.ResetOrbit();
         menus.ShowWorkMenu(upgradeParent);
         TheManager.GetCurrentPerformanceValues();
+        upgrades?.Show();
     }
 
     public void OpenVisual()
@@ -248,14 +257,14 @@ public sealed class WorkMenus : IWorkMenus
                 DestroyAt(set, k);
     }
 
-    static void MoveLocalY(GameObject? target, float y, float time)
+    internal static void MoveLocalY(GameObject? target, float y, float time)
     {
         if (target == null) return;
         var p = target.Transform.LocalPosition;
         Tween.MoveTo(target, new Vector3(p.X, y, p.Z), time, "easeInOutCubic", isLocal: true);
     }
 
-    static void SetAll(GameObject?[] objects, bool active)
+    internal static void SetAll(GameObject?[] objects, bool active)
     {
         foreach (var o in objects) o?.SetActive(active);
     }

@@ -27,6 +27,7 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
 
     public GameObject? buyConfirmationParent;
     public GameObject? buyConfirmationPivot;
+    public Label? buyTitleLabel;
     public Label? buyPriceLabel;
     public Label? buyBankLabel;
     public Label? diamondConfirmPriceLabel;
@@ -56,6 +57,9 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
     public GameObject? askForFollowingParent;
     public GameObject? askForFollowingPivot;
     public GameObject? thanksForFollowingPivot;
+    /// <summary>The help marks' window and its text.</summary>
+    public GameObject? questionParent;
+    public Label? questionLabel;
     public GameObject? exitGameConfirmation;
     public GameObject? exitGamePivot;
 
@@ -105,8 +109,11 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
 
     public void OnConfirm(string menu, Action confirm) => confirms[menu] = confirm;
 
-    public void AskConfirmation(int price, bool diamonds)
+    public const string BuyCarTitle = "BUY THIS CAR?";
+
+    public void AskConfirmation(int price, bool diamonds, string title = BuyCarTitle)
     {
+        if (buyTitleLabel != null) buyTitleLabel.text = title;
         var widget = buyConfirmationParent?.GetComponent<Widget>();
         if (widget != null) widget.alpha = 0;
         TheManager.AlphaTweener(buyConfirmationParent);
@@ -283,6 +290,8 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
         permissionAskParent?.SetActive(false);
     }
 
+    public void CloseQuestion() => questionParent?.SetActive(false);
+
     public bool CloseTopWindow()
     {
         (GameObject? window, Action close)[] windows =
@@ -294,6 +303,7 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
             (askRewardedParent, CloseAskRewarded),
             (purchasedCarParent, ClosePurchased),
             (buyConfirmationParent, CloseConfirmation),
+            (questionParent, CloseQuestion),
             (newCareerCreatedParent, DisableCareerCreatedParent),
             (mainWarningParent, CloseMainWarning),
             (messageParent, DisableMessage),

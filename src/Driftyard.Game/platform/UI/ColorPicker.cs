@@ -22,6 +22,14 @@ public abstract class PickerArea<TValue> : Widget, ICreated, IPointerPress, IPoi
             binding = OperationBinding.Resolve(target, operation, typeof(TValue), GameObject.Name);
     }
 
+    /// <summary>Reports to <paramref name="operationName"/> on <paramref name="script"/>, looked up now (a missing one throws).</summary>
+    public void Bind(Component script, string operationName)
+    {
+        target = script;
+        operation = operationName;
+        binding = OperationBinding.Resolve(script, operationName, typeof(TValue), GameObject.Name);
+    }
+
     public void AfterCopy()
     {
         binding = null;
