@@ -325,19 +325,35 @@ public sealed partial class VehicleController
             // Stopped and pressing only the brake: back into reverse.
             if (brake > 0.5f && gas < 0.05f && forwardSpeed < 2f) { ChangeGear(-1); return; }
             bool grounded = GroundedWheels() >= 2;
-            // Shift points follow the engine: a low-revving engine shifts below its own limit.
-            float up = MathF.Min(gearShiftUpRPM, maxEngineRPM * 0.92f);
-            float down = MathF.Min(gearShiftDownRPM, maxEngineRPM * 0.45f);
-            if (engineRPM > up && currentGear < top && gas > 0.1f && grounded && forwardSpeed > 5f)
+            float up = UpShiftRpm;
+            // Shifting up follows the road speed, so wheels spinning on the spot never climb the gears.
+            if (engineRPM > up && RoadRpm(currentGear, forwardSpeed) > up * 0.85f && currentGear < top && gas > 0.1f && grounded && forwardSpeed > 5f)
                 ChangeGear(currentGear + 1);
-            else if (currentGear > 0 && engineRPM < down)
+            else
             {
-                // Only drop a gear if the engine stays well below the up-shift point in it.
-                float rpmBelow = engineRPM * RatioOf(currentGear - 1) / RatioOf(currentGear);
-                if (rpmBelow < up * 0.9f) ChangeGear(currentGear - 1);
+                // The engine's own speed cannot tell: with the gas held the slipping clutch keeps it up at any
+                // road speed. A car slowed, stuck or blocked drops straight to the gear its speed supports.
+                int supported = HighestGearFor(forwardSpeed);
+                if (currentGear > supported) ChangeGear(supported);
             }
         }
         else if (gas > 0.5f && forwardSpeed > -2f) ChangeGear(0);
+    }
+
+    /// <summary>Shift points follow the engine: a low-revving engine shifts below its own limit.</summary>
+    float UpShiftRpm => MathF.Min(gearShiftUpRPM, maxEngineRPM * 0.92f);
+    float DownShiftRpm => MathF.Min(gearShiftDownRPM, maxEngineRPM * 0.45f);
+
+    /// <summary>The engine speed the wheels would turn it at in a gear, rolling at a road speed in km/h.</summary>
+    float RoadRpm(int gear, float kmh) => MathF.Abs(kmh) / 3.6f / WheelRadius * RatioOf(gear) * finalDrive * 30f / MathF.PI;
+
+    /// <summary>The highest forward gear in which a road speed (km/h) keeps the engine above its down-shift point; first at a standstill.</summary>
+    public int HighestGearFor(float kmh)
+    {
+        float down = DownShiftRpm;
+        for (int gear = Math.Max(1, totalGears) - 1; gear > 0; gear--)
+            if (RoadRpm(gear, kmh) >= down) return gear;
+        return 0;
     }
 
     /// <summary>Changes gear after the shifting delay (no drive meanwhile); -1 is reverse.</summary>
