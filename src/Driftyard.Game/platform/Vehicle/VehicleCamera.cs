@@ -43,9 +43,28 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
     /// <summary>The car's controller (found on the target or its parents).</summary>
     public VehicleController? vehicle;
 
+    /// <summary>Bumper to bumper, in metres: measured from the car's box colliders when it is first followed.</summary>
+    public float carLength;
+
+    /// <summary>How far the view moves in under hard braking and out under hard acceleration, as shares of <see cref="TPSDistance"/>.</summary>
+    public const float BrakingCloseIn = 0.15f, AccelerationPullBack = 0.35f;
+
+    /// <summary>Per second: how quickly the distance follows what the acceleration asks for.</summary>
+    const float DistanceEasing = 2.5f;
+
+    /// <summary>
+    /// Shares of <see cref="TPSHeight"/>: the view keeps its line of sight to a point this far above the followed
+    /// point, and aims this far below it, so the whole car stands clear of the speed cluster in the lower middle.
+    /// </summary>
+    const float SightHeight = 0.35f, AimDrop = 0.25f;
+
+    /// <summary>Metres above the wanted place the ground probe starts (above any slope the view meets), and the view's least height over the ground.</summary>
+    const float GroundProbeHeight = 8f, GroundClearance = 0.6f;
+
     float yaw;
     float heightNow;
     float accelerationMemory;
+    float distanceNow;
     bool placed;
     Vector3 shakeNow;
 
@@ -54,8 +73,32 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
     {
         playerCar = target;
         vehicle = target.GetComponentInParent<VehicleController>();
+        carLength = MeasureLength(vehicle?.Transform ?? target);
         placed = false;
     }
+
+    static float MeasureLength(Transform car)
+    {
+        float front = float.MinValue, rear = float.MaxValue;
+        foreach (var box in car.GameObject.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (box.isTrigger) continue;
+            float centre = car.InverseTransformPoint(box.Transform.TransformPoint(box.center)).Z;
+            float half = box.size.Z * 0.5f * box.Transform.LossyScale.Z;
+            front = MathF.Max(front, centre + half);
+            rear = MathF.Min(rear, centre - half);
+        }
+        return front > rear ? front - rear : 4.5f;
+    }
+
+    /// <summary>
+    /// The nearest the view comes to the car's centre: a car's length of road between the camera and the rear
+    /// bumper, so braking and crashes never put the camera over the roof.
+    /// </summary>
+    public float DistanceFloor => (carLength > 0 ? carLength : 4.5f) * 1.5f;
+
+    /// <summary>How far behind the car the view stands now (before walls push it in).</summary>
+    public float CurrentDistance => distanceNow;
 
     public void ChangeCamera(CameraMode mode) => cameraMode = mode;
 
@@ -96,13 +139,17 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
 
         // Heading: towards the car's, smoothly; reversing looks along the car still.
         float carYaw = playerCar.EulerAngles.Y;
-        if (!placed) { yaw = carYaw; heightNow = playerCar.Position.Y + TPSHeight; placed = true; }
+        if (!placed) { yaw = carYaw; heightNow = playerCar.Position.Y + TPSHeight; distanceNow = MathF.Max(TPSDistance, DistanceFloor); placed = true; }
         yaw = MathUtil.LerpAngle(yaw, carYaw, TPSRotationDamping * dt);
 
-        // Acceleration memory: the view pulls back under hard acceleration and closes in under braking.
+        // Acceleration memory: the view pulls back under hard acceleration and closes in a little under braking,
+        // easing there, and never nearer than its floor: halving the distance at once hid the car under the HUD.
         accelerationMemory += vehicle?.lastSpeedChange ?? 0f;
         accelerationMemory *= Math.Clamp(1f - dt, 0f, 1f);
-        float distance = TPSDistance * (1f + Math.Clamp(accelerationMemory / 19f, -0.5f, 0.7f));
+        float wantedDistance = TPSDistance * (1f + Math.Clamp(accelerationMemory / 19f, -BrakingCloseIn, AccelerationPullBack));
+        distanceNow = MathUtil.Lerp(distanceNow, wantedDistance, Math.Clamp(DistanceEasing * dt, 0f, 1f));
+        distanceNow = MathF.Max(distanceNow, DistanceFloor);
+        float distance = distanceNow;
 
         float wantedHeight = playerCar.Position.Y + TPSHeight;
         if (carGrounded && vehicle?.rearLeftWheelCollider != null && vehicle.frontLeftWheelCollider != null)
@@ -110,20 +157,25 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
         heightNow = MathUtil.Lerp(heightNow, wantedHeight, (carGrounded ? 15f : 8f) * dt);
 
         var back = MathUtil.Euler(0, yaw, 0);
-        var target = playerCar.Position + Vector3.UnitY * (TPSHeight * 0.35f);
+        var target = playerCar.Position + Vector3.UnitY * (TPSHeight * SightHeight);
         var wanted = playerCar.Position - Vector3.Transform(Vector3.UnitZ, back) * distance;
         wanted.Y = heightNow;
 
-        // Never behind a wall or under the ground: stop short of whatever lies between car and camera.
+        // Ground rising behind the car (a slope, a ramp's foot) lifts the view over it at its distance; only what
+        // still stands between car and camera then pulls it in.
+        if (Physics.Raycast(wanted + Vector3.UnitY * GroundProbeHeight, -Vector3.UnitY, out var below, GroundProbeHeight + 3f, obstacleLayers)
+            && below.rigidbody != vehicle?.rigid && wanted.Y < below.point.Y + GroundClearance)
+        {
+            wanted.Y = below.point.Y + GroundClearance;
+            heightNow = MathF.Max(heightNow, wanted.Y);
+        }
         var toCamera = wanted - target;
         float length = toCamera.Length();
         if (length > 0.01f && Physics.Raycast(target, toCamera / length, out var hit, length, obstacleLayers) && hit.rigidbody != vehicle?.rigid)
             wanted = hit.point - toCamera / length * 0.3f + hit.normal * 0.2f;
-        if (Physics.Raycast(wanted + Vector3.UnitY * 2f, -Vector3.UnitY, out var below, 2.5f, obstacleLayers) && below.rigidbody != vehicle?.rigid && wanted.Y < below.point.Y + 0.4f)
-            wanted.Y = below.point.Y + 0.4f;
 
         Transform.Position = wanted;
-        Transform.Rotation = MathUtil.LookRotation(target - wanted);
+        Transform.Rotation = MathUtil.LookRotation(playerCar.Position - Vector3.UnitY * (TPSHeight * AimDrop) - wanted);
 
         if (cam != null) cam.fieldOfView = MathUtil.Lerp(TPSMinimumFOV, TPSMaximumFOV, speed / MathF.Max(TPSFOVFullSpeed, 1f));
         UpdateShake(speed, dt);

@@ -59,4 +59,40 @@ public class VehicleCameraTests : CarTest
         DriveTo(car, 40);
         Assert.Equal(anchor.Transform.TransformPoint(new Vector3(0, 0, 3)).Z, camera.Transform.Position.Z, 3);
     }
+
+    static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    [Fact]
+    public void Hard_braking_and_a_crash_never_bring_the_view_nearer_than_its_floor()
+    {
+        var car = SettledCar();
+        var camera = Chase(car);
+        camera.TPSDistance = 5f;
+        Assert.InRange(camera.carLength, 4.2f, 4.4f);
+        Assert.True(camera.DistanceFloor >= camera.carLength * 1.5f - 0.01f);
+        DriveTo(car, 150);
+        float nearest = float.MaxValue;
+        car.brakeInput = 1;
+        for (int i = 0; i < 400 && ForwardSpeed(car) > 1f; i++)
+        {
+            Frames(1);
+            nearest = MathF.Min(nearest, FlatDistance(camera.Transform.Position, camera.playerCar!.Position));
+        }
+        Assert.True(nearest >= camera.DistanceFloor - 0.05f, $"came to {nearest} m, floor {camera.DistanceFloor} m");
+
+        // Into a wall at speed: the speed drops at once, the view eases and keeps its floor.
+        car.brakeInput = 0;
+        var at = car.Transform.Position + car.Transform.Forward * 60f;
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = at + new Vector3(0, 2, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(30, 4, 1);
+        car.gasInput = 1;
+        nearest = float.MaxValue;
+        for (int i = 0; i < 400; i++)
+        {
+            Frames(1);
+            nearest = MathF.Min(nearest, FlatDistance(camera.Transform.Position, camera.playerCar!.Position));
+        }
+        Assert.True(nearest >= camera.DistanceFloor - 0.05f, $"came to {nearest} m in the crash, floor {camera.DistanceFloor} m");
+    }
 }
