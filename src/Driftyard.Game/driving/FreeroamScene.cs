@@ -54,7 +54,11 @@ public static class FreeroamScene
         world.directinalLightLensFlare = flare;
         world.todSky = sky;
         world.trafficManager = trafficManager;
-        if (map != null) Wire(world, map);
+        if (map != null)
+        {
+            Wire(world, map);
+            controller.Run.restartSpots = RestartSpots.From(map.pieces);
+        }
         else world.carStartPositionMain = BareGround();
         if (StartOverride is { } start && world.carStartPositionMain != null)
             world.carStartPositionMain.SetPositionAndRotation(new Vector3(start.x, world.carStartPositionMain.Position.Y, start.z), MathUtil.Euler(0, start.heading, 0));

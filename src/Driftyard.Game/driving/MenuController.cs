@@ -39,6 +39,7 @@ public sealed partial class MenuController : Script, IDrivingScene, ICreated, IB
         Run = new DrivingRun(this, Cameras, Controls, Controls, Sounds);
         Controls.UnitsChanged = Run.ShowRunDistances;
         Scoring = new DriftJumpScoring(this, Run, Hud, () => Challenges);
+        Run.jumps = Scoring;
         Zones = new RegionZones(this, Sounds);
     }
 
@@ -123,7 +124,7 @@ public sealed partial class MenuController : Script, IDrivingScene, ICreated, IB
         Hud.ShowSpeed(car);              // 1
         Hud.ShowGear(car);               // 2
         Scoring.JumpTakeOff(car);        // 3
-        Scoring.JumpLanding();           // 4
+        Scoring.JumpLanding(car);        // 4
         Scoring.Drifting(car);           // 5
         Scoring.DriftEnd(car);           // 6
         Hud.ShowNosTanks(car);           // 7

@@ -16,12 +16,19 @@ public static class FeatureBuilder
         {
             var forward = Vector3.Transform(Vector3.UnitZ, Shapes.Heading(j.heading));
             Wedge(pieces, j.position, j.heading, new Vector3(j.width, j.height, j.rampLength), palette, rising: true);
-            // The landing starts a little lower than the take-off, so a car that clears the gap lands on its slope.
+            // The landing starts a little lower than the take-off, so a car that clears the gap lands on its slope;
+            // a car that falls short meets a slope rising out of the gap's end, never a wall.
             var landing = j.position + forward * (j.rampLength + j.gap);
-            Wedge(pieces, landing, j.heading, new Vector3(j.width + 4, j.height * 0.85f, j.landingLength), palette, rising: false);
+            float landingHeight = j.height * 0.85f;
+            float face = landingHeight / MathF.Tan(LandingFaceDegrees * MathF.PI / 180f);
+            Wedge(pieces, landing - forward * face, j.heading, new Vector3(j.width + 4, landingHeight, face), palette, rising: true);
+            Wedge(pieces, landing, j.heading, new Vector3(j.width + 4, landingHeight, j.landingLength), palette, rising: false);
         }
         foreach (var t in f.tunnels) Tunnel(pieces, t, palette);
     }
+
+    /// <summary>Steepness of the slope that closes a jump's gap under the landing's top edge.</summary>
+    const float LandingFaceDegrees = 55f;
 
     /// <summary>
     /// A wedge on the ground starting at <paramref name="foot"/> and running along the heading: rising from

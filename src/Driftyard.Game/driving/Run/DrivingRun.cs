@@ -296,22 +296,21 @@ public sealed class DrivingRun : IRunProgress
         }
     }
 
-    /// <summary>Puts a crashed or stuck car back on its wheels, keeping its heading; never in the middle of a clean jump.</summary>
-    public void ResetCar()
-    {
-        var collision = TheManager.carCollision;
-        var car = TheManager.carObject;
-        if (collision == null || car == null || !(collision.touched || collision.grounded)) return;
-        resetingCar = true;
-        car.Transform.Rotation = MathUtil.Euler(0, car.Transform.EulerAngles.Y, 0);
-        car.Transform.Position += new Vector3(0, 3, 0);
-        var rigid = car.GetComponent<Rigidbody>();
-        if (rigid != null) rigid.angularVelocity = Vector3.Zero;
-        collision.touched = false;
-    }
+    /// <summary>Jump scoring, which a reset and a crash may end (set once both exist).</summary>
+    public IJumpScoring? jumps;
 
-    /// <summary>The crash report of the car (and a barrel's blast): a crash voice.</summary>
-    public void CrashedCar(float intensity) => sounds.PlayCrashHuman();
+    /// <summary>Where a reset may put the car: the map's roads and tracks; with none the car is set upright where it is.</summary>
+    public IReadOnlyList<World.RestartSpot> restartSpots = Array.Empty<World.RestartSpot>();
+
+    /// <summary>Puts the car back upright on the nearest road, at any moment: crashed, stuck, rolling or in the air.</summary>
+    public void ResetCar() => CarReset.PutBack(this, jumps, restartSpots);
+
+    /// <summary>The crash report of the car (and a barrel's blast): a crash voice; in the air it may cost the jump.</summary>
+    public void CrashedCar(float intensity)
+    {
+        jumps?.CrashDuringJump(intensity);
+        sounds.PlayCrashHuman();
+    }
 
     /// <summary>The car stands still at the start, whatever the car was built with.</summary>
     public void StopCarAtStart()

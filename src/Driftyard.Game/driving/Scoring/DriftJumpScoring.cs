@@ -10,7 +10,7 @@ namespace Driftyard.Driving;
 /// Drift and jump scoring: steps 3 to 6, 8 and 11 of the driving frame, the score popup with its words, the
 /// best-score banner and the cash bonus.
 /// </summary>
-public sealed class DriftJumpScoring
+public sealed class DriftJumpScoring : IJumpScoring
 {
     readonly IDrivingScene scene;
     readonly IRunProgress run;
@@ -109,11 +109,22 @@ public sealed class DriftJumpScoring
         bestJumpScore = PrefStore.GetFloat(carID + "BestJump");
     }
 
-    // Step 3: in the air after a clean take-off, the jump measures the straight line from the take-off point.
+    /// <summary>The running flight's air time and crashes (see <see cref="Driving.JumpLanding"/>).</summary>
+    public readonly JumpWatch jumpWatch = new();
+
+    /// <summary>"LOST!" shows over a jump that ended badly: the popup stays up meanwhile.</summary>
+    public bool jumpLostShowing;
+
+    public bool JumpRunning => jumpActivated;
+
+    public void CrashDuringJump(float drop) => jumpWatch.Crash(drop);
+
+    // Step 3: in the air long enough after a clean take-off, the jump measures the straight line from the take-off point.
     public void JumpTakeOff(VehicleController car)
     {
         var collision = Collision;
-        if (collision == null || collision.grounded || !collision.firstTimeGrounded || collision.touched) return;
+        if (collision == null || !jumpWatch.InRealAir(collision.grounded, jumpActivated, Time.DeltaTime, car.Transform.Position, car.rigid)) return;
+        if (!collision.firstTimeGrounded || collision.touched) return;
         if (run.PuttingCarBack || driftActivated) return;
         scoreToShow = Vector3.Distance(jumpedPoint, car.Transform.Position);
         JumpedScore();
@@ -122,12 +133,17 @@ public sealed class DriftJumpScoring
         if (scoreToShow > JumpPopupAt && !PopupShowing) StartedScore();
     }
 
-    // Step 4.
-    public void JumpLanding()
+    // Step 4: the jump ends when the car is down again; only a clean landing pays.
+    public void JumpLanding(VehicleController car)
     {
-        if (!jumpActivated || driftActivated || !(Collision?.grounded ?? false)) return;
-        FinishedJumpScore();
+        var collision = Collision;
+        if (!jumpActivated || driftActivated || collision == null) return;
+        var ending = jumpWatch.Step(collision.grounded, collision.touched, car.Transform.Up, car.Transform.Forward, car.speed, Time.DeltaTime);
+        if (ending == JumpEnding.Running) return;
+        if (ending == JumpEnding.Clean) FinishedJumpScore();
+        else LoseJump();
         jumpActivated = false;
+        jumpWatch.Clear();
     }
 
     // Step 5: a drift adds the ground it covers, from the last drift point, which stays where a pause began.
@@ -179,7 +195,7 @@ public sealed class DriftJumpScoring
     // Step 8: a finished score has set the score to 0; "LOST!" keeps the popup up.
     public void HideFinishedPopup()
     {
-        if (!collidedDrifting && scoreToShow < 2) scorePopupParent?.SetActive(false);
+        if (!collidedDrifting && !jumpLostShowing && scoreToShow < 2) scorePopupParent?.SetActive(false);
     }
 
     // Step 11.
@@ -289,6 +305,29 @@ public sealed class DriftJumpScoring
         }
         scoreToShow = 0;
     }
+
+    /// <summary>
+    /// A jump that ended on the roof, side or nose, in a hard crash or in a reset: "LOST!" in red over the metres
+    /// for a second, and nothing is paid, counted or refilled. Paying for a tumble would reward wrecking the car.
+    /// </summary>
+    public void LoseJump()
+    {
+        cashBonusActive = false;
+        bonusCashTemp = 0;
+        cashBonusParent?.SetActive(false);
+        SetScoreWord(ScoreRed, "LOST!");
+        scoreToShow = 0;
+        jumpActivated = false;
+        jumpWatch.Clear();
+        if (PopupShowing)
+        {
+            jumpLostShowing = true;
+            scene.Invoke(() => jumpLostShowing = false, LostShowSeconds);
+        }
+    }
+
+    /// <summary>Seconds "LOST!" stays up.</summary>
+    const float LostShowSeconds = 1f;
 
     /// <summary>Ends the running score (a drift, or from a restart zone or a challenge whatever runs): totals, drift points, best drift, NOS.</summary>
     public void FinishedScore()

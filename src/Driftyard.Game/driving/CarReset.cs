@@ -1,0 +1,55 @@
+using System.Numerics;
+using Driftyard.Platform;
+using Driftyard.World;
+
+namespace Driftyard.Driving;
+
+/// <summary>
+/// The car reset: at any moment (stuck, on its roof, rolling, in the air) the car is put back upright on the
+/// nearest way it can drive on, facing along it, and dropped gently onto its wheels. A jump running at that
+/// moment is lost; the drop back to the ground is no jump.
+/// </summary>
+public static class CarReset
+{
+    /// <summary>Metres above the ground the car is let go, and the highest a probe for the ground starts above a spot (under a tunnel's roof).</summary>
+    const float DropHeight = 0.8f, ProbeHeight = 6.5f;
+
+    public static void PutBack(DrivingRun run, IJumpScoring? jumps, IReadOnlyList<RestartSpot> spots)
+    {
+        var car = Driftyard.State.TheManager.carObject;
+        var collision = Driftyard.State.TheManager.carCollision;
+        if (car == null || collision == null) return;
+        var rigid = car.GetComponent<Rigidbody>();
+        if (jumps != null && jumps.JumpRunning) jumps.LoseJump();
+
+        float heading = car.Transform.EulerAngles.Y;
+        var at = car.Transform.Position;
+        if (RestartSpots.Nearest(spots, at, heading) is { } spot)
+        {
+            at = spot.Position;
+            heading = spot.Heading;
+        }
+        float ground = GroundBelow(new Vector3(at.X, at.Y + ProbeHeight, at.Z), rigid) ?? at.Y;
+
+        run.resetingCar = true;
+        collision.touched = false;
+        car.Transform.SetPositionAndRotation(new Vector3(at.X, ground + DropHeight, at.Z), MathUtil.Euler(0, heading, 0));
+        if (rigid != null)
+        {
+            rigid.velocity = Vector3.Zero;
+            rigid.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>The height of the first surface below a point that is not the car itself.</summary>
+    static float? GroundBelow(Vector3 from, Rigidbody? self)
+    {
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f)) return null;
+            if (self == null || hit.rigidbody != self) return hit.point.Y;
+            from = hit.point - Vector3.UnitY * 0.05f;
+        }
+        return null;
+    }
+}
