@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Driftyard.Platform;
+using Driftyard.State;
 
 namespace Driftyard.Desktop;
 
@@ -44,16 +46,34 @@ static class Program
             Console.Error.WriteLine($"driftyard: {ex.Message}");
             return CommandLine.UsageExitCode;
         }
+        // A folder named on the command line that cannot take the save is the caller's mistake; the
+        // default folder's troubles are the player's, and the game's window explains them.
+        if (options.DataDir != null && SaveLocation.WritableFolderProblem(dataDir) is { } notWritable)
+        {
+            Console.Error.WriteLine($"driftyard: {SaveLocation.DataDirOption}: {notWritable}.");
+            return CommandLine.UsageExitCode;
+        }
         using var log = HostLog.Open(dataDir, echoToConsole: true);
         Log.Write($"driftyard {typeof(Program).Assembly.GetName().Version} starting; data in {dataDir}");
         options = options with { DataDir = dataDir };
+        // A polite end (kill, logout, Ctrl-C) ends the run the same way as Quit, so the save is closed whole.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 
         if (options.Headless)
         {
             var host = new HeadlessHost(options);
             Application.Host = host;
-            int started = Start(options);
-            return started != 0 ? started : host.Run();
+            try
+            {
+                int started = Start(options);
+                return started != 0 ? started : host.Run();
+            }
+            finally
+            {
+                CloseSave();
+            }
         }
 
         var desktop = new DesktopHost(options);
@@ -68,8 +88,29 @@ static class Program
         }
         finally
         {
+            CloseSave();
             desktop.Close();
             Application.Host = null;
+        }
+    }
+
+    static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Log.Write($"driftyard: {context.Signal} received; quitting");
+        Application.Quit(0);
+    }
+
+    /// <summary>Closes the save, folding its write-ahead log into the file.</summary>
+    static void CloseSave()
+    {
+        try
+        {
+            PrefStore.Close();
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"Save: closing failed ({ex.GetType().Name}: {ex.Message}); the next start reads what is left next to the file.");
         }
     }
 

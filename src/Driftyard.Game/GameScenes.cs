@@ -10,6 +10,7 @@ public static class GameScenes
     {
         scenes.Register(SceneNames.Start, BuildStart);
         scenes.Register(SceneNames.SceneLoader, BuildLoader);
+        scenes.Register(SaveProblemScreen.SceneName, SaveProblemScreen.Build);
         scenes.Register(SceneNames.MainGarage, Garage.GarageScene.Build, Garage.GarageScene.Preload);
         scenes.Register(SceneNames.Freeroam, Driving.FreeroamScene.Build, Driving.FreeroamScene.Preload);
         Garage.GarageScene.PrepareMusic();

@@ -29,7 +29,11 @@ public static class GameStartup
         if (options.ScriptPath != null) Application.AddFrameDriver(new ScenarioRunner(Scenario.Load(options.ScriptPath)));
 
         // Without a data folder (tests) the game keeps its progress in memory only.
-        if (options.DataDir != null) OpenSave(options.DataDir);
+        if (options.DataDir != null && OpenSave(options.DataDir, first) is { } problem)
+        {
+            SaveProblemScreen.Prepare(problem);
+            first = SaveProblemScreen.SceneName;
+        }
         WebSettings.Current = LoadWebSettings(options);
         if (options.Hour is { } hour) TheManager.theGameHour = hour;
         if (options.Traffic) TheManager.trafficMode = true;
@@ -37,17 +41,9 @@ public static class GameStartup
         engine.Scenes.LoadNow(first);
     }
 
-    static void OpenSave(string dataDir)
-    {
-        try
-        {
-            PrefStore.Open(SaveLocation.PrepareStorePath(dataDir));
-        }
-        catch (SaveUnavailableException ex)
-        {
-            Log.Write($"Save: {ex.Message} This run's progress is not kept.");
-        }
-    }
+    /// <summary>Opens the save, or returns what the player must hear about it before the game goes on.</summary>
+    static SaveProblemScreen.Situation? OpenSave(string dataDir, string next) =>
+        SaveProblemScreen.OpenOrExplain(Path.Combine(SaveLocation.ResolveDirectory(dataDir), SaveLocation.FileName), next);
 
     /// <summary>The settings file next to the save, with --probe-url taking the place of its probe address.</summary>
     static WebSettings LoadWebSettings(GameOptions options)

@@ -5,7 +5,8 @@ namespace Driftyard.StoreWriter;
 /// <summary>
 /// A process for the save tests to kill mid-work. "values PATH" writes ValueN keys of every kind
 /// and prints "ack N" after each write returns. "batch PATH" commits one 40-key batch, prints
-/// "committed", then fills a second batch, prints "pending" and waits to be killed. Either stops
+/// "committed", then fills a second batch, prints "pending" and waits to be killed. "hold PATH"
+/// prints "opened" and keeps the save open, or "refused PROBLEM" when it cannot have it. Each stops
 /// by itself when the test that started it goes away.
 /// </summary>
 static class Program
@@ -13,8 +14,26 @@ static class Program
     static int Main(string[] args)
     {
         if (args.Length != 2) return 2;
-        PrefStore.Open(args[1]);
         var output = Console.Out;
+        if (args[0] == "hold")
+        {
+            try
+            {
+                PrefStore.Open(args[1]);
+            }
+            catch (Driftyard.Platform.SaveUnavailableException refused)
+            {
+                output.WriteLine($"refused {refused.Problem}");
+                return 0;
+            }
+            PrefStore.SetInt("Holder", Environment.ProcessId);
+            output.WriteLine("opened");
+            output.Flush();
+            Console.In.ReadToEnd();
+            PrefStore.Close();
+            return 0;
+        }
+        PrefStore.Open(args[1]);
         switch (args[0])
         {
             case "values":

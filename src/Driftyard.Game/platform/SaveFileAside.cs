@@ -1,17 +1,18 @@
 namespace Driftyard.Platform;
 
 /// <summary>Moves a bad save and its SQLite side files out of the way, keeping every byte.</summary>
-static class SaveFileAside
+public static class SaveFileAside
 {
     static readonly string[] sideFiles = ["-wal", "-shm", "-journal"];
 
     /// <summary>
-    /// Renames path (and path-wal, path-shm, path-journal if present) to path.corrupt-STAMP, adding
-    /// -2, -3 ... when that name is taken; returns the new name of the main file.
+    /// Renames path (and path-wal, path-shm, path-journal if present) to path.LABEL-STAMP ("corrupt"
+    /// for a damaged save, "kept" for one the player set aside), adding -2, -3 ... when that name is
+    /// taken; returns the new name of the main file.
     /// </summary>
-    public static string Move(string path, DateTime stamp)
+    public static string Move(string path, DateTime stamp, string label = "corrupt")
     {
-        string baseName = $"{path}.corrupt-{stamp:yyyyMMdd-HHmmss}";
+        string baseName = $"{path}.{label}-{stamp:yyyyMMdd-HHmmss}";
         for (int attempt = 1; ; attempt++)
         {
             string target = attempt == 1 ? baseName : $"{baseName}-{attempt}";

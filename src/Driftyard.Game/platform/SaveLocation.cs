@@ -69,4 +69,25 @@ public static class SaveLocation
         }
         return Path.Combine(directory, FileName);
     }
+
+    /// <summary>
+    /// Creates the folder if needed and proves it takes a file; null when it does, else what is wrong,
+    /// as one sentence naming the folder.
+    /// </summary>
+    public static string? WritableFolderProblem(string directory)
+    {
+        if (File.Exists(directory)) return $"{directory} is a file, not a folder";
+        string probe = Path.Combine(directory, $".driftyard-write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(directory);
+            File.WriteAllBytes(probe, [0]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"{directory} is not a folder the game can write in ({e.Message})";
+        }
+    }
 }

@@ -13,27 +13,73 @@ public sealed partial class SqlitePrefStorage
     public static SqlitePrefStorage Open(string path)
     {
         string fullPath = Path.GetFullPath(path);
+        // Taken before anything else, so of two copies started together exactly one goes on, and the
+        // other never moves aside or reads a save that is being written.
+        var held = TakeLock(fullPath);
         try
         {
-            return OpenChecked(fullPath);
-        }
-        catch (UnusableSaveException unusable)
-        {
-            string movedTo = SaveFileAside.Move(fullPath, DateTime.Now);
-            Log.Write($"Save: {fullPath} is not a usable Driftyard save ({unusable.Message}); moved it to {movedTo} and started a new save.");
+            SqlitePrefStorage storage;
             try
             {
-                return OpenChecked(fullPath);
+                storage = OpenChecked(fullPath);
             }
-            catch (UnusableSaveException again)
+            catch (UnusableSaveException unusable)
             {
-                throw new SaveUnavailableException($"Cannot start a new save at {fullPath}: {again.Message}.", again);
+                string movedTo = SaveFileAside.Move(fullPath, DateTime.Now);
+                Log.Write($"Save: {fullPath} is not a usable Driftyard save ({unusable.Message}); moved it to {movedTo} and started a new save.");
+                try
+                {
+                    storage = OpenChecked(fullPath);
+                }
+                catch (UnusableSaveException again)
+                {
+                    throw new SaveUnavailableException($"Cannot start a new save at {fullPath}: {again.Message}.", again);
+                }
+                storage.Notice = $"Your save could not be read ({unusable.Message}). It was kept as {Path.GetFileName(movedTo)} in {Path.GetDirectoryName(movedTo)}, and a new career starts.";
             }
+            storage.lockFile = held;
+            return storage;
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
         }
     }
 
+    /// <summary>The name of the file whose lock marks the save as in use.</summary>
+    public static string LockPath(string fullPath) => fullPath + ".lock";
+
+    static FileStream TakeLock(string fullPath)
+    {
+        string lockPath = LockPath(fullPath);
+        try
+        {
+            // FileShare.None holds an exclusive lock on the file for as long as it is open; the
+            // system drops it when the process ends, however it ends.
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new SaveUnavailableException($"The save folder {Path.GetDirectoryName(fullPath)} may not be written ({e.Message}). Check its permissions or pass --data-dir with another folder.", e, SaveProblem.ReadOnly);
+        }
+        catch (IOException e) when (e.HResult is EWouldBlock or SharingViolation)
+        {
+            throw new SaveUnavailableException($"The save at {fullPath} is in use by another running Driftyard. Close it first or pass --data-dir with another folder.", e, SaveProblem.InUse);
+        }
+        catch (IOException e)
+        {
+            throw new SaveUnavailableException($"Cannot open the save at {fullPath} ({e.Message}). Check that the folder is writable or pass --data-dir with another folder.", e);
+        }
+    }
+
+    // How a held lock shows: the errno of flock on Linux, a sharing violation on other systems.
+    const int EWouldBlock = 11;
+    const int SharingViolation = unchecked((int)0x80070020);
+
     static SqlitePrefStorage OpenChecked(string fullPath)
     {
+        string? walCopy = CopyWal(fullPath);
         // SQLite would discard side files it cannot make sense of, so a file that is plainly not a
         // database is judged here before SQLite sees it, and moved aside together with them.
         if (!HasDatabaseHeader(fullPath))
@@ -71,7 +117,9 @@ public sealed partial class SqlitePrefStorage
                 }
                 transaction.Commit();
             }
-            var storage = new SqlitePrefStorage(connection, fullPath);
+            string? walNotice = walCopy is null ? null : CheckWal(connection, fullPath, walCopy);
+            walCopy = null;
+            var storage = new SqlitePrefStorage(connection, fullPath) { Notice = walNotice };
             storage.LoadAll();
             return storage;
         }
@@ -85,6 +133,95 @@ public sealed partial class SqlitePrefStorage
             connection.Dispose();
             throw;
         }
+        finally
+        {
+            // A copy not needed any more: the log was whole, or the file is moved aside with it.
+            if (walCopy is not null) TryDelete(walCopy);
+        }
+    }
+
+    const int WalHeaderSize = 32;
+    const int WalFrameHeaderSize = 24;
+
+    /// <summary>
+    /// Copies a write-ahead log left by a run that did not close (a kill, a crash, a power cut) before
+    /// SQLite reads it, because SQLite drops what it cannot read and later writes over it.
+    /// </summary>
+    static string? CopyWal(string fullPath)
+    {
+        string wal = fullPath + "-wal";
+        try
+        {
+            if (!File.Exists(wal) || new FileInfo(wal).Length <= WalHeaderSize) return null;
+            string copy = fullPath + "-wal.check";
+            File.Copy(wal, copy, overwrite: true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"The save at {fullPath} has changes from the last run still to fold in, and there is no room to keep a copy of them first ({e.Message}). Free some disk space and start again.", e);
+        }
+    }
+
+    /// <summary>
+    /// Compares what SQLite took from the log with the committed changes the log holds; when it
+    /// refused some (a damaged log), the copy is kept next to the save and the player is told.
+    /// </summary>
+    static string? CheckWal(SqliteConnection connection, string fullPath, string copy)
+    {
+        int committed = CommittedFrames(copy, out bool headerBad);
+        long used = 0;
+        using (var command = connection.CreateCommand())
+        {
+            // Its second column is the number of frames SQLite accepted from the log.
+            command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            using var reader = command.ExecuteReader();
+            if (reader.Read()) used = reader.GetInt64(1);
+        }
+        if (!headerBad && used >= committed)
+        {
+            TryDelete(copy);
+            return null;
+        }
+        string kept = $"{fullPath}-wal.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 2; File.Exists(kept); n++) kept = $"{fullPath}-wal.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        File.Move(copy, kept);
+        Log.Write($"Save: the write-ahead log of {fullPath} is damaged: SQLite could read {used} of its {(headerBad ? "unknown number of" : committed.ToString())} committed pages. The save goes on from what could be read; the whole log is kept as {kept}.");
+        return $"The last changes to your save could not all be read. The game goes on from what could be read; the unread part is kept as {Path.GetFileName(kept)}.";
+    }
+
+    /// <summary>Frames of the log's present generation up to its last commit, as SQLite would accept them if whole.</summary>
+    static int CommittedFrames(string wal, out bool headerBad)
+    {
+        using var file = new FileStream(wal, FileMode.Open, FileAccess.Read);
+        Span<byte> header = stackalloc byte[WalHeaderSize];
+        headerBad = file.ReadAtLeast(header, WalHeaderSize, throwOnEndOfStream: false) < WalHeaderSize;
+        uint magic = headerBad ? 0 : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header);
+        int pageSize = headerBad ? 0 : System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[8..]);
+        if (magic is not (0x377f0682 or 0x377f0683) || pageSize < 512 || pageSize > 65536 || (pageSize & (pageSize - 1)) != 0)
+        {
+            headerBad = true;
+            return 0;
+        }
+        var salt = header[16..24].ToArray();
+        Span<byte> frame = stackalloc byte[WalFrameHeaderSize];
+        int frames = 0, lastCommit = 0;
+        for (long at = WalHeaderSize; at + WalFrameHeaderSize + pageSize <= file.Length; at += WalFrameHeaderSize + pageSize)
+        {
+            file.Position = at;
+            if (file.ReadAtLeast(frame, WalFrameHeaderSize, throwOnEndOfStream: false) < WalFrameHeaderSize) break;
+            // Frames with another salt are left over from before the log last started again.
+            if (!frame[8..16].SequenceEqual(salt)) break;
+            frames++;
+            if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(frame[4..]) != 0) lastCommit = frames;
+        }
+        return lastCommit;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>True when the file is missing, empty or starts like an SQLite database.</summary>
@@ -118,7 +255,7 @@ public sealed partial class SqlitePrefStorage
         if (applicationId != ApplicationId)
             throw new UnusableSaveException("it is a database of another program");
         if (version > FormatVersion)
-            throw new SaveUnavailableException($"The save at {fullPath} was written by a newer Driftyard (save format {version}; this version reads format {FormatVersion}). Update the game or pass --data-dir with another folder.");
+            throw new SaveUnavailableException($"The save at {fullPath} was written by a newer Driftyard (save format {version}; this version reads format {FormatVersion}). Update the game or pass --data-dir with another folder.", problem: SaveProblem.NewerVersion);
         if (version < 1)
             throw new UnusableSaveException($"unknown save format {version}");
         string? shape = Scalar(connection, "SELECT group_concat(name, ',') FROM pragma_table_info('prefs')") as string;
@@ -164,7 +301,9 @@ public sealed partial class SqlitePrefStorage
             SQLitePCL.raw.SQLITE_NOTADB => new UnusableSaveException("it is not an SQLite database"),
             SQLitePCL.raw.SQLITE_CORRUPT => new UnusableSaveException("the file is damaged"),
             SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => new SaveUnavailableException(
-                $"The save at {fullPath} is in use by another running Driftyard. Close it first or pass --data-dir with another folder.", e),
+                $"The save at {fullPath} is in use by another running Driftyard. Close it first or pass --data-dir with another folder.", e, SaveProblem.InUse),
+            SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM => new SaveUnavailableException(
+                $"The save at {fullPath} may not be written ({e.Message}). Check its permissions or pass --data-dir with another folder.", e, SaveProblem.ReadOnly),
             _ => new SaveUnavailableException(
                 $"Cannot open the save at {fullPath} ({e.Message}). Check that the folder is writable or pass --data-dir with another folder.", e),
         };

@@ -31,6 +31,10 @@ public sealed partial class SqlitePrefStorage : PrefStorage
     readonly SqliteCommand writeString;
     SqliteTransaction? batch;
     bool syncedBatch;
+    FileStream? lockFile;
+
+    /// <summary>What the player should hear about this save once it is open (kept aside, partly unreadable), or null.</summary>
+    public string? Notice { get; private set; }
 
     public override string Location { get; }
 
@@ -193,5 +197,6 @@ public sealed partial class SqlitePrefStorage : PrefStorage
         writeFloat.Dispose();
         writeString.Dispose();
         connection.Dispose();
+        lockFile?.Dispose();
     }
 }

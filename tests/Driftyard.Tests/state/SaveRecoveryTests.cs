@@ -94,7 +94,7 @@ public sealed class SaveRecoveryTests : IDisposable
         var refused = Assert.Throws<SaveUnavailableException>(() => PrefStore.Open(path));
         Assert.Contains("newer Driftyard", refused.Message);
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Single(Directory.GetFiles(folder.Directory));
+        Assert.Equal(new[] { path, SqlitePrefStorage.LockPath(path) }, Directory.GetFiles(folder.Directory).Order());
     }
 
     [Fact]
