@@ -11,7 +11,9 @@ namespace Driftyard.Bench;
 /// Drives each car headless on flat ground and prints how it performs: 0-100 km/h, top speed after 60 s
 /// against its maximum speed setting, braking 100-0, steady lateral grip on a skidpad (and whether it rolls),
 /// and a handbrake drift from 60 km/h held for 3 s. Every catalogue car is driven at upgrade levels 0 and 20
-/// (all six upgrades), built the way the driving scene builds it; the plain test car comes first.
+/// (all six upgrades), built the way the driving scene builds it; the plain test car comes first. Then each
+/// upgrade alone at level 20 ("car150.engine20", "car150.tires20", ...), so what one upgrade buys can be weighed
+/// against its price.
 /// </summary>
 static class HandlingReport
 {
@@ -31,7 +33,11 @@ static class HandlingReport
         var catalogue = CarContent.Register(new ResourceStore()).Cars.Cars;
         foreach (var entry in catalogue)
             foreach (int level in new[] { 0, 20 })
-                cars.Add(($"car{entry.id}.level{level}", at => CatalogueCar(entry.id, level, at)));
+                cars.Add(($"car{entry.id}.level{level}", at => CatalogueCar(entry.id, new UpgradeLevels(level, level, level, level, level, level), at)));
+        foreach (var entry in catalogue)
+            foreach (var stat in Enum.GetValues<UpgradeStat>())
+                cars.Add(($"car{entry.id}.{stat.ToString().ToLowerInvariant()}{UpgradeLevels.Top}",
+                    at => CatalogueCar(entry.id, new UpgradeLevels().With(stat, UpgradeLevels.Top), at)));
         foreach (var (name, build) in cars)
         {
             var r = Measure(build);
@@ -54,8 +60,8 @@ static class HandlingReport
         return car;
     }
 
-    /// <summary>Builds a catalogue car for driving with all six upgrades at one level.</summary>
-    static VehicleController CatalogueCar(string carID, int level, Vector3 at)
+    /// <summary>Builds a catalogue car for driving with the given upgrade levels.</summary>
+    static VehicleController CatalogueCar(string carID, UpgradeLevels levels, Vector3 at)
     {
         TheManager.ResetState();
         PrefStore.Close();
@@ -64,12 +70,12 @@ static class HandlingReport
         PrefStore.SetString("CurrentCarID", carID);
         PrefStore.SetFloat("CarViewDistanceMultiplier", 1f);
         CarFirstValues.Write(carID, record);
-        foreach (var key in new[] { "CurrentEngineLevel", "CurrentTransmissionLevel", "CurrentTurboLevel", "CurrentTireLevel", "CurrentSuspensionLevel", "CurrentNitroLevel" })
-            PrefStore.SetInt(carID + key, level);
+        foreach (var stat in Enum.GetValues<UpgradeStat>())
+            PrefStore.SetInt(carID + UpgradeLevels.KeyOf(stat), levels[stat]);
         var spot = new GameObject("CarSpot");
         spot.Transform.Position = at;
         TheManager.CreateCarForGamePlay(spot.Transform);
-        VehicleGame.Current = new VehicleGame.Standalone { maxNosTank = TheManager.maxNosTank, currentTurboLevel = level, currentOffroadAbility = TheManager.currentOffroadAbility };
+        VehicleGame.Current = new VehicleGame.Standalone { maxNosTank = TheManager.maxNosTank, currentTurboLevel = levels.turbo, currentOffroadAbility = TheManager.currentOffroadAbility };
         return TheManager.vehicleController ?? throw new InvalidOperationException($"car {carID} has no vehicle controller");
     }
 

@@ -77,7 +77,7 @@ public static class UpgradeScreenBuilder
         effect.depth = 5;
         ScreenKit.Alpha(effect.GameObject, 0, 1, 0.15f);
         UIBuild.Sprite(effect, "Glow", 0, 0, 170, 80, UITheme.Positive.WithAlpha(0.35f), SpriteShape.Shadow, 34);
-        var arrow = UIBuild.Label(effect, "UpgradeEffectArrow", "\u25B2 +1", 0, 0, 120, 34, 22, UITheme.Positive, bold: true);
+        var arrow = UIBuild.Label(effect, "UpgradeEffectArrow", "\u2191 +1", 0, 0, 120, 34, 22, UITheme.Positive, bold: true);
         arrow.effect = TextEffect.Shadow;
         var rise = arrow.GameObject.AddComponent<TweenPosition>();
         rise.from = new Vector3(0, 0, 0);
