@@ -54,7 +54,7 @@ public static class UpgradeScreenBuilder
         var level = UIBuild.Label(holder, name + "LevelLabel", "0", left + 38, 0, 40, 30, 20, UITheme.Text, bold: true);
 
         UIBuild.Label(holder, "Caption", row.caption, left + 78 + 110, 12, 220, 24, 18, UITheme.Text, TextAlign.Left, bold: true);
-        var effect = UIBuild.Label(holder, name + "EffectLabel", "", left + 78 + 120, -12, 240, 20, 13, UITheme.TextDim, TextAlign.Left);
+        var effect = UIBuild.Label(holder, name + "EffectLabel", "", left + 78 + 110, -12, 220, 20, 13, UITheme.TextDim, TextAlign.Left);
         effect.overflow = TextOverflow.Shrink;
 
         float right = (Width - 32) / 2 - 76;
