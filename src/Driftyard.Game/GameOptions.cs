@@ -51,6 +51,9 @@ public sealed record GameOptions
     /// <summary>Where a drive opened directly puts the car instead of the map's start: x and z in metres, heading in degrees.</summary>
     public (float x, float z, float heading)? Start { get; init; }
 
+    /// <summary>Graphics level (0 low, 1 medium, 2 high) saved as the settings screen would before the first scene.</summary>
+    public int? GraphicsLevel { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -81,6 +84,7 @@ public static class CommandLine
           --hour H            hour of the day, 0 to below 24, a drive opened with --scene starts at
           --traffic           a drive opened with --scene has traffic
           --start X,Z,H       a drive opened with --scene puts the car at X, Z (metres) heading H (degrees)
+          --graphics N        save graphics level N (0 low, 1 medium, 2 high) before starting
           --probe-url URL     address of the start-up probe (https); without it the probe is skipped
           --windowed WxH      window size in pixels, for example 1280x720
           --fullscreen        fill the screen
@@ -191,6 +195,14 @@ public static class CommandLine
                     if (error == null && (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) || !(h >= 0 && h < 24)))
                         error = $"--hour needs an hour from 0 to below 24, not '{v}'";
                     else if (error == null) o = o with { Hour = float.Parse(v, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--graphics":
+                {
+                    var v = Value();
+                    if (error == null && (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var g) || g > 2))
+                        error = $"--graphics needs a level of 0, 1 or 2, not '{v}'";
+                    else if (error == null) o = o with { GraphicsLevel = int.Parse(v, CultureInfo.InvariantCulture) };
                     break;
                 }
                 case "--start":

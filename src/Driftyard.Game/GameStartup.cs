@@ -35,6 +35,7 @@ public static class GameStartup
             first = SaveProblemScreen.SceneName;
         }
         WebSettings.Current = LoadWebSettings(options);
+        if (options.GraphicsLevel is { } level) PrefStore.SetInt("CurrentGraphicsLevel", level);
         if (options.Hour is { } hour) TheManager.theGameHour = hour;
         if (options.Traffic) TheManager.trafficMode = true;
         Driving.FreeroamScene.StartOverride = options.Start;

@@ -10,6 +10,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/save", "--headless", "--frames", "120", "--seconds=2.5", "--screenshot", "out/a.png",
             "--seed", "-7", "--scene", "MainGarage", "--probe-url", "https://example.org/p.txt", "--windowed", "800x600",
             "--script", "smoke.txt", "--bench-frames", "50", "--no-vsync", "--hour", "21.5", "--traffic",
+            "--graphics", "2",
         });
         Assert.True(result.Ok, result.Error);
         var o = result.Options!;
@@ -28,6 +29,7 @@ public class CommandLineTests
         Assert.False(o.Fullscreen);
         Assert.Equal(21.5f, o.Hour);
         Assert.True(o.Traffic);
+        Assert.Equal(2, o.GraphicsLevel);
     }
 
     [Fact]
@@ -66,6 +68,9 @@ public class CommandLineTests
     [InlineData("--hour", "-1")]
     [InlineData("--hour", "noon")]
     [InlineData("--traffic=on")]
+    [InlineData("--graphics", "3")]
+    [InlineData("--graphics", "-1")]
+    [InlineData("--graphics", "high")]
     [InlineData("--fly")]
     [InlineData("stray")]
     public void RefusesBadInputWithAReason(params string[] args)
@@ -79,7 +84,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOptionAndTheVirtualScreen()
     {
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--graphics", "--help" })
             Assert.Contains(option, CommandLine.Usage);
         Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\"", CommandLine.Usage);
         Assert.Equal(2, CommandLine.UsageExitCode);
