@@ -29,6 +29,8 @@ static class FreeroamBenchmark
             Console.WriteLine($"freeroam.route.frame.median_ms {drive.GetValueOrDefault("frame.median_ms", "?")}");
             Console.WriteLine($"freeroam.route.frame.p99_ms {drive.GetValueOrDefault("frame.p99_ms", "?")}");
             Console.WriteLine($"freeroam.route.frame.draw_calls {drive.GetValueOrDefault("frame.draw_calls", "?")}");
+            foreach (var figure in new[] { "allocated_bytes", "scene_scan_ms", "registry_read_ms" })
+                Console.WriteLine($"freeroam.route.frame.{figure} {drive.GetValueOrDefault("frame." + figure, "?")}");
             Console.WriteLine($"freeroam.route.frame.ratio_to_bare {drive.GetValueOrDefault("frame.ratio_to_bare", "?")}");
             Console.WriteLine($"freeroam.start_to_first_frame_ms {drive.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
         }

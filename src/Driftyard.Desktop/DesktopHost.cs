@@ -151,7 +151,7 @@ sealed class DesktopHost : HostBase
 
     static System.Numerics.Vector3 ListenerPosition()
     {
-        var camera = Camera.main ?? GameObject.FindObjectOfType<Camera>();
+        var camera = Camera.main ?? Engine.Current.Objects.Live.Cameras.First;
         return camera != null ? camera.Transform.Position : System.Numerics.Vector3.Zero;
     }
 

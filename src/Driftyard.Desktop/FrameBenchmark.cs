@@ -27,12 +27,17 @@ static class FrameBenchmark
         var submit = new List<double>(frames);
         var watch = new Stopwatch();
         var cpu = TimeSpan.Zero;
+        long allocatedBefore = 0;
         int warmedUp = 0;
         // Frames are measured in the scene the run ends in: a scene change (a start scene handing over, a
         // scenario driving from the garage into a drive) starts the warm-up and the measurement again.
         for (long i = 0; times.Count < frames && i < WarmUpFrames + frames + MaxFramesBeforeLastScene && !Raylib.WindowShouldClose(); i++)
         {
-            if (warmedUp == WarmUpFrames && times.Count == 0) cpu = ProcessorTime();
+            if (warmedUp == WarmUpFrames && times.Count == 0)
+            {
+                cpu = ProcessorTime();
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
             watch.Restart();
             host.Frame(engine, 1f / 60f);
             watch.Stop();
@@ -56,6 +61,8 @@ static class FrameBenchmark
             }
         }
         double cpuPerFrame = (ProcessorTime() - cpu).TotalMilliseconds / Math.Max(1, times.Count);
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, times.Count);
+        var (scanMs, registryMs) = SceneLookups();
         int drawCalls = host.Renderer.DrawCallsLastFrame;
         var (bare, bareCpuPerFrame) = BareFrames(frames);
 
@@ -69,12 +76,44 @@ static class FrameBenchmark
         Print("frame.draw_calls", drawCalls);
         Print("frame.submit_ms", Percentile(submit, 0.5));
         Print("frame.cpu_ms", cpuPerFrame);
+        Print("frame.allocated_bytes", bytesPerFrame);
+        Print("frame.scene_scan_ms", scanMs);
+        Print("frame.registry_read_ms", registryMs);
         Print("bare.median_ms", Percentile(bare, 0.5));
         Print("bare.p99_ms", Percentile(bare, 0.99));
         Print("bare.cpu_ms", bareCpuPerFrame);
         double bareMedian = Percentile(bare, 0.5);
         if (bareMedian > 0) Print("frame.ratio_to_bare", Percentile(times, 0.5) / bareMedian);
         return 0;
+    }
+
+    /// <summary>
+    /// What finding the frame's renderers, lights, cameras, effects and sounds costs: walking the scene for each
+    /// kind, as the host once did every frame, against reading the live sets it reads now (median ms of a frame's worth).
+    /// </summary>
+    static (double scanMs, double registryMs) SceneLookups()
+    {
+        var scan = new List<double>();
+        var read = new List<double>();
+        int found = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            found += GameObject.FindObjectsOfType<Platform.Camera>().Length + GameObject.FindObjectsOfType<MeshRenderer>().Length
+                + GameObject.FindObjectsOfType<Light>().Length + GameObject.FindObjectsOfType<ShadowProjector>().Length
+                + GameObject.FindObjectsOfType<ParticleEmitter>().Length + GameObject.FindObjectsOfType<LensFlare>().Length
+                + GameObject.FindObjectsOfType<AudioSource>().Length + (GameObject.FindObjectOfType<SkyCycle>() != null ? 1 : 0);
+            scan.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            t = Stopwatch.GetTimestamp();
+            var live = Engine.Current.Objects.Live;
+            foreach (var c in live.Cameras.Items) found += c.depth > 0 ? 1 : 0;
+            foreach (var r in live.Renderers.Items) found += r.receiveShadows ? 1 : 0;
+            found += live.Lights.Items.Length + live.Projectors.Items.Length + live.Emitters.Items.Length + live.Flares.Items.Length
+                + live.AudioSources.Items.Length + (live.Skies.First != null ? 1 : 0);
+            read.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        GC.KeepAlive(found);
+        return (Percentile(scan, 0.5), Percentile(read, 0.5));
     }
 
     /// <summary>Processor time of every thread of this process (the software rasterizer's too), which other load on the machine does not inflate.</summary>

@@ -49,7 +49,7 @@ sealed class AudioPlayer : IDisposable
         Raylib.SetMasterVolume(Math.Clamp(AudioOutput.Volume, 0f, 1f));
         bool paused = AudioOutput.Paused;
 
-        foreach (var source in GameObject.FindObjectsOfType<AudioSource>())
+        foreach (var source in Engine.Current.Objects.Live.AudioSources.Items)
         {
             if (source.clip == null) continue;
             if (!voices.TryGetValue(source, out var voice) || !ReferenceEquals(voice.Clip, source.clip) || voice.Streamed != source.loop)
@@ -93,7 +93,8 @@ sealed class AudioPlayer : IDisposable
             voice.PlayCount = source.PlayCount;
         }
 
-        foreach (var (source, voice) in voices.ToArray())
+        // Removing while enumerating is allowed for a dictionary and spares a copy each frame.
+        foreach (var (source, voice) in voices)
             if (voice.SeenFrame != frame)
             {
                 Release(voice);

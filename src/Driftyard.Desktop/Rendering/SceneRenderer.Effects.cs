@@ -174,7 +174,7 @@ sealed partial class SceneRenderer
     /// <summary>Blob shadows and glows lying on the ground, after the opaque pass.</summary>
     void DrawProjectors(Camera camera, Matrix4x4 view, Matrix4x4 projection)
     {
-        var projectors = GameObject.FindObjectsOfType<ShadowProjector>();
+        var projectors = Engine.Current.Objects.Live.Projectors.Items;
         if (projectors.Length == 0) return;
         var saved = UseCameraForBatch(view, projection);
         Rlgl.EnableColorBlend();
@@ -182,8 +182,9 @@ sealed partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(-1, -4);
-        foreach (bool additive in new[] { false, true })
+        for (int pass = 0; pass < 2; pass++)
         {
+            bool additive = pass == 1;
             SetBlend(additive);
             Rlgl.SetTexture(gpu.SoftSpot.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -212,8 +213,8 @@ sealed partial class SceneRenderer
     /// <summary>Particles and lens flares: camera-facing quads, after everything solid and transparent.</summary>
     void DrawBillboards(Camera camera, Matrix4x4 view, Matrix4x4 projection)
     {
-        var emitters = GameObject.FindObjectsOfType<ParticleEmitter>();
-        var flares = GameObject.FindObjectsOfType<LensFlare>();
+        var emitters = Engine.Current.Objects.Live.Emitters.Items;
+        var flares = Engine.Current.Objects.Live.Flares.Items;
         if (emitters.Length == 0 && flares.Length == 0) return;
         var pose = camera.Transform;
         var right = pose.Right;

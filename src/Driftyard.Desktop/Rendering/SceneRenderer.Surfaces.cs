@@ -87,7 +87,7 @@ sealed partial class SceneRenderer
         }
 
         Light? sun = skyCycle?.sun is { } s && s.IsActiveAndEnabled && s.type == LightType.Directional ? s : null;
-        foreach (var light in GameObject.FindObjectsOfType<Light>())
+        foreach (var light in Engine.Current.Objects.Live.Lights.Items)
         {
             if (!light.IsActiveAndEnabled) continue;
             if (light.type == LightType.Directional) sun ??= light;

@@ -90,7 +90,7 @@ sealed partial class SceneRenderer : IDisposable
 
         frameNumber++;
         cameras.Clear();
-        foreach (var c in GameObject.FindObjectsOfType<Camera>())
+        foreach (var c in Engine.Current.Objects.Live.Cameras.Items)
             if (c.IsActiveAndEnabled) cameras.Add(c);
         // Stable, so cameras of equal depth keep their order.
         for (int i = 1; i < cameras.Count; i++)
@@ -116,7 +116,7 @@ sealed partial class SceneRenderer : IDisposable
     void CollectScene()
     {
         items.Clear();
-        foreach (var renderer in GameObject.FindObjectsOfType<MeshRenderer>())
+        foreach (var renderer in Engine.Current.Objects.Live.Renderers.Items)
         {
             var material = renderer.sharedMaterial;
             var mesh = renderer.GetComponent<MeshFilter>()?.mesh;

@@ -22,6 +22,9 @@ public abstract class Component : SceneItem
     internal bool started;
     internal bool pendingStart;
 
+    /// <summary>Place in its kind's <see cref="LiveSet{T}"/> while enabled, else -1.</summary>
+    internal int liveSlot = -1;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);

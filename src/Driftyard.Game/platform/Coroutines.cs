@@ -89,6 +89,7 @@ public sealed class CoroutineRunner
 {
     readonly Engine engine;
     readonly List<Coroutine> running = new();
+    readonly List<Coroutine> batch = new();
 
     internal CoroutineRunner(Engine engine) => this.engine = engine;
 
@@ -124,7 +125,9 @@ public sealed class CoroutineRunner
 
     internal void Update()
     {
-        var batch = running.ToArray();
+        // A reused copy: sequences started meanwhile wait for the next frame, and no frame makes garbage.
+        batch.Clear();
+        batch.AddRange(running);
         foreach (var co in batch)
         {
             if (!co.IsRunning) continue;
@@ -133,6 +136,7 @@ public sealed class CoroutineRunner
             if (co.lastAdvancedFrame == engine.Clock.CurrentFrameIndex || IsWaiting(co)) continue;
             Advance(co);
         }
+        batch.Clear();
         running.RemoveAll(c => !c.IsRunning);
     }
 

@@ -75,7 +75,7 @@ public sealed class GameObject : SceneItem
         if (InWorld) Engine.Current.Objects.OnActiveChanged(this, wasActiveInHierarchy);
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

@@ -51,6 +51,7 @@ internal static class ObjectCopier
             var cc = (Component)memberwiseClone(c);
             cc.GameObject = copy;
             cc.created = cc.started = cc.pendingStart = false;
+            cc.liveSlot = -1;
             cc.IsDestroyed = false;
             copy.AddComponentUnchecked(cc);
             map[c] = cc;

@@ -16,6 +16,9 @@ public sealed class ObjectRegistry
     internal readonly OccasionList<IPhysicsStep> physicsStep = new();
     internal readonly OccasionList<IAfterFrame> afterFrame = new();
 
+    /// <summary>What the host draws, lights and hears, as enabled now.</summary>
+    public LiveSets Live { get; } = new();
+
     readonly List<Component> pendingStarts = new();
     readonly List<SceneItem> destroyQueue = new();
     readonly List<(SceneItem item, double dueTime)> delayedDestroys = new();
@@ -68,7 +71,13 @@ public sealed class ObjectRegistry
 
     void Enable(Component c)
     {
-        if (c is IEnabled e) engine.Call(c, "OnEnabled", () => e.OnEnabled());
+        Live.Track(c, true);
+        // Called directly rather than through a closure: pooled traffic switches on and off while driving.
+        if (c is IEnabled e)
+        {
+            try { e.OnEnabled(); }
+            catch (Exception ex) when (!engine.Settings.RethrowScriptErrors) { engine.ReportScriptError(c, "OnEnabled", ex); }
+        }
         if (!c.started && !c.pendingStart && c is IBeforeFirstFrame)
         {
             c.pendingStart = true;
@@ -82,7 +91,12 @@ public sealed class ObjectRegistry
 
     void Disable(Component c)
     {
-        if (c is IDisabled d) engine.Call(c, "OnDisabled", () => d.OnDisabled());
+        Live.Track(c, false);
+        if (c is IDisabled d)
+        {
+            try { d.OnDisabled(); }
+            catch (Exception ex) when (!engine.Settings.RethrowScriptErrors) { engine.ReportScriptError(c, "OnDisabled", ex); }
+        }
     }
 
     internal void OnBehaviourLiveChanged(Behaviour b, bool wasLive)

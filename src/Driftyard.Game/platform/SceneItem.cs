@@ -24,3 +24,14 @@ public abstract class SceneItem
     /// <summary>True for a live item; false for null or destroyed.</summary>
     public static implicit operator bool(SceneItem? item) => item is not null && !item.IsDestroyed;
 }
+
+/// <summary>A read-only view of a list whose <c>foreach</c> allocates nothing (an interface would box the enumerator).</summary>
+public readonly struct ListView<T>(List<T> list) : IReadOnlyList<T>
+{
+    public int Count => list.Count;
+    public T this[int index] => list[index];
+    public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
+    public T[] ToArray() => list.ToArray();
+}

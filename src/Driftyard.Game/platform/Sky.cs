@@ -166,5 +166,5 @@ public sealed class SkyCycle : Behaviour, IEveryFrame, ICopyAware
     public void AfterCopy() => Cycle = new TimeOfDay { Hour = Cycle.Hour };
 
     /// <summary>The sky of the running scene: the first active one.</summary>
-    public static SkyCycle? Active => GameObject.FindObjectOfType<SkyCycle>();
+    public static SkyCycle? Active => Engine.Current.Objects.Live.Skies.First;
 }

@@ -59,7 +59,10 @@ public sealed class HudReadouts : INosReward
 
     /// <summary>"1" for first gear (gear 0) and up; "R" whenever the car is in reverse.</summary>
     public static string GearText(int currentGear, int direction) =>
-        direction == 1 ? UIFormat.Format(currentGear + 1L, "0") : "R";
+        direction != 1 ? "R" : currentGear >= 0 && currentGear < GearNames.Length ? GearNames[currentGear] : UIFormat.Format(currentGear + 1L, "0");
+
+    // Made once, so showing the gear every frame makes no garbage.
+    static readonly string[] GearNames = Enumerable.Range(1, 9).Select(g => UIFormat.Format((long)g, "0")).ToArray();
 
     public void ShowNosTanks(VehicleController car)
     {

@@ -100,10 +100,11 @@ public sealed class DrivingRun : IRunProgress
 
     IEnumerator UpdateDriveKMEverySecond()
     {
+        var second = new WaitForSeconds(1f);
         while (true)
         {
             UpdateDriveKM();
-            yield return new WaitForSeconds(1f);
+            yield return second;
         }
     }
 

@@ -56,9 +56,13 @@ public sealed partial class PhysicsWorld
                 {
                     // A trigger that stands still is only entered by moving bodies: testing those few beats
                     // asking the tree, which returns every static shape inside a large volume.
+                    // By index: the shapes list's enumerator would be boxed, garbage on every step.
                     foreach (var rb in bodies)
-                        foreach (var bodyShape in rb.body!.Shapes)
-                            if (BoxesTouch(box, bodyShape.WorldBoundingBox)) queryScratch.Add(bodyShape);
+                    {
+                        var shapes = rb.body!.Shapes;
+                        for (int i = 0; i < shapes.Count; i++)
+                            if (BoxesTouch(box, shapes[i].WorldBoundingBox)) queryScratch.Add(shapes[i]);
+                    }
                 }
                 else world.DynamicTree.Query(queryScratch, box);
                 foreach (var proxy in queryScratch)
@@ -71,7 +75,7 @@ public sealed partial class PhysicsWorld
                     if (triggerPairs.TryGetValue(key, out var known) && known.seen) continue;
                     if (!Overlaps(shape, (RigidBodyShape)proxy)) continue;
                     if (known != null) { known.seen = true; continue; }
-                    var pair = new Pair { a = trigger, b = other, seen = true };
+                    var pair = NewPair(trigger, other);
                     triggerPairs[key] = pair;
                     triggerOrder.Add(key);
                     entered.Add(pair);
@@ -90,6 +94,7 @@ public sealed partial class PhysicsWorld
             left.Add(pair);
         }
         foreach (var pair in left) DispatchTrigger(pair, enter: false);
+        foreach (var pair in left) sparePairs.Push(pair);
         foreach (var pair in entered) DispatchTrigger(pair, enter: true);
     }
 
@@ -105,6 +110,19 @@ public sealed partial class PhysicsWorld
         var pa = bodyA.Position;
         var pb = bodyB.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    // Ended pairs are kept for the next ones: traffic starts and ends touches all the time.
+    readonly Stack<Pair> sparePairs = new();
+
+    Pair NewPair(ColliderState a, ColliderState b)
+    {
+        if (!sparePairs.TryPop(out var pair)) return new Pair { a = a, b = b, seen = true };
+        pair.a = a;
+        pair.b = b;
+        pair.point = pair.normal = pair.relativeVelocity = Vector3.Zero;
+        pair.seen = true;
+        return pair;
     }
 
     void UpdateContacts()
@@ -135,7 +153,8 @@ public sealed partial class PhysicsWorld
             var normal = ToNumerics(c.Normal);
             var velocity1 = VelocityAt(sa, point);
             var velocity2 = VelocityAt(sb, point);
-            var pair = new Pair { a = swap ? sb : sa, b = swap ? sa : sb, point = point, seen = true };
+            var pair = NewPair(swap ? sb : sa, swap ? sa : sb);
+            pair.point = point;
             // Stored as seen from side a: the normal points from b towards a.
             pair.normal = swap ? normal : -normal;
             pair.relativeVelocity = swap ? velocity2 - velocity1 : velocity1 - velocity2;
@@ -155,6 +174,7 @@ public sealed partial class PhysicsWorld
             left.Add(pair);
         }
         foreach (var pair in left) DispatchContact(pair, enter: false);
+        foreach (var pair in left) sparePairs.Push(pair);
         foreach (var pair in entered) DispatchContact(pair, enter: true);
     }
 
@@ -179,6 +199,7 @@ public sealed partial class PhysicsWorld
             triggerPairs.Remove(key);
             triggerOrder.RemoveAt(i--);
             DispatchTrigger(pair, enter: false);
+            sparePairs.Push(pair);
         }
         for (int i = 0; i < contactOrder.Count; i++)
         {
@@ -188,6 +209,7 @@ public sealed partial class PhysicsWorld
             contactPairs.Remove(key);
             contactOrder.RemoveAt(i--);
             DispatchContact(pair, enter: false);
+            sparePairs.Push(pair);
         }
     }
 
@@ -201,41 +223,78 @@ public sealed partial class PhysicsWorld
     {
         var trigger = pair.a.collider;
         var other = pair.b.collider;
-        foreach (var target in Receivers(trigger)) Deliver(target, other, enter);
-        foreach (var target in Receivers(other)) Deliver(target, trigger, enter);
+        var receivers = Receivers(trigger);
+        foreach (var target in receivers) Deliver(target, other, enter);
+        ReturnReceivers(receivers);
+        receivers = Receivers(other);
+        foreach (var target in receivers) Deliver(target, trigger, enter);
+        ReturnReceivers(receivers);
 
+        // Called directly rather than through a closure: traffic crosses zones all the time.
         static void Deliver(Component target, Collider with, bool enter)
         {
-            if (enter && target is ITriggerEnter e) Engine.Current.Call(target, "OnTriggerEnter", () => e.OnTriggerEnter(with));
-            if (!enter && target is ITriggerExit x) Engine.Current.Call(target, "OnTriggerExit", () => x.OnTriggerExit(with));
+            var engine = Engine.Current;
+            try
+            {
+                if (enter && target is ITriggerEnter e) e.OnTriggerEnter(with);
+                if (!enter && target is ITriggerExit x) x.OnTriggerExit(with);
+            }
+            catch (Exception ex) when (!engine.Settings.RethrowScriptErrors)
+            {
+                engine.ReportScriptError(target, enter ? "OnTriggerEnter" : "OnTriggerExit", ex);
+            }
         }
     }
 
     void DispatchContact(Pair pair, bool enter)
     {
-        var forA = new Collision { collider = pair.b.collider, point = pair.point, normal = pair.normal, relativeVelocity = pair.relativeVelocity };
-        var forB = new Collision { collider = pair.a.collider, point = pair.point, normal = -pair.normal, relativeVelocity = -pair.relativeVelocity };
-        foreach (var target in Receivers(pair.a.collider)) Deliver(target, forA, enter);
-        foreach (var target in Receivers(pair.b.collider)) Deliver(target, forB, enter);
-
-        static void Deliver(Component target, Collision collision, bool enter)
-        {
-            if (enter && target is ICollisionEnter e) Engine.Current.Call(target, "OnCollisionEnter", () => e.OnCollisionEnter(collision));
-            if (!enter && target is ICollisionExit x) Engine.Current.Call(target, "OnCollisionExit", () => x.OnCollisionExit(collision));
-        }
+        DeliverContact(pair.a.collider, pair.b.collider, pair.normal, pair.relativeVelocity, pair.point, enter);
+        DeliverContact(pair.b.collider, pair.a.collider, -pair.normal, -pair.relativeVelocity, pair.point, enter);
     }
 
-    /// <summary>The live components of the collider's object and of its rigid body's object (once each).</summary>
-    static List<Component> Receivers(Collider c)
+    void DeliverContact(Collider receiver, Collider other, Vector3 normal, Vector3 relativeVelocity, Vector3 point, bool enter)
     {
-        var list = new List<Component>();
+        var receivers = Receivers(receiver);
+        // Most touches (traffic on the road) have nobody listening: then no record is made.
+        if (receivers.Count > 0)
+        {
+            var collision = new Collision { collider = other, point = point, normal = normal, relativeVelocity = relativeVelocity };
+            var engine = Engine.Current;
+            foreach (var target in receivers)
+            {
+                try
+                {
+                    if (enter && target is ICollisionEnter e) e.OnCollisionEnter(collision);
+                    if (!enter && target is ICollisionExit x) x.OnCollisionExit(collision);
+                }
+                catch (Exception ex) when (!engine.Settings.RethrowScriptErrors)
+                {
+                    engine.ReportScriptError(target, enter ? "OnCollisionEnter" : "OnCollisionExit", ex);
+                }
+            }
+        }
+        ReturnReceivers(receivers);
+    }
+
+    // Lists are lent out and taken back, as a receiver may switch objects off and so end other pairs meanwhile.
+    readonly Stack<List<Component>> receiverLists = new();
+
+    void ReturnReceivers(List<Component> list)
+    {
+        list.Clear();
+        receiverLists.Push(list);
+    }
+
+    List<Component> Receivers(Collider c)
+    {
+        var list = receiverLists.Count > 0 ? receiverLists.Pop() : new List<Component>();
         if (c.IsDestroyed) return list;
-        Add(c.GameObject);
+        Add(list, c.GameObject);
         var rb = c.owner;
-        if (rb != null && !rb.IsDestroyed && rb.GameObject != c.GameObject) Add(rb.GameObject);
+        if (rb != null && !rb.IsDestroyed && rb.GameObject != c.GameObject) Add(list, rb.GameObject);
         return list;
 
-        void Add(GameObject obj)
+        static void Add(List<Component> list, GameObject obj)
         {
             if (obj.IsDestroyed) return;
             foreach (var comp in obj.Components)

@@ -73,7 +73,7 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var cam in GameObject.FindObjectsOfType<Camera>())
+            foreach (var cam in Engine.Current.Objects.Live.Cameras.Items)
                 if (cam.GameObject.Tag == "MainCamera" && (best == null || cam.depth < best.depth)) best = cam;
             return best;
         }

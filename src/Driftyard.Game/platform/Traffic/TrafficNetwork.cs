@@ -12,8 +12,9 @@ public abstract class TrafficSegment
     /// <summary>m/s.</summary>
     public float SpeedLimit { get; internal set; }
 
+    // Room for a few from the start, so the first car on a piece of road makes no garbage mid-drive.
     /// <summary>The cars on it, the one furthest along first.</summary>
-    internal readonly List<TrafficVehicle> vehicles = new();
+    internal readonly List<TrafficVehicle> vehicles = new(4);
     public IReadOnlyList<TrafficVehicle> Vehicles => vehicles;
 
     protected TrafficSegment(TrafficPath path) => Path = path;
@@ -116,7 +117,7 @@ public sealed class TrafficJunction
 
     /// <summary>The car let in, until its tail has left the box.</summary>
     public TrafficVehicle? Holder { get; internal set; }
-    internal readonly List<TrafficVehicle> requests = new();
+    internal readonly List<TrafficVehicle> requests = new(4);
 
     internal TrafficJunction(int index, string node)
     {

@@ -63,6 +63,9 @@ public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysics
         playerBody = GetComponentInParent<Rigidbody>();
         int count = maxCars > 0 ? maxCars : settings.maxCars;
         simulation = new TrafficSimulation(manager.network, settings, count, seed != 0 ? seed : settings.seed);
+        // Full size from the start, so the ring's checks make no garbage however many lanes come near.
+        candidates.Capacity = Math.Max(candidates.Capacity, manager.network.Lanes.Count);
+        simulation.Obstacles.Capacity = Math.Max(simulation.Obstacles.Capacity, count + 1);
         var surface = new PhysicsMaterial("TrafficCar", settings.crash.friction);
         cars = new TrafficCar[count];
         for (int i = 0; i < count; i++)

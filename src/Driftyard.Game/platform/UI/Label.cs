@@ -30,6 +30,15 @@ public static class UIFormat
     public static string Format(long value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
     public static string N0(double value) => Format(value, "n0");
+
+    static readonly string[] smallWholes = Enumerable.Range(0, 1000).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The value rounded as "f0" rounds it, from a table made once, when it lies in 0..999; else null.</summary>
+    public static string? SmallWhole(double value)
+    {
+        double rounded = Math.Round(value, MidpointRounding.AwayFromZero);
+        return rounded >= 0 && rounded < smallWholes.Length && !(value < 0) ? smallWholes[(int)rounded] : null;
+    }
 }
 
 /// <summary>Text in one font size, colour and alignment, wrapped or shrunk to its rect.</summary>
@@ -63,7 +72,22 @@ public class Label : Widget
         height = 30;
     }
 
-    public void SetNumber(double value, string format) => text = UIFormat.Format(value, format);
+    /// <summary>Shows the number; a value that reads the same as the text shown keeps it, so a readout updated every frame makes no garbage.</summary>
+    public void SetNumber(double value, string format)
+    {
+        if (format is "f0" or "0" && UIFormat.SmallWhole(value) is { } whole)
+        {
+            text = whole;
+            return;
+        }
+        Span<char> digits = stackalloc char[64];
+        if (value.TryFormat(digits, out int written, format, CultureInfo.InvariantCulture))
+        {
+            if (!digits[..written].SequenceEqual(text)) text = new string(digits[..written]);
+            return;
+        }
+        text = UIFormat.Format(value, format);
+    }
 
     /// <summary>The size the text is drawn at after shrinking (as of the last layout).</summary>
     public float DrawnFontSize => laidOutSize;

@@ -261,7 +261,7 @@ public sealed class UISystem
             return;
         }
         int start = childScratch.Count;
-        childScratch.AddRange(children);
+        for (int i = 0; i < children.Count; i++) childScratch.Add(children[i]);
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(childScratch).Slice(start, children.Count);
         // Insertion sort keeps equal depths in child order.
         for (int i = 1; i < span.Length; i++)

@@ -1,0 +1,24 @@
+using Driftyard.Platform;
+
+namespace Driftyard.Tests.Driving;
+
+/// <summary>The open map with traffic as the game starts it, headless: once settled, a frame makes no garbage.</summary>
+public sealed class SteadyFrameTests
+{
+    [Fact]
+    public void A_steady_freeroam_frame_with_traffic_allocates_nothing()
+    {
+        GameStartup.Start(new GameOptions { Scene = "Freeroam", Traffic = true, Hour = 13, Headless = true });
+        var engine = Engine.Current;
+        // Long enough for the traffic to fill its ring around the car and for every list to reach its size.
+        for (int i = 0; i < 1200; i++) engine.Tick(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) engine.Tick(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Freeroam", SceneManager.ActiveSceneName);
+        Assert.Equal(0, engine.ScriptErrorCount);
+        Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
+    }
+}
