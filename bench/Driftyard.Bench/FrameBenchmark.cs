@@ -17,7 +17,7 @@ static class FrameBenchmark
         string? scene = Environment.GetEnvironmentVariable("DRIFTYARD_BENCH_SCENE");
         if (!string.IsNullOrEmpty(scene)) hostArgs.AddRange(["--scene", scene]);
         foreach (var line in HostFigures("frame", hostArgs))
-            if (line.StartsWith("frame.", StringComparison.Ordinal) || line.StartsWith("bare.", StringComparison.Ordinal)
+            if (line.StartsWith("frame.", StringComparison.Ordinal)
                 || line.StartsWith("startup.", StringComparison.Ordinal) || line.StartsWith("bench.", StringComparison.Ordinal))
                 Console.WriteLine(line);
     }

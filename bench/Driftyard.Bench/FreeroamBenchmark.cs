@@ -19,19 +19,16 @@ static class FreeroamBenchmark
     const int WarmUpFrames = 30;
 
     static readonly string Route = Path.Combine("bench", "Driftyard.Bench", "routes", "freeroam-city.txt");
-    static readonly string[] RouteOptions = ["--scene", "Freeroam", "--traffic", "--hour", "13", "--script", Route];
+    static readonly string[] RouteOptions = ["--scene", "Freeroam", "--traffic", "--hour", "13", "--graphics", "1", "--script", Route];
 
     public static void Run()
     {
         var drive = Figures(FrameBenchmark.HostFigures("freeroam", ["--windowed", "1280x720", .. RouteOptions], RouteFrames));
         if (drive.TryGetValue("bench.scene", out var scene) && scene == "Freeroam")
         {
-            Console.WriteLine($"freeroam.route.frame.median_ms {drive.GetValueOrDefault("frame.median_ms", "?")}");
-            Console.WriteLine($"freeroam.route.frame.p99_ms {drive.GetValueOrDefault("frame.p99_ms", "?")}");
-            Console.WriteLine($"freeroam.route.frame.draw_calls {drive.GetValueOrDefault("frame.draw_calls", "?")}");
-            foreach (var figure in new[] { "allocated_bytes", "scene_scan_ms", "registry_read_ms" })
-                Console.WriteLine($"freeroam.route.frame.{figure} {drive.GetValueOrDefault("frame." + figure, "?")}");
-            Console.WriteLine($"freeroam.route.frame.ratio_to_bare {drive.GetValueOrDefault("frame.ratio_to_bare", "?")}");
+            foreach (var (name, value) in drive.Where(f => f.Key.StartsWith("frame.", StringComparison.Ordinal)))
+                Console.WriteLine($"freeroam.route.{name} {value}");
+            Console.WriteLine($"freeroam.load_average {drive.GetValueOrDefault("bench.load_average", "?")}");
             Console.WriteLine($"freeroam.start_to_first_frame_ms {drive.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
         }
         else Console.Error.WriteLine($"freeroam: the drive ended in '{scene}', not in Freeroam; skipped");
@@ -59,19 +56,24 @@ static class FreeroamBenchmark
         double buildMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var engine = Engine.Current;
         var times = new List<double>(RouteFrames);
+        long allocated = 0;
         for (int i = 0; i < WarmUpFrames + RouteFrames; i++)
         {
+            if (i == WarmUpFrames) allocated = GC.GetAllocatedBytesForCurrentThread();
             long frame = Stopwatch.GetTimestamp();
             foreach (var driver in Application.FrameDrivers.ToArray()) driver.BeforeFrame(host, engine.Input);
             engine.Tick(1f / 60f);
             foreach (var driver in Application.FrameDrivers.ToArray()) driver.AfterFrame(host);
             if (i >= WarmUpFrames) times.Add(Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         foreach (var driver in Application.FrameDrivers.ToArray()) Application.RemoveFrameDriver(driver);
         var (median, p99) = Bench.Figures.MedianAndP99(times.ToArray());
         Bench.Figures.Print("freeroam.headless.build_ms", buildMs);
         Bench.Figures.Print("freeroam.headless.frame_median_ms", median);
         Bench.Figures.Print("freeroam.headless.frame_p99_ms", p99);
+        // The route drives through zones, gear changes and traffic coming and going, so a little is made here.
+        Bench.Figures.Print("freeroam.headless.allocated_bytes_per_frame", allocated / (double)RouteFrames);
         Engine.Reset();
     }
 

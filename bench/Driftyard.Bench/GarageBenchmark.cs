@@ -19,9 +19,9 @@ static class GarageBenchmark
             Console.Error.WriteLine($"garage: the run ended in '{scene}', not in the garage; skipped");
             return;
         }
-        Console.WriteLine($"garage.frame.median_ms {figures.GetValueOrDefault("frame.median_ms", "?")}");
-        Console.WriteLine($"garage.frame.p99_ms {figures.GetValueOrDefault("frame.p99_ms", "?")}");
-        Console.WriteLine($"garage.frame.draw_calls {figures.GetValueOrDefault("frame.draw_calls", "?")}");
+        foreach (var (name, value) in figures.Where(f => f.Key.StartsWith("frame.", StringComparison.Ordinal)))
+            Console.WriteLine($"garage.{name} {value}");
+        Console.WriteLine($"garage.load_average {figures.GetValueOrDefault("bench.load_average", "?")}");
         Console.WriteLine($"garage.start_to_first_frame_ms {figures.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
     }
 }

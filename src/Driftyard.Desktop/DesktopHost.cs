@@ -95,22 +95,44 @@ sealed class DesktopHost : HostBase
     /// <summary>One whole frame: input, frame drivers, simulation, sound, drawing.</summary>
     public void Frame(Engine engine, float delta)
     {
+        var split = new FrameSplit();
+        long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
         engine.ScreenWidth = Raylib.GetScreenWidth();
         engine.ScreenHeight = Raylib.GetScreenHeight();
         input.Poll(engine.Input);
         BeforeFrame(engine.Input);
         engine.Tick(delta);
+        long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
+        split.TickMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        split.TickBytes = a1 - a0;
         audio.Update(ListenerPosition());
-        DrawFrame();
+        long t2 = Stopwatch.GetTimestamp(), a2 = GC.GetAllocatedBytesForCurrentThread();
+        split.AudioMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        split.AudioBytes = a2 - a1;
+        DrawFrame(ref split);
+        LastFrame = split;
         framesDone++;
         AfterFrame();
     }
 
+    /// <summary>Where the last frame's time and garbage went, for the frame benchmark.</summary>
+    public FrameSplit LastFrame { get; private set; }
+
     void DrawFrame()
     {
+        var ignored = new FrameSplit();
+        DrawFrame(ref ignored);
+    }
+
+    void DrawFrame(ref FrameSplit split)
+    {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
+        split.SceneMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        split.SceneBytes = a1 - a0;
         foreach (var overlay in overlays)
         {
             try
@@ -130,7 +152,11 @@ sealed class DesktopHost : HostBase
             Raylib.UnloadImage(image);
             screenshotRequests.Clear();
         }
+        long t2 = Stopwatch.GetTimestamp(), a2 = GC.GetAllocatedBytesForCurrentThread();
+        split.UiMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        split.UiBytes = a2 - a1;
         Raylib.EndDrawing();
+        split.SwapMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
     }
 
     static void SaveScreenshot(Image image, string path)
@@ -162,4 +188,15 @@ sealed class DesktopHost : HostBase
         renderer.Dispose();
         Raylib.CloseWindow();
     }
+}
+
+/// <summary>
+/// One frame's time by part: the game's tick (input, scenario, scripts, physics), sound, the scene submitted on
+/// the drawing thread (culling and, in a software renderer, the vertex work), the UI and the wait at the swap
+/// (the rasterizer's threads finishing the pixels), with the bytes each part allocated.
+/// </summary>
+public struct FrameSplit
+{
+    public double TickMs, AudioMs, SceneMs, UiMs, SwapMs;
+    public long TickBytes, AudioBytes, SceneBytes, UiBytes;
 }

@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
+using Driftyard.Driving;
 using Driftyard.Platform;
+using Driftyard.State;
 using Raylib_cs;
 
 namespace Driftyard.Desktop;
 
 /// <summary>
-/// --bench-frames N: measures N whole frames (input, simulation, drawing, swap) of the scene the run ends in,
-/// then the same meshes drawn by bare raylib (one DrawMesh each, its default material, no engine), and prints
-/// figures, with the moment each scene drew its first frame.
+/// --bench-frames N: measures N whole frames (input, simulation, drawing, swap) of the scene the run ends in and
+/// prints figures, with the moment each scene drew its first frame. The frames take turns between ways of
+/// drawing the same moment, one per frame, so a busy machine weighs on each alike: in the open map every
+/// graphics level; everywhere the fair floor (the game's own culled draw list with one-line shaders) without and
+/// with the sun's shadow pass. The plain "frame." figures are the player's default way.
 /// </summary>
 static class FrameBenchmark
 {
@@ -17,30 +20,49 @@ static class FrameBenchmark
     /// <summary>Frames a run may spend in earlier scenes (a scripted way into the measured one) before it gives up.</summary>
     const int MaxFramesBeforeLastScene = 7200;
 
+    /// <summary>The graphics level a first start saves, the one a player sees unless they change it.</summary>
+    const int DefaultLevel = 1;
+
+    sealed class Way(string name, Action<DesktopHost> apply)
+    {
+        public readonly string Name = name;
+        public readonly Action<DesktopHost> Apply = apply;
+        public readonly List<double> Times = new(), Tick = new(), Audio = new(), Scene = new(), Ui = new(), Swap = new();
+        public readonly List<double> ShadowDraws = new(), ShadowIndices = new(), MainDraws = new(), MainIndices = new();
+        public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
+
+        public void Clear()
+        {
+            foreach (var list in new[] { Times, Tick, Audio, Scene, Ui, Swap, ShadowDraws, ShadowIndices, MainDraws, MainIndices }) list.Clear();
+            Bytes = TickBytes = SceneBytes = UiBytes = AudioBytes = 0;
+        }
+    }
+
     public static int Run(DesktopHost host, int frames)
     {
         var engine = Engine.Current;
         double firstFrameMs = 0, sceneFirstFrameMs = 0;
         string drawnScene = "";
         var sceneStarts = new List<(string scene, double ms)>();
-        var times = new List<double>(frames);
-        var submit = new List<double>(frames);
+        var ways = new List<Way>();
         var watch = new Stopwatch();
-        var cpu = TimeSpan.Zero;
-        long allocatedBefore = 0;
-        int warmedUp = 0;
+        int warmedUp = 0, measured = 0;
         // Frames are measured in the scene the run ends in: a scene change (a start scene handing over, a
         // scenario driving from the garage into a drive) starts the warm-up and the measurement again.
-        for (long i = 0; times.Count < frames && i < WarmUpFrames + frames + MaxFramesBeforeLastScene && !Raylib.WindowShouldClose(); i++)
+        for (long i = 0; measured < frames && i < WarmUpFrames + frames + MaxFramesBeforeLastScene && !Raylib.WindowShouldClose(); i++)
         {
-            if (warmedUp == WarmUpFrames && times.Count == 0)
+            Way? way = null;
+            if (warmedUp == WarmUpFrames)
             {
-                cpu = ProcessorTime();
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (ways.Count == 0) ways = WaysFor(host);
+                way = ways[measured % ways.Count];
+                way.Apply(host);
             }
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Frame(engine, 1f / 60f);
             watch.Stop();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (i == 0) firstFrameMs = sinceStart;
             if (engine.Scenes.ActiveSceneName != drawnScene)
@@ -48,43 +70,125 @@ static class FrameBenchmark
                 drawnScene = engine.Scenes.ActiveSceneName;
                 sceneFirstFrameMs = sinceStart;
                 sceneStarts.Add((drawnScene, sinceStart));
-                times.Clear();
-                submit.Clear();
+                Restore(host, ways);
+                ways.Clear();
+                measured = 0;
                 warmedUp = 0;
                 continue;
             }
-            if (warmedUp < WarmUpFrames) warmedUp++;
-            else
-            {
-                times.Add(watch.Elapsed.TotalMilliseconds);
-                submit.Add(host.Renderer.SubmitMillisecondsLastFrame);
-            }
+            if (way == null) { warmedUp++; continue; }
+            Record(way, host, watch.Elapsed.TotalMilliseconds, allocated);
+            measured++;
         }
-        double cpuPerFrame = (ProcessorTime() - cpu).TotalMilliseconds / Math.Max(1, times.Count);
-        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, times.Count);
+        Restore(host, ways);
         var (scanMs, registryMs) = SceneLookups();
-        int drawCalls = host.Renderer.DrawCallsLastFrame;
-        var (bare, bareCpuPerFrame) = BareFrames(frames);
 
         Print("bench.scene", engine.Scenes.ActiveSceneName);
         Print("bench.window", $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        Print("bench.load_average", LoadAverage());
         Print("startup.first_frame_ms", firstFrameMs);
         Print("startup.scene_first_frame_ms", sceneFirstFrameMs);
         foreach (var (scene, ms) in sceneStarts) Print("scene." + scene + ".first_frame_ms", ms);
-        Print("frame.median_ms", Percentile(times, 0.5));
-        Print("frame.p99_ms", Percentile(times, 0.99));
-        Print("frame.draw_calls", drawCalls);
-        Print("frame.submit_ms", Percentile(submit, 0.5));
-        Print("frame.cpu_ms", cpuPerFrame);
-        Print("frame.allocated_bytes", bytesPerFrame);
+        foreach (var way in ways) PrintWay("frame." + way.Name + ".", way);
+        if (ways.Count > 0)
+        {
+            var main = ways[0];
+            PrintWay("frame.", main);
+            foreach (var floor in ways.Where(w => w.Name.StartsWith("floor", StringComparison.Ordinal)))
+            {
+                double median = Percentile(floor.Times, 0.5);
+                if (median > 0) Print($"frame.ratio_to_{floor.Name}", Percentile(main.Times, 0.5) / median);
+            }
+        }
         Print("frame.scene_scan_ms", scanMs);
         Print("frame.registry_read_ms", registryMs);
-        Print("bare.median_ms", Percentile(bare, 0.5));
-        Print("bare.p99_ms", Percentile(bare, 0.99));
-        Print("bare.cpu_ms", bareCpuPerFrame);
-        double bareMedian = Percentile(bare, 0.5);
-        if (bareMedian > 0) Print("frame.ratio_to_bare", Percentile(times, 0.5) / bareMedian);
         return 0;
+    }
+
+    /// <summary>The player's default first, then the other levels (in the open map) and the floors.</summary>
+    static List<Way> WaysFor(DesktopHost host)
+    {
+        var ways = new List<Way>();
+        bool driving = GameObject.FindObjectOfType<GamePlayManager>() != null;
+        if (driving)
+        {
+            foreach (int level in new[] { DefaultLevel }.Concat(GraphicsLevels.Table.Keys.Where(k => k != DefaultLevel).Order()))
+                ways.Add(new Way("level" + level, h => { Floor(h, false, false); ApplyLevel(level); }));
+            ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
+            ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));
+        }
+        else
+        {
+            ways.Add(new Way("game", h => Floor(h, false, false)));
+            ways.Add(new Way("floor", h => Floor(h, true, false)));
+            ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
+        }
+        return ways;
+    }
+
+    static void Floor(DesktopHost host, bool on, bool shadows)
+    {
+        host.Renderer.FloorShaders = on;
+        host.Renderer.FloorKeepsShadowPass = shadows;
+    }
+
+    static void ApplyLevel(int level)
+    {
+        var sun = SkyCycle.Active?.sun;
+        GraphicsLevels.Apply(level, Platform.Camera.main, sun, TheManager.carKeeper?.shadowProjector);
+    }
+
+    /// <summary>Back to the drawing and the level the player chose.</summary>
+    static void Restore(DesktopHost host, List<Way> ways)
+    {
+        Floor(host, false, false);
+        if (ways.Count > 0 && ways[0].Name.StartsWith("level", StringComparison.Ordinal)) ApplyLevel(TheManager.currentGraphicsLevel());
+    }
+
+    static void Record(Way way, DesktopHost host, double ms, long allocated)
+    {
+        var split = host.LastFrame;
+        way.Times.Add(ms);
+        way.Tick.Add(split.TickMs);
+        way.Audio.Add(split.AudioMs);
+        way.Scene.Add(split.SceneMs);
+        way.Ui.Add(split.UiMs);
+        way.Swap.Add(split.SwapMs);
+        var shadow = host.Renderer.ShadowPassLastFrame;
+        var main = host.Renderer.MainPassLastFrame;
+        way.ShadowDraws.Add(shadow.Draws);
+        way.ShadowIndices.Add(shadow.Indices);
+        way.MainDraws.Add(main.Draws);
+        way.MainIndices.Add(main.Indices);
+        way.Bytes += allocated;
+        way.TickBytes += split.TickBytes;
+        way.AudioBytes += split.AudioBytes;
+        way.SceneBytes += split.SceneBytes;
+        way.UiBytes += split.UiBytes;
+    }
+
+    static void PrintWay(string prefix, Way way)
+    {
+        int n = Math.Max(1, way.Times.Count);
+        Print(prefix + "frames", way.Times.Count);
+        Print(prefix + "median_ms", Percentile(way.Times, 0.5));
+        Print(prefix + "min_ms", Percentile(way.Times, 0));
+        Print(prefix + "p99_ms", Percentile(way.Times, 0.99));
+        Print(prefix + "tick_ms", Percentile(way.Tick, 0.5));
+        Print(prefix + "audio_ms", Percentile(way.Audio, 0.5));
+        Print(prefix + "scene_submit_ms", Percentile(way.Scene, 0.5));
+        Print(prefix + "ui_ms", Percentile(way.Ui, 0.5));
+        Print(prefix + "swap_wait_ms", Percentile(way.Swap, 0.5));
+        Print(prefix + "shadow_pass.draw_calls", Percentile(way.ShadowDraws, 0.5));
+        Print(prefix + "shadow_pass.indices", Percentile(way.ShadowIndices, 0.5));
+        Print(prefix + "main_pass.draw_calls", Percentile(way.MainDraws, 0.5));
+        Print(prefix + "main_pass.indices", Percentile(way.MainIndices, 0.5));
+        Print(prefix + "draw_calls", Percentile(way.ShadowDraws, 0.5) + Percentile(way.MainDraws, 0.5));
+        Print(prefix + "allocated_bytes", way.Bytes / (double)n);
+        Print(prefix + "allocated_bytes.tick", way.TickBytes / (double)n);
+        Print(prefix + "allocated_bytes.audio", way.AudioBytes / (double)n);
+        Print(prefix + "allocated_bytes.scene", way.SceneBytes / (double)n);
+        Print(prefix + "allocated_bytes.ui", way.UiBytes / (double)n);
     }
 
     /// <summary>
@@ -116,99 +220,11 @@ static class FrameBenchmark
         return (Percentile(scan, 0.5), Percentile(read, 0.5));
     }
 
-    /// <summary>Processor time of every thread of this process (the software rasterizer's too), which other load on the machine does not inflate.</summary>
-    static TimeSpan ProcessorTime()
+    /// <summary>The machine's one-minute load average, so a figure can be read against how busy it was.</summary>
+    static string LoadAverage()
     {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime;
-    }
-
-    static unsafe (List<double> times, double cpuPerFrame) BareFrames(int frames)
-    {
-        var meshes = new List<(Raylib_cs.Mesh mesh, Matrix4x4 transform)>();
-        foreach (var renderer in GameObject.FindObjectsOfType<MeshRenderer>())
-        {
-            var mesh = renderer.GetComponent<MeshFilter>()?.mesh;
-            if (mesh == null || mesh.Vertices.Length == 0) continue;
-            foreach (var piece in RaylibPieces(mesh)) meshes.Add((piece, renderer.Transform.LocalToWorld));
-        }
-        var material = Raylib.LoadMaterialDefault();
-        var camera = Platform.Camera.main ?? GameObject.FindObjectOfType<Platform.Camera>();
-        var pose = camera?.Transform;
-        var mirror = new Vector3(1, 1, -1);
-        var view = new Camera3D
-        {
-            Position = (pose?.Position ?? new Vector3(0, 5, -10)) * mirror,
-            Target = ((pose?.Position ?? Vector3.Zero) + (pose?.Forward ?? Vector3.UnitZ)) * mirror,
-            Up = Vector3.UnitY,
-            FovY = camera?.fieldOfView ?? 60,
-            Projection = CameraProjection.Perspective,
-        };
-        var times = new List<double>(frames);
-        var watch = new Stopwatch();
-        var cpu = TimeSpan.Zero;
-        for (int i = 0; i < WarmUpFrames + frames && !Raylib.WindowShouldClose(); i++)
-        {
-            if (i == WarmUpFrames) cpu = ProcessorTime();
-            watch.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(view);
-            foreach (var (mesh, transform) in meshes)
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(transform * Matrix4x4.CreateScale(mirror)));
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            watch.Stop();
-            if (i >= WarmUpFrames) times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        double cpuPerFrame = (ProcessorTime() - cpu).TotalMilliseconds / Math.Max(1, times.Count);
-        foreach (var (mesh, _) in meshes) Raylib.UnloadMesh(mesh);
-        return (times, cpuPerFrame);
-    }
-
-    /// <summary>The mesh as raylib meshes, cut where needed into pieces whose vertices fit raylib's 16-bit indices.</summary>
-    static IEnumerable<Raylib_cs.Mesh> RaylibPieces(Platform.Mesh source)
-    {
-        var v = source.Vertices;
-        var t = source.Triangles;
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new List<ushort>();
-        var remap = new Dictionary<int, ushort>();
-        for (int i = 0; i + 2 < t.Length; i += 3)
-        {
-            if (positions.Count + 3 > 65535)
-            {
-                yield return ToRaylibMesh(positions, normals, indices);
-                positions.Clear(); normals.Clear(); indices.Clear(); remap.Clear();
-            }
-            // Reversed, as the host's renderer hands them over, so the same faces are culled.
-            foreach (int index in new[] { t[i], t[i + 2], t[i + 1] })
-            {
-                if (!remap.TryGetValue(index, out var local))
-                {
-                    local = (ushort)positions.Count;
-                    remap[index] = local;
-                    positions.Add(v[index]);
-                    normals.Add(index < source.Normals.Length ? source.Normals[index] : Vector3.UnitY);
-                }
-                indices.Add(local);
-            }
-        }
-        if (indices.Count > 0) yield return ToRaylibMesh(positions, normals, indices);
-    }
-
-    static unsafe Raylib_cs.Mesh ToRaylibMesh(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
-    {
-        var mesh = new Raylib_cs.Mesh(positions.Count, indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        positions.ToArray().CopyTo(mesh.VerticesAs<Vector3>());
-        normals.ToArray().CopyTo(mesh.NormalsAs<Vector3>());
-        indices.ToArray().CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     static double Percentile(List<double> values, double p)

@@ -30,14 +30,21 @@ abstract class HostBase : IHostControl
         return false;
     }
 
+    // A reused copy, so drivers may add or remove drivers meanwhile and no frame makes garbage.
+    readonly List<IFrameDriver> drivers = new();
+
     protected void BeforeFrame(InputState input)
     {
-        foreach (var driver in Application.FrameDrivers.ToArray()) driver.BeforeFrame(this, input);
+        drivers.Clear();
+        drivers.AddRange(Application.FrameDrivers);
+        foreach (var driver in drivers) driver.BeforeFrame(this, input);
     }
 
     protected void AfterFrame()
     {
-        foreach (var driver in Application.FrameDrivers.ToArray()) driver.AfterFrame(this);
+        drivers.Clear();
+        drivers.AddRange(Application.FrameDrivers);
+        foreach (var driver in drivers) driver.AfterFrame(this);
     }
 
     public abstract int Run();

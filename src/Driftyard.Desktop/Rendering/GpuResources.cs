@@ -101,9 +101,10 @@ sealed class GpuResources : IDisposable
     {
         frame++;
         if (frame % 300 != 0) return;
-        foreach (var (mesh, gpu) in meshes.ToArray())
+        // Removing while enumerating is allowed for a dictionary and spares a copy.
+        foreach (var (mesh, gpu) in meshes)
             if (frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { gpu.Release(); meshes.Remove(mesh); }
-        foreach (var (texture, gpu) in textures.ToArray())
+        foreach (var (texture, gpu) in textures)
             if (frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { Raylib.UnloadTexture(gpu.Texture); textures.Remove(texture); }
     }
 

@@ -99,6 +99,7 @@ sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         Rlgl.EnableShader(depth.Shader.Id);
+        inShadowPass = true;
         foreach (var item in items)
         {
             if (!item.CastsShadow) continue;
@@ -106,6 +107,7 @@ sealed partial class SceneRenderer
             Gl.SetMatrix(depth.LightMvp, item.Model * viewProj);
             DrawChunks(item, shadowPlanes, caster: item.MaxScale <= 1.5f);
         }
+        inShadowPass = false;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);

@@ -150,7 +150,7 @@ sealed partial class SceneRenderer
             var light = lighting.LocalLights[i];
             lightScratch[i] = (Vector3.Distance(light.Transform.Position, camPos) - light.range, light);
         }
-        Array.Sort(lightScratch, 0, candidates, LightScoreOrder.Instance);
+        lightScratch.AsSpan(0, candidates).Sort(ByScore);
         viewLightCount = Math.Min(candidates, MaxViewLights);
         for (int i = 0; i < viewLightCount; i++)
         {
@@ -167,11 +167,9 @@ sealed partial class SceneRenderer
         Array.Clear(lightScratch, 0, candidates);
     }
 
-    sealed class LightScoreOrder : IComparer<(float score, Light light)>
-    {
-        public static readonly LightScoreOrder Instance = new();
-        public int Compare((float score, Light light) a, (float score, Light light) b) => a.score.CompareTo(b.score);
-    }
+    // Sorting a span with a delegate made once: sorting an array with a comparer wraps it in a new delegate each call.
+    static readonly Comparison<(float score, Light light)> ByScore = (a, b) => a.score.CompareTo(b.score);
+    static readonly Comparison<(float distance, int chunk)> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>
     /// The view's light set for one box: a count in the low 3 bits, then 3-bit indices of the view's lights that
@@ -318,7 +316,7 @@ sealed partial class SceneRenderer
             if (!ChunkVisible(cullPlanes, item.Model, chunk, out var centre)) continue;
             chunkOrder[visible++] = (eye is { } e ? Vector3.DistanceSquared(centre, e) : c, c);
         }
-        if (eye != null) Array.Sort(chunkOrder, 0, visible, ChunkDistanceOrder.Instance);
+        if (eye != null) chunkOrder.AsSpan(0, visible).Sort(ByDistance);
         for (int i = 0; i < visible; i++)
         {
             var chunk = chunks[chunkOrder[i].chunk];
@@ -338,18 +336,15 @@ sealed partial class SceneRenderer
         Rlgl.EnableVertexArray(array.Vao);
         unsafe { Rlgl.DrawVertexArrayElements(0, array.IndexCount, null); }
         DrawCallsLastFrame++;
+        ref var counts = ref inShadowPass ? ref shadowCounts : ref mainCounts;
+        counts.Draws++;
+        counts.Indices += array.IndexCount;
         indicesSinceFlush += array.IndexCount;
         if (indicesSinceFlush >= FlushEveryIndices)
         {
             Gl.Flush();
             indicesSinceFlush = 0;
         }
-    }
-
-    sealed class ChunkDistanceOrder : IComparer<(float distance, int chunk)>
-    {
-        public static readonly ChunkDistanceOrder Instance = new();
-        public int Compare((float distance, int chunk) a, (float distance, int chunk) b) => a.distance.CompareTo(b.distance);
     }
 
     static bool ChunkVisible(Vector4[] cullPlanes, in Matrix4x4 model, in GpuChunk chunk, out Vector3 center)

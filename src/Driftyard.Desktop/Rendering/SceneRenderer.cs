@@ -6,6 +6,13 @@ using Material = Driftyard.Platform.Material;
 
 namespace Driftyard.Desktop.Rendering;
 
+/// <summary>Draw calls and indices of one pass.</summary>
+public struct PassCounts
+{
+    public int Draws;
+    public long Indices;
+}
+
 /// <summary>A renderer ready to draw this frame, with the box around its mesh in world axes.</summary>
 struct DrawItem
 {
@@ -44,6 +51,20 @@ sealed partial class SceneRenderer : IDisposable
     readonly GpuMesh sunSquare = new();
 
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>The last frame's draw calls and indices (each a vertex the drawing thread transforms) by pass.</summary>
+    public PassCounts ShadowPassLastFrame => shadowCounts;
+    public PassCounts MainPassLastFrame => mainCounts;
+    PassCounts shadowCounts, mainCounts;
+    bool inShadowPass;
+
+    /// <summary>
+    /// For the frame benchmark's floor: the same culled draw list with one-line shaders (position only, a flat
+    /// colour), no sky, blob shadows, particles or flares; the sun's shadow pass still runs when
+    /// <see cref="FloorKeepsShadowPass"/> is set.
+    /// </summary>
+    public bool FloorShaders { get; set; }
+    public bool FloorKeepsShadowPass { get; set; }
 
     /// <summary>Time the last <see cref="Draw"/> took on this thread: culling, sorting, state changes and, in a software
     /// renderer, the vertex work, but not the pixels, which are filled on other threads until the frame is shown.</summary>
@@ -85,6 +106,7 @@ sealed partial class SceneRenderer : IDisposable
     void DrawScene(int screenWidth, int screenHeight)
     {
         DrawCallsLastFrame = 0;
+        shadowCounts = mainCounts = default;
         gpu.BeginFrame();
         Rlgl.DrawRenderBatchActive();
 
@@ -106,7 +128,8 @@ sealed partial class SceneRenderer : IDisposable
 
         var shadowCamera = cameras.Find(c => c.targetTexture == null && c.GameObject.Tag == "MainCamera")
             ?? cameras.Find(c => c.targetTexture == null) ?? cameras[0];
-        RenderShadowMap(lighting, shadowCamera, screenWidth, screenHeight);
+        if (!FloorShaders || FloorKeepsShadowPass) RenderShadowMap(lighting, shadowCamera, screenWidth, screenHeight);
+        else lighting.ShadowReady = false;
 
         foreach (var camera in cameras) DrawCamera(camera, lighting, screenWidth, screenHeight);
 
@@ -238,6 +261,14 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.DisableColorBlend();
+        if (FloorShaders)
+        {
+            DrawFloor(viewProj);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            if (partial) Rlgl.DisableScissorTest();
+            return;
+        }
         DrawSurfaces(opaqueKeys, blended: false);
 
         if (camera.clearFlags == CameraClear.Skybox) DrawSky(lighting, viewProj);
@@ -253,6 +284,22 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         if (partial) Rlgl.DisableScissorTest();
+    }
+
+    void DrawFloor(Matrix4x4 viewProj)
+    {
+        Rlgl.EnableShader(depth.Shader.Id);
+        foreach (ulong key in opaqueKeys) DrawFloorItem(key, viewProj);
+        foreach (ulong key in transparentKeys) DrawFloorItem(key, viewProj);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    void DrawFloorItem(ulong key, Matrix4x4 viewProj)
+    {
+        var item = items[(int)(key & (MaxItems - 1))];
+        Gl.SetMatrix(depth.LightMvp, item.Model * viewProj);
+        DrawChunks(item, planes, viewCamera);
     }
 
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;

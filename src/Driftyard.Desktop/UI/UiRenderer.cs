@@ -117,7 +117,26 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         // Whole pixels keep glyphs drawn at their own size sharp.
         if (cmd.Rotation == 0) position = new System.Numerics.Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         var tint = new Raylib_cs.Color(cmd.Color.R, cmd.Color.G, cmd.Color.B, cmd.Color.A);
-        Raylib.DrawTextPro(font, cmd.Text!, position, System.Numerics.Vector2.Zero, cmd.Rotation, size, 0, tint);
+        DrawUtf8(font, cmd.Text!, position, cmd.Rotation, size, tint);
+    }
+
+    /// <summary>The text handed over as UTF-8 from the stack: the string overload makes garbage for every text every frame.</summary>
+    static unsafe void DrawUtf8(Font font, string text, System.Numerics.Vector2 position, float rotation, float size, Raylib_cs.Color tint)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> bytes = most <= 1024 ? stackalloc byte[most] : new byte[most];
+        int length = System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        bytes[length] = 0;
+        fixed (byte* p = bytes) Raylib.DrawTextPro(font, (sbyte*)p, position, System.Numerics.Vector2.Zero, rotation, size, 0, tint);
+    }
+
+    static unsafe float MeasureUtf8(Font font, string text, float size)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> bytes = most <= 1024 ? stackalloc byte[most] : new byte[most];
+        int length = System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        bytes[length] = 0;
+        fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, 0).X;
     }
 
     RlTexture Upload(GameTexture source)
@@ -271,7 +290,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             if (text.Length == 0 || pixelSize <= 0) return 0;
             var set = font == UIFontStyle.Bold ? owner.bold : owner.regular;
             var (f, size) = set.Pick(pixelSize);
-            return Raylib.MeasureTextEx(f, text, size, 0).X;
+            return MeasureUtf8(f, text, size);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Driftyard.Platform;
+using Driftyard.Platform.UI;
 
 namespace Driftyard.Tests.Driving;
 
@@ -11,14 +12,21 @@ public sealed class SteadyFrameTests
         GameStartup.Start(new GameOptions { Scene = "Freeroam", Traffic = true, Hour = 13, Headless = true });
         var engine = Engine.Current;
         // Long enough for the traffic to fill its ring around the car and for every list to reach its size.
-        for (int i = 0; i < 1200; i++) engine.Tick(1f / 60f);
+        for (int i = 0; i < 1200; i++) Frame(engine);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) engine.Tick(1f / 60f);
+        for (int i = 0; i < 120; i++) Frame(engine);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal("Freeroam", SceneManager.ActiveSceneName);
         Assert.Equal(0, engine.ScriptErrorCount);
         Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
+    }
+
+    /// <summary>A frame as a host runs it: the tick, then the UI's draw list.</summary>
+    static void Frame(Engine engine)
+    {
+        engine.Tick(1f / 60f);
+        UISystem.Current.BuildDrawList();
     }
 }

@@ -28,15 +28,19 @@ public static class UITextures
         lock (rings)
         {
             if (rings.TryGetValue(key, out var ring)) return ring;
-            float band = key / 64f;
-            ring = Make($"ui/ring{key}", (d, r) =>
-            {
-                float inner = r * (1 - band);
-                return Math.Clamp(r - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
-            });
-            rings[key] = ring;
-            return ring;
+            return rings[key] = MakeRing(key);
         }
+    }
+
+    // Apart from the look-up: a lambda's captured band would be allocated on every call, found or not.
+    static Texture2D MakeRing(int key)
+    {
+        float band = key / 64f;
+        return Make($"ui/ring{key}", (d, r) =>
+        {
+            float inner = r * (1 - band);
+            return Math.Clamp(r - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
+        });
     }
 
     static Texture2D Make(string name, Func<float, float, float> coverage)
