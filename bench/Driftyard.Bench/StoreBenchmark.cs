@@ -21,6 +21,20 @@ static class StoreBenchmark
             Figures.Print("store.getint.median_us", Figures.MedianMicroseconds(5000, i => PrefStore.GetInt(keys[i & 255])));
             Figures.Print("store.setcolor.median_us", Figures.MedianMicroseconds(5000, i => PrefStore.SetColor(keys[i & 255], paint)));
             Figures.Print("store.batch40.median_us", Figures.MedianMicroseconds(1000, i => WriteCarRecord(cars[i & 15])));
+            // A money move: two balances in one transaction synced to disk, against the same two keys unsynced.
+            Figures.Print("store.money_transaction_synced.median_us", Figures.MedianMicroseconds(1000, i => PrefStore.Transaction(() =>
+            {
+                PrefStore.SetInt("Cash", i);
+                PrefStore.SetInt("Diamond", i);
+            })));
+            Figures.Print("store.two_keys_unsynced_batch.median_us", Figures.MedianMicroseconds(1000, i =>
+            {
+                using (PrefStore.Batch())
+                {
+                    PrefStore.SetInt("Cash", i);
+                    PrefStore.SetInt("Diamond", i);
+                }
+            }));
         }
         finally
         {

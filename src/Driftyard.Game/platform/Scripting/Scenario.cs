@@ -161,19 +161,38 @@ public sealed class Scenario
 
     /// <summary>Default time a "wait until" line waits before it fails, in real seconds.</summary>
     public const float DefaultTimeoutSeconds = 10;
+    public const float MaxWaitSeconds = 24 * 60 * 60;
+
+    /// <summary>Longest scenario file read; far above any real one, and small enough that a device or a huge file cannot fill memory.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     public static Scenario Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            // Read with a limit rather than by the reported length: a device such as /dev/zero reports 0 and never ends.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read);
+            bytes = new byte[MaxFileBytes + 1];
+            int read = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > MaxFileBytes) throw new ScenarioFormatException($"scenario {path}: larger than {MaxFileBytes / 1024} KB; a scenario is a short text file");
+            Array.Resize(ref bytes, read);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new ScenarioFormatException($"scenario {path}: cannot be read: {ex.Message}");
         }
-        return Parse(text, path);
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (ArgumentException)
+        {
+            throw new ScenarioFormatException($"scenario {path}: not UTF-8 text");
+        }
+        if (text.Contains('\0')) throw new ScenarioFormatException($"scenario {path}: not a text file (it holds NUL bytes)");
+        return Parse(text.TrimStart('\uFEFF'), path);
     }
 
     /// <summary>Parses the whole text; every bad line is reported at once, by number, in one exception.</summary>
@@ -276,7 +295,8 @@ public sealed class Scenario
         const string usage = "drag needs an object name and a move in pixels, as in \"drag CameraRotateButton 300 -80\" (optionally \"over 30 frames\")";
         if (words.Length != 4 && words.Length != 7) throw new FormatException(usage);
         if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dx)
-            || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float dy))
+            || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float dy)
+            || !float.IsFinite(dx) || !float.IsFinite(dy) || MathF.Abs(dx) > 100_000 || MathF.Abs(dy) > 100_000)
             throw new FormatException(usage);
         int frames = 20;
         if (words.Length == 7 && (!words[4].Equals("over", StringComparison.OrdinalIgnoreCase) || words[6] is not ("frames" or "frame")
@@ -290,8 +310,6 @@ public sealed class Scenario
     {
         var condition = ParseStore(AfterWords(line, 1).Split(' ', StringSplitOptions.RemoveEmptyEntries), AfterWords(line, 1));
         if (condition.Op != Comparison.Equal) throw new FormatException("set store writes a value with \"=\", as in \"set store Cash = 500\"");
-        if (condition.Kind == StoreValueKind.Int && !int.TryParse(condition.Literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
-            throw new FormatException($"'{condition.Literal}' is too large for a stored whole number");
         return new SetStoreStep(n, line, condition.Key, condition.Kind, condition.Literal);
     }
 
@@ -347,8 +365,17 @@ public sealed class Scenario
             kind = StoreValueKind.String;
             literal = literal[1..^1];
         }
-        else if (long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) kind = StoreValueKind.Int;
-        else if (float.TryParse(literal, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) kind = StoreValueKind.Float;
+        else if (long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long whole))
+        {
+            // Store ints are 32-bit: a wider literal could never be met or stored.
+            if (whole is < int.MinValue or > int.MaxValue) throw new FormatException($"'{literal}' is too large for a stored whole number ({int.MinValue} to {int.MaxValue})");
+            kind = StoreValueKind.Int;
+        }
+        else if (float.TryParse(literal, NumberStyles.Float, CultureInfo.InvariantCulture, out float number))
+        {
+            if (!float.IsFinite(number)) throw new FormatException($"'{literal}' is not a finite number; NaN and infinities cannot be compared or stored");
+            kind = StoreValueKind.Float;
+        }
         else if (literal.Contains(' ')) throw new FormatException("a text value with spaces needs quotes");
         else kind = StoreValueKind.String;
         if (kind == StoreValueKind.String && op is not (Comparison.Equal or Comparison.NotEqual))
@@ -372,7 +399,8 @@ public sealed class Scenario
         else return false;
         if (!float.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value)) return false;
         seconds = value * scale;
-        return true;
+        // "NaNs" and "Infinitys" parse as floats; a wait must end, within a day.
+        return float.IsFinite(seconds) && seconds <= MaxWaitSeconds;
     }
 
     static void Expect(string[] words, int count, string message)

@@ -261,6 +261,15 @@ public class ScenarioTests : EngineTest, IDisposable
     [InlineData("drag Pad 10", "drag needs an object name and a move in pixels")]
     [InlineData("drag Pad 10 left", "drag needs an object name and a move in pixels")]
     [InlineData("drag Pad 1 2 over 0 frames", "drag needs an object name and a move in pixels")]
+    [InlineData("drag Pad NaN 2", "drag needs an object name and a move in pixels")]
+    [InlineData("wait NaNs", "wait needs a time")]
+    [InlineData("wait Infinitys", "wait needs a time")]
+    [InlineData("wait 90000s", "wait needs a time")]
+    [InlineData("expect store Cash > NaN", "not a finite number")]
+    [InlineData("expect store Cash >= Infinity", "not a finite number")]
+    [InlineData("expect store AudioVolume = 1e39", "not a finite number")]
+    [InlineData("set store AudioVolume = -Infinity", "not a finite number")]
+    [InlineData("expect store Cash = 99999999999", "too large for a stored whole number")]
     public void Bad_set_and_drag_lines_say_what_they_need(string line, string message)
     {
         var error = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse(line, "bad.txt"));
@@ -294,5 +303,28 @@ public class ScenarioTests : EngineTest, IDisposable
         Assert.True(runner.Failed);
         Assert.Contains(reason, runner.Failure);
         Assert.Equal(ScenarioRunner.FailureExitCode, host.exitCode);
+    }
+
+    [Theory]
+    [InlineData("device")]
+    [InlineData("binary")]
+    [InlineData("huge")]
+    public void A_script_file_that_is_not_a_short_text_is_refused_before_it_is_read_whole(string kind)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"driftyard-script-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = kind == "device" ? "/dev/zero" : Path.Combine(folder, "script.txt");
+            if (kind == "binary") File.WriteAllBytes(path, new byte[] { 0x77, 0x61, 0x69, 0x74, 0x00, 0xFF, 0xFE });
+            if (kind == "huge") File.WriteAllText(path, string.Concat(Enumerable.Repeat("wait 1 frame\n", Scenario.MaxFileBytes / 10)));
+            var error = Assert.Throws<ScenarioFormatException>(() => Scenario.Load(path));
+            Assert.Contains(path, error.Message);
+            Assert.Contains(kind == "binary" ? "text" : "larger than", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
