@@ -126,6 +126,12 @@ public abstract class PrefStorage : IDisposable
     /// <summary>Fills the in-memory copy while loading, without writing anything back.</summary>
     protected void Remember(string key, PrefValue value) => values[key] = value;
 
+    /// <summary>
+    /// Replaces a value just loaded that the game cannot use (out of its range) in memory only; the
+    /// file keeps it until the key is next written. Only for the checks made right after opening.
+    /// </summary>
+    public void CorrectLoaded(string key, PrefValue value) => values[key] = value;
+
     void Set(string key, PrefValue value)
     {
         bool had = values.TryGetValue(key, out var old);

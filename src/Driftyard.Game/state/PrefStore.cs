@@ -27,6 +27,7 @@ public static class PrefStore
     {
         Close();
         storage = SqlitePrefStorage.Open(path);
+        SavedValueRules.Apply(storage);
     }
 
     /// <summary>Puts another store behind the calls, closing the current one.</summary>
