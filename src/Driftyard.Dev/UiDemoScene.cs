@@ -117,8 +117,7 @@ public static class UiDemoScene
     {
         var card = Card(page, "PickerCard", "COLOUR", 400, 70, 360, 330);
         screen.picker = UIBuild.ColorPicker(card, "Picker", -30, -16, 220);
-        screen.picker.target = screen;
-        screen.picker.operation = nameof(UiDemoScreen.ColorChanged);
+        screen.picker.Bind(screen, nameof(UiDemoScreen.ColorChanged));
         var swatch = UIBuild.Sprite(card, "Swatch", 130, 60, 56, 56, Color.white, SpriteShape.Rounded, 14);
         screen.picker.preview = swatch;
         screen.colorLabel = UIBuild.Label(card, "ColorValue", "", 130, 16, 90, 24, 15, UITheme.TextDim);
@@ -143,8 +142,7 @@ public static class UiDemoScene
         }
         // Start with a car in the middle of the row, so the scroller shows items on both sides.
         scroller.content!.LocalPosition = new Vector3(-2 * 210, 0, 0);
-        scroller.target = screen;
-        scroller.operation = nameof(UiDemoScreen.CarCentered);
+        scroller.Bind(screen, nameof(UiDemoScreen.CarCentered));
     }
 }
 

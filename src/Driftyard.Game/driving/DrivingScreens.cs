@@ -30,8 +30,7 @@ public static class DrivingScreens
         m.Run.faderpanel = fader.GameObject;
         var start = Black(fader, "FaderStart");
         var startFade = Fade(start, from: 1, to: 0, delay: 0.15f, duration: 0.7f);
-        startFade.finishedTarget = m;
-        startFade.finishedOperation = nameof(MenuController.DestroyFader);
+        startFade.OnFinished(m, nameof(MenuController.DestroyFader));
         m.Run.faderstart = start.GameObject;
 
         var restart = Black(fader, "FaderEvent");

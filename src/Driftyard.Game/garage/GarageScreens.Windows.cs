@@ -127,8 +127,7 @@ public static partial class GarageScreens
         var fadeOut = message.Object.GetComponent<TweenAlpha>()!;
         fadeOut.from = 1;
         fadeOut.to = 0;
-        fadeOut.finishedTarget = m;
-        fadeOut.finishedOperation = nameof(MainGarageManager.DisableMessage);
+        fadeOut.OnFinished(m, nameof(MainGarageManager.DisableMessage));
         m.Windows.messageLabel = ScreenKit.Text(message.Card, "MessageLabel", "", 36, 150, 22);
         ScreenKit.Action(message.Card, m, nameof(MainGarageManager.CloseMessage), "OK", 0, -90, primary: true);
 

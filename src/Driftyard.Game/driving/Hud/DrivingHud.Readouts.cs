@@ -78,8 +78,7 @@ public static partial class DrivingHud
         fade.delay = 0.5f;
         fade.duration = 0.6f;
         fade.Enabled = false;
-        fade.finishedTarget = m;
-        fade.finishedOperation = nameof(MenuController.DisableExtraNosLabel);
+        fade.OnFinished(m, nameof(MenuController.DisableExtraNosLabel));
         var rise = m.Hud.extraNosLabel.GameObject.AddComponent<TweenPosition>();
         rise.from = new Vector3(-150, 146, 0);
         rise.to = new Vector3(-150, 196, 0);
@@ -105,8 +104,7 @@ public static partial class DrivingHud
         fade.to = 0;
         fade.duration = 0.4f;
         fade.Enabled = false;
-        fade.finishedTarget = m;
-        fade.finishedOperation = nameof(MenuController.DisableScorePopup);
+        fade.OnFinished(m, nameof(MenuController.DisableScorePopup));
         var pop = popup.GameObject.AddComponent<TweenScale>();
         pop.duration = 0.28f;
         pop.easing = "easeOutBack";
@@ -146,8 +144,7 @@ public static partial class DrivingHud
         fade.delay = 2.2f;
         fade.duration = 0.5f;
         fade.Enabled = false;
-        fade.finishedTarget = m;
-        fade.finishedOperation = nameof(MenuController.DisableBestScore);
+        fade.OnFinished(m, nameof(MenuController.DisableBestScore));
         banner.GameObject.SetActive(false);
         m.Scoring.bestScoreParent = banner.GameObject;
     }

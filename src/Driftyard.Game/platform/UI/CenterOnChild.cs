@@ -39,6 +39,14 @@ public class CenterOnChild : Behaviour, IBeforeFirstFrame, IEveryFrame, IPointer
 
     public bool IsSnapping => snapping;
 
+    /// <summary>Reports the centred child to <paramref name="operationName"/> on <paramref name="script"/>; throws <see cref="MissingOperationException"/> if it has none.</summary>
+    public void Bind(Component script, string operationName)
+    {
+        target = script;
+        operation = operationName;
+        binding = OperationBinding.Resolve(script, operationName, typeof(GameObject), GameObject.Name);
+    }
+
     public void BeforeFirstFrame()
     {
         if (binding == null && target != null && operation.Length > 0)

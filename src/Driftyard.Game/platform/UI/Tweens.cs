@@ -72,6 +72,14 @@ public abstract class UITweener : Behaviour, IEnabled, IEveryFrame, ICopyAware
 
     public void AfterCopy() => finishedBinding = null;
 
+    /// <summary>Calls <paramref name="operationName"/> on <paramref name="script"/> when the tween has played once; throws <see cref="MissingOperationException"/> if it has none.</summary>
+    public void OnFinished(Component script, string operationName)
+    {
+        finishedTarget = script;
+        finishedOperation = operationName;
+        finishedBinding = OperationBinding.Resolve(script, operationName, null, GameObject.Name);
+    }
+
     /// <summary>Back to the start of the current direction, with the start value shown at once.</summary>
     public void ResetToBeginning()
     {

@@ -48,6 +48,29 @@ public class ControlTests : UiTest
         Assert.Contains("'Nope'", late.Message);
     }
 
+    public static TheoryData<string> ControlKinds => new() { "tween", "picker area", "centring row", "colour picker", "slider" };
+
+    /// <summary>A screen built hidden is created only when first shown; its bindings still fail while it is built.</summary>
+    [Theory]
+    [MemberData(nameof(ControlKinds))]
+    public void Every_kind_of_control_fails_when_bound_to_a_missing_operation_even_on_a_hidden_screen(string kind)
+    {
+        var screen = NewScreen();
+        var control = new GameObject("Control");
+        control.SetActive(false);
+        Action bind = kind switch
+        {
+            "tween" => () => control.AddComponent<TweenAlpha>().OnFinished(screen, "Fadded"),
+            "picker area" => () => control.AddComponent<HueStrip>().Bind(screen, "Fadded"),
+            "centring row" => () => control.AddComponent<CenterOnChild>().Bind(screen, "Fadded"),
+            "colour picker" => () => control.AddComponent<ColorPicker>().Bind(screen, "Fadded"),
+            _ => () => control.AddComponent<Slider>().Bind(screen, "Fadded"),
+        };
+        var error = Assert.Throws<MissingOperationException>(bind);
+        Assert.Contains("'Control'", error.Message);
+        Assert.Contains("Fadded", error.Message);
+    }
+
     [Fact]
     public void A_disabled_button_ignores_clicks_and_lets_them_through_until_enabled_again()
     {
