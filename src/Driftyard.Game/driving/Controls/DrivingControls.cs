@@ -13,8 +13,6 @@ namespace Driftyard.Driving;
 /// </summary>
 public sealed class DrivingControls : IHeadlights, IOnScreenControls, IDistanceUnits
 {
-    public const float MilesPerKilometre = 0.621371f;
-
     /// <summary>What a sensitivity slider shows above its saved value.</summary>
     public const float SensitivitySliderOffset = 0.5f;
 
@@ -296,7 +294,7 @@ public sealed class DrivingControls : IHeadlights, IOnScreenControls, IDistanceU
     {
         TheManager.currentSpeedUnit = miles ? "MPH" : "KPH";
         TheManager.currentDistanceUnit = miles ? "MI" : "KM";
-        mileMultiplier = TheManager.mileMultiplier = miles ? MilesPerKilometre : 1f;
+        mileMultiplier = TheManager.mileMultiplier = miles ? Units.MilesPerKilometre : 1f;
         var (on, off) = miles ? (mileButton, kmButton) : (kmButton, mileButton);
         if (on != null) on.defaultColor = controllerActivatedColor;
         if (off != null) off.defaultColor = controllerDefaultColor;

@@ -161,27 +161,19 @@ public sealed class DrivingRun : IRunProgress
     }
 
     /// <summary>Keeps the last drawn frame on screen behind a paused screen while the 3D scene stops drawing.</summary>
-    public IEnumerator FreezeFrame()
+    public IEnumerator FreezeFrame() => frozenFrame.Catch(TheManager.mainGamePlayCam, target =>
     {
-        yield return null;
-        var camera = TheManager.mainGamePlayCam;
-        gameplayRenderTexture = new RenderTarget("FrozenFrame", Screen.Width, Screen.Height);
-        if (camera != null) camera.targetTexture = gameplayRenderTexture;
-        if (renderedTextureObject != null) renderedTextureObject.renderTarget = gameplayRenderTexture;
+        gameplayRenderTexture = target;
+        if (renderedTextureObject != null) renderedTextureObject.renderTarget = target;
         renderTexturePanel?.SetActive(true);
-        yield return null;
-        if (camera != null) camera.Enabled = false;
-    }
+    });
+
+    readonly FrozenFrame frozenFrame = new("FrozenFrame");
 
     public void DisableBlur()
     {
         scene.StopCoroutine(freezeFrameCo);
-        var camera = TheManager.mainGamePlayCam;
-        if (camera != null)
-        {
-            camera.targetTexture = null;
-            camera.Enabled = true;
-        }
+        FrozenFrame.Release(TheManager.mainGamePlayCam);
         renderTexturePanel?.SetActive(false);
         if (constantBlurEffect != null) constantBlurEffect.Enabled = false;
     }

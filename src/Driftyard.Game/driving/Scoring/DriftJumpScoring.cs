@@ -372,13 +372,10 @@ public sealed class DriftJumpScoring : IJumpScoring
     /// </summary>
     public void CashBonusArea()
     {
-        if (scoreType == "drift") bonusCashTemp = Math.Max(0, RoundCash((scoreToShow - bonusStartedScore) * DriftCashPerMetre));
-        else if (scoreType == "jump") bonusCashTemp = RoundCash(scoreToShow * JumpCashPerMetre);
+        if (scoreType == "drift") bonusCashTemp = Math.Max(0, TheManager.RoundMoney((scoreToShow - bonusStartedScore) * DriftCashPerMetre));
+        else if (scoreType == "jump") bonusCashTemp = TheManager.RoundMoney(scoreToShow * JumpCashPerMetre);
         bonusCashLabel?.SetNumber(bonusCashTemp, "n0");
     }
-
-    /// <summary>Money rounding: the float product widened to double, to the nearest whole number, halves to even.</summary>
-    static int RoundCash(float amount) => (int)Math.Round((double)amount, MidpointRounding.ToEven);
 
     /// <summary>A bonus area starts the bonus at once, counting from the current score.</summary>
     public void CashBonusAreaEnter()

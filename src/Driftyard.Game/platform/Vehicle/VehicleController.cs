@@ -177,7 +177,7 @@ public sealed partial class VehicleController : Script, ICreated, IBeforeFirstFr
     /// <summary>Brightness of the off-road dust colour.</summary>
     public float lightStrength = 0.7f;
 
-    /// <summary>1 for km/h, 0.621371 for mph (read by the HUD).</summary>
+    /// <summary>1 for km/h, <see cref="Units.MilesPerKilometre"/> for mph (read by the HUD).</summary>
     public float mileMultiplier = 1f;
 
     /// <summary>Asks the body to be restored (dents repaired) on the next update.</summary>
