@@ -16,14 +16,6 @@ public abstract class PickerArea<TValue> : Widget, ICreated, IPointerPress, IPoi
 
     OperationBinding? binding;
 
-    /// <summary>Reports the picked value to <paramref name="operationName"/> on <paramref name="script"/>; throws <see cref="MissingOperationException"/> if it has none.</summary>
-    public void Bind(Component script, string operationName)
-    {
-        target = script;
-        operation = operationName;
-        binding = OperationBinding.Resolve(script, operationName, typeof(TValue), GameObject.Name);
-    }
-
     public void OnCreated()
     {
         if (binding == null && target != null && operation.Length > 0)
