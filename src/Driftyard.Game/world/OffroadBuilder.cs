@@ -59,7 +59,7 @@ public static class OffroadBuilder
             float r = rng.Range(0.8f, 2.8f);
             p.Y = terrain.HeightAt(p) + r * 0.2f;
             rocks.CurrentColor = palette.rock * rng.Range(0.75f, 1.05f);
-            Shapes.Crown(rocks, p, r, r * 1.3f, 5);
+            Shapes.Blob(rocks, p, r, r * 1.1f, 6, Shapes.At(p), 0.25f);
             piece.Colliders.Add(new StaticBox(p, new Vector3(r * 1.3f, r * 1.2f, r * 1.3f), rng.Range(0, 90f), WorldSurfaces.Offroad));
             k++;
         }

@@ -143,6 +143,39 @@ public static class Shapes
         }
     }
 
+    /// <summary>
+    /// A faceted ball (a leafy crown, a boulder): a bottom and a top point and two rings between, squashed to its
+    /// height, each corner pushed in or out a little by <paramref name="jitter"/> so no two look alike.
+    /// </summary>
+    public static void Blob(MeshBuilder b, Vector3 centre, float radius, float height, int segments, SeededRandom jitter, float roughness = 0.12f)
+    {
+        var bottom = centre - new Vector3(0, height * 0.5f, 0);
+        var top = centre + new Vector3(0, height * (0.5f + jitter.Range(-roughness, roughness) * 0.5f), 0);
+        Span<Vector3> lower = stackalloc Vector3[segments];
+        Span<Vector3> upper = stackalloc Vector3[segments];
+        float turn = jitter.Range(0, MathF.Tau);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = turn + i * MathF.Tau / segments;
+            float r0 = radius * 0.86f * (1 + jitter.Range(-roughness, roughness));
+            float r1 = radius * (1 + jitter.Range(-roughness, roughness));
+            lower[i] = centre + new Vector3(MathF.Cos(a) * r0, -height * 0.22f, MathF.Sin(a) * r0);
+            float b1 = a + MathF.PI / segments;
+            upper[i] = centre + new Vector3(MathF.Cos(b1) * r1, height * (0.14f + jitter.Range(-roughness, roughness) * 0.3f), MathF.Sin(b1) * r1);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            AddOutward(b, lower[i], lower[j], bottom, centre);
+            AddOutward(b, lower[i], lower[j], upper[i], centre);
+            AddOutward(b, upper[i], upper[j], lower[j], centre);
+            AddOutward(b, upper[i], upper[j], top, centre);
+        }
+    }
+
+    /// <summary>A random stream of its own for the shape of a thing standing at a place, so shaping it draws nothing from its caller's.</summary>
+    public static SeededRandom At(Vector3 p) => new((long)(BitConverter.SingleToInt32Bits(p.X) * 73856093L ^ BitConverter.SingleToInt32Bits(p.Z) * 19349663L));
+
     static void AddOutward(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 apex, Vector3 centre)
     {
         var n = Vector3.Cross(p1 - p0, apex - p0);

@@ -17,6 +17,7 @@ public sealed partial class CarBodyBuilder
         Grille();
         Rear();
         Mirrors();
+        DoorLines();
         DoorHandles();
         if (shape.sideSkirts) SideSkirts();
         InteriorParts();
@@ -319,22 +320,105 @@ public sealed partial class CarBodyBuilder
         _ = top;
     }
 
+    /// <summary>
+    /// Door mirrors: a stalk from the door skin below the window to a housing that is round at its front, flat
+    /// at its glass and grows towards its outer end, swept back a little, painted like the body.
+    /// </summary>
     void Mirrors()
     {
         var s = shape;
-        float t = s.cowl + 0.03f;
+        float t = s.cowl + 0.035f;
         float baseY = cabin.BaseY(t);
         float z = body.Z(t);
+        float skin = body.SideX(t, baseY - 0.03f);
+        Span<Vector3> near = stackalloc Vector3[6];
+        Span<Vector3> far = stackalloc Vector3[6];
+        Span<Vector3> stalkNear = stackalloc Vector3[4];
+        Span<Vector3> stalkFar = stackalloc Vector3[4];
         foreach (var sign in new[] { -1f, 1f })
         {
-            float x = sign * (cabin.BaseHalfWidth + 0.13f);
-            S(BodySlot.Paint).Box(new Vector3(0.17f, 0.1f, 0.09f), Frame(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(x, baseY + 0.13f, z)));
+            float innerX = sign * (skin + 0.05f), outerX = sign * (skin + 0.2f);
+            float y = baseY + 0.11f;
+            MirrorSection(near, innerX, y, z, 0.04f, 0.07f);
+            MirrorSection(far, outerX, y + 0.01f, z - 0.025f, 0.055f, 0.085f);
+            S(BodySlot.Paint).Solid(near, far);
+            var glass = S(BodySlot.Chrome);
+            float back = z - 0.025f - 0.085f * 0.45f - 0.004f;
+            glass.Box(new Vector3(0.13f, 0.085f, 0.006f), Matrix4x4.CreateTranslation(sign * (skin + 0.135f), y + 0.006f, back + 0.002f));
+
             var trim = S(BodySlot.Trim);
             trim.CurrentColor = s.trimColor;
-            trim.Box(new Vector3(0.14f, 0.03f, 0.05f), Matrix4x4.CreateTranslation(sign * (cabin.BaseHalfWidth + 0.05f), baseY + 0.08f, z + 0.01f));
+            float sx = sign * (skin - 0.01f), ex = sign * (skin + 0.06f);
+            StalkSection(stalkNear, sx, baseY - 0.02f, z, 0.022f, 0.06f);
+            StalkSection(stalkFar, ex, y - 0.02f, z - 0.01f, 0.016f, 0.04f);
+            trim.Solid(stalkNear, stalkFar);
             trim.CurrentColor = Color.white;
-            S(BodySlot.Chrome).Box(new Vector3(0.15f, 0.085f, 0.01f), Matrix4x4.CreateTranslation(x, baseY + 0.13f, z - 0.046f));
         }
+    }
+
+    /// <summary>A mirror housing's cross-section at x: a D, flat at the back (the glass), round at the front.</summary>
+    static void MirrorSection(Span<Vector3> c, float x, float y, float z, float halfHeight, float depth)
+    {
+        c[0] = new Vector3(x, y + halfHeight, z - depth * 0.45f);
+        c[1] = new Vector3(x, y + halfHeight * 0.85f, z + depth * 0.2f);
+        c[2] = new Vector3(x, y + halfHeight * 0.35f, z + depth * 0.55f);
+        c[3] = new Vector3(x, y - halfHeight * 0.35f, z + depth * 0.55f);
+        c[4] = new Vector3(x, y - halfHeight * 0.85f, z + depth * 0.2f);
+        c[5] = new Vector3(x, y - halfHeight, z - depth * 0.45f);
+    }
+
+    static void StalkSection(Span<Vector3> c, float x, float y, float z, float halfHeight, float depth)
+    {
+        c[0] = new Vector3(x, y - halfHeight, z - depth * 0.5f);
+        c[1] = new Vector3(x, y - halfHeight, z + depth * 0.5f);
+        c[2] = new Vector3(x, y + halfHeight, z + depth * 0.5f);
+        c[3] = new Vector3(x, y + halfHeight, z - depth * 0.5f);
+    }
+
+    /// <summary>
+    /// Door seams: thin dark lines down the sides from the belt to the sill at each door's front and rear edge
+    /// (two doors a side on saloons and hatchbacks), following the side's curve and stopping short of the arches.
+    /// </summary>
+    void DoorLines()
+    {
+        var s = shape;
+        float span = s.roofRear - s.roofFront;
+        var edges = new List<float> { s.cowl + 0.012f };
+        if (s.windowShape is "sedan" or "hatch")
+        {
+            edges.Add(s.roofFront + 0.47f * span);
+            edges.Add(s.roofRear - 0.02f);
+        }
+        else edges.Add(s.roofFront + 0.78f * span);
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = s.trimColor * 0.6f;
+        const int pieces = 5;
+        foreach (float t in edges)
+        {
+            float z = body.Z(t);
+            float top = body.BeltY(t) - 0.02f, bottom = s.groundClearance + 0.1f;
+            for (int i = 0; i < pieces; i++)
+            {
+                float y0 = bottom + (top - bottom) * i / pieces, y1 = bottom + (top - bottom) * (i + 1) / pieces;
+                float y = (y0 + y1) * 0.5f;
+                if (InArch(z, y)) continue;
+                float x = body.SideX(t, y) + 0.002f;
+                foreach (var sign in new[] { -1f, 1f })
+                    trim.Box(new Vector3(0.008f, y1 - y0 + 0.004f, 0.01f), Matrix4x4.CreateTranslation(sign * x, y, z));
+            }
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    bool InArch(float z, float y)
+    {
+        float r = body.ArchRadius + 0.04f;
+        foreach (float axle in new[] { body.FrontAxleZ, body.RearAxleZ })
+        {
+            float dz = z - axle, dy = y - body.WheelCentreY;
+            if (dz * dz + dy * dy < r * r) return true;
+        }
+        return false;
     }
 
     void DoorHandles()

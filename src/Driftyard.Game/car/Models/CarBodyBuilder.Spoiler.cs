@@ -64,26 +64,42 @@ public sealed partial class CarBodyBuilder
         float width = shape.width * widthFactor;
         float y = deckY + height;
         var spoiler = S(BodySlot.Spoiler);
-        // Blade: a thin cambered section, leading edge lower than trailing edge.
-        Span<Vector3> left = stackalloc Vector3[4];
-        Span<Vector3> right = stackalloc Vector3[4];
+        // Blade: an aerofoil, thick and round at its leading edge, thin at its raised trailing edge.
+        Span<Vector3> left = stackalloc Vector3[6];
+        Span<Vector3> right = stackalloc Vector3[6];
+        float thick = MathF.Max(0.028f, chord * 0.14f);
         for (int side = 0; side < 2; side++)
         {
             var c = side == 0 ? left : right;
             float x = (side == 0 ? -0.5f : 0.5f) * width;
-            c[0] = new Vector3(x, y - 0.01f, z + chord * 0.5f);
-            c[1] = new Vector3(x, y + 0.018f, z + chord * 0.42f);
-            c[2] = new Vector3(x, y + 0.04f, z - chord * 0.5f);
-            c[3] = new Vector3(x, y + 0.012f, z - chord * 0.45f);
+            c[0] = new Vector3(x, y, z + chord * 0.5f);
+            c[1] = new Vector3(x, y + thick * 0.8f, z + chord * 0.36f);
+            c[2] = new Vector3(x, y + thick * 1.1f, z);
+            c[3] = new Vector3(x, y + thick * 1.3f, z - chord * 0.5f);
+            c[4] = new Vector3(x, y + thick * 0.6f, z - chord * 0.3f);
+            c[5] = new Vector3(x, y - thick * 0.15f, z + chord * 0.3f);
         }
         spoiler.Solid(left, right);
+        Span<Vector3> foot = stackalloc Vector3[4];
+        Span<Vector3> head = stackalloc Vector3[4];
         foreach (var sign in new[] { -1f, 1f })
         {
             float x = sign * width * (endPlates ? 0.3f : 0.36f);
             float baseY = body.SurfaceY(t, x) - 0.02f;
-            spoiler.Box(new Vector3(0.025f, y - baseY + 0.01f, chord * 0.45f), Matrix4x4.CreateTranslation(x, (y + baseY) * 0.5f, z));
-            if (endPlates)
-                spoiler.Box(new Vector3(0.012f, 0.17f, chord * 1.15f), Matrix4x4.CreateTranslation(sign * width * 0.5f, y + 0.01f, z - 0.01f));
+            // Uprights lean back from a foot on the deck to the blade's middle.
+            float footZ = z + chord * 0.15f, headZ = z - chord * 0.05f, half = 0.014f;
+            foot[0] = new Vector3(x - half, baseY, footZ - chord * 0.22f);
+            foot[1] = new Vector3(x + half, baseY, footZ - chord * 0.22f);
+            foot[2] = new Vector3(x + half, baseY, footZ + chord * 0.22f);
+            foot[3] = new Vector3(x - half, baseY, footZ + chord * 0.22f);
+            head[0] = new Vector3(x - half, y + thick * 0.5f, headZ - chord * 0.15f);
+            head[1] = new Vector3(x + half, y + thick * 0.5f, headZ - chord * 0.15f);
+            head[2] = new Vector3(x + half, y + thick * 0.5f, headZ + chord * 0.15f);
+            head[3] = new Vector3(x - half, y + thick * 0.5f, headZ + chord * 0.15f);
+            spoiler.Solid(foot, head);
+            // End plates: tall ones on a racing wing, small fences on a road wing.
+            float plate = endPlates ? 0.17f : 0.07f;
+            spoiler.Box(new Vector3(0.012f, plate, chord * (endPlates ? 1.15f : 0.9f)), Matrix4x4.CreateTranslation(sign * width * 0.5f, y + thick * 0.6f - (endPlates ? 0.02f : 0f), z - 0.01f));
         }
     }
 

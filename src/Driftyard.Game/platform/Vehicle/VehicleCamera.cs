@@ -56,7 +56,7 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
     /// Shares of <see cref="TPSHeight"/>: the view keeps its line of sight to a point this far above the followed
     /// point, and aims this far below it, so the whole car stands clear of the speed cluster in the lower middle.
     /// </summary>
-    const float SightHeight = 0.35f, AimDrop = 0.25f;
+    const float SightHeight = 0.35f, AimDrop = 0.12f;
 
     /// <summary>Metres above the wanted place the ground probe starts (above any slope the view meets), and the view's least height over the ground.</summary>
     const float GroundProbeHeight = 8f, GroundClearance = 0.6f;
