@@ -79,14 +79,31 @@ public static class PortBuilder
                 var piece = pieces.At(foot);
                 var size = alongX ? new Vector3(ContainerLength, ContainerHeight, ContainerWidth) : new Vector3(ContainerWidth, ContainerHeight, ContainerLength);
                 var b = piece.Mesh(WorldMaterial.Props, foot);
-                for (int k = 0; k < stack; k++)
-                {
-                    b.CurrentColor = palette.containers[rng.Range(0, palette.containers.Length)] * rng.Range(0.85f, 1.05f);
-                    Shapes.Box(b, foot + new Vector3(0, k * ContainerHeight, 0), size - new Vector3(0.02f, 0.02f, 0.02f));
-                }
+                ContainerStack(b, foot, size, stack, palette, rng);
                 piece.Colliders.Add(new StaticBox(foot + new Vector3(0, stack * ContainerHeight / 2, 0), size with { Y = stack * ContainerHeight }, 0, WorldSurfaces.Metal));
             }
         }
+    }
+
+    /// <summary>
+    /// A stack of shipping containers standing on its foot, each its own colour, with darker corner posts standing
+    /// proud at the stack's four upright edges (the containers' posts line up, so one post a corner does).
+    /// </summary>
+    static void ContainerStack(MeshBuilder b, Vector3 foot, Vector3 size, int stack, MapPalette palette, SeededRandom rng)
+    {
+        var darkest = Color.white;
+        for (int k = 0; k < stack; k++)
+        {
+            var color = palette.containers[rng.Range(0, palette.containers.Length)] * rng.Range(0.85f, 1.05f);
+            b.CurrentColor = color;
+            Shapes.Box(b, foot + new Vector3(0, k * ContainerHeight, 0), size - new Vector3(0.02f, 0.02f, 0.02f));
+            if (k == 0) darkest = color * 0.6f;
+        }
+        b.CurrentColor = darkest;
+        const float post = 0.16f, proud = 0.03f;
+        float hx = size.X * 0.5f - post * 0.5f + proud, hz = size.Z * 0.5f - post * 0.5f + proud;
+        foreach (var (x, z) in new[] { (-hx, -hz), (hx, -hz), (-hx, hz), (hx, hz) })
+            Shapes.Pole(b, foot + new Vector3(x, 0, z), post, stack * ContainerHeight - 0.02f);
     }
 
     /// <summary>A ship-to-shore gantry crane: four legs astride the quay, a portal beam and a boom out over the water.</summary>

@@ -23,6 +23,7 @@ public static class PropMeshes
 
     static readonly Color Orange = new(1f, 0.45f, 0.05f), White = new(0.95f, 0.95f, 0.95f), Red = new(0.8f, 0.08f, 0.06f);
     static readonly Color Yellow = new(1f, 0.85f, 0.1f), Wood = new(0.55f, 0.36f, 0.2f), Steel = new(0.45f, 0.47f, 0.5f);
+    static readonly Color Iron = new(0.12f, 0.13f, 0.14f), BinGreen = new(0.15f, 0.35f, 0.2f);
 
     static Mesh Make(string kind)
     {
@@ -53,16 +54,32 @@ public static class PropMeshes
                 Shapes.Box(b, new Vector3(1.1f, 0, 0), new Vector3(0.08f, 0.85f, 0.5f));
                 break;
             case "bench":
+                // Three seat slats and two back slats on dark iron sides that make the legs and the armrests.
                 b.CurrentColor = Wood;
-                Shapes.Box(b, new Vector3(0, 0.42f, 0), new Vector3(1.8f, 0.08f, 0.45f));
-                Shapes.Box(b, new Vector3(0, 0.55f, -0.22f), new Vector3(1.8f, 0.4f, 0.06f));
-                b.CurrentColor = Steel;
-                Shapes.Box(b, new Vector3(-0.8f, 0, 0), new Vector3(0.08f, 0.42f, 0.4f));
-                Shapes.Box(b, new Vector3(0.8f, 0, 0), new Vector3(0.08f, 0.42f, 0.4f));
+                foreach (float z in new[] { 0.14f, 0f, -0.14f })
+                    Shapes.Box(b, new Vector3(0, 0.42f, z), new Vector3(1.8f, 0.05f, 0.11f));
+                foreach (float y in new[] { 0.6f, 0.78f })
+                    Shapes.Box(b, new Vector3(0, y, -0.25f), new Vector3(1.8f, 0.1f, 0.04f), MathUtil.Euler(-12, 0, 0));
+                b.CurrentColor = Iron;
+                foreach (float x in new[] { -0.78f, 0.78f })
+                {
+                    Shapes.Box(b, new Vector3(x, 0, 0.14f), new Vector3(0.06f, 0.42f, 0.06f));
+                    Shapes.Box(b, new Vector3(x, 0, -0.2f), new Vector3(0.06f, 0.88f, 0.06f));
+                    Shapes.Box(b, new Vector3(x, 0.6f, -0.02f), new Vector3(0.06f, 0.05f, 0.42f));
+                    Shapes.Box(b, new Vector3(x, 0.36f, -0.03f), new Vector3(0.06f, 0.05f, 0.36f));
+                }
                 break;
             case "bin":
-                b.CurrentColor = new Color(0.15f, 0.35f, 0.2f);
-                b.Cylinder(new Vector3(0, 0.45f, 0), 0.3f, 0.9f, 10);
+                // A tapered body with a rim, a dark mouth under a domed lid, on a short post.
+                b.CurrentColor = BinGreen;
+                b.Cylinder(new Vector3(0, 0.12f, 0), 0.09f, 0.24f, 6);
+                Shapes.Frustum(b, new Vector3(0, 0.24f, 0), 0.24f, 0.3f, 0.62f, 10);
+                b.CurrentColor = BinGreen * 0.7f;
+                b.Cylinder(new Vector3(0, 0.88f, 0), 0.32f, 0.05f, 10);
+                b.CurrentColor = new Color(0.05f, 0.05f, 0.05f);
+                b.Cylinder(new Vector3(0, 0.95f, 0), 0.27f, 0.09f, 10);
+                b.CurrentColor = BinGreen;
+                Shapes.Cone(b, new Vector3(0, 0.99f, 0), 0.31f, 0.14f, 10, closed: true);
                 break;
             case "hydrant":
                 b.CurrentColor = Red;

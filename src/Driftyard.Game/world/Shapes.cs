@@ -128,6 +128,24 @@ public static class Shapes
         }
     }
 
+    /// <summary>An open-ended upright frustum (wider at the top when <paramref name="topRadius"/> is larger), sides only.</summary>
+    public static void Frustum(MeshBuilder b, Vector3 baseCentre, float baseRadius, float topRadius, float height, int segments = 8)
+    {
+        var top = baseCentre + new Vector3(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var p0 = baseCentre + d0 * baseRadius;
+            var p1 = baseCentre + d1 * baseRadius;
+            var q0 = top + d0 * topRadius;
+            var q1 = top + d1 * topRadius;
+            AddOutward(b, p0, p1, q0, baseCentre + new Vector3(0, height * 0.5f, 0));
+            AddOutward(b, p1, q1, q0, baseCentre + new Vector3(0, height * 0.5f, 0));
+        }
+    }
+
     /// <summary>A rounded tree crown: a squat double cone, cheap and readable from far off.</summary>
     public static void Crown(MeshBuilder b, Vector3 centre, float radius, float height, int segments = 6)
     {
@@ -144,32 +162,42 @@ public static class Shapes
     }
 
     /// <summary>
-    /// A faceted ball (a leafy crown, a boulder): a bottom and a top point and two rings between, squashed to its
-    /// height, each corner pushed in or out a little by <paramref name="jitter"/> so no two look alike.
+    /// A rounded lump (a leafy crown, a boulder): a bottom and a top point and two rings between, squashed to its
+    /// height, each corner pushed in or out a little by <paramref name="jitter"/> so no two look alike. Its corners
+    /// are shared and smoothly lit, so it costs no more corners than a plain double cone.
     /// </summary>
     public static void Blob(MeshBuilder b, Vector3 centre, float radius, float height, int segments, SeededRandom jitter, float roughness = 0.12f)
     {
         var bottom = centre - new Vector3(0, height * 0.5f, 0);
         var top = centre + new Vector3(0, height * (0.5f + jitter.Range(-roughness, roughness) * 0.5f), 0);
-        Span<Vector3> lower = stackalloc Vector3[segments];
-        Span<Vector3> upper = stackalloc Vector3[segments];
+        // Normals of a ball stretched to the lump's height point more up and down than its corners do.
+        var squash = new Vector3(1f / radius, radius / MathF.Max(height * height * 0.25f, 1e-4f), 1f / radius);
+        int Corner(Vector3 p) => b.Vertex(p, Vector3.Normalize((p - centre) * squash), Vector2.Zero);
+        int first = Corner(bottom), last = Corner(top);
+        int lower = -1, upper = -1;
         float turn = jitter.Range(0, MathF.Tau);
         for (int i = 0; i < segments; i++)
         {
             float a = turn + i * MathF.Tau / segments;
             float r0 = radius * 0.86f * (1 + jitter.Range(-roughness, roughness));
-            float r1 = radius * (1 + jitter.Range(-roughness, roughness));
-            lower[i] = centre + new Vector3(MathF.Cos(a) * r0, -height * 0.22f, MathF.Sin(a) * r0);
-            float b1 = a + MathF.PI / segments;
-            upper[i] = centre + new Vector3(MathF.Cos(b1) * r1, height * (0.14f + jitter.Range(-roughness, roughness) * 0.3f), MathF.Sin(b1) * r1);
+            int k = Corner(centre + new Vector3(MathF.Cos(a) * r0, -height * 0.22f, MathF.Sin(a) * r0));
+            if (i == 0) lower = k;
         }
         for (int i = 0; i < segments; i++)
         {
+            float a = turn + (i + 0.5f) * MathF.Tau / segments;
+            float r1 = radius * (1 + jitter.Range(-roughness, roughness));
+            int k = Corner(centre + new Vector3(MathF.Cos(a) * r1, height * (0.14f + jitter.Range(-roughness, roughness) * 0.3f), MathF.Sin(a) * r1));
+            if (i == 0) upper = k;
+        }
+        // Rings run from +x towards +z: seen from outside that is clockwise from above, so faces list their corners the other way.
+        for (int i = 0; i < segments; i++)
+        {
             int j = (i + 1) % segments;
-            AddOutward(b, lower[i], lower[j], bottom, centre);
-            AddOutward(b, lower[i], lower[j], upper[i], centre);
-            AddOutward(b, upper[i], upper[j], lower[j], centre);
-            AddOutward(b, upper[i], upper[j], top, centre);
+            b.Triangle(first, lower + i, lower + j);
+            b.Triangle(lower + i, upper + i, lower + j);
+            b.Triangle(upper + i, upper + j, lower + j);
+            b.Triangle(upper + i, last, upper + j);
         }
     }
 
