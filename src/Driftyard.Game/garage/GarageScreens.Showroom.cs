@@ -136,7 +136,7 @@ public static partial class GarageScreens
         {
             (nameof(MainGarageManager.OpenCars), "CARS", "Browse and buy cars"),
             (nameof(MainGarageManager.OpenUpgrade), "UPGRADE", "Engine, turbo, tyres and more"),
-            (nameof(MainGarageManager.OpenVisual), "CUSTOMISE", "Paint and metal finishes"),
+            (nameof(MainGarageManager.OpenVisual), "CUSTOMISE", "Paint, vinyls, tint and LEDs"),
         };
         const float tileHeight = 72, gap = 12;
         float y = 210 - tileHeight / 2;

@@ -37,7 +37,7 @@ public static partial class GarageScreens
         var window = ScreenKit.Modal(root, "BuyConfirmation", 540, 320, GarageWindows.BuyCarTitle);
         m.Windows.buyConfirmationParent = window.Object;
         m.Windows.buyConfirmationPivot = window.Pivot;
-        m.Windows.buyTitleLabel = window.Card.GetComponentInChildren<Label>();
+        m.Windows.buyTitleLabel = window.Card.GetComponentInChildren<Label>(includeInactive: true);
         m.Windows.cashPriceConfirmationParent = ConfirmationFigures(window.Card, "CashConfirmation", "$", ScreenKit.Cash, "YOUR CASH", out m.Windows.buyPriceLabel, out m.Windows.buyBankLabel);
         m.Windows.diamondPriceConfirmationParent = ConfirmationFigures(window.Card, "DiamondConfirmation", ScreenKit.DiamondGlyph, ScreenKit.Diamond, "YOUR DIAMONDS", out m.Windows.diamondConfirmPriceLabel, out m.Windows.diamondConfirmBankLabel);
         ScreenKit.Action(window.Card, m, nameof(MainGarageManager.BuyNo), "CANCEL", -120, -110);

@@ -89,6 +89,15 @@ public sealed partial class MainGarageManager
     public void OpenRimMetal() => Finishes.OpenMetalEditor("Rim");
     public void OpenCaliperMetal() => Finishes.OpenMetalEditor("Caliper");
     public void SoftnessChanged() => Finishes.SoftnessChanged();
+    public void OpenVinyls() => Overlays.OpenVinyls();
+    public void OpenPlainVinyls() => Overlays.OpenVinylFamily("Plain");
+    public void OpenColorfulVinyls() => Overlays.OpenVinylFamily("Colorful");
+    public void OpenCamouflageVinyls() => Overlays.OpenVinylFamily("Camouflage");
+    public void UpdateShowingTexture() => Overlays.UpdateShowingTexture();
+    public void DisableSelectorArrow() => Overlays.DisableSelectorArrow();
+    public void OpenWindowTint() => Overlays.OpenWindowTint();
+    public void TintChanged() => Overlays.TintChanged();
+    public void OpenLeds() => Overlays.OpenLeds();
     public void ConfirmationAskCustomization() => Checkout.ConfirmationAskCustomization();
     public void ApplyChanges() => Checkout.ApplyChanges();
     public void BuyCustomizationYes() => Checkout.BuyCustomizationYes();

@@ -3,6 +3,7 @@ using Driftyard.Car;
 using Driftyard.Garage.Checkout;
 using Driftyard.Garage.Paint;
 using Driftyard.Garage.Upgrades;
+using Driftyard.Garage.Vinyls;
 using Driftyard.Platform;
 using Driftyard.State;
 
@@ -31,6 +32,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public UpgradeScreen Upgrades { get; }
     public CustomizationCheckout Checkout { get; }
     public FinishEditor Finishes { get; }
+    public OverlayEditors Overlays { get; }
 
     // Scene references the start-up itself uses.
     public SkyCycle? todSky;
@@ -67,6 +69,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         Upgrades = new UpgradeScreen(Showroom, Windows, TopBar, Settings);
         Checkout = new CustomizationCheckout(Windows, Menus);
         Finishes = new FinishEditor(Rig, Work, Checkout);
+        Overlays = new OverlayEditors(Work, Showroom, Finishes, Checkout);
         Work.upgrades = Upgrades;
         Windows.Menus = Menus;
         Menus.Shop = Shop;

@@ -3,6 +3,7 @@ using Driftyard.Garage;
 using Driftyard.Garage.Checkout;
 using Driftyard.Garage.Paint;
 using Driftyard.Garage.Upgrades;
+using Driftyard.Garage.Vinyls;
 using Driftyard.Platform;
 using Driftyard.State;
 using Driftyard.Tests.State;
@@ -160,7 +161,7 @@ public sealed class WorkshopTests : GarageTest
     public void Full_body_paint_writes_the_four_body_parts_and_nothing_of_the_rims_or_calipers()
     {
         var picked = new Color(0.1f, 0.2f, 0.3f, 1);
-        var writes = CheckoutWrites.For("FULL BODY PAINT", "150", picked, Color.white, 0.9f, 0f)!;
+        var writes = CheckoutWrites.For("FULL BODY PAINT", "150", new CheckoutChoice(picked, Color.white, 0.9f, 0f))!;
         var keys = writes.Select(w => w.key).ToHashSet();
         Assert.Equal(12, keys.Count);
         foreach (var part in new[] { "Body", "Hood", "Roof", "Spoiler" })
@@ -169,10 +170,10 @@ public sealed class WorkshopTests : GarageTest
         Assert.DoesNotContain(keys, k => k.Contains("Rim") || k.Contains("Caliper"));
         Assert.All(writes.Where(w => w.color != null), w => Assert.Equal(picked, w.color));
 
-        var plated = CheckoutWrites.For("RIMS METAL", "150", picked, Color.yellow, 0.8f, 1f)!;
+        var plated = CheckoutWrites.For("RIMS METAL", "150", new CheckoutChoice(picked, Color.yellow, 0.8f, 1f))!;
         Assert.Equal(new[] { "150CurrentRimColor", "150CurrentRimSoftness", "150CurrentRimMetallic" }, plated.Select(w => w.key));
         Assert.Equal(Color.yellow, plated[0].color);
-        Assert.Null(CheckoutWrites.For("RIMS", "150", picked, picked, 1, 1));
+        Assert.Null(CheckoutWrites.For("RIMS", "150", new CheckoutChoice(picked, picked, 1, 1)));
     }
 
     [Fact]
@@ -367,9 +368,117 @@ public sealed class WorkshopTests : GarageTest
         m.ConfirmationAskCustomization();
         m.ConfirmYes();
         var changed = PrefStore.Storage.Values.Where(kv => !before.TryGetValue(kv.Key, out var old) || !old.Equals(kv.Value)).Select(kv => kv.Key).ToHashSet();
-        var expected = CheckoutWrites.For("FULL BODY PAINT", "150", Color.white, Color.white, 0, 0)!.Select(w => w.key).Append("Cash").ToHashSet();
+        var expected = CheckoutWrites.For("FULL BODY PAINT", "150", new CheckoutChoice(Color.white, Color.white, 0, 0))!.Select(w => w.key).Append("Cash").ToHashSet();
         Assert.Subset(expected, changed);
         foreach (var part in new[] { "Body", "Hood", "Roof", "Spoiler" }) Assert.Contains("150Current" + part + "Color", changed);
         Assert.Equal(2000, PrefStore.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void Opening_the_family_of_the_cars_vinyl_selects_it_and_offers_nothing_until_the_player_steps()
+    {
+        var m = Garage(cash: 10_000);
+        PrefStore.SetString("150CurrentVinylType", "Camouflage");
+        PrefStore.SetString("150CurrentVinylName", "003");
+        m.OpenVisual();
+        m.OpenVinyls();
+        m.OpenCamouflageVinyls();
+        var o = m.Overlays;
+        Assert.Equal("003", o.currentShowingNames[o.currentArrayNumber]);
+        Assert.Equal(o.currentArrayNumber, o.currentArrayNumberToRemember);
+        Assert.False(m.Work.installButton!.ActiveSelf);
+
+        o.SelectorArrow(1);
+        Assert.True(m.Work.installButton.ActiveSelf);
+        Assert.Equal(o.currentShowingTextures[o.currentArrayNumber], TheManager.carMainMaterial!.Textures["_OverlayMainTex"]);
+        o.SelectorArrow(-1);
+        Assert.False(m.Work.installButton.ActiveSelf);
+
+        m.BackButton();
+        m.OpenColorfulVinyls();
+        Assert.Equal(0, o.currentArrayNumber);
+        Assert.Equal(OverlayEditors.NotInFamily, o.currentArrayNumberToRemember);
+        Assert.False(m.Work.colorSetterParent!.ActiveSelf);
+        Assert.True(m.Work.installButton.ActiveSelf);
+        Assert.Equal(Color.white, TheManager.carMainMaterial.GetColor("_OverlayColor"));
+    }
+
+    [Fact]
+    public void The_selector_arrows_stop_at_the_ends_of_the_family()
+    {
+        var m = Garage(cash: 0);
+        m.OpenVisual();
+        m.OpenVinyls();
+        m.OpenColorfulVinyls();
+        var o = m.Overlays;
+        Assert.False(o.selectorUpArrow!.isEnabled);
+        Assert.True(o.selectorDownArrow!.isEnabled);
+        for (int i = 0; i < 20; i++) o.SelectorArrow(1);
+        Assert.Equal(o.currentShowingTextures.Length - 1, o.currentArrayNumber);
+        Assert.False(o.selectorDownArrow.isEnabled);
+        Assert.True(o.selectorUpArrow.isEnabled);
+    }
+
+    [Fact]
+    public void A_tinted_colourful_vinyl_is_bought_by_name_and_stays_on_the_car()
+    {
+        var m = Garage(cash: 10_000);
+        m.OpenVisual();
+        m.OpenVinyls();
+        m.OpenColorfulVinyls();
+        m.Overlays.SelectorArrow(1);
+        m.Finishes.tuningColorSetter!.SetSaturationBrightness(new System.Numerics.Vector2(0.9f, 0.9f));
+        var tint = m.Finishes.tuningColorSetter.color.ToColor();
+        string name = m.Overlays.currentShowingNames[1];
+        m.ConfirmationAskCustomization();
+        m.ConfirmYes();
+        Assert.Equal(10_000 - 2500, PrefStore.GetInt("Cash"));
+        Assert.Equal("Colorful", PrefStore.GetString("150CurrentVinylType"));
+        Assert.Equal(name, PrefStore.GetString("150CurrentVinylName"));
+        Assert.Equal(tint, PrefStore.GetColor("150CurrentVinylColor"));
+        Assert.Equal(name, TheManager.currentVinylID);
+        Assert.Equal(tint, TheManager.hoodMat!.GetColor("_OverlayColor"));
+        Assert.Equal(m.Overlays.currentShowingTextures[1], TheManager.roofMat!.Textures["_OverlayMainTex"]);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.90909f)]
+    [InlineData(0.55f, 0.5f)]
+    public void The_tint_slider_sets_the_windows_alpha(float slider, float alpha)
+    {
+        var m = Garage(cash: 200);
+        m.OpenVisual();
+        m.OpenWindowTint();
+        m.Overlays.tintSliderControl!.value = slider;
+        Assert.Equal(alpha, TheManager.windowMat!.GetColor("_Color").a, 4);
+        Assert.Equal(alpha, TheManager.sideBackWindowMat!.GetColor("_Color").a, 4);
+        m.ConfirmationAskCustomization();
+        m.ConfirmYes();
+        Assert.Equal(alpha, PrefStore.GetColor("150CurrentWindowColor").a, 4);
+        Assert.Equal(0, PrefStore.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void Backing_out_of_the_led_editor_on_a_car_without_leds_hides_the_glow_and_buying_fits_them()
+    {
+        var m = Garage(cash: 2000);
+        var glow = m.Showroom.ShownCarKeeper!.ledProjector!;
+        Assert.False(glow.ActiveSelf);
+        m.OpenVisual();
+        m.OpenLeds();
+        Assert.True(glow.ActiveSelf);
+        m.BackButton();
+        Assert.False(glow.ActiveSelf);
+        Assert.Equal(0, PrefStore.GetInt("150CarLedEnabled"));
+
+        m.OpenLeds();
+        m.Finishes.tuningColorSetter!.SetHue(0.5f);
+        var color = m.Finishes.tuningColorSetter.color.ToColor();
+        m.ConfirmationAskCustomization();
+        m.ConfirmYes();
+        Assert.Equal(1, PrefStore.GetInt("150CarLedEnabled"));
+        Assert.Equal(color, PrefStore.GetColor("150CurrentCarLedColor"));
+        Assert.True(glow.ActiveSelf);
+        Assert.Equal(0, PrefStore.GetInt("Cash"));
     }
 }

@@ -3,15 +3,20 @@ using Driftyard.State;
 
 namespace Driftyard.Garage.Checkout;
 
-/// <summary>One saved value of a purchase: a colour or a number under a car's key.</summary>
-public readonly record struct SavedValue(string key, Color? color, float number)
+/// <summary>One saved value of a purchase under a car's key: a colour, a float, a text or a whole number.</summary>
+public readonly record struct SavedValue(string key, Color? color = null, float? number = null, string? text = null, int? whole = null)
 {
     public void Write()
     {
         if (color is { } c) PrefStore.SetColor(key, c);
-        else PrefStore.SetFloat(key, number);
+        else if (number is { } f) PrefStore.SetFloat(key, f);
+        else if (text is { } s) PrefStore.SetString(key, s);
+        else if (whole is { } i) PrefStore.SetInt(key, i);
     }
 }
+
+/// <summary>What the editors leave for the checkout: the picked colour (with the tint alpha in the tint and vinyl modes), a metal preset's colour, softness and metallic amount, and the vinyl on show.</summary>
+public readonly record struct CheckoutChoice(Color picked, Color preset, float softness, float metallic, string vinylName = "");
 
 /// <summary>What a customisation writes into the car's saved keys, by the name the install control buys.</summary>
 public static class CheckoutWrites
@@ -19,12 +24,27 @@ public static class CheckoutWrites
     static readonly string[] BodyParts = { "Body", "Hood", "Roof", "Spoiler" };
 
     /// <summary>
-    /// The keys a purchase writes, prefixed with <paramref name="carID"/>: the picked colour for paint, the preset
-    /// colour for metal, with the softness and metallic amount; null for a name this checkout does not sell.
-    /// Full-body paint and metal never touch the calipers or rims.
+    /// The keys a purchase writes, prefixed with <paramref name="carID"/>; null for a name this checkout does not
+    /// sell. Paint saves the picked colour, metal the preset's, each with softness and metallic amount; full-body
+    /// paint and metal never touch the calipers or rims.
     /// </summary>
-    public static IReadOnlyList<SavedValue>? For(string name, string carID, Color picked, Color preset, float softness, float metallic)
+    public static IReadOnlyList<SavedValue>? For(string name, string carID, CheckoutChoice choice)
     {
+        switch (name)
+        {
+            case "WINDOW TINT":
+                return new[] { new SavedValue(carID + "CurrentWindowColor", color: choice.picked) };
+            case "LEDS":
+                return new[] { new SavedValue(carID + "CurrentCarLedColor", color: choice.picked), new SavedValue(carID + "CarLedEnabled", whole: 1) };
+            case "PLAIN VINYLS" or "COLORFUL VINYLS" or "CAMOUFLAGE VINYLS":
+                string family = name switch { "PLAIN VINYLS" => "Plain", "COLORFUL VINYLS" => "Colorful", _ => "Camouflage" };
+                return new[]
+                {
+                    new SavedValue(carID + "CurrentVinylType", text: family),
+                    new SavedValue(carID + "CurrentVinylName", text: choice.vinylName),
+                    new SavedValue(carID + "CurrentVinylColor", color: choice.picked),
+                };
+        }
         string[]? parts = name switch
         {
             "FULL BODY PAINT" or "FULL BODY METAL" => BodyParts,
@@ -36,11 +56,11 @@ public static class CheckoutWrites
             _ => null,
         };
         if (parts == null) return null;
-        var color = name.EndsWith(" METAL", StringComparison.Ordinal) ? preset : picked;
+        var color = name.EndsWith(" METAL", StringComparison.Ordinal) ? choice.preset : choice.picked;
         var writes = new List<SavedValue>();
-        foreach (var part in parts) writes.Add(new SavedValue(carID + "Current" + part + "Color", color, 0));
-        foreach (var part in parts) writes.Add(new SavedValue(carID + "Current" + part + "Softness", null, softness));
-        foreach (var part in parts) writes.Add(new SavedValue(carID + "Current" + part + "Metallic", null, metallic));
+        foreach (var part in parts) writes.Add(new SavedValue(carID + "Current" + part + "Color", color: color));
+        foreach (var part in parts) writes.Add(new SavedValue(carID + "Current" + part + "Softness", number: choice.softness));
+        foreach (var part in parts) writes.Add(new SavedValue(carID + "Current" + part + "Metallic", number: choice.metallic));
         return writes;
     }
 }

@@ -20,6 +20,11 @@ public sealed class CustomizationCheckout
     /// <summary>What the install control buys ("FULL BODY PAINT", "RIMS METAL", ...).</summary>
     public string currentCustomizationName = "";
     public AudioClip? visualPaintClip = WorkshopSounds.PaintClip();
+    public AudioClip[] installPartClips = WorkshopSounds.InstallClips();
+    /// <summary>The texture name of the vinyl on show, set by the vinyl editor.</summary>
+    public string vinylOnShow = "";
+
+    readonly Random random = new();
 
     /// <summary>The purchase the open confirmation window stands for; none once it is paid or refused.</summary>
     (string name, int price)? pending;
@@ -66,7 +71,7 @@ public sealed class CustomizationCheckout
         }
         var setter = tuningColorSetter;
         var writes = setter == null ? null
-            : CheckoutWrites.For(purchase.name, TheManager.currentCarID, setter.color.ToColor(), setter.colorToSet, setter.softness, setter.metallic);
+            : CheckoutWrites.For(purchase.name, TheManager.currentCarID, new CheckoutChoice(setter.color.ToColor(), setter.colorToSet, setter.softness, setter.metallic, vinylOnShow));
         if (writes == null)
         {
             // Nothing to save means nothing to pay for.
@@ -85,7 +90,10 @@ public sealed class CustomizationCheckout
             windows.MainWarning(PrefStore.WriteFailedMessage);
             return;
         }
-        windows.PlayEffect(visualPaintClip);
+        // The vinyl held by the state hub follows the saved one.
+        if (purchase.name.EndsWith(" VINYLS", StringComparison.Ordinal)) TheManager.GetCurrentCarValues(true);
+        if (purchase.name == "LEDS") windows.PlayEffect(installPartClips[random.Next(0, installPartClips.Length)], 0.7f);
+        else windows.PlayEffect(visualPaintClip);
         menus.BackButton();
     }
 

@@ -39,6 +39,19 @@ public sealed class FinishCatalogue
 
     public FinishTarget[] targets = Array.Empty<FinishTarget>();
     public MetalPreset[] metals = Array.Empty<MetalPreset>();
+    /// <summary>Vinyl price base per family ("Plain", "Colorful", "Camouflage"), before the car's catalogue level.</summary>
+    public Dictionary<string, int> vinylPrices = new();
+    /// <summary>Window tint and LED price bases, before the car's catalogue level.</summary>
+    public int windowTintPrice;
+    public int ledPrice;
+    /// <summary>Framings of the vinyl, window tint and LED editors, as the targets' cameras.</summary>
+    public float[] rowCamera = Array.Empty<float>();
+    public float[] vinylCamera = Array.Empty<float>();
+    public float[] tintCamera = Array.Empty<float>();
+    public float[] ledCamera = Array.Empty<float>();
+
+    /// <summary>The vinyl families in the editor's order.</summary>
+    public static readonly string[] VinylFamilies = { "Plain", "Colorful", "Camouflage" };
 
     public FinishTarget Target(string part) => targets.First(t => t.part == part);
 
@@ -67,6 +80,13 @@ public sealed class FinishCatalogue
             if (t.paintCamera.Length != 5) throw new FormatException($"{at}: \"paintCamera\" needs 5 numbers, not {t.paintCamera.Length}");
             if (t.metalCamera.Length != 5) throw new FormatException($"{at}: \"metalCamera\" needs 5 numbers, not {t.metalCamera.Length}");
         }
+        foreach (var family in VinylFamilies)
+            if (!catalogue.vinylPrices.TryGetValue(family, out int price) || price < 0)
+                throw new FormatException($"{source}: \"vinylPrices\" needs a price of 0 or more for \"{family}\"");
+        if (catalogue.windowTintPrice < 0) throw new FormatException($"{source}: \"windowTintPrice\" must be 0 or more");
+        if (catalogue.ledPrice < 0) throw new FormatException($"{source}: \"ledPrice\" must be 0 or more");
+        foreach (var (name, camera) in new[] { ("rowCamera", catalogue.rowCamera), ("vinylCamera", catalogue.vinylCamera), ("tintCamera", catalogue.tintCamera), ("ledCamera", catalogue.ledCamera) })
+            if (camera.Length != 5) throw new FormatException($"{source}: \"{name}\" needs 5 numbers, not {camera.Length}");
         if (catalogue.metals.Length == 0) throw new FormatException($"{source}: \"metals\" needs at least one preset");
         for (int i = 0; i < catalogue.metals.Length; i++)
         {

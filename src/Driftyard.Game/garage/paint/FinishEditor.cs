@@ -48,16 +48,17 @@ public sealed class FinishEditor(ICameraRig rig, IWorkMenus work, CustomizationC
     /// <summary>Offset of a hidden button row below its place, reference units.</summary>
     const float RowHidden = -200;
 
-    public void OpenPaint() => OpenRow(allPaintButtons, paintButtonsPivot, paintButtonsParent, "PaintMain", -4.5f);
+    public void OpenPaint() => OpenRow(allPaintButtons, paintButtonsPivot, paintButtonsParent, "PaintMain");
 
-    public void OpenMetal() => OpenRow(allMetalButtons, metalButtonsPivot, metalButtonsParent, "MetalMain", -4.5f);
+    public void OpenMetal() => OpenRow(allMetalButtons, metalButtonsPivot, metalButtonsParent, "MetalMain");
 
-    void OpenRow(GameObject?[] buttons, GameObject? pivot, GameObject? parent, string level, float cameraZ)
+    /// <summary>Slides a row of buttons in over the customisation menu's own, framing the whole car.</summary>
+    public void OpenRow(GameObject?[] buttons, GameObject? pivot, GameObject? parent, string level)
     {
         currentTuningType = "Visual";
         SetAll(allVisualButtons, false);
         SetAll(buttons, true);
-        rig.TweenCamera(-140, cameraZ, 0.2f, 0, 5);
+        Frame(catalogue.rowCamera);
         if (pivot != null) pivot.Transform.LocalPosition = new Vector3(0, RowHidden, 0);
         MoveLocalY(pivot, 0, 0.6f);
         MoveLocalY(visualButtonsPivot, RowHidden, 0.4f);
@@ -147,7 +148,8 @@ public sealed class FinishEditor(ICameraRig rig, IWorkMenus work, CustomizationC
         setter.ApplyColor();
     }
 
-    void Price(int price, string name)
+    /// <summary>What the install control buys and its price, in the cost panel and for the checkout.</summary>
+    public void Price(int price, string name)
     {
         checkout.currentCustomizationPrice = price;
         checkout.currentCustomizationName = name;
@@ -156,7 +158,7 @@ public sealed class FinishEditor(ICameraRig rig, IWorkMenus work, CustomizationC
         customizationPanel?.SetActive(true);
     }
 
-    void Frame(float[] c)
+    public void Frame(float[] c)
     {
         if (c.Length == 5) rig.TweenCamera(c[0], c[1], c[2], c[3], c[4]);
     }

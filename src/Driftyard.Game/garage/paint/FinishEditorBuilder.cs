@@ -37,11 +37,16 @@ public static class FinishEditorBuilder
         BuildMainRow(normal, m, editor);
         (editor.paintButtonsPivot, editor.paintButtonsParent, editor.allPaintButtons) = TargetRow(normal, m, "PaintButtons", "Open{0}Paint", "PAINT");
         (editor.metalButtonsPivot, editor.metalButtonsParent, editor.allMetalButtons) = TargetRow(normal, m, "MetalButtons", "Open{0}Metal", "METAL");
+        var overlays = m.Overlays;
+        (overlays.vinylButtonsPivot, overlays.vinylButtonsParent, overlays.allVinylButtons) = Row(normal, m, "VinylButtons",
+            new[] { ("OpenPlainVinyls", "PLAIN", "Stripes and roundels"), ("OpenColorfulVinyls", "COLOURFUL", "Flames, fades and waves"), ("OpenCamouflageVinyls", "CAMOUFLAGE", "Woodland to tiger") }, 240);
 
         var help = m.Windows.questionParent!;
         BuildCostPanel(menu, editor);
         BuildColumn(menu, m, editor, setter, help);
         BuildMetalPresets(menu, editor, setter, catalogue, help);
+        BuildSelector(menu, overlays);
+        BuildTintCard(menu, m, overlays, help);
 
         work.allVisualButtons = editor.allVisualButtons;
         work.allPaintButtons = editor.allPaintButtons;
@@ -57,6 +62,9 @@ public static class FinishEditorBuilder
         work.paintedSprite = editor.paintedSprite;
         work.customizationPanel = editor.customizationPanel;
         work.customizationCostParent = editor.customizationCostParent;
+        work.vinylButtonsPivot = overlays.vinylButtonsPivot;
+        work.selectorDotsParent = overlays.selectorDotsParent;
+        work.tintSlider = overlays.tintSlider;
         menu.GameObject.SetActive(false);
     }
 
@@ -68,30 +76,37 @@ public static class FinishEditorBuilder
         editor.visualButtonsPivot = pivot;
         (string op, string caption, string line)[] entries =
         {
-            (nameof(MainGarageManager.OpenPaint), "PAINT", "Colour and softness of six parts"),
+            (nameof(MainGarageManager.OpenPaint), "PAINT", "Colour and softness"),
             (nameof(MainGarageManager.OpenMetal), "METAL", "Chrome, gold and more"),
+            (nameof(MainGarageManager.OpenVinyls), "VINYLS", "Stripes, flames, camo"),
+            (nameof(MainGarageManager.OpenWindowTint), "WINDOW TINT", "Darker glass"),
+            (nameof(MainGarageManager.OpenLeds), "LEDS", "A glow under the car"),
         };
+        const float width = 210, gap = 12;
         var buttons = new List<GameObject?>();
-        float x = -(entries.Length - 1) * 170f / 2;
+        float x = -(entries.Length - 1) * (width + gap) / 2;
         foreach (var (op, caption, line) in entries)
         {
-            buttons.Add(Tile(pivot.Transform, m, op, caption, line, x, 40, 320, 80).GameObject);
-            x += 340;
+            buttons.Add(Tile(pivot.Transform, m, op, caption, line, x, 40, width, 80).GameObject);
+            x += width + gap;
         }
         editor.allVisualButtons = buttons.ToArray();
     }
 
-    static (GameObject pivot, GameObject parent, GameObject?[] buttons) TargetRow(Widget parent, MainGarageManager m, string name, string operationPattern, string kind)
+    static (GameObject pivot, GameObject parent, GameObject?[] buttons) TargetRow(Widget parent, MainGarageManager m, string name, string operationPattern, string kind) =>
+        Row(parent, m, name, Targets.Select(t => (string.Format(System.Globalization.CultureInfo.InvariantCulture, operationPattern, t.part == "Body" ? "Full" : t.part), t.caption, kind)).ToArray(), 170);
+
+    /// <summary>A row of tiles along the bottom, hidden below the window until its entry slides it in.</summary>
+    static (GameObject pivot, GameObject parent, GameObject?[] buttons) Row(Widget parent, MainGarageManager m, string name, (string op, string caption, string line)[] entries, float width)
     {
         var row = UIBuild.Widget<Widget>(parent, name, 0, 40, 0, 0).Anchor(AnchorX.Center, AnchorY.Bottom);
         var pivot = UIBuild.Node(row, name + "Pivot", 0, -200);
-        const float width = 170, gap = 12;
-        float x = -(Targets.Length - 1) * (width + gap) / 2;
+        const float gap = 12;
+        float x = -(entries.Length - 1) * (width + gap) / 2;
         var buttons = new List<GameObject?>();
-        foreach (var (part, caption) in Targets)
+        foreach (var (op, caption, line) in entries)
         {
-            string op = string.Format(System.Globalization.CultureInfo.InvariantCulture, operationPattern, part == "Body" ? "Full" : part);
-            buttons.Add(Tile(pivot.Transform, m, op, caption, kind, x, 40, width, 80).GameObject);
+            buttons.Add(Tile(pivot.Transform, m, op, caption, line, x, 40, width, 80).GameObject);
             x += width + gap;
         }
         row.GameObject.SetActive(false);
@@ -221,6 +236,66 @@ public static class FinishEditorBuilder
         }
         editor.metalSelectorParent = row.GameObject;
         row.GameObject.SetActive(false);
+    }
+
+    /// <summary>The vinyl selector on the left: up and down arrows around a column of dots, one per texture.</summary>
+    static void BuildSelector(Widget menu, Vinyls.OverlayEditors overlays)
+    {
+        const float width = 96, height = 330;
+        var holder = UIBuild.Widget<Widget>(menu, "SelectorDots", 32, -20, width, height).Anchor(AnchorX.Left, AnchorY.Middle).WithPivot(Pivot.Left);
+        UIBuild.Shadow(holder, "Shadow", width / 2, 0, width, height);
+        var card = UIBuild.Sprite(holder, "Card", width / 2, 0, width, height, UITheme.Surface.WithAlpha(0.94f), SpriteShape.Rounded, 18);
+        overlays.selectorUpArrow = Arrow(card, "SelectorUpArrow", "\u2191", height / 2 - 34, overlays, up: true);
+        overlays.selectorDownArrow = Arrow(card, "SelectorDownArrow", "\u2193", -height / 2 + 34, overlays, up: false);
+        var window = UIBuild.Widget<Panel>(card, "DotsWindow", 0, 6, width, 170);
+        window.clipping = true;
+        var column = UIBuild.Node(window, "PartSelectorDots");
+        var dots = new List<Sprite>();
+        for (int i = 0; i < 16; i++)
+        {
+            var dot = UIBuild.Sprite(column.Transform, "SelectorDot" + i, 0, -i * Vinyls.OverlayEditors.DotSpacing, 14, 14, UITheme.Track, SpriteShape.Circle);
+            dot.GameObject.SetActive(false);
+            dots.Add(dot);
+        }
+        overlays.selectorDots = dots.ToArray();
+        overlays.partSelectorDots = column;
+        overlays.selectorLabel = UIBuild.Label(card, "SelectorLabel", "", 0, -height / 2 + 78, width - 12, 22, 15, UITheme.TextDim, bold: true);
+        overlays.selectorDotsParent = holder.GameObject;
+        holder.GameObject.SetActive(false);
+    }
+
+    static Button Arrow(Widget card, string name, string glyph, float y, Vinyls.OverlayEditors overlays, bool up)
+    {
+        var button = UIBuild.Button(card, name, glyph, 0, y, 60, 48, color: UITheme.SurfaceRaised, fontSize: 28);
+        var selector = button.GameObject.AddComponent<Vinyls.PartSelector>();
+        selector.editor = overlays;
+        selector.arrayUp = up;
+        selector.arrayDown = !up;
+        return button;
+    }
+
+    /// <summary>The window tint's darkness, in the place of the softness card.</summary>
+    static void BuildTintCard(Widget menu, MainGarageManager m, Vinyls.OverlayEditors overlays, GameObject help)
+    {
+        const float height = 104, pickerHeight = 330;
+        var column = UIBuild.Widget<Widget>(menu, "TintColumn", -32, -96, ColumnWidth, 560).Anchor(AnchorX.Right, AnchorY.Top).WithPivot(Pivot.TopRight);
+        float cx = -ColumnWidth / 2;
+        var tint = UIBuild.Widget<Widget>(column, "TintSlider", 0, -pickerHeight - 12, 0, 0);
+        UIBuild.Shadow(tint, "Shadow", cx, -height / 2, ColumnWidth, height);
+        var card = UIBuild.Sprite(tint, "Card", cx, -height / 2, ColumnWidth, height, UITheme.Surface.WithAlpha(0.94f), SpriteShape.Rounded, 18);
+        UIBuild.Label(card, "Caption", "DARKNESS", -ColumnWidth / 2 + 70, 28, 120, 20, 14, UITheme.TextDim, TextAlign.Left, bold: true);
+        HelpMark(card, "TintHelp", -ColumnWidth / 2 + 130, 28, help,
+            "Darkness is how much the tint shades the glass, from clear on the left to nearly black on the right. The colour picker above gives the tint its hue.");
+        var percent = UIBuild.Label(card, "TransparencyPercentage", "% 0", ColumnWidth / 2 - 56, 28, 80, 24, 18, UITheme.Text, TextAlign.Right, bold: true);
+        var slider = UIBuild.Slider(card, "TintSliderControl", 0, -14, ColumnWidth - 56, 0.5f, m, nameof(MainGarageManager.TintChanged));
+        slider.GameObject.AddComponent<TransparencySliderButton>().editor = m.Finishes;
+        var percentage = tint.GameObject.AddComponent<SliderPercentage>();
+        percentage.label = percent;
+        percentage.slider = slider;
+        overlays.tintSlider = tint.GameObject;
+        overlays.tintSliderControl = slider;
+        overlays.transparencyPercentage = percentage;
+        tint.GameObject.SetActive(false);
     }
 
     static void HelpMark(Widget parent, string name, float x, float y, GameObject help, string text)
