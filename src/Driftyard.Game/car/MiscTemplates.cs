@@ -71,8 +71,10 @@ public static class MiscTemplates
             {
                 var point = new GameObject(name);
                 point.Transform.SetParent(root.Transform, false);
-                point.Transform.LocalPosition = at;
-                point.Transform.LocalRotation = MathUtil.LookRotation(lookAt - at);
+                // The results screen hangs the camera 3 m ahead of its point, so the point stands that far back.
+                var look = Vector3.Normalize(lookAt - at);
+                point.Transform.LocalPosition = at - look * 3f;
+                point.Transform.LocalRotation = MathUtil.LookRotation(look);
             }
             return root;
         });

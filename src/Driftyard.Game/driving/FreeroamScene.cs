@@ -71,6 +71,7 @@ public static class FreeroamScene
         keys.menuController = controller;
         DrivingScreens.Build(controller, keys, settings);
         DrivingHud.Build(controller);
+        controller.AttachChallenges();
     }
 
     /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>

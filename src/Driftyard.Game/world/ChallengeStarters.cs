@@ -19,17 +19,26 @@ public static class ChallengeStarters
     /// <summary>The resource path of one starter.</summary>
     public static string PathOf(int level, string eventType, int number) => $"{Folder}{level}/{eventType}/{number}";
 
-    public static void Register(ResourceStore store, Func<MapData> map, Func<WorldMaterials> materials)
+    /// <summary>
+    /// Every kind's starters at every level; a time trial stands only at the levels its course has, with the
+    /// course's limit, laps and cash, so a course that was refused is not placed at all.
+    /// </summary>
+    public static void Register(ResourceStore store, Func<MapData> map, Func<WorldMaterials> materials, TimeTrialCourse?[] courses)
     {
         foreach (var family in map().challenges)
         {
             if (family.inScene) continue;
-            for (int level = 0; level < family.levels; level++)
-                for (int n = 0; n < family.spots.Length; n++)
+            for (int n = 0; n < family.spots.Length; n++)
+            {
+                var course = family.eventType == ChallengeKinds.TimeTrial ? (n < courses.Length ? courses[n] : null) : null;
+                if (family.eventType == ChallengeKinds.TimeTrial && course == null) continue;
+                int levels = course?.levels.Length ?? family.levels;
+                for (int level = 0; level < levels; level++)
                 {
-                    var (f, l, i) = (family, level, n);
-                    store.RegisterTemplate(PathOf(l, f.eventType, i), () => Make(f, l, i, materials()));
+                    var (f, l, i, c) = (family, level, n, course?.levels[level]);
+                    store.RegisterTemplate(PathOf(l, f.eventType, i), () => Make(f, l, i, materials(), c));
                 }
+            }
         }
     }
 
@@ -38,10 +47,10 @@ public static class ChallengeStarters
     {
         foreach (var family in map.challenges.Where(f => f.inScene))
             for (int n = 0; n < family.spots.Length; n++)
-                Make(family, 0, n, materials).Transform.SetParent(eventsParent, true);
+                Make(family, 0, n, materials, null).Transform.SetParent(eventsParent, true);
     }
 
-    static EventProperties Record(GameObject on, ChallengeFamilyData family, int level, int number)
+    static EventProperties Record(GameObject on, ChallengeFamilyData family, int level, int number, TimeTrialLevel? course)
     {
         var v0 = family.level0; var dl = family.perLevel; var ds = family.perSpot;
         var record = on.AddComponent<EventProperties>();
@@ -56,10 +65,17 @@ public static class ChallengeStarters
         record.requiredPointsToComplete = v0.requiredPointsToComplete + dl.requiredPointsToComplete * level + ds.requiredPointsToComplete * number;
         record.lap = v0.lap + dl.lap * level + ds.lap * number;
         record.driftCheckpointMode = v0.driftCheckpointMode;
+        if (course != null)
+        {
+            record.time = course.time;
+            record.lap = course.lap;
+            record.winCash = course.winCash;
+            record.loseCash = course.loseCash;
+        }
         return record;
     }
 
-    static GameObject Make(ChallengeFamilyData family, int level, int number, WorldMaterials materials)
+    static GameObject Make(ChallengeFamilyData family, int level, int number, WorldMaterials materials, TimeTrialLevel? course)
     {
         var spot = family.spots[number];
         var root = new GameObject($"{family.eventType}{number}");
@@ -74,7 +90,7 @@ public static class ChallengeStarters
             // The speed camera itself is the trigger: a band across the road where the speed is taken.
             root.Tag = TriggerTags.SpeedCamera;
             Volume(root, new Vector3(16, 6, 4));
-            Record(root, family, level, number);
+            Record(root, family, level, number, null);
             var v0 = family.level0; var dl = family.perLevel; var ds = family.perSpot;
             root.AddComponent<SpeedCameraKeeper>().requiredSpeed = v0.requiredSpeed + dl.requiredSpeed * level + ds.requiredSpeed * number;
             var info = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
@@ -88,7 +104,7 @@ public static class ChallengeStarters
         var trigger = new GameObject("Trigger") { Tag = TriggerTags.Event };
         trigger.Transform.SetParent(root.Transform, false);
         Volume(trigger, new Vector3(7, 4, 7));
-        Record(trigger, family, level, number);
+        Record(trigger, family, level, number, course);
         var around = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
         around.Transform.SetParent(trigger.Transform, false);
         Volume(around, new Vector3(30, 8, 30));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftyard.Challenges;
 using Driftyard.Platform;
 
 namespace Driftyard.World;
@@ -55,8 +56,9 @@ public static class WorldContent
             int layout = i;
             store.RegisterTemplate(CashParentsFolder + layout, () => CashParent(Pieces(), Materials(), layout));
         }
-        ChallengeStarters.Register(store, Map, Materials);
-        store.RegisterTemplate("Events/CheckpointCollider", () => Checkpoint(Materials(), new Vector3(14, 6, 3)));
+        var courses = TimeTrialCourseSet(Map);
+        ChallengeStarters.Register(store, Map, Materials, courses);
+        ChallengeContent.Register(store, courses, p => Pieces().GroundHeight(p));
         store.RegisterTemplate("Events/CheckpointColliderParkour", () => Checkpoint(Materials(), new Vector3(8, 5, 3)));
         store.RegisterTemplate("Events/DriftCheckpoint", () => Checkpoint(Materials(), new Vector3(18, 6, 4)));
         foreach (var kind in BreakableProps)
@@ -67,6 +69,19 @@ public static class WorldContent
         store.RegisterTemplate("Misc/PointBoxRigidbody", () => BoxDebris(Materials(), "pointbox", new Color(0.3f, 1f, 0.35f)));
         store.RegisterTemplate("Misc/AntiBoxRigidbody", () => BoxDebris(Materials(), "antibox", new Color(1f, 0.3f, 0.2f)));
         store.RegisterTemplate("Misc/TntEffect", Explosion);
+    }
+
+    /// <summary>The time-trial courses, read with the map; a map that cannot be read has none (its own failure is reported when it is built).</summary>
+    static TimeTrialCourse?[] TimeTrialCourseSet(Func<MapData> map)
+    {
+        try
+        {
+            return ChallengeContent.LoadCourses(map());
+        }
+        catch (MapDataException)
+        {
+            return Array.Empty<TimeTrialCourse?>();
+        }
     }
 
     /// <summary>One cash layout: bundles spread along its road runs and at its spots, each a "cash" trigger.</summary>

@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using Driftyard.Platform;
+using Driftyard.Platform.UI;
+using Driftyard.State;
+
+namespace Driftyard.Challenges;
+
+// The course of a run: the time trial's set-up, the spoken countdown, the checkpoint collider moving from
+// checkpoint to checkpoint, the timer, and the wrong-way watch of checkpoint courses.
+public sealed partial class ChallengeRun
+{
+    public const string CheckpointColliderPath = "Events/CheckpointCollider";
+    public const string TimerObjectPath = "TimerObject";
+    public static readonly string[] CountdownClipPaths = { "Audios/Three", "Audios/Two", "Audios/One", "Audios/Go" };
+
+    public static readonly Color TimeTrialMarker = new(0, 1, 1, 0.2f);
+    public static readonly Color LastCheckpointMarker = new(1, 0, 0, 0.1f);
+
+    public GameObject[] checkpoints = Array.Empty<GameObject>();
+    public int currentCheckpointNumber;
+    public Transform? lastCheckpointPosition;
+    public CheckpointRotator? cr;
+    public int currentLap;
+    public GameObject? checkpointCollider;
+    public GameObject? timerObject;
+    public TimerObject? timerClass;
+    public Label? currentTimerLabel;
+    /// <summary>Where the collider stands on the course and which lap is driven.</summary>
+    public CheckpointSequence? sequence;
+
+    public AudioClip? threeClip, twoClip, oneClip, goClip;
+    public AudioSource? effectAudioSource;
+
+    // Wrong way (checkpoint drift courses).
+    public bool activateWrongWay, wrongWay, wrongWayStarted;
+    public float distanceFromCheckpoint, closestDistance = 1000000f, wrongWayDistance;
+    public Vector3 wrongWayStartedPosition;
+    public GameObject? wrongWayParent;
+
+    // Time-trial dashboard.
+    public GameObject? timeTrialParent, timeTrialDashboardParent, timeTrialLapParent, timeTrialNoLapParent;
+    public Label? totalLapLabel, currentLapLabel, totalCheckpointLabel, completedCheckpointLabel, timeTrialTimerLabel, extraTimeTimeLabel;
+    public Button? extraTimeTrialButton;
+    public Label? extraTimeTrialDiamondLabel;
+
+    /// <summary>Seconds from the set-up to "GO!" and the hand-over of control.</summary>
+    public const float CountdownSeconds = 3.5f;
+
+    /// <summary>The time trial's sequence: the course laid out, the car on the start, the countdown, then the clock.</summary>
+    public IEnumerator StartTimeTrial()
+    {
+        var e = runChallenge;
+        if (e == null || host == null) yield break;
+        yield return new WaitForSecondsRealtime(1f);
+
+        topBarParent?.SetActive(false);
+        SetAlpha(host.GamePlayParent, 1);
+        host.DisableBlur();
+        host.KeepCarSamePlace();
+        host.SetTrafficVisible(false);
+        extraTimeTimeLabel?.SetText(ChallengeRules.ExtraTimeText(eventLevelNoZero));
+        Time.TimeScale = 1f;
+        host.EnableCarSounds(true);
+
+        bool lapped = e.lap != 0;
+        timeTrialLapParent?.SetActive(lapped);
+        timeTrialNoLapParent?.SetActive(!lapped);
+        totalLapLabel?.SetNumber(e.lap, "f0");
+        currentLap = 0;
+        currentLapLabel?.SetText("0");
+        currentTimerLabel = timeTrialTimerLabel;
+
+        host.EventsParent?.SetActive(false);
+        timeTrialDashboardParent?.SetActive(true);
+        freeroamParent?.SetActive(false);
+        TheManager.RefillNOSTank();
+        eventTriggerParent?.SetActive(false);
+        acceptBetParent?.SetActive(false);
+
+        if (timeTrialParent != null) GameObject.Destroy(timeTrialParent);
+        timeTrialParent = null;
+        int level = PrefStore.GetInt(ChallengeKinds.LevelKey(e.eventType, e.eventNo));
+        string? coursePath = ChallengeKinds.CoursePath(level, e.eventType, e.eventNo);
+        var course = coursePath != null ? Resources.LoadTemplate(coursePath) : null;
+        var keeper = course != null ? (timeTrialParent = GameObject.Instantiate(course)).GetComponent<CheckPointKeeper>() : null;
+        if (keeper == null || keeper.checkpoints.Length == 0)
+        {
+            // Starters are only placed where their course exists, so this is a course that failed to build.
+            Log.Write($"Challenges: there is no course '{coursePath}'; the run is called off and its bet given back");
+            PrefStore.SetInt("Cash", PrefStore.GetInt("Cash") + (zeroLose ? 0 : runLoseCash));
+            CancelEvent();
+            yield break;
+        }
+
+        PlaceCollider(CheckpointColliderPath);
+        var car = Car;
+        if (car != null)
+        {
+            car.Transform.SetPositionAndRotation(e.Transform.Position + new Vector3(0, 0.3f, 0), e.Transform.Rotation);
+            if (car.rigid != null)
+            {
+                car.rigid.velocity = Vector3.Zero;
+                car.rigid.angularVelocity = Vector3.Zero;
+            }
+        }
+
+        checkpoints = keeper.checkpoints;
+        sequence = new CheckpointSequence(checkpoints.Length, e.lap);
+        currentCheckpointNumber = 0;
+        MoveColliderTo(0);
+        totalCheckpointLabel?.SetNumber(checkpoints.Length, "f0");
+        completedCheckpointLabel?.SetText("0");
+
+        host.GamePlayParent?.SetActive(true);
+        cr?.SetColour(TimeTrialMarker);
+        var chase = TheManager.vehicleCamera;
+        if (chase != null) chase.Transform.Rotation = e.Transform.Rotation;
+
+        starterWaitParent?.SetActive(true);
+        host.ResetCarInputs();
+        if (car != null) car.canControl = false;
+        timeTrialTimerLabel?.SetText(ChallengeRules.TimerText(e.time));
+        countdownCo = StartCoroutine(CountDownChallenge());
+        yield return new WaitForSeconds(CountdownSeconds);
+
+        extraTimeTrialButton?.GameObject.SetActive(false);
+        if (timerObject == null)
+        {
+            var template = Resources.LoadTemplate(TimerObjectPath);
+            timerObject = template != null ? GameObject.Instantiate(template) : new GameObject(TimerObjectPath);
+        }
+        timerObject.SetActive(true);
+        timerClass = timerObject.GetComponent<TimerObject>() ?? timerObject.AddComponent<TimerObject>();
+        timerClass.mc = this;
+        timerClass.time = e.time;
+        if (car != null)
+        {
+            car.canControl = true;
+            car.handbrakeInput = 0;
+        }
+        host.PressGas();
+        yield return new WaitForSeconds(1f);
+    }
+
+    /// <summary>The spoken 3, 2, 1, "GO!" on the countdown overlay; control comes back with "GO!".</summary>
+    public IEnumerator CountDownChallenge()
+    {
+        starterWaitParent?.SetActive(true);
+        var car = Car;
+        if (car != null) car.canControl = false;
+        threeClip ??= Resources.Load<AudioClip>(CountdownClipPaths[0]);
+        twoClip ??= Resources.Load<AudioClip>(CountdownClipPaths[1]);
+        oneClip ??= Resources.Load<AudioClip>(CountdownClipPaths[2]);
+        goClip ??= Resources.Load<AudioClip>(CountdownClipPaths[3]);
+        yield return new WaitForSeconds(0.5f);
+        Say(threeClip, "3");
+        yield return new WaitForSeconds(1f);
+        Say(twoClip, "2");
+        yield return new WaitForSeconds(1f);
+        Say(oneClip, "1");
+        yield return new WaitForSeconds(1f);
+        if (car != null)
+        {
+            car.canControl = true;
+            car.handbrakeInput = 0;
+        }
+        host?.PressGas();
+        Say(goClip, "GO!");
+        yield return new WaitForSeconds(1f);
+        starterWaitParent?.SetActive(false);
+    }
+
+    void Say(AudioClip? clip, string text)
+    {
+        if (clip != null) effectAudioSource?.PlayOneShot(clip);
+        starterWaitLabel?.SetText(text);
+        TheManager.AlphaTweener(starterWaitParent);
+        TheManager.ScaleTweener(starterWaitParent);
+        TheManager.AlphaTweener(starterWaitLabel?.GameObject);
+        TheManager.ScaleTweener(starterWaitLabel?.GameObject);
+    }
+
+    /// <summary>The car touched the checkpoint collider: on to the next checkpoint, a lap, or the finish.</summary>
+    public void MoveCheckpointCollider()
+    {
+        if (Stage != ChallengeStage.Running || sequence == null || checkpoints.Length == 0) return;
+        int n = currentCheckpointNumber;
+        lastCheckpointPosition = checkpoints[n].Transform;
+        cr?.Pulse();
+        if (sequence.NextIsLast) cr?.SetColour(LastCheckpointMarker);
+        if (runEventType != ChallengeKinds.TimeTrial) return;
+        float timeLeft = timerClass != null && timerObject != null && timerObject.ActiveSelf ? timerClass.time : 0f;
+        // Before the clock starts the whole limit is left.
+        if (timerClass == null) timeLeft = runChallenge?.time ?? 0f;
+        switch (sequence.Reach(timeLeft))
+        {
+            case CheckpointOutcome.Moved:
+                MoveColliderTo(sequence.Current);
+                break;
+            case CheckpointOutcome.LapCompleted:
+                cr?.SetColour(TimeTrialMarker);
+                currentLap = sequence.CurrentLap;
+                currentLapLabel?.SetNumber(currentLap, "f0");
+                MoveColliderTo(0);
+                break;
+            case CheckpointOutcome.Finished:
+                currentLap = sequence.CurrentLap;
+                if (sequence.Laps > 0) currentLapLabel?.SetNumber(currentLap, "f0");
+                checkpointCollider?.SetActive(false);
+                FinishedEvent();
+                break;
+        }
+    }
+
+    void MoveColliderTo(int index)
+    {
+        currentCheckpointNumber = index;
+        if (checkpointCollider != null) checkpointCollider.Transform.Position = checkpoints[index].Transform.Position;
+        completedCheckpointLabel?.SetNumber(index, "f0");
+        closestDistance = 1000000f;
+    }
+
+    void PlaceCollider(string templatePath)
+    {
+        if (checkpointCollider == null)
+        {
+            var template = Resources.LoadTemplate(templatePath);
+            checkpointCollider = template != null ? GameObject.Instantiate(template) : null;
+        }
+        checkpointCollider?.SetActive(true);
+        cr = checkpointCollider?.GetComponent<CheckpointRotator>();
+    }
+
+    /// <summary>The checkpoint the car is driving to, for the autopilot and the wrong-way watch.</summary>
+    public Vector3? ActiveCheckpoint => Stage == ChallengeStage.Running && checkpointCollider != null && checkpointCollider.ActiveSelf
+        ? checkpointCollider.Transform.Position : null;
+
+    /// <summary>
+    /// The positions of the checkpoint the collider stands on and of those after it, as far as the course goes
+    /// (round the lap when there are laps left); empty when no course runs.
+    /// </summary>
+    public int UpcomingCheckpoints(Span<Vector3> into)
+    {
+        if (Stage != ChallengeStage.Running || sequence == null || sequence.IsFinished || checkpoints.Length == 0) return 0;
+        int count = 0, index = currentCheckpointNumber, lap = sequence.CurrentLap;
+        while (count < into.Length)
+        {
+            into[count++] = checkpoints[index].Transform.Position;
+            if (++index < checkpoints.Length) continue;
+            if (sequence.Laps == 0 || ++lap >= sequence.Laps) break;
+            index = 0;
+        }
+        return count;
+    }
+
+    /// <summary>The frame's wrong-way watch: more than 12 m away from the closest approach to the checkpoint.</summary>
+    public void WrongWayStep()
+    {
+        if (!activateWrongWay || checkpointCollider == null || Car == null) return;
+        var car = Car.Transform.Position;
+        float d = Vector3.Distance(checkpointCollider.Transform.Position, car);
+        distanceFromCheckpoint = d;
+        if (closestDistance > d)
+        {
+            closestDistance = d;
+            wrongWay = false;
+            wrongWayParent?.SetActive(false);
+            wrongWayStarted = false;
+        }
+        if (d > closestDistance && !wrongWayStarted)
+        {
+            wrongWayStarted = true;
+            wrongWayStartedPosition = car;
+        }
+        if (!wrongWayStarted) return;
+        wrongWayDistance = Vector3.Distance(wrongWayStartedPosition, car);
+        if (wrongWayDistance <= 12f) return;
+        wrongWay = true;
+        wrongWayParent?.SetActive(true);
+    }
+
+    void DestroyTimer()
+    {
+        if (timerObject != null) GameObject.Destroy(timerObject);
+        timerObject = null;
+        timerClass = null;
+    }
+}

@@ -1,0 +1,324 @@
+using System.Collections;
+using Driftyard.Driving;
+using Driftyard.Platform;
+using Driftyard.Platform.UI;
+using Driftyard.State;
+
+namespace Driftyard.Challenges;
+
+/// <summary>Where a challenge stands: from free roam through the trigger screen and the bet page to its results.</summary>
+public enum ChallengeStage { FreeRoam, TriggerScreen, BetPage, Running, Results }
+
+/// <summary>
+/// The challenges of a drive: the trigger screen and bet page, the start of a run with its bet, the course with
+/// its countdown, checkpoints and timer (ChallengeRun.Course.cs), and the results with the win booked
+/// (ChallengeRun.Results.cs). It owns the challenge state and screens; the driving scene reaches it through the
+/// run controller's forwards, and it reaches the scene through <see cref="IChallengeHost"/>.
+/// </summary>
+public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
+{
+    public IChallengeHost? host;
+    /// <summary>The challenge whose trigger the car entered last; all challenge operations read it.</summary>
+    public EventProperties? eventProperties;
+    /// <summary>The player's event level 0..10 (updated by the league check), and the same limited to 1..10 for boosts.</summary>
+    public int eventLevel, eventLevelNoZero = 1;
+    readonly ChallengeLedger ledger = new();
+
+    public ChallengeStage Stage { get; private set; }
+    /// <summary>The challenge of the run that was started last; it outlives its starter until the results are left.</summary>
+    public EventProperties? runChallenge;
+    /// <summary>Its values, kept for the results once a won starter is gone.</summary>
+    public string runEventType = "", runEventNo = "";
+    public int runWinCash, runLoseCash;
+
+    /// <summary>The bet page is open; the in-drive market returns to it when closed while this is set.</summary>
+    public bool eventMenu;
+    /// <summary>The next start takes no bet.</summary>
+    public bool zeroLose;
+    public bool eventFinished;
+    public Coroutine? eventCo, countdownCo;
+    public readonly List<Button> allGamePlayButtons = new();
+    /// <summary>Optional: the offer that lets the player join with no bet; none is available yet.</summary>
+    public IBetOffer? betOffer;
+
+    // Trigger screen.
+    public GameObject? eventTriggerParent, firstParent, firstTitlePivot;
+    public Label? eventTitleLabel, triggerWinCashLabel, triggerLoseCashLabel;
+    public Button? openBetButton;
+    // Bet page.
+    public GameObject? acceptBetParent, acceptBetPivot;
+    public Label? acceptWinCashLabel, acceptLoseCashLabel, acceptBetTipLabel;
+    public Button? startEventButton, acceptButton, cancelBetButton;
+    public Sprite? loseBackground;
+    public Color loseBackgroundColor = new(0.55f, 0.12f, 0.1f, 0.95f);
+    // Top bar with the balance.
+    public GameObject? topBarParent;
+    public Label? cashLabel, diamondLabel;
+    // Speed-camera info panel.
+    public GameObject? fastEventInfoParent, fastEventObject;
+    public Label? fastEventNameLabel, fastEventPurposeLabel, fastEventCashLabel;
+    // While a challenge runs.
+    public GameObject? eventLoadingParent, starterWaitParent, freeroamParent;
+    public Label? currentDashboardTitleLabel, starterWaitLabel;
+    public Button? leaveEventButton;
+
+    /// <summary>Seconds the speed-camera info stays up.</summary>
+    const float FastEventInfoSeconds = 4f;
+    Coroutine? fastEventInfoCo;
+
+    VehicleController? Car => host?.Car;
+
+    public void EveryFrame() => KeyboardAndPad();
+
+    // ---- what the driving scene hands over ----
+
+    public bool DriftEventMode => false;
+    public bool WrongWay => wrongWay;
+    public void DriftFinished(float metres) { }
+
+    public void EnterEvent(EventProperties? properties)
+    {
+        // A trigger met while a run is under way (its own start, say) does not replace the run's challenge.
+        if (Stage is ChallengeStage.Running or ChallengeStage.Results) return;
+        eventProperties = properties;
+        ActivateEventTriggerParent();
+    }
+
+    public void CheckpointReached() => MoveCheckpointCollider();
+
+    // Speed cameras, street shows and parkours come with their own courses; until then their triggers leave a trace.
+    public void SpeedCamera(EventProperties? properties, System.Numerics.Quaternion iconRotation, float requiredSpeed) =>
+        NoChallengeRun.Reached($"{nameof(SpeedCamera)} {properties?.eventNo} at {requiredSpeed} km/h");
+    public void StreetShowPointUp(int points) => NoChallengeRun.Reached($"{nameof(StreetShowPointUp)}({points})");
+    public void StreetShowPointDown(int points) => NoChallengeRun.Reached($"{nameof(StreetShowPointDown)}({points})");
+    public void FalledFromParkour() => NoChallengeRun.Reached(nameof(FalledFromParkour));
+    public void ActivateReturnParkourAdvisor() => NoChallengeRun.Reached(nameof(ActivateReturnParkourAdvisor));
+    public void DisableReturnParkourAdvisor() => NoChallengeRun.Reached(nameof(DisableReturnParkourAdvisor));
+
+    // ---- trigger screen and bet page ----
+
+    /// <summary>The car entered a challenge's start trigger: the trigger screen with its title and win.</summary>
+    public void ActivateEventTriggerParent()
+    {
+        var e = eventProperties;
+        if (e == null || Stage is ChallengeStage.Running or ChallengeStage.Results) return;
+        if (ChallengeKinds.Find(e.eventType)?.triggerTitle is not { } title) return;
+        if (startEventButton != null) startEventButton.isEnabled = true;
+        acceptWinCashLabel?.SetNumber(e.winCash, "n0");
+        triggerWinCashLabel?.SetNumber(e.winCash, "n0");
+        triggerLoseCashLabel?.SetNumber(e.loseCash, "n0");
+        SetAlpha(eventTriggerParent, 0);
+        TheManager.AlphaTweener(eventTriggerParent);
+        eventTriggerParent?.SetActive(true);
+        firstParent?.SetActive(true);
+        if (firstTitlePivot != null) firstTitlePivot.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        SetAlpha(firstParent, 1);
+        if (eventTitleLabel != null) eventTitleLabel.text = title;
+        Stage = ChallengeStage.TriggerScreen;
+    }
+
+    /// <summary>The car left the start trigger.</summary>
+    public void CancelEventTrigger()
+    {
+        // The trigger disappears under a car that has just started its run: that is no leaving.
+        if (Stage is ChallengeStage.Running or ChallengeStage.Results) return;
+        eventTriggerParent?.SetActive(false);
+        topBarParent?.SetActive(false);
+        zeroLose = false;
+        if (Stage == ChallengeStage.BetPage) CloseBetPage();
+        Stage = ChallengeStage.FreeRoam;
+    }
+
+    /// <summary>A speed camera's info trigger: its name, speed and reward for a moment.</summary>
+    public void EventInfo(GameObject eventPropertiesObject)
+    {
+        var e = eventPropertiesObject.GetComponent<EventProperties>();
+        if (e == null || e.eventName != ChallengeKinds.SpeedCamera) return;
+        if (fastEventNameLabel != null) fastEventNameLabel.text = "SPEED CAMERA";
+        if (fastEventPurposeLabel != null) fastEventPurposeLabel.text = SpeedText(eventPropertiesObject.GetComponent<SpeedCameraKeeper>()?.requiredSpeed ?? 0);
+        if (fastEventCashLabel != null) fastEventCashLabel.text = e.winCash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        fastEventInfoParent?.SetActive(true);
+        fastEventObject = eventPropertiesObject;
+        if (fastEventInfoCo != null) StopCoroutine(fastEventInfoCo);
+        fastEventInfoCo = Invoke(() => fastEventInfoParent?.SetActive(false), FastEventInfoSeconds);
+    }
+
+    /// <summary>A speed in the player's unit, taken up to the next whole number: 120 KPH.</summary>
+    public static string SpeedText(float kmh) =>
+        MathF.Ceiling(kmh * TheManager.mileMultiplier).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + TheManager.currentSpeedUnit;
+
+    /// <summary>The bet page: the game stops behind it and the accept control waits for enough cash.</summary>
+    public void ActivateAcceptBetParent()
+    {
+        var e = eventProperties;
+        if (e == null || host == null || Stage != ChallengeStage.TriggerScreen) return;
+        if (Car != null) Car.Enabled = false;
+        bool offer = betOffer != null && betOffer.Available;
+        acceptBetTipLabel?.SetText(eventLevel != 0 && offer ? "WATCH A VIDEO TO ACCEPT WITH ZERO CASH!" : "BIGGER RISKS MEANS BIGGER REWARDS!");
+        zeroLose = false;
+        SetAlpha(acceptBetParent, 0);
+        acceptBetParent?.SetActive(true);
+        TheManager.AlphaTweener(acceptBetParent);
+        TheManager.PositionTweener(acceptBetPivot);
+        firstParent?.SetActive(false);
+        acceptWinCashLabel?.SetNumber(e.winCash, "n0");
+        acceptLoseCashLabel?.SetNumber(e.loseCash, "n0");
+
+        host.FreezeBehindMenu();
+        host.EnableCarSounds(false);
+        Time.TimeScale = 0f;
+        host.GamePlayParent?.SetActive(false);
+
+        bool enough = ChallengeRules.CanAcceptBet(PrefStore.GetInt("Cash"), e.loseCash);
+        if (acceptButton != null) acceptButton.isEnabled = enough;
+        // Without an offer to fall back on, the page says plainly what is missing.
+        if (!enough) acceptBetTipLabel?.SetText(offer ? "WATCH A VIDEO TO JOIN THE CHALLENGE!" : "YOU NEED MORE CASH FOR THIS BET");
+
+        if (cancelBetButton != null) cancelBetButton.isEnabled = true;
+        SetAlpha(topBarParent, 0);
+        TheManager.AlphaTweener(topBarParent);
+        topBarParent?.SetActive(true);
+        UpdateTopBar();
+        eventMenu = true;
+        if (loseBackground != null) loseBackground.color = loseBackgroundColor;
+        Stage = ChallengeStage.BetPage;
+    }
+
+    /// <summary>Cancel on the bet page: back to driving with time running.</summary>
+    public void DisableAcceptBetParent()
+    {
+        if (Stage != ChallengeStage.BetPage) return;
+        CloseBetPage();
+        eventTriggerParent?.SetActive(false);
+        topBarParent?.SetActive(false);
+        Stage = ChallengeStage.FreeRoam;
+    }
+
+    void CloseBetPage()
+    {
+        if (Car != null) Car.Enabled = true;
+        host?.DisableBlur();
+        acceptBetParent?.SetActive(false);
+        Time.TimeScale = 1f;
+        host?.GamePlayParent?.SetActive(true);
+        host?.EnableCarSounds(true);
+        host?.ResetCarInputs();
+        eventMenu = false;
+        zeroLose = false;
+    }
+
+    /// <summary>The bet shown falling to 0 over about a hundred frames.</summary>
+    public IEnumerator ReduceLoseText()
+    {
+        int bet = eventProperties?.loseCash ?? 0;
+        float x = bet;
+        while (x > 0)
+        {
+            acceptLoseCashLabel?.SetNumber(Math.Clamp(x, 0, bet), "n0");
+            yield return null;
+            x -= bet / 100f;
+        }
+        acceptLoseCashLabel?.SetText("0");
+    }
+
+    /// <summary>
+    /// Starts the challenge whose trigger the car is in (the bet page's accept) or the same one again (retry):
+    /// the bet is taken once for this start, the run counts as a loss until won, and its kind's sequence begins.
+    /// </summary>
+    public void StartEvent()
+    {
+        var e = Stage == ChallengeStage.Results ? runChallenge : eventProperties;
+        if (e == null || host == null) return;
+        if (Stage is not (ChallengeStage.BetPage or ChallengeStage.Results)) return;
+        // Only time trials have their course yet; the other kinds' starters offer no start.
+        if (e.eventType != ChallengeKinds.TimeTrial) return;
+
+        if (startEventButton != null) startEventButton.isEnabled = false;
+        if (acceptButton != null) acceptButton.isEnabled = false;
+        if (Car != null) Car.Enabled = true;
+        host.UseTPSCamera();
+        eventMenu = false;
+        eventFinished = false;
+        starterWaitParent?.SetActive(false);
+        if (eventCo != null) StopCoroutine(eventCo);
+
+        runChallenge = e;
+        runEventType = e.eventType;
+        runEventNo = e.eventNo;
+        runWinCash = e.winCash;
+        runLoseCash = e.loseCash;
+        ledger.StartRun(e, zeroLose);
+        Stage = ChallengeStage.Running;
+
+        SetActiveAllButtons(true);
+        host.CashParent?.SetActive(false);
+        host.FaderPanel?.SetActive(true);
+        host.FaderEvent?.SetActive(true);
+        TheManager.AlphaTweener(host.FaderEvent);
+
+        DestroyTimer();
+        eventLoadingParent?.SetActive(false);
+        if (currentDashboardTitleLabel != null) currentDashboardTitleLabel.text = ChallengeKinds.Find(e.eventType)?.dashboardTitle ?? "";
+        eventCo = StartCoroutine(StartTimeTrial());
+        leaveEventButton?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Books a win: the win cash and the challenge's next level.</summary>
+    public void SaveEvent()
+    {
+        if (eventProperties is { } e) ChallengeLedger.SaveEvent(e);
+    }
+
+    public void SetActiveAllButtons(bool activated)
+    {
+        foreach (var button in allGamePlayButtons) button.isEnabled = activated;
+    }
+
+    public void UpdateTopBar()
+    {
+        cashLabel?.SetNumber(PrefStore.GetInt("Cash"), "n0");
+        diamondLabel?.SetNumber(PrefStore.GetInt("Diamond"), "n0");
+    }
+
+    // ---- keyboard and gamepad ----
+
+    /// <summary>Enter or the pad's north button takes the screen's main action; Backspace or east goes back.</summary>
+    void KeyboardAndPad()
+    {
+        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.North);
+        bool back = Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
+        if (!confirm && !back) return;
+        switch (Stage)
+        {
+            case ChallengeStage.TriggerScreen when confirm: Press(openBetButton); break;
+            case ChallengeStage.BetPage: Press(confirm ? acceptButton : cancelBetButton); break;
+            case ChallengeStage.Running when back: Press(leaveEventButton); break;
+            case ChallengeStage.Results when confirm: if (!Press(eventFinishedContinueButton)) Press(retryEventButton); break;
+            case ChallengeStage.Results when back: Press(leaveEventbutton); break;
+        }
+    }
+
+    static bool Press(Button? button)
+    {
+        if (button == null || !button.GameObject.ActiveInHierarchy || !button.isEnabled) return false;
+        button.Click();
+        return true;
+    }
+
+    static void SetAlpha(GameObject? obj, float alpha)
+    {
+        var widget = obj?.GetComponent<Widget>();
+        if (widget != null) widget.alpha = alpha;
+    }
+}
+
+/// <summary>An offer that lets the player join a challenge without a bet (granting it sets <c>zeroLose</c>).</summary>
+public interface IBetOffer
+{
+    bool Available { get; }
+}
+
+static class LabelText
+{
+    public static void SetText(this Label label, string text) => label.text = text;
+}

@@ -1,0 +1,32 @@
+using Driftyard.Platform;
+
+namespace Driftyard.Challenges;
+
+/// <summary>What a challenge run needs of the driving scene it runs in: its screens, the car's run operations and the world's parts.</summary>
+public interface IChallengeHost
+{
+    VehicleController? Car { get; }
+
+    /// <summary>The driving controls' screen.</summary>
+    GameObject? GamePlayParent { get; }
+    /// <summary>The screen-wide fader and its challenge fade.</summary>
+    GameObject? FaderPanel { get; }
+    GameObject? FaderEvent { get; }
+
+    /// <summary>The starters' parent, the collectible cash layout and the detail areas of the world.</summary>
+    GameObject? EventsParent { get; }
+    GameObject? CashParent { get; }
+    GameObject? DetailAreasParent { get; }
+    void SetTrafficVisible(bool visible);
+
+    void UseTPSCamera();
+    /// <summary>The frozen, blurred picture behind a menu, and taking it away.</summary>
+    void FreezeBehindMenu();
+    void DisableBlur();
+    void EnableCarSounds(bool enabled);
+    void ResetCarInputs();
+    /// <summary>Zeroes the car's motion one frame later.</summary>
+    void KeepCarSamePlace();
+    /// <summary>The gas pedal's travel goes to the car.</summary>
+    void PressGas();
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using Driftyard.Challenges;
+using Driftyard.Platform;
+using Driftyard.Platform.Traffic;
+using Driftyard.State;
+
+namespace Driftyard.Driving;
+
+// The challenges of a drive live in ChallengeRun; the controller keeps the operation names the screens, the
+// scenarios and the other parts use, and gives the run what it needs of the scene.
+public sealed partial class MenuController : IChallengeHost
+{
+    /// <summary>Adds the challenge run and its screens to this controller's scene; from then on it is <see cref="Challenges"/>.</summary>
+    public ChallengeRun AttachChallenges()
+    {
+        var run = GameObject.AddComponent<ChallengeRun>();
+        run.host = this;
+        run.effectAudioSource = Sounds.effectAudioSource;
+        ChallengeScreens.Build(run);
+        GameObject.AddComponent<CourseAutopilot>().run = run;
+        Challenges = run;
+        return run;
+    }
+
+    ChallengeRun Challenge => Challenges as ChallengeRun
+        ?? throw new InvalidOperationException("the drive has no challenge run; AttachChallenges builds it with the scene");
+
+    public void ActivateAcceptBetParent() => Challenge.ActivateAcceptBetParent();
+    public void DisableAcceptBetParent() => Challenge.DisableAcceptBetParent();
+    public IEnumerator ReduceLoseText() => Challenge.ReduceLoseText();
+    public void StartEvent() => Challenge.StartEvent();
+    public void SaveEvent() => Challenge.SaveEvent();
+    public void SetActiveAllButtons(bool activated) => Challenge.SetActiveAllButtons(activated);
+    public IEnumerator CountDownChallenge() => Challenge.CountDownChallenge();
+    public IEnumerator StartTimeTrial() => Challenge.StartTimeTrial();
+    public void FinishedEvent() => Challenge.FinishedEvent();
+    public void FailedEvent() => Challenge.FailedEvent();
+    public IEnumerator FinishedGameCoroutine(bool finished) => Challenge.FinishedGameCoroutine(finished);
+    public void FinishedContinue() => Challenge.FinishedContinue();
+    public void RetryButton() => Challenge.RetryButton();
+    public void LeaveButton() => Challenge.LeaveButton();
+    public void CancelEvent() => Challenge.CancelEvent();
+    public void CheckForNextLeague() => Challenge.CheckForNextLeague();
+    public void NextLeague() => Challenge.NextLeague();
+    public void UseCinematicCamera() => Challenge.UseCinematicCamera();
+    public IEnumerator ChangeCinematicCameraPosition() => Challenge.ChangeCinematicCameraPosition();
+    public void DisableCinematicFade() => Challenge.DisableCinematicFade();
+
+    GameObject? IChallengeHost.GamePlayParent => Run.gamePlayParent;
+    GameObject? IChallengeHost.FaderPanel => Run.faderpanel;
+    GameObject? IChallengeHost.FaderEvent => Run.faderEvent;
+    GameObject? IChallengeHost.EventsParent => gpm?.eventsParent;
+    GameObject? IChallengeHost.CashParent => gpm?.cashParent;
+    GameObject? IChallengeHost.DetailAreasParent => gpm?.detailAreasParent;
+
+    void IChallengeHost.SetTrafficVisible(bool visible)
+    {
+        if (TheManager.trafficMode) gpm?.trafficManager?.GetComponent<TrafficManager>()?.SetCarsVisible(visible);
+    }
+
+    void IChallengeHost.FreezeBehindMenu()
+    {
+        if (Run.constantBlurEffect != null)
+        {
+            Run.constantBlurEffect.blurSize = 3f;
+            Run.constantBlurEffect.Enabled = true;
+        }
+        Run.freezeFrameCo = StartCoroutine(Run.FreezeFrame());
+    }
+
+    void IChallengeHost.KeepCarSamePlace() => StartCoroutine(Run.KeepCarSamePlace());
+    void IChallengeHost.PressGas() => Controls.gasButton?.Pressed();
+}
