@@ -18,6 +18,7 @@ static class Program
         ("content", ContentBenchmark.Run),
         ("traffic", TrafficBenchmark.Run),
         ("freeroam", FreeroamBenchmark.Run),
+        ("challenges", ChallengeReport.Run),
     ];
 
     static int Main(string[] args)

@@ -14,7 +14,7 @@ public static class ChallengeContent
     static readonly string[] ClipFiles = { "three.wav", "two.wav", "one.wav", "go.wav" };
 
     /// <summary>Size of the checkpoint trigger: across the road, height, along it (metres); wide enough for a corner cut.</summary>
-    static readonly Vector3 ColliderSize = new(20, 10, 8);
+    static readonly Vector3 ColliderSize = new(TimeTrialCourses.GateWidth, 10, 8);
 
     /// <summary>Reads the courses against the map; problems are logged and those courses left out.</summary>
     public static TimeTrialCourse?[] LoadCourses(MapData map, string? folder = null)
@@ -74,6 +74,8 @@ public static class ChallengeContent
             var checkpoint = new GameObject("Checkpoint" + i);
             checkpoint.Transform.SetParent(root.Transform, false);
             checkpoint.Transform.Position = new Vector3(p.X, points[i].node != null ? p.Y : groundHeight(p), p.Z);
+            // The collider takes the checkpoint's width when it moves there.
+            checkpoint.Transform.LocalScale = new Vector3(points[i].width / ColliderSize.X, 1, 1);
             keeper.checkpoints[i] = checkpoint;
         }
         return root;

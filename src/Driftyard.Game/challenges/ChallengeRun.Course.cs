@@ -216,7 +216,12 @@ public sealed partial class ChallengeRun
     void MoveColliderTo(int index)
     {
         currentCheckpointNumber = index;
-        if (checkpointCollider != null) checkpointCollider.Transform.Position = checkpoints[index].Transform.Position;
+        if (checkpointCollider != null)
+        {
+            var at = checkpoints[index].Transform;
+            checkpointCollider.Transform.Position = at.Position;
+            checkpointCollider.Transform.LocalScale = at.LocalScale;
+        }
         completedCheckpointLabel?.SetNumber(index, "f0");
         closestDistance = 1000000f;
     }

@@ -113,7 +113,8 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
     void SampleEdge(RoadEdgeGeometry edge, float from, float to)
     {
         float sign = to >= from ? 1 : -1;
-        float lane = MathF.Min(edge.Data.width * 0.25f, 3.5f);
+        // Keep right: a lane's width in from the centre, and well over on a runway-wide road (clear of what stands on its middle).
+        float lane = edge.Data.width >= 30f ? edge.Data.width * 0.3f : MathF.Min(edge.Data.width * 0.25f, 3.5f);
         int steps = Math.Max(1, (int)(MathF.Abs(to - from) / Step));
         for (int i = 1; i <= steps; i++)
         {

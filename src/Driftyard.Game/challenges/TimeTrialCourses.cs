@@ -25,8 +25,8 @@ public sealed record TimeTrialCourseData
     public required TimeTrialLevelData[] levels { get; init; }
 }
 
-/// <summary>A checkpoint of a course: where it stands, and the road node it is, when it is one.</summary>
-public readonly record struct CourseCheckpoint(Vector3 position, string? node);
+/// <summary>A checkpoint of a course: where it stands, the road node it is (when it is one), and how wide its gate is, metres.</summary>
+public readonly record struct CourseCheckpoint(Vector3 position, string? node, float width);
 
 /// <summary>A level of a course, checked and resolved to places on the map.</summary>
 public sealed record TimeTrialLevel(int lap, float time, int winCash, int loseCash, CourseCheckpoint[] checkpoints);
@@ -44,6 +44,8 @@ public static class TimeTrialCourses
     public const int MaxLaps = 5;
     public const float MinTime = 10f, MaxTime = 600f;
     public const int MaxCash = 10_000_000;
+    /// <summary>The narrowest gate, metres; a junction's gate is as wide as its widest road and a margin.</summary>
+    public const float GateWidth = 20f, GateMargin = 6f;
 
     /// <summary>The courses 0 .. count-1 found in <paramref name="folder"/>; refused files are named in <paramref name="problems"/>.</summary>
     public static TimeTrialCourse?[] Load(string folder, int count, RoadNetwork roads, Vector3 landscapeMin, Vector3 landscapeMax, List<string> problems)
@@ -99,14 +101,15 @@ public static class TimeTrialCourses
                 if (entry.ValueKind == JsonValueKind.String)
                 {
                     string id = entry.GetString()!;
-                    if (nodes.TryGetValue(id, out var p)) points[c] = new CourseCheckpoint(p, id);
+                    if (nodes.TryGetValue(id, out var p))
+                        points[c] = new CourseCheckpoint(p, id, MathF.Max(GateWidth, roads.EdgesAt(id).Select(e => e.Data.width).DefaultIfEmpty(0).Max() + GateMargin));
                     else Problem(field, $"there is no road node '{id}'");
                 }
                 else if (entry.ValueKind == JsonValueKind.Array && entry.GetArrayLength() == 2
                     && entry[0].TryGetSingle(out float x) && entry[1].TryGetSingle(out float z) && float.IsFinite(x) && float.IsFinite(z))
                 {
                     if (x < min.X || x > max.X || z < min.Z || z > max.Z) Problem(field, $"[{x}, {z}] lies outside the map");
-                    points[c] = new CourseCheckpoint(new Vector3(x, 0, z), null);
+                    points[c] = new CourseCheckpoint(new Vector3(x, 0, z), null, GateWidth);
                 }
                 else Problem(field, "must be a road node's id or a point [x, z]");
             }
