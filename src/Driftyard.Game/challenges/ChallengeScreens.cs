@@ -44,7 +44,7 @@ public static class ChallengeScreens
         // Under the key help and the switches, clear of the car.
         var card = UIBuild.Sprite(pivot.Transform, "TriggerCard", 0, -250, 460, 200, ScreenKit.Card, SpriteShape.Rounded, 22)
             .Anchor(AnchorX.Center, AnchorY.Top);
-        UIBuild.Sprite(card, "Stripe", 0, 92, 460, 8, Cyan, SpriteShape.Rectangle);
+        UIBuild.Sprite(card, "Stripe", 0, 94, 420, 6, Cyan, SpriteShape.Rectangle);
         run.eventTitleLabel = UIBuild.Label(card, "EventTitleLabel", "TIME TRIAL", 0, 52, 420, 46, 34, UITheme.Text, bold: true);
         UIBuild.Label(card, "WinCaption", "WIN", -110, 8, 180, 24, 16, UITheme.TextDim, bold: true);
         run.triggerWinCashLabel = UIBuild.Label(card, "TriggerWinCashLabel", "0", -110, -20, 200, 36, 30, Win, bold: true);
@@ -98,8 +98,9 @@ public static class ChallengeScreens
 
     static void Dashboard(UIRoot root, ChallengeRun run)
     {
-        var dash = UIBuild.Sprite(root, "TimeTrialDashboard", 0, -14, 400, 150, new Color(0.05f, 0.06f, 0.08f, 0.78f), SpriteShape.Rounded, 18)
-            .Anchor(AnchorX.Center, AnchorY.Top).WithPivot(Pivot.Top);
+        // Top left under the garage and leave controls: clear of the switches and of the road ahead.
+        var dash = UIBuild.Sprite(root, "TimeTrialDashboard", 220, -150, 400, 150, new Color(0.05f, 0.06f, 0.08f, 0.78f), SpriteShape.Rounded, 18)
+            .Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.Top);
         run.timeTrialDashboardParent = dash.GameObject;
         run.currentDashboardTitleLabel = UIBuild.Label(dash, "CurrentDashboardTitleLabel", "TIME TRIAL", 0, -20, 360, 24, 17, Cyan, bold: true);
         run.timeTrialTimerLabel = UIBuild.Label(dash, "TimeTrialTimerLabel", "00:00:00", 0, -62, 380, 56, 50, UITheme.Text, bold: true);
@@ -154,7 +155,7 @@ public static class ChallengeScreens
             .Anchor(AnchorX.Left, AnchorY.Top).WithPivot(Pivot.TopLeft);
         run.finishedTopLeftText = topLeft.GameObject;
 
-        var scale = UIBuild.Node(screen, "EventFinishedScalePivot", 0, 80);
+        var scale = UIBuild.Node(screen, "EventFinishedScalePivot", 0, 150);
         ScreenKit.Pop(scale, 0.6f, 0.4f);
         run.eventFinishedScalePivot = scale;
         var won = UIBuild.Node(scale.Transform, "FinishedTextParent");

@@ -75,7 +75,7 @@ public class MapBuildTests
             Assert.True(o.GetComponent<BoxCollider>() is { isTrigger: true }, $"{o.Name} ({o.Tag}) has no trigger volume");
         Assert.All(everything.Where(o => o.CompareTag(TriggerTags.RestartZone)), o => Assert.NotEmpty(o.GetComponent<RestartCarPositions>()!.restartPositions));
         Assert.All(everything.Where(o => o.CompareTag(TriggerTags.LockedMap)), o => Assert.NotEqual("", o.GetComponent<LockedMapKeeper>()!.mapName));
-        Assert.All(everything.Where(o => o.CompareTag(TriggerTags.Event)), o => Assert.NotNull(o.GetComponent<Challenges.EventProperties>()));
+        Assert.All(everything.Where(o => o.CompareTag(TriggerTags.Event)), o => Assert.NotNull(o.GetComponent<Driftyard.Challenges.EventProperties>()));
         Assert.All(everything.Where(o => o.CompareTag(TriggerTags.DestructibleProp)), o => Assert.NotNull(o.GetComponent<DestructibleProp>()!.objectToInstantiate));
         Assert.Contains(everything, o => o.CompareTag(WorldTags.NightOnly));
         Assert.Contains(everything, o => o.CompareTag(WorldTags.Prop) && o.GetComponent<BoxCollider>() is { isTrigger: false });
