@@ -1,5 +1,6 @@
 using System.Globalization;
 using Driftyard.Challenges;
+using Driftyard.Dev;
 using Driftyard.World;
 
 namespace Driftyard.Bench;

@@ -68,6 +68,18 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     VehicleController? Car => host?.Car;
 
+    /// <summary>Adds the challenge run, its screens and the course autopilot to a drive's controller.</summary>
+    public static ChallengeRun AttachTo(MenuController controller)
+    {
+        var run = controller.GameObject.AddComponent<ChallengeRun>();
+        run.host = controller;
+        run.effectAudioSource = ((IChallengeHost)controller).EffectAudioSource;
+        ChallengeScreens.Build(run);
+        controller.GameObject.AddComponent<CourseAutopilot>().run = run;
+        controller.Challenges = run;
+        return run;
+    }
+
     public void EveryFrame() => KeyboardAndPad();
 
     // ---- what the driving scene hands over ----

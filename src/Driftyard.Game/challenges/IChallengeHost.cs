@@ -6,6 +6,8 @@ namespace Driftyard.Challenges;
 public interface IChallengeHost
 {
     VehicleController? Car { get; }
+    /// <summary>The scene's source for short effects (the countdown voice).</summary>
+    AudioSource? EffectAudioSource { get; }
 
     /// <summary>The driving controls' screen.</summary>
     GameObject? GamePlayParent { get; }

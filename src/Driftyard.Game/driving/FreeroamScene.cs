@@ -25,7 +25,8 @@ public static class FreeroamScene
     /// <summary>Development: where the car starts instead of the map's start (x, z in metres, heading in degrees).</summary>
     public static ref (float x, float z, float heading)? StartOverride => ref Fields.StartOverride;
 
-    public static void Build()
+    /// <summary>Builds the scene; returns its run controller, to which the start-up adds the challenges.</summary>
+    public static MenuController Build()
     {
         EnsureContent(Engine.Current.Resources);
         CarFirstValues.EnsureCurrentCar();
@@ -71,7 +72,7 @@ public static class FreeroamScene
         keys.menuController = controller;
         DrivingScreens.Build(controller, keys, settings);
         DrivingHud.Build(controller);
-        controller.AttachChallenges();
+        return controller;
     }
 
     /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>

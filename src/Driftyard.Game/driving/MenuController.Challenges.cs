@@ -10,20 +10,8 @@ namespace Driftyard.Driving;
 // scenarios and the other parts use, and gives the run what it needs of the scene.
 public sealed partial class MenuController : IChallengeHost
 {
-    /// <summary>Adds the challenge run and its screens to this controller's scene; from then on it is <see cref="Challenges"/>.</summary>
-    public ChallengeRun AttachChallenges()
-    {
-        var run = GameObject.AddComponent<ChallengeRun>();
-        run.host = this;
-        run.effectAudioSource = Sounds.effectAudioSource;
-        ChallengeScreens.Build(run);
-        GameObject.AddComponent<CourseAutopilot>().run = run;
-        Challenges = run;
-        return run;
-    }
-
     ChallengeRun Challenge => Challenges as ChallengeRun
-        ?? throw new InvalidOperationException("the drive has no challenge run; AttachChallenges builds it with the scene");
+        ?? throw new InvalidOperationException("the drive has no challenge run; ChallengeRun.AttachTo builds it with the scene");
 
     public void ActivateAcceptBetParent() => Challenge.ActivateAcceptBetParent();
     public void DisableAcceptBetParent() => Challenge.DisableAcceptBetParent();
@@ -46,6 +34,7 @@ public sealed partial class MenuController : IChallengeHost
     public IEnumerator ChangeCinematicCameraPosition() => Challenge.ChangeCinematicCameraPosition();
     public void DisableCinematicFade() => Challenge.DisableCinematicFade();
 
+    AudioSource? IChallengeHost.EffectAudioSource => Sounds.effectAudioSource;
     GameObject? IChallengeHost.GamePlayParent => Run.gamePlayParent;
     GameObject? IChallengeHost.FaderPanel => Run.faderpanel;
     GameObject? IChallengeHost.FaderEvent => Run.faderEvent;

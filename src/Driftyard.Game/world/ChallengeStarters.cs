@@ -23,8 +23,10 @@ public static class ChallengeStarters
     /// Every kind's starters at every level; a time trial stands only at the levels its course has, with the
     /// course's limit, laps and cash, so a course that was refused is not placed at all.
     /// </summary>
-    public static void Register(ResourceStore store, Func<MapData> map, Func<WorldMaterials> materials, TimeTrialCourse?[] courses)
+    public static void Register(ResourceStore store, Func<MapData> map, Func<WorldMaterials> materials, Func<Vector3, float> groundHeight)
     {
+        var courses = CourseSet(map);
+        ChallengeContent.Register(store, courses, groundHeight);
         foreach (var family in map().challenges)
         {
             if (family.inScene) continue;
@@ -39,6 +41,19 @@ public static class ChallengeStarters
                     store.RegisterTemplate(PathOf(l, f.eventType, i), () => Make(f, l, i, materials(), c));
                 }
             }
+        }
+    }
+
+    /// <summary>The time-trial courses, read with the map; a map that cannot be read has none (its own failure is reported when it is built).</summary>
+    static TimeTrialCourse?[] CourseSet(Func<MapData> map)
+    {
+        try
+        {
+            return ChallengeContent.LoadCourses(map());
+        }
+        catch (MapDataException)
+        {
+            return Array.Empty<TimeTrialCourse?>();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftyard.Challenges;
 using Driftyard.Platform;
 
 namespace Driftyard.World;
@@ -56,9 +55,7 @@ public static class WorldContent
             int layout = i;
             store.RegisterTemplate(CashParentsFolder + layout, () => CashParent(Pieces(), Materials(), layout));
         }
-        var courses = TimeTrialCourseSet(Map);
-        ChallengeStarters.Register(store, Map, Materials, courses);
-        ChallengeContent.Register(store, courses, p => Pieces().GroundHeight(p));
+        ChallengeStarters.Register(store, Map, Materials, p => Pieces().GroundHeight(p));
         store.RegisterTemplate("Events/CheckpointColliderParkour", () => Checkpoint(Materials(), new Vector3(8, 5, 3)));
         store.RegisterTemplate("Events/DriftCheckpoint", () => Checkpoint(Materials(), new Vector3(18, 6, 4)));
         foreach (var kind in BreakableProps)
@@ -69,19 +66,6 @@ public static class WorldContent
         store.RegisterTemplate("Misc/PointBoxRigidbody", () => BoxDebris(Materials(), "pointbox", new Color(0.3f, 1f, 0.35f)));
         store.RegisterTemplate("Misc/AntiBoxRigidbody", () => BoxDebris(Materials(), "antibox", new Color(1f, 0.3f, 0.2f)));
         store.RegisterTemplate("Misc/TntEffect", Explosion);
-    }
-
-    /// <summary>The time-trial courses, read with the map; a map that cannot be read has none (its own failure is reported when it is built).</summary>
-    static TimeTrialCourse?[] TimeTrialCourseSet(Func<MapData> map)
-    {
-        try
-        {
-            return ChallengeContent.LoadCourses(map());
-        }
-        catch (MapDataException)
-        {
-            return Array.Empty<TimeTrialCourse?>();
-        }
     }
 
     /// <summary>One cash layout: bundles spread along its road runs and at its spots, each a "cash" trigger.</summary>

@@ -1,4 +1,5 @@
 using Driftyard.Challenges;
+using Driftyard.Dev;
 using Driftyard.Platform;
 using Driftyard.State;
 using Driftyard.Tests.World;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Driftyard.Challenges;
 using Driftyard.Platform;
 using Driftyard.State;
 
-namespace Driftyard.Challenges;
+namespace Driftyard.Dev;
 
 /// <summary>A player's car when a challenge stands at a level: the car and the level of each of its upgrades.</summary>
 public readonly record struct TrialPlayer(string carID, int upgradeLevel);
@@ -34,19 +35,19 @@ public static class CourseTrial
     public static TrialResult Run(TimeTrialCourse course, int level)
     {
         var player = PlayerAtLevel[Math.Min(level, PlayerAtLevel.Length - 1)];
-        PrefStore.Use(new MemoryPrefStorage());
-        PrefStore.SetString("CurrentCarID", player.carID);
-        foreach (var part in new[] { "Engine", "Transmission", "Turbo", "Tire", "Suspension" })
-            PrefStore.SetInt(player.carID + "Current" + part + "Level", player.upgradeLevel);
-        PrefStore.SetInt(ChallengeKinds.LevelKey(ChallengeKinds.TimeTrial, course.number.ToString(System.Globalization.CultureInfo.InvariantCulture)), level);
-        PrefStore.SetInt("Cash", 1_000_000);
-
         var data = course.levels[level];
         float length = 0;
         for (int i = 1; i < data.checkpoints.Length; i++) length += Vector3.Distance(data.checkpoints[i - 1].position, data.checkpoints[i].position);
 
         GameStartup.Start(new GameOptions { Headless = true, Scene = Driving.FreeroamScene.Name, Seed = 1 });
         var engine = Engine.Current;
+        // The save belongs to the run that the start-up made: the player is written into it and the map opened again.
+        PrefStore.SetString("CurrentCarID", player.carID);
+        foreach (var part in new[] { "Engine", "Transmission", "Turbo", "Tire", "Suspension" })
+            PrefStore.SetInt(player.carID + "Current" + part + "Level", player.upgradeLevel);
+        PrefStore.SetInt(ChallengeKinds.LevelKey(ChallengeKinds.TimeTrial, course.number.ToString(System.Globalization.CultureInfo.InvariantCulture)), level);
+        PrefStore.SetInt("Cash", 1_000_000);
+        engine.Scenes.LoadNow(Driving.FreeroamScene.Name);
         float? seconds = null;
         string stoppedAt = "";
         try
@@ -62,7 +63,7 @@ public static class CourseTrial
                 length += Vector3.Distance(start, data.checkpoints[0].position);
                 if (data.lap > 1) length += (data.lap - 1) * Loop(data);
                 record.time = CutOff;
-                controller.eventProperties = record;
+                run.eventProperties = record;
                 run.ActivateEventTriggerParent();
                 run.ActivateAcceptBetParent();
                 run.StartEvent();
@@ -76,7 +77,6 @@ public static class CourseTrial
         finally
         {
             Engine.Reset();
-            PrefStore.Close();
         }
         return new TrialResult(course.number, level, course.name, data.checkpoints.Length, data.lap, data.time, length, seconds, player, stoppedAt);
     }
