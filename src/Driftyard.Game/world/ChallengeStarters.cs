@@ -118,7 +118,8 @@ public static class ChallengeStarters
         }
         var trigger = new GameObject("Trigger") { Tag = TriggerTags.Event };
         trigger.Transform.SetParent(root.Transform, false);
-        Volume(trigger, new Vector3(7, 4, 7));
+        // As wide as the ring on the ground, so a car that stops on the ring stays in the trigger.
+        Volume(trigger, new Vector3(12, 4, 12));
         Record(trigger, family, level, number, course);
         var around = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
         around.Transform.SetParent(trigger.Transform, false);
