@@ -1,14 +1,12 @@
 using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
-using Driftyard.Garage.Paint;
-using Driftyard.Garage.Upgrades;
 using Driftyard.State;
 
 namespace Driftyard.Garage;
 
-// The garage's windows (purchase, celebration, reward offer, messages, welcome, prompts, exit), the work menus'
-// panels and the permission windows.
+// The garage's windows: help, purchase confirmation and celebration, reward offer, messages, welcome, prompts,
+// exit and the permission windows.
 public static partial class GarageScreens
 {
     static void BuildWindows(UIRoot root, MainGarageManager m)
@@ -207,41 +205,6 @@ public static partial class GarageScreens
         ScreenKit.Text(exit.Card, "Message", "Your garage is saved.", 20, 50);
         ScreenKit.Action(exit.Card, m, nameof(MainGarageManager.CancelExitGame), "STAY", -115, -74);
         ScreenKit.Action(exit.Card, m, nameof(MainGarageManager.ExitGame), "QUIT", 115, -74, primary: true);
-    }
-
-    /// <summary>The work menus' panels on the right; their screens fill them in later.</summary>
-    /// <summary>
-    /// The upgrade screen and the customisation menu, from their content files; a file that cannot be read keeps
-    /// its menu closed (its entry disabled, the reason logged). The body-parts menu has no editors yet and is empty.
-    /// </summary>
-    static void BuildWorkMenus(UIRoot root, MainGarageManager m)
-    {
-        if (LoadContent(UpgradeTable.Load, "upgrade screen") is { } rows) UpgradeScreenBuilder.Build(root, m, rows);
-        else DisableEntry(root, nameof(MainGarageManager.OpenUpgrade));
-        if (LoadContent(FinishCatalogue.Load, "paint and metal editors") is { } finishes) FinishEditorBuilder.Build(root, m, finishes);
-        else DisableEntry(root, nameof(MainGarageManager.OpenVisual));
-        var parts = UIBuild.Panel(root, "PartsMenu");
-        parts.GameObject.SetActive(false);
-        m.Work.partsParent = parts.GameObject;
-    }
-
-    static T? LoadContent<T>(Func<T> load, string what) where T : class
-    {
-        try
-        {
-            return load();
-        }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"Garage: the {what} stay closed: {e.Message}");
-            return null;
-        }
-    }
-
-    static void DisableEntry(UIRoot root, string operation)
-    {
-        var button = root.GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == operation)?.GetComponent<Button>();
-        if (button != null) button.isEnabled = false;
     }
 
     static void BuildPermissionWindows(UIRoot root, MainGarageManager m)
