@@ -4,7 +4,7 @@ namespace Driftyard.Challenges;
 
 /// <summary>
 /// The saved money and counters of challenge runs. Each start is one run: its bet is taken once and its win
-/// paid once, however often a button or a checkpoint reports it. Each booking is written in one batch, so a
+/// paid once, however often a button or a checkpoint reports it. Each booking is one money transaction, so a
 /// failed write leaves none of it half done.
 /// </summary>
 public sealed class ChallengeLedger
@@ -16,52 +16,63 @@ public sealed class ChallengeLedger
 
     /// <summary>
     /// Starts a run: the bet leaves "Cash" unless <paramref name="zeroLose"/>, with no balance check (a retry may go
-    /// below zero), and the run counts as a loss in "TotalLose" until it is won.
+    /// below zero), and the run counts as a loss in "TotalLose" until it is won. False, with nothing changed and no
+    /// run started, when it could not be saved.
     /// </summary>
-    public void StartRun(EventProperties challenge, bool zeroLose)
+    public bool StartRun(EventProperties challenge, bool zeroLose)
     {
-        betTaken = true;
-        winBooked = false;
-        using (PrefStore.Batch())
+        bool saved = PrefStore.Transaction(() =>
         {
-            if (!zeroLose) PrefStore.SetInt("Cash", SafeAdd(PrefStore.GetInt("Cash"), -Math.Max(0, challenge.loseCash)));
-            PrefStore.SetInt("TotalLose", PrefStore.GetInt("TotalLose") + 1);
-        }
+            if (!zeroLose) PrefStore.AddInt("Cash", -(long)Math.Max(0, challenge.loseCash));
+            PrefStore.AddInt("TotalLose", 1);
+        });
+        betTaken = saved;
+        winBooked = false;
+        return saved;
     }
 
     /// <summary>
     /// Books the win of the open run: the win cash and the challenge's next level (the booking a passed speed
     /// camera makes too), the completed count, and the loss counted at the start turned into a win. False when the
-    /// run has already been paid or none was started.
+    /// run has already been paid or none was started. A win that could not be saved is not paid later either:
+    /// <paramref name="saved"/> tells the results screen to say so.
     /// </summary>
-    public bool BookWin(EventProperties challenge)
+    public bool BookWin(EventProperties challenge, out bool saved)
     {
+        saved = false;
         if (!RunOpen) return false;
         winBooked = true;
-        using (PrefStore.Batch())
+        saved = PrefStore.Transaction(() =>
         {
-            SaveEvent(challenge);
-            PrefStore.SetInt("CurrentCompletedEventCount", PrefStore.GetInt("CurrentCompletedEventCount") + 1);
-            PrefStore.SetInt("TotalLose", PrefStore.GetInt("TotalLose") - 1);
-            PrefStore.SetInt("TotalWin", PrefStore.GetInt("TotalWin") + 1);
-        }
+            Save(challenge);
+            PrefStore.AddInt("CurrentCompletedEventCount", 1);
+            PrefStore.AddInt("TotalLose", -1);
+            PrefStore.AddInt("TotalWin", 1);
+        });
         return true;
     }
 
-    /// <summary>Cash plus the win cash, then the challenge's level key plus one. Cups are not changed.</summary>
-    public static void SaveEvent(EventProperties challenge)
+    /// <summary>Cash plus the win cash, then the challenge's level key plus one (cups are not changed); false when it could not be saved.</summary>
+    public static bool SaveEvent(EventProperties challenge) => PrefStore.Transaction(() => Save(challenge));
+
+    static void Save(EventProperties challenge)
     {
-        using (PrefStore.Batch())
+        PrefStore.AddInt("Cash", Math.Max(0, challenge.winCash));
+        PrefStore.AddInt(ChallengeKinds.LevelKey(challenge.eventType, challenge.eventNo), 1);
+    }
+
+    /// <summary>A run that cannot be played after all (its course is missing): the bet and the loss are taken back.</summary>
+    public void CallOff(EventProperties challenge, bool zeroLose)
+    {
+        if (!RunOpen) return;
+        betTaken = false;
+        PrefStore.Transaction(() =>
         {
-            PrefStore.SetInt("Cash", SafeAdd(PrefStore.GetInt("Cash"), Math.Max(0, challenge.winCash)));
-            string key = ChallengeKinds.LevelKey(challenge.eventType, challenge.eventNo);
-            PrefStore.SetInt(key, PrefStore.GetInt(key) + 1);
-        }
+            if (!zeroLose) PrefStore.AddInt("Cash", Math.Max(0, challenge.loseCash));
+            PrefStore.AddInt("TotalLose", -1);
+        });
     }
 
     /// <summary>The run is over without a win (left, or failed and left): nothing is booked later.</summary>
     public void CloseRun() => betTaken = false;
-
-    /// <summary>An absurd saved balance must not wrap round to the other end.</summary>
-    static int SafeAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

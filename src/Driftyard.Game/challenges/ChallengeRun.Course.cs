@@ -88,7 +88,7 @@ public sealed partial class ChallengeRun
         {
             // Starters are only placed where their course exists, so this is a course that failed to build.
             Log.Write($"Challenges: there is no course '{coursePath}'; the run is called off and its bet given back");
-            PrefStore.SetInt("Cash", PrefStore.GetInt("Cash") + (zeroLose ? 0 : runLoseCash));
+            ledger.CallOff(e, runZeroLose);
             CancelEvent();
             yield break;
         }

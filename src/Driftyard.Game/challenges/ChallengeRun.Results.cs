@@ -16,6 +16,8 @@ public sealed partial class ChallengeRun
     public Coroutine? cinematicCo;
     /// <summary>The last run was won (the results screen ends with continue) or failed (retry and leave).</summary>
     public bool runWon;
+    /// <summary>The win of the last run is in the save (a failed write pays nothing and the screen says so).</summary>
+    public bool winSaved = true;
 
     public GameObject? finishedParent, finishedTextParent, finishedTotalParent, finishedTopLeftText, finishedCashPivot;
     public Label? finishedCashLabel;
@@ -30,7 +32,9 @@ public sealed partial class ChallengeRun
     public void FinishedEvent()
     {
         if (Stage != ChallengeStage.Running || runChallenge == null || host == null) return;
-        if (!ledger.BookWin(runChallenge)) return;
+        if (!ledger.BookWin(runChallenge, out bool saved)) return;
+        if (!saved) Log.Write("Challenges: the win could not be saved; " + PrefStore.WriteFailedMessage);
+        winSaved = saved;
         Stage = ChallengeStage.Results;
         runWon = true;
         eventFinished = true;
@@ -86,7 +90,9 @@ public sealed partial class ChallengeRun
         if (openMarketButton != null) openMarketButton.isEnabled = false;
         host?.GamePlayParent?.SetActive(false);
         finishedEventCinematicFade?.SetActive(false);
-        totalReward = runWinCash;
+        totalReward = finished && !winSaved ? 0 : runWinCash;
+        if (finishedTopLeftText?.GetComponent<Label>() is { } topLeft)
+            topLeft.text = finished && !winSaved ? PrefStore.WriteFailedMessage : (ChallengeKinds.Find(runEventType)?.dashboardTitle ?? "") + (finished ? " COMPLETE" : " FAILED");
         Flash(flashEvent);
         yield return new WaitForSecondsRealtime(0.1f);
 

@@ -30,6 +30,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     /// <summary>Its values, kept for the results once a won starter is gone.</summary>
     public string runEventType = "", runEventNo = "";
     public int runWinCash, runLoseCash;
+    public bool runZeroLose;
 
     /// <summary>The bet page is open; the in-drive market returns to it when closed while this is set.</summary>
     public bool eventMenu;
@@ -115,6 +116,12 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         var e = eventProperties;
         if (e == null || Stage is ChallengeStage.Running or ChallengeStage.Results) return;
         if (ChallengeKinds.Find(e.eventType)?.triggerTitle is not { } title) return;
+        // Only time trials have their courses yet: the other kinds' starters stand in the map but offer no start.
+        if (e.eventType != ChallengeKinds.TimeTrial)
+        {
+            NoChallengeRun.Reached($"{nameof(ActivateEventTriggerParent)} {e.eventType}{e.eventNo}");
+            return;
+        }
         if (startEventButton != null) startEventButton.isEnabled = true;
         acceptWinCashLabel?.SetNumber(e.winCash, "n0");
         triggerWinCashLabel?.SetNumber(e.winCash, "n0");
@@ -242,9 +249,12 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         var e = Stage == ChallengeStage.Results ? runChallenge : eventProperties;
         if (e == null || host == null) return;
         if (Stage is not (ChallengeStage.BetPage or ChallengeStage.Results)) return;
-        // Only time trials have their course yet; the other kinds' starters offer no start.
-        if (e.eventType != ChallengeKinds.TimeTrial) return;
 
+        if (!ledger.StartRun(e, zeroLose))
+        {
+            acceptBetTipLabel?.SetText(PrefStore.WriteFailedMessage);
+            return;
+        }
         if (startEventButton != null) startEventButton.isEnabled = false;
         if (acceptButton != null) acceptButton.isEnabled = false;
         if (Car != null) Car.Enabled = true;
@@ -259,7 +269,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         runEventNo = e.eventNo;
         runWinCash = e.winCash;
         runLoseCash = e.loseCash;
-        ledger.StartRun(e, zeroLose);
+        runZeroLose = zeroLose;
         Stage = ChallengeStage.Running;
 
         SetActiveAllButtons(true);

@@ -29,6 +29,7 @@ public static class ChallengeScreens
         Dashboard(root, run);
         Countdown(root, run);
         Results(root, run);
+        Map(root, run);
     }
 
     static void TriggerCard(UIRoot root, ChallengeRun run)
@@ -204,6 +205,41 @@ public static class ChallengeScreens
         ScreenKit.Alpha(continueFlash.GameObject, 1f, 0f, 0.5f).delay = 0.2f;
         continueFlash.alpha = 0;
         run.flashEventContinue = continueFlash.GameObject;
+        screen.GameObject.SetActive(false);
+    }
+
+    static void Map(UIRoot root, ChallengeRun run)
+    {
+        var map = run.GameObject.AddComponent<ChallengeMap>();
+        map.run = run;
+        var open = ScreenKit.Action(root, map, nameof(ChallengeMap.OpenMap), "MAP", 275, -50, 110, 52);
+        open.GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);
+        map.openButton = open;
+
+        var screen = UIBuild.Panel(root, "MapParent");
+        ScreenKit.FadeIn(screen.GameObject);
+        ScreenKit.Backdrop(screen);
+        map.mapParent = screen.GameObject;
+        var card = UIBuild.Sprite(screen, "Card", 0, -10, 1020, 640, ScreenKit.Card, SpriteShape.Rounded, 22);
+        UIBuild.Label(card, "Title", "MAP", -440, 290, 200, 36, 26, UITheme.Text, TextAlign.Left, bold: true);
+        UIBuild.Label(card, "Hint", "PICK A TIME TRIAL TO SEE ITS PRIZE", 0, 290, 600, 30, 17, UITheme.TextDim, bold: true);
+        var ground = UIBuild.Sprite(card, "Ground", 0, -14, 980, 560, new Color(0.16f, 0.2f, 0.17f, 1f), SpriteShape.Rounded, 14);
+        UIBuild.Node(ground, "Roads");
+        var car = UIBuild.Sprite(ground, "CarMarker", 0, 0, 14, 22, UITheme.Accent, SpriteShape.Rounded, 5);
+        map.carMarker = car;
+        map.cursorsParent = UIBuild.Node(ground, "Cursors");
+
+        var info = UIBuild.Node(ground, "MapChallengeInfoParent");
+        var infoCard = UIBuild.Sprite(info.Transform, "InfoCard", 0, 56, 300, 76, new Color(0.05f, 0.06f, 0.08f, 0.95f), SpriteShape.Rounded, 14);
+        ScreenKit.Alpha(infoCard.GameObject, 0, 1, 0.2f);
+        ScreenKit.Pop(infoCard.GameObject, 0.1f, 0.25f);
+        TheManager.mapChallengeNameLabel = UIBuild.Label(infoCard, "MapChallengeNameLabel", "", 0, 16, 280, 26, 17, UITheme.Text, bold: true);
+        UIBuild.Label(infoCard, "WinCaption", "WIN", -70, -16, 60, 26, 16, UITheme.TextDim, TextAlign.Right, bold: true);
+        TheManager.mapChallengeBetLabel = UIBuild.Label(infoCard, "MapChallengeBetLabel", "0", 40, -16, 140, 30, 22, Win, TextAlign.Left, bold: true);
+        TheManager.mapChallengeInfoParent = info;
+        info.SetActive(false);
+
+        ScreenKit.Action(card, map, nameof(ChallengeMap.CloseMap), "CLOSE  [M]", 400, 290, 180, 44);
         screen.GameObject.SetActive(false);
     }
 

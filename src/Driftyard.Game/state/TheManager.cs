@@ -130,6 +130,9 @@ public static partial class TheManager
     public static ref MotionBlurEffect? motionBlurEffect => ref Hub.motionBlurEffect;
     public static ref bool rewardedGameplayWatched => ref Hub.rewardedGameplayWatched;
     public static ref GameObject? mapChallengeInfoParent => ref Hub.mapChallengeInfoParent;
+    /// <summary>The map's challenge info panel labels: the win and the challenge's name (the map screen sets them).</summary>
+    public static ref Platform.UI.Label? mapChallengeBetLabel => ref Hub.mapChallengeBetLabel;
+    public static ref Platform.UI.Label? mapChallengeNameLabel => ref Hub.mapChallengeNameLabel;
 
     /// <summary>Loop counter shared by the hub's operations; each loop resets it.</summary>
     public static ref int i => ref Hub.i;
@@ -240,6 +243,7 @@ public static partial class TheManager
         public MotionBlurEffect? motionBlurEffect;
         public bool rewardedGameplayWatched;
         public GameObject? mapChallengeInfoParent;
+        public Platform.UI.Label? mapChallengeBetLabel, mapChallengeNameLabel;
         public int i;
     }
 }

@@ -2,6 +2,7 @@ using Driftyard.Challenges;
 using Driftyard.Platform;
 using Driftyard.State;
 using Driftyard.Tests.Platform;
+using Driftyard.Tests.State;
 
 namespace Driftyard.Tests.Challenges;
 
@@ -64,8 +65,9 @@ public sealed class ChallengeRuleTests : EngineTest, IDisposable
         Assert.Equal(5, PrefStore.GetInt("TotalLose"));
 
         // The last checkpoint and a second report in the same step.
-        Assert.True(ledger.BookWin(e));
-        Assert.False(ledger.BookWin(e));
+        Assert.True(ledger.BookWin(e, out bool saved));
+        Assert.True(saved);
+        Assert.False(ledger.BookWin(e, out _));
         Assert.Equal(2200, PrefStore.GetInt("Cash"));
         Assert.Equal(1, PrefStore.GetInt("TimeTrialLevel3"));
         Assert.Equal(4, PrefStore.GetInt("TotalLose"));
@@ -94,9 +96,27 @@ public sealed class ChallengeRuleTests : EngineTest, IDisposable
         Assert.Equal(-480, PrefStore.GetInt("Cash"));
         Assert.Equal(2, PrefStore.GetInt("TotalLose"));
         ledger.CloseRun();
-        Assert.False(ledger.BookWin(e));
+        Assert.False(ledger.BookWin(e, out _));
         Assert.Equal(-480, PrefStore.GetInt("Cash"));
         Assert.Equal(0, PrefStore.GetInt("TimeTrialLevel3"));
+    }
+
+    [Fact]
+    public void A_start_that_cannot_be_saved_takes_no_bet_opens_no_run_and_pays_no_win()
+    {
+        var store = new FailingStorage();
+        PrefStore.Use(store);
+        PrefStore.SetInt("Cash", 1000);
+        store.full = true;
+        var ledger = new ChallengeLedger();
+        var e = Challenge();
+        Assert.False(ledger.StartRun(e, zeroLose: false));
+        Assert.False(ledger.RunOpen);
+        Assert.False(ledger.BookWin(e, out _));
+        store.full = false;
+        Assert.Equal(1000, PrefStore.GetInt("Cash"));
+        Assert.Equal(0, PrefStore.GetInt("TotalLose"));
+        store.AssertMemoryEqualsFile();
     }
 
     [Fact]
@@ -106,7 +126,7 @@ public sealed class ChallengeRuleTests : EngineTest, IDisposable
         var ledger = new ChallengeLedger();
         var e = Challenge(bet: 0, win: 1500);
         ledger.StartRun(e, zeroLose: false);
-        ledger.BookWin(e);
+        ledger.BookWin(e, out _);
         Assert.Equal(int.MaxValue, PrefStore.GetInt("Cash"));
     }
 
@@ -166,5 +186,29 @@ public sealed class ChallengeRuleTests : EngineTest, IDisposable
     {
         PrefStore.SetInt("Cup", cups);
         Assert.Equal(eventLevel, ChallengeRules.LeagueEventLevel());
+    }
+
+    [Fact]
+    public void A_map_cursor_shows_the_info_panel_at_itself_with_its_challenge_name_and_win()
+    {
+        var panel = new GameObject("MapChallengeInfoParent");
+        new GameObject("InfoCard").Transform.SetParent(panel.Transform, false);
+        panel.SetActive(false);
+        TheManager.mapChallengeInfoParent = panel;
+        TheManager.mapChallengeNameLabel = new GameObject("Name").AddComponent<Driftyard.Platform.UI.Label>();
+        TheManager.mapChallengeBetLabel = new GameObject("Bet").AddComponent<Driftyard.Platform.UI.Label>();
+        var cursor = new GameObject("ChallengeCursor3");
+        cursor.Transform.LocalPosition = new System.Numerics.Vector3(120, -40, 0);
+        var properties = cursor.AddComponent<CursorProperties>();
+        properties.eventProperties = Challenge(win: 12500);
+        properties.cursorEventName = "TIME TRIAL 4";
+        var button = new GameObject("ChallengeMapInfoButton").AddComponent<ChallengeMapInfoButton>();
+        button.Transform.SetParent(cursor.Transform, false);
+
+        button.OnClick();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(cursor.Transform.LocalPosition, panel.Transform.LocalPosition);
+        Assert.Equal("12,500", TheManager.mapChallengeBetLabel!.text);
+        Assert.Equal("TIME TRIAL 4", TheManager.mapChallengeNameLabel!.text);
     }
 }
