@@ -105,6 +105,7 @@ public sealed partial class MainGarageManager
 
     // The settings.
     public void OpenSettings() => Settings.OpenSettings();
+    public IEnumerator FreezeFrame() => Backdrop.FreezeFrame();
     public void DisableBlur() => Backdrop.Unfreeze();
     public void ActivateArrowsController() => Settings.ActivateArrowsController();
     public void ActivateSteeringController() => Settings.ActivateSteeringController();

@@ -28,7 +28,8 @@ public sealed class FrozenBackdrop(Script host, ICameraRig rig) : IFrozenBackdro
         freezeCo = host.StartCoroutine(FreezeFrame());
     }
 
-    IEnumerator FreezeFrame()
+    /// <summary>One frame later the garage is caught in the picture; a frame after that its camera stops.</summary>
+    public IEnumerator FreezeFrame()
     {
         var picture = renderedTextureObject?.GetComponent<Sprite>();
         yield return frame.Catch(rig.MainCamera, target =>
