@@ -106,6 +106,14 @@ public sealed partial class MenuController
     public void DiamondCollect(string diamondID) => Pickups.DiamondCollect(diamondID);
     public void LockedMapInfo(string? mapName) => Pickups.LockedMapInfo(mapName);
     public void DisableLockedMapInfo() => Pickups.DisableLockedMapInfo();
+    public void MapCollected() => Pickups.MapCollected();
+    public void OpenMessage(string messageText) => Pickups.OpenMessage(messageText);
+    public IEnumerator OpenMessageYield(float waitTime, string messageTextYield) => Pickups.OpenMessageYield(waitTime, messageTextYield);
+    public void DisableMessage() => Pickups.DisableMessage();
+    public void InstantiateNavArrow(Transform lookTarget, Transform carPosition) => Pickups.InstantiateNavArrow(lookTarget, carPosition);
+    public void DisableGeneralCash() => Pickups.DisableGeneralCash();
+    public void DisableDiamond() => Pickups.DisableDiamond();
+    public void DisableMapCollected() => Pickups.DisableMapCollected();
 
     // The challenges.
     public void EventInfo(GameObject eventPropertiesObject) => Challenges.EventInfo(eventPropertiesObject);

@@ -41,6 +41,7 @@ public sealed partial class MenuController : Script, IDrivingScene, ICreated, IB
         Scoring = new DriftJumpScoring(this, Run, Hud, () => Challenges);
         Run.jumps = Scoring;
         Zones = new RegionZones(this, Sounds);
+        Pickups.BalancesChanged = Run.UpdateTopBar;
     }
 
     public VehicleController? Car => vehicleController;

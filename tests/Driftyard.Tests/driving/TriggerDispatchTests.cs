@@ -170,8 +170,9 @@ public sealed class TriggerDispatchTests : DriveWorld
         Assert.False(details.ActiveSelf);
 
         var cash = Volume(TriggerTags.Cash, Vector3.Zero);
-        var lines = Logged(() => Enter(cash));
-        Assert.Contains("MenuController: GeneralCash(200)", lines);
+        int cashBefore = PrefStore.GetInt("Cash");
+        Enter(cash);
+        Assert.Equal(cashBefore + 200, PrefStore.GetInt("Cash"));
 
         var barrel = Volume(TriggerTags.BigTnt, new Vector3(0, -2, -3));
         Enter(barrel);

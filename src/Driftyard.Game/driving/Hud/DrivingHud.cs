@@ -48,6 +48,7 @@ public static partial class DrivingHud
         BuildScorePopup(hud, m);
         BuildBestScore(hud, m);
         BuildCashBonus(hud, m);
+        CollectibleBanners.Build(hud, m);
         return hud.GameObject;
     }
 
