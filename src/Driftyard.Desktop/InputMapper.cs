@@ -50,6 +50,7 @@ sealed class InputMapper
 
     public void Poll(InputState input)
     {
+        input.WindowFocused = Raylib.IsWindowFocused();
         foreach (var (game, raylib) in keys)
         {
             if (Raylib.IsKeyPressed(raylib)) input.SetKey(game, true);

@@ -68,7 +68,10 @@ static class Program
             try
             {
                 int started = Start(options);
-                return started != 0 ? started : host.Run();
+                if (started != 0) return started;
+                int code = host.Run();
+                Application.NotifyQuitting();
+                return code;
             }
             finally
             {
@@ -88,6 +91,7 @@ static class Program
         }
         finally
         {
+            Application.NotifyQuitting();
             CloseSave();
             desktop.Close();
             Application.Host = null;

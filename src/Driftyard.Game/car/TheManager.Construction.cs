@@ -162,7 +162,8 @@ public static partial class TheManager
     public static float ViewDistanceMultiplier()
     {
         float m = PrefStore.GetFloat("CarViewDistanceMultiplier");
-        return m > 0 ? m : 1f;
+        // A damaged save keeps the camera within what the pause slider can set.
+        return m > 0 ? Math.Clamp(m, 0.87f, 1.37f) : 1f;
     }
 
     public static void InstantiateCarPartsSimple(Transform simplePartPosition)

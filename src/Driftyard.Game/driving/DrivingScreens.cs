@@ -5,19 +5,17 @@ namespace Driftyard.Driving;
 
 /// <summary>
 /// The screens a run needs before the driving HUD exists: the picture of the first frames, the start fade, the
-/// fades of a restart zone and of the way out, a control back to the garage and a short key help. Control names
+/// fades of a restart zone and of the way out, and a short key help. Control names
 /// are what scripted play looks for.
 /// </summary>
 public static class DrivingScreens
 {
-    public static void Build(MenuController m, FreeroamKeys keys, DrivingSettings settings)
+    public static void Build(MenuController m, DrivingSettings settings)
     {
         var root = UIBuild.Root("DrivingUI");
         var gamePlay = UIBuild.Panel(root, "GamePlay");
         m.Run.gamePlayParent = gamePlay.GameObject;
         KeyHelp(gamePlay, settings.keyHelpSeconds);
-        UIBuild.Button(gamePlay, nameof(FreeroamKeys.BackToGarage), "GARAGE", 110, -50, 180, 52, keys, nameof(FreeroamKeys.BackToGarage), UITheme.Surface, 20)
-            .GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);
 
         var pictured = UIBuild.Panel(root, "RenderTexturePanel");
         m.Run.renderedTextureObject = UIBuild.Sprite(pictured, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle)
@@ -87,7 +85,7 @@ public static class DrivingScreens
     }
 
     /// <summary>What the pause input does in this scene.</summary>
-    const string PauseWord = "garage";
+    const string PauseWord = "pause";
 
     static string FirstKey(string input)
     {

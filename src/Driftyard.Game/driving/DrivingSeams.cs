@@ -79,6 +79,13 @@ public interface IChallengeRun
     void FalledFromParkour();
     void ActivateReturnParkourAdvisor();
     void DisableReturnParkourAdvisor();
+
+    /// <summary>The challenge entry dialog (with its bet) is open.</summary>
+    bool EventMenu { get; }
+    /// <summary>Shows or hides the entry dialog: the pause menu hides it, a market opened from it returns to it.</summary>
+    void ShowEntryDialog(bool shown);
+    /// <summary>The challenge screens' buttons answer again (true) or not, as a market over them closes.</summary>
+    void SetActiveAllButtons(bool enabled);
 }
 
 /// <summary>The free drive with no challenge: triggers only say that they were reached.</summary>
@@ -99,6 +106,9 @@ public sealed class NoChallengeRun : IChallengeRun
     public void FalledFromParkour() => Reached(nameof(FalledFromParkour));
     public void ActivateReturnParkourAdvisor() => Reached(nameof(ActivateReturnParkourAdvisor));
     public void DisableReturnParkourAdvisor() => Reached(nameof(DisableReturnParkourAdvisor));
+    public bool EventMenu => false;
+    public void ShowEntryDialog(bool shown) { }
+    public void SetActiveAllButtons(bool enabled) { }
 
     /// <summary>A trace line, so a drive shows which challenge triggers it reached.</summary>
     public static void Reached(string call) => Log.Write("MenuController: " + call);

@@ -1,35 +1,26 @@
 using Driftyard.Platform;
-using Driftyard.State;
 
 namespace Driftyard.Driving;
 
 /// <summary>
-/// The pause input leaves the open map for the garage, with the run's distances and the sky's hour kept, while the
-/// scene has no pause menu. Driving, the camera, the headlights and the reset go through the HUD's controls
-/// (<see cref="DrivingInput"/>).
+/// The drive's own keys: the pause input (Escape, P, the pad's menu button) pauses and resumes, and a window that
+/// loses the focus pauses the drive. Driving, the camera, the headlights and the reset go through the HUD's
+/// controls (<see cref="DrivingInput"/>).
 /// </summary>
 public sealed class FreeroamKeys : Behaviour, IEveryFrame
 {
     public MenuController? menuController;
 
-    bool leaving;
+    /// <summary>The focus as last seen; a window that never had it (a virtual screen) does not pause.</summary>
+    bool? focused;
 
     public void EveryFrame()
     {
         var controller = menuController;
-        var car = TheManager.vehicleController;
-        if (controller == null || car == null || leaving) return;
-        if (InputBindings.WentDown("pause")) BackToGarage();
-    }
-
-    /// <summary>The way back (Escape and the garage control): the run's distances and the sky's hour are kept.</summary>
-    public void BackToGarage()
-    {
-        var controller = menuController;
-        if (controller == null || leaving) return;
-        leaving = true;
-        if (controller.gpm?.todSky != null) TheManager.theGameHour = controller.gpm.todSky.Cycle.Hour;
-        controller.SaveCurrentValues();
-        controller.BackToGarageButton();
+        if (controller?.vehicleController == null) return;
+        if (InputBindings.WentDown("pause")) controller.Pause.TogglePause();
+        bool nowFocused = Engine.Current.Input.WindowFocused;
+        if (focused == true && !nowFocused) controller.Pause.FocusChanged(false);
+        focused = nowFocused;
     }
 }

@@ -70,8 +70,9 @@ public static class FreeroamScene
         controller.Sounds.boxImpactClip = Resources.Load<AudioClip>(DrivingContent.BoxImpactPath);
         var keys = controller.GameObject.AddComponent<FreeroamKeys>();
         keys.menuController = controller;
-        DrivingScreens.Build(controller, keys, settings);
+        DrivingScreens.Build(controller, settings);
         DrivingHud.Build(controller);
+        PauseScreens.Build(controller);
         return controller;
     }
 

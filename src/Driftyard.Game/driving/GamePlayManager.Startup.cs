@@ -45,7 +45,11 @@ public sealed partial class GamePlayManager : ICreated, IBeforeFirstFrame
 
         int layout = GameRandom.Range(0, WorldContent.CashLayouts);
         var cashTemplate = Resources.LoadTemplate(WorldContent.CashParentsFolder + layout);
-        if (cashTemplate != null) cashParent = GameObject.Instantiate(cashTemplate, Vector3.Zero, Quaternion.Identity);
+        if (cashTemplate != null)
+        {
+            cashParent = GameObject.Instantiate(cashTemplate, Vector3.Zero, Quaternion.Identity);
+            Log.Write($"GamePlayManager: cash layout {layout}");
+        }
         else Log.Write($"GamePlayManager: there is no cash layout '{WorldContent.CashParentsFolder}{layout}'");
 
         var camera = TheManager.vehicleCamera?.GetComponentInChildren<Camera>(includeInactive: true);

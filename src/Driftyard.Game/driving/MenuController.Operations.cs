@@ -23,11 +23,23 @@ public sealed partial class MenuController
     public void DisableRenderTexture() => Run.DisableRenderTexture();
     public void UpdateDriveKM() => Run.UpdateDriveKM();
     public void BackToGarageButton() => Run.BackToGarageButton();
+    public void RestartGameButton() => Run.RestartGame();
+    public void RestartFull() => Run.RestartGame();
     public void RestartZone(Transform restartTransform) => Run.RestartZone(restartTransform);
     public void ResetCar() => Run.ResetCar();
     public void CrashedCar(float intensity) => Run.CrashedCar(intensity);
     public void PlayCrashHuman() => Sounds.PlayCrashHuman();
     public IEnumerator PlayLoop() => Sounds.PlayLoop();
+
+    // The pause menu and the market over the drive.
+    public void PauseGame() => Pause.PauseGame();
+    public void OpenPauseGeneral() => Pause.OpenPauseGeneral();
+    public void OpenPauseSettings() => Pause.OpenPauseSettings();
+    public void SetAudioVolume() => Pause.SetAudioVolume();
+    public void SetCameraViewDistance() => Pause.SetCameraViewDistance();
+    public void OpenMarket() => Pause.OpenMarket();
+    public void CloseMarketAsk() => Pause.CloseMarketAsk();
+    public void CloseMarket() => Pause.CloseMarket();
 
     // The car controls.
     public void HeadLightsButton() => Controls.HeadLightsButton();

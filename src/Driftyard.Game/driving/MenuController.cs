@@ -13,7 +13,7 @@ namespace Driftyard.Driving;
 /// the pick-ups (<see cref="Pickups"/>) and the running challenge (<see cref="Challenges"/>). The operations that
 /// buttons, tweens, triggers and scripted play call by name are one-line forwards in MenuController.Operations.cs.
 /// </summary>
-public sealed partial class MenuController : Script, IDrivingScene, ICreated, IBeforeFirstFrame, IEveryFrame, IDestroyed
+public sealed partial class MenuController : Script, IDrivingScene, IMarketHost, ICreated, IBeforeFirstFrame, IEveryFrame, IDestroyed
 {
     public GamePlayManager? gpm;
     public VehicleController? vehicleController;
@@ -26,6 +26,7 @@ public sealed partial class MenuController : Script, IDrivingScene, ICreated, IB
     public DriftJumpScoring Scoring { get; }
     public RegionZones Zones { get; }
     public Collectibles Pickups { get; } = new();
+    public PauseMenu Pause { get; }
 
     /// <summary>The running challenge; the free drive has none.</summary>
     public IChallengeRun Challenges { get; set; } = new NoChallengeRun();
@@ -42,6 +43,7 @@ public sealed partial class MenuController : Script, IDrivingScene, ICreated, IB
         Run.jumps = Scoring;
         Zones = new RegionZones(this, Sounds);
         Pickups.BalancesChanged = Run.UpdateTopBar;
+        Pause = new PauseMenu(this, Run, Controls, Hud, Sounds, () => Challenges);
     }
 
     public VehicleController? Car => vehicleController;
@@ -74,10 +76,14 @@ public sealed partial class MenuController : Script, IDrivingScene, ICreated, IB
         Controls.nosParent?.SetActive(TheManager.currentNitroLevel > 0);
 
         if (VehicleGame.Current is CarGameLink link) link.Crashed += CrashedCar;
+        Application.Quitting += Run.SaveCurrentValues;
     }
 
+    /// <summary>However the drive ends (the garage, a shop, a restart), its distances are in the store.</summary>
     public void OnDestroyed()
     {
+        Run.SaveCurrentValues();
+        Application.Quitting -= Run.SaveCurrentValues;
         if (VehicleGame.Current is CarGameLink link) link.Crashed -= CrashedCar;
         if (TheManager.menuController == this) TheManager.menuController = null;
     }

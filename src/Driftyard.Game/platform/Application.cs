@@ -48,6 +48,23 @@ public static class Application
     sealed class RunFields
     {
         public readonly List<IFrameDriver> drivers = new();
+        public Action? quitting;
+    }
+
+    /// <summary>Raised once as the program ends (the window closed, or a quit), while the save is still open.</summary>
+    public static event Action? Quitting
+    {
+        add => RunState.Of<RunFields>().quitting += value;
+        remove => RunState.Of<RunFields>().quitting -= value;
+    }
+
+    /// <summary>Called by the host after its last frame.</summary>
+    public static void NotifyQuitting()
+    {
+        var fields = RunState.Of<RunFields>();
+        var handlers = fields.quitting;
+        fields.quitting = null;
+        handlers?.Invoke();
     }
 
     public static void Quit(int exitCode = 0)
@@ -87,5 +104,6 @@ public static class Application
     {
         Host = null;
         Drivers.Clear();
+        RunState.Of<RunFields>().quitting = null;
     }
 }

@@ -48,6 +48,9 @@ public sealed class InputState
     public float MouseWheel { get; set; }
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The window has the keyboard focus (always, without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Device acceleration in g (the tilt steering reads x).</summary>
     public Vector3 Acceleration { get; set; }
 

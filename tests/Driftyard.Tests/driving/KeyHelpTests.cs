@@ -8,7 +8,7 @@ public sealed class KeyHelpTests
     [Fact]
     public void The_key_help_names_the_keys_of_the_bindings_table_and_follows_a_rebinding()
     {
-        Assert.Equal("ARROWS drive   SPACE handbrake   SHIFT nos   C camera   L lights   R reset   ESC garage", DrivingScreens.KeyHelpText());
+        Assert.Equal("ARROWS drive   SPACE handbrake   SHIFT nos   C camera   L lights   R reset   ESC pause", DrivingScreens.KeyHelpText());
 
         InputBindings.Bind("camera", Key.V);
         InputBindings.Bind("gas", Key.W);

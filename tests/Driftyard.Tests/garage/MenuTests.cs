@@ -251,7 +251,9 @@ public sealed class MenuTests : GarageTest
         engine.Input.SetKey(Key.Escape, true);
         Frames(1);
         engine.Input.SetKey(Key.Escape, false);
-        // The way back probes again before it goes through the loader.
+        // Escape pauses the drive; the pause menu's way back probes again before it goes through the loader.
+        Assert.True(TheManager.menuController!.Run.paused);
+        TheManager.menuController.BackToGarageButton();
         for (int i = 0; i < 120 && Active != SceneNames.MainGarage; i++) Frames(1);
         Assert.Equal(SceneNames.MainGarage, Active);
         m = GameObject.FindObjectOfType<MainGarageManager>()!;

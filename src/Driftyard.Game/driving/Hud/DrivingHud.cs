@@ -191,6 +191,8 @@ public static partial class DrivingHud
             x -= width + 10;
             return b;
         }
+        // The pause input itself is the drive's keys' (it resumes as well); this is the button for the pointer.
+        Next(nameof(MenuController.PauseGame), "II", 56);
         input.tapButtons["camera"] = Next(nameof(MenuController.ChangeCamera), "CAMERA", 104);
         input.tapButtons["reset"] = Next(nameof(MenuController.ResetCar), "RESET", 92);
 

@@ -115,10 +115,15 @@ public sealed class HudReadouts : INosReward
 
     public void DisableExtraNosLabel() => extraNosLabel?.GameObject.SetActive(false);
 
+    /// <summary>The saved HUD size within what its slider can store (a damaged save could make the HUD fill the screen).</summary>
+    static float SavedGuiSize() => Math.Clamp(PrefStore.GetFloat("GuiSizeMultiplier"), -GuiSizeSliderOffset, 1f - GuiSizeSliderOffset);
+
+    public void ShowGuiSizeSlider() => guiSizeSlider?.SetValueWithoutNotify(SavedGuiSize() + GuiSizeSliderOffset);
+
     /// <summary>Scales the HUD groups by the saved "GuiSizeMultiplier" (0.95 at 0).</summary>
     public void SetGuiSizes()
     {
-        float scale = (PrefStore.GetFloat("GuiSizeMultiplier") * 0.2f + 1f) * 0.95f;
+        float scale = (SavedGuiSize() * 0.2f + 1f) * 0.95f;
         foreach (var pivot in guiScalePivots)
             if (pivot != null) pivot.Transform.LocalScale = new Vector3(scale);
     }

@@ -40,6 +40,13 @@ public sealed class DrivingRun : IRunProgress
     public Vector3 lastCarPosition, currentCarPosition;
 
     public bool paused, finished, crashedCar;
+    /// <summary>The drive is being left (for the garage or a restart): nothing starts another way out.</summary>
+    public bool leaving;
+    /// <summary>The saved totals were read: only then are the run's distances saved onto them.</summary>
+    public bool counting;
+
+    /// <summary>Seconds of driving between two saves of the run's distances.</summary>
+    public const int SaveEverySeconds = 30;
     /// <summary>A car reset or a restart zone is under way: the fall back to the ground is not a jump.</summary>
     public bool resetingCar, restartingCar;
 
@@ -74,6 +81,7 @@ public sealed class DrivingRun : IRunProgress
         startedCarDriveKM = PrefStore.GetFloat(carID + "TotalDrive");
         startedDriftKM = PrefStore.GetFloat(carID + "TotalDrift");
         startedJumpKM = PrefStore.GetFloat(carID + "TotalJump");
+        counting = true;
     }
 
     /// <summary>The first frames draw into a picture shown over the scene while it settles.</summary>
@@ -96,15 +104,22 @@ public sealed class DrivingRun : IRunProgress
         if (car != null) lastCarPosition = currentCarPosition = car.Transform.Position;
         scene.StartCoroutine(UpdateDriveKMEverySecond());
         constantBlurEffect = camera?.GetComponent<BlurEffect>();
+        if (constantBlurEffect == null && camera != null)
+        {
+            constantBlurEffect = camera.GameObject.AddComponent<BlurEffect>();
+            constantBlurEffect.Enabled = false;
+        }
     }
 
+    /// <summary>The distance grows every second and reaches the store every half minute, so a killed game loses little.</summary>
     IEnumerator UpdateDriveKMEverySecond()
     {
-        var second = new WaitForSeconds(1f);
-        while (true)
+        var wait = new WaitForSeconds(1f);
+        for (int second = 1; ; second++)
         {
             UpdateDriveKM();
-            yield return second;
+            if (second % SaveEverySeconds == 0) SaveCurrentValues();
+            yield return wait;
         }
     }
 
@@ -138,7 +153,10 @@ public sealed class DrivingRun : IRunProgress
     /// </summary>
     public void SaveCurrentValues()
     {
+        if (!counting) return;
         string carID = TheManager.currentCarID;
+        // The four totals land together: a game killed while saving keeps either all old or all new ones.
+        using var batch = PrefStore.Batch();
         PrefStore.SetFloat("DriveKM", startedDriveKM + driveKM);
         PrefStore.SetFloat(carID + "TotalDrive", startedCarDriveKM + driveKM);
         PrefStore.SetFloat(carID + "TotalDrift", startedDriftKM + driftKM);
@@ -158,6 +176,18 @@ public sealed class DrivingRun : IRunProgress
         pauseDriveLabel?.SetNumber(driveKM * m, "n2");
         pauseDriftLabel?.SetNumber(driftKM * m, "n2");
         pauseJumpLabel?.SetNumber(jumpKM * m, "n2");
+    }
+
+    /// <summary>The 3D view is blurred and then frozen into a picture behind a menu.</summary>
+    public void BlurBehindMenu()
+    {
+        if (constantBlurEffect != null)
+        {
+            constantBlurEffect.blurSize = 5;
+            constantBlurEffect.Enabled = true;
+        }
+        scene.StopCoroutine(freezeFrameCo);
+        freezeFrameCo = scene.StartCoroutine(FreezeFrame());
     }
 
     /// <summary>Keeps the last drawn frame on screen behind a paused screen while the 3D scene stops drawing.</summary>
@@ -239,8 +269,39 @@ public sealed class DrivingRun : IRunProgress
         lastCarPosition = currentCarPosition;
     }
 
-    /// <summary>Leaves the drive for the garage (after a fresh probe, as at start-up).</summary>
-    public void BackToGarageButton() => scene.StartCoroutine(Check3());
+    /// <summary>Leaves the drive for the garage (after a fresh probe, as at start-up), with the distances and the sky's hour kept.</summary>
+    public void BackToGarageButton()
+    {
+        if (!Leave()) return;
+        scene.StartCoroutine(Check3());
+    }
+
+    /// <summary>Starts the way out once: the hour and the distances are kept; false when the drive is already being left.</summary>
+    bool Leave()
+    {
+        if (leaving) return false;
+        leaving = true;
+        if (scene.World?.todSky != null) TheManager.theGameHour = scene.World.todSky.Cycle.Hour;
+        SaveCurrentValues();
+        return true;
+    }
+
+    /// <summary>The drive starts again from scratch through the loader (both restart controls).</summary>
+    public void RestartGame()
+    {
+        if (!Leave()) return;
+        scene.StartCoroutine(RestartThroughLoader());
+    }
+
+    IEnumerator RestartThroughLoader()
+    {
+        faderpanel?.SetActive(true);
+        sceneLoadFade?.SetActive(true);
+        TheManager.AlphaTweener(sceneLoadFade);
+        yield return new WaitForSecondsRealtime(0.3f);
+        Time.TimeScale = 1f;
+        SceneLoaderManager.LoadThroughLoader(SceneManager.ActiveSceneName);
+    }
 
     IEnumerator Check3()
     {
@@ -250,6 +311,7 @@ public sealed class DrivingRun : IRunProgress
         sceneLoadFade?.SetActive(true);
         TheManager.AlphaTweener(sceneLoadFade);
         yield return new WaitForSecondsRealtime(0.3f);
+        Time.TimeScale = 1f;
         if (ProbeLog.Report(request)) SceneLoaderManager.LoadThroughLoader(SceneNames.MainGarage);
         else
         {

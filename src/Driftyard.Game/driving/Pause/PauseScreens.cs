@@ -1,0 +1,127 @@
+using Driftyard.Platform;
+using Driftyard.Platform.UI;
+using Driftyard.State;
+
+namespace Driftyard.Driving;
+
+/// <summary>
+/// Builds the pause menu over the frozen drive: the top bar with cash and diamonds, the two tabs, the general page
+/// (the run's distances, resume, restart, the garage, the market) and the settings page. Every control is named
+/// after the operation it calls, which scripted play clicks by.
+/// </summary>
+public static class PauseScreens
+{
+    const float CardWidth = 820, CardHeight = 560;
+    const float RowLeft = -360, ControlX = 120;
+
+    public static void Build(MenuController m)
+    {
+        var root = UIBuild.Root("PauseUI", depth: 2);
+        BuildTopBar(root, m);
+
+        var pause = UIBuild.Panel(root, "Pause");
+        ScreenKit.FadeIn(pause.GameObject, 0.2f);
+        ScreenKit.Backdrop(pause, "PauseDim", new Color(0.02f, 0.025f, 0.035f, 0.45f));
+        UIBuild.Shadow(pause, "CardShadow", 0, -28, CardWidth, CardHeight, 28);
+        var card = UIBuild.Sprite(pause, "PauseCard", 0, -28, CardWidth, CardHeight, ScreenKit.Card, SpriteShape.Rounded, 24);
+        ScreenKit.Title(card, "PAUSED", CardHeight / 2 - 40);
+
+        var p = m.Pause;
+        (p.pauseGeneralActivatedSprite, _) = Tab(card, m, nameof(MenuController.OpenPauseGeneral), "GENERAL", -110);
+        (p.pauseSettingsActivatedSprite, _) = Tab(card, m, nameof(MenuController.OpenPauseSettings), "SETTINGS", 110);
+
+        p.pauseGeneralParent = BuildGeneral(card, m);
+        p.pauseSettingsParent = BuildSettings(card, m);
+        pause.GameObject.SetActive(false);
+        m.Run.pauseParent = pause.GameObject;
+    }
+
+    static void BuildTopBar(UIRoot root, MenuController m)
+    {
+        var bar = UIBuild.Panel(root, "TopBar");
+        ScreenKit.FadeIn(bar.GameObject, 0.25f);
+        m.Run.cashLabel = ScreenKit.WalletPill(bar, "CashPill", -395, -44, 230, "$", ScreenKit.Cash);
+        m.Run.diamondLabel = ScreenKit.WalletPill(bar, "DiamondPill", -145, -44, 230, ScreenKit.DiamondGlyph, ScreenKit.Diamond);
+        foreach (var label in new[] { m.Run.cashLabel, m.Run.diamondLabel })
+            label.Transform.Parent!.GetComponent<Widget>()!.Anchor(AnchorX.Right, AnchorY.Top);
+        bar.GameObject.SetActive(false);
+        m.Run.topBarParent = bar.GameObject;
+    }
+
+    static (GameObject highlight, Button button) Tab(Widget card, MenuController m, string operation, string caption, float x)
+    {
+        var button = UIBuild.Button(card, operation, caption, x, CardHeight / 2 - 96, 200, 46, m, operation, ScreenKit.Secondary, 18);
+        var highlight = UIBuild.Sprite(button.GetComponent<Widget>()!, "Activated", 0, -26, 160, 5, UITheme.Accent, SpriteShape.Rounded, 2);
+        return (highlight.GameObject, button);
+    }
+
+    static GameObject BuildGeneral(Widget card, MenuController m)
+    {
+        var page = UIBuild.Node(card, "PauseGeneral");
+        var run = m.Run;
+        var units = new List<Label?>();
+        run.pauseDriveLabel = Stat(page, "Drive", "DRIVEN", -250, units);
+        run.pauseDriftLabel = Stat(page, "Drift", "DRIFTED", 0, units);
+        run.pauseJumpLabel = Stat(page, "Jump", "JUMPED", 250, units);
+        m.Controls.KMLabels = m.Controls.KMLabels.Concat(units).ToArray();
+
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.PlayGame), "RESUME", 0, -60, 360, 62, primary: true);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.RestartGameButton), "RESTART", -190, -140, 170, 56);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.OpenMarket), "MARKET", 0, -140, 170, 56);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.BackToGarageButton), "GARAGE", 190, -140, 170, 56);
+        UIBuild.Label(page.Transform, "PauseHint", "ESC or P to resume", 0, -210, 400, 24, 16, UITheme.TextDim);
+        return page;
+    }
+
+    /// <summary>One of the run's distances: caption, number and unit.</summary>
+    static Label Stat(GameObject page, string name, string caption, float x, List<Label?> units)
+    {
+        var box = UIBuild.Sprite(page.Transform, name + "Stat", x, 70, 220, 120, UITheme.SurfaceRaised, SpriteShape.Rounded, 18);
+        UIBuild.Label(box, "Caption", caption, 0, 36, 200, 24, 16, UITheme.TextDim, bold: true);
+        var value = UIBuild.Label(box, "Pause" + name + "Label", "0.00", 0, -4, 200, 48, 40, UITheme.Text, bold: true);
+        units.Add(UIBuild.Label(box, "Unit", "KM", 0, -40, 200, 22, 16, UITheme.Accent, bold: true));
+        return value;
+    }
+
+    static GameObject BuildSettings(Widget card, MenuController m)
+    {
+        var page = UIBuild.Node(card, "PauseSettings");
+        float y = 128;
+        const float step = 42;
+        Slider Row(string caption, string operation)
+        {
+            RowCaption(page, caption, y);
+            var slider = UIBuild.Slider(page.Transform, operation, ControlX, y, 420, 0.5f, m, operation);
+            y -= step;
+            return slider;
+        }
+        m.Pause.audioVolumeSlider = Row("MUSIC VOLUME", nameof(MenuController.SetAudioVolume));
+        m.Pause.cameraViewDistanceSlider = Row("CAMERA DISTANCE", nameof(MenuController.SetCameraViewDistance));
+        m.Controls.arrowSensitivitySlider = Row("ARROWS SENSITIVITY", nameof(MenuController.SetArrowSensitivity));
+        m.Controls.steeringWheelSensitivitySlider = Row("WHEEL SENSITIVITY", nameof(MenuController.SetSteeringWheelSensitivity));
+        m.Controls.tiltSensitivitySlider = Row("TILT SENSITIVITY", nameof(MenuController.SetTiltSensitivity));
+        m.Hud.guiSizeSlider = Row("HUD SIZE", nameof(MenuController.SetGuiSizeValue));
+
+        y -= 6;
+        var c = m.Controls;
+        Button Choice(string operation, string caption, float x, float width = 128) =>
+            UIBuild.Button(page.Transform, operation, caption, x, y, width, 40, m, operation, c.controllerDefaultColor, 17);
+        RowCaption(page, "UNITS", y);
+        c.kmButton = Choice(nameof(MenuController.UseKM), "KM", -20, 190);
+        c.mileButton = Choice(nameof(MenuController.UseMile), "MILES", 190, 190);
+        y -= step + 4;
+        RowCaption(page, "STEERING", y);
+        c.arrowsActivateButton = Choice(nameof(MenuController.ActivateArrowsController), "ARROWS", -50);
+        c.steeringactivateButton = Choice(nameof(MenuController.ActivateSteeringController), "WHEEL", 90);
+        c.tiltActivateButton = Choice(nameof(MenuController.ActivateTiltController), "TILT", 230);
+        y -= step + 4;
+        RowCaption(page, "GEARS", y);
+        c.EnableAutomaticShiftingButton = Choice(nameof(MenuController.AutomaticShiftingButton), "AUTOMATIC", -20, 190);
+        c.EnableManualShiftingButton = Choice(nameof(MenuController.ManualShiftingButton), "MANUAL", 190, 190);
+        page.SetActive(false);
+        return page;
+    }
+
+    static void RowCaption(GameObject page, string caption, float y) =>
+        UIBuild.Label(page.Transform, "Caption", caption, RowLeft + 110, y, 220, 30, 16, UITheme.TextDim, TextAlign.Left, bold: true);
+}
