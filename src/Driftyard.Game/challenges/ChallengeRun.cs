@@ -99,6 +99,10 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     public void CheckpointReached() => MoveCheckpointCollider();
 
+    public bool EventMenu => eventMenu;
+    /// <summary>The pause menu hides the trigger screen; a market opened over it shows it again when closed.</summary>
+    public void ShowEntryDialog(bool shown) => eventTriggerParent?.SetActive(shown);
+
     // Speed cameras, street shows and parkours come with their own courses; until then their triggers leave a trace.
     public void SpeedCamera(EventProperties? properties, System.Numerics.Quaternion iconRotation, float requiredSpeed) =>
         NoChallengeRun.Reached($"{nameof(SpeedCamera)} {properties?.eventNo} at {requiredSpeed} km/h");
