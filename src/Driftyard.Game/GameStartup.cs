@@ -16,6 +16,7 @@ public static class GameStartup
     public static void Start(GameOptions options, Action<SceneDirector>? moreScenes = null)
     {
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
+        ContentNotes.CreatePanel();
         Car.CarContent.Register(engine.Resources);
         TrafficTemplates.Register(engine.Resources);
         VehicleGame.Current = new Car.CarGameLink();

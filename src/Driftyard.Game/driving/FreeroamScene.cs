@@ -89,9 +89,11 @@ public static class FreeroamScene
         {
             return MapBuilder.Build(Engine.Current.Resources);
         }
-        catch (MapDataException ex)
+        catch (Exception ex) when (ex is MapDataException or FormatException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
         {
-            Log.Write($"Freeroam: the map cannot be built ({ex.Message}); driving on a bare ground instead");
+            // A map file a player edited must not end the game; the drive goes on a bare ground and says why.
+            string reason = ex is MapDataException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}";
+            ContentNotes.Report($"the map cannot be built ({reason}); this drive is on a bare ground.");
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Driftyard.Platform;
 
 namespace Driftyard.World;
 
@@ -35,6 +36,29 @@ public static class MapLoader
         };
     }
 
+    /// <summary>
+    /// Fields that size loops and buffers of the builders, with the ranges a sound map keeps to; any other
+    /// number only has to be finite and of a sane size.
+    /// </summary>
+    static readonly Dictionary<string, ContentRanges.Range> ranges = new(StringComparer.Ordinal)
+    {
+        ["lightSpacing"] = new(4, 1000, offAllowed: true),
+        ["runwayLightSpacing"] = new(4, 1000),
+        ["metresPerPixel"] = new(0.5, 50),
+        ["heightMapSize"] = new(16, 1025),
+        ["meshChunkSize"] = new(16, 4000),
+        ["octaves"] = new(1, 10),
+        ["wavelength"] = new(1, 100000),
+        ["trees"] = new(0, 20000),
+        ["rocks"] = new(0, 20000),
+        ["count"] = new(0, 1000),
+        ["levels"] = new(0, 100),
+        ["maxStack"] = new(0, 20),
+        ["floorHeight"] = new(1, 20),
+        ["lanes"] = new(1, 8),
+        ["seed"] = new(int.MinValue, int.MaxValue),
+    };
+
     static T Read<T>(string folder, string file)
     {
         var path = Path.Combine(folder, file);
@@ -47,14 +71,22 @@ public static class MapLoader
         {
             throw new MapDataException($"{path}: cannot be read ({ex.Message})", ex);
         }
+        T data;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, MapJson.Options) ?? throw new MapDataException($"{path}: is empty");
+            data = JsonSerializer.Deserialize<T>(text, MapJson.Options) ?? throw new MapDataException($"{path}: is empty");
         }
         catch (JsonException ex)
         {
             var where = ex.LineNumber is { } line ? $" at line {line + 1}" : "";
             throw new MapDataException($"{path}: {ex.Message.Split(" Path:")[0]}{where}", ex);
         }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            throw new MapDataException($"{path}: {ex.Message}", ex);
+        }
+        var problems = ContentRanges.Check(data, path, ranges);
+        if (problems.Count > 0) throw new MapDataException(string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $" (and {problems.Count - 3} more)" : ""));
+        return data;
     }
 }
