@@ -47,11 +47,29 @@ public sealed class CarCatalogue
             }
             catch (FormatException ex)
             {
-                problems.Add(ex.Message);
+                problems.Add(ex.Message + "; the car is left out");
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"{Path.GetFileName(file)}: cannot be read ({ex.Message}); the car is left out");
+            }
+        }
+        if (!cars.Any(c => c.id == CarContent.StarterCarID) && StockStarterCar() is { } stock)
+        {
+            cars.Add(stock);
+            problems.Add($"{CarContent.StarterCarID}.json: the starter car could not be used from the content folder; the stock starter car stands in for it");
         }
         cars.Sort((a, b) => string.CompareOrdinal(a.id, b.id));
         return new CarCatalogue(cars, problems);
+    }
+
+    /// <summary>The starter car as the game ships it, built into the program.</summary>
+    static CarDesign? StockStarterCar()
+    {
+        using var stream = typeof(CarCatalogue).Assembly.GetManifestResourceStream("Driftyard.StockStarterCar.json");
+        if (stream == null) return null;
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), "stock " + CarContent.StarterCarID + ".json");
     }
 
     /// <summary>Reads one car file; throws <see cref="FormatException"/> naming the source on any fault.</summary>
@@ -100,5 +118,32 @@ public sealed class CarCatalogue
             throw new FormatException("profile stations must rise: 0 < cowl < roofFront < roofRear < deck < 1");
         if (s.height <= s.beltHeight) throw new FormatException("the roof must be above the beltline");
         if (d.keeper.updateEnginePitch && d.keeper.enginePitch.Length < 21) throw new FormatException("keeper.enginePitch needs 21 values (engine levels 0..20) when updateEnginePitch is set");
+        var problems = ContentRanges.Check(r, "record", RecordRanges);
+        problems.AddRange(ContentRanges.Check(s, "shape", NoRanges));
+        problems.AddRange(ContentRanges.Check(d.keeper, "keeper", NoRanges));
+        foreach (var (name, value) in d.vehicle)
+            if (value.ValueKind == JsonValueKind.Number && (!value.TryGetDouble(out double number) || !double.IsFinite(number) || Math.Abs(number) > ContentRanges.MaxMagnitude))
+                problems.Add($"vehicle: \"{name}\" is {value.GetRawText()}, not a usable number");
+        if (problems.Count > 0) throw new FormatException(string.Join("; ", problems.Take(3)).Replace(": \"", ".", StringComparison.Ordinal).Replace("\" is", " is", StringComparison.Ordinal));
     }
+
+    static readonly Dictionary<string, ContentRanges.Range> NoRanges = new();
+
+    /// <summary>What the performance model and the car builder can work with; the shipped cars lie well inside.</summary>
+    static readonly Dictionary<string, ContentRanges.Range> RecordRanges = new(StringComparer.Ordinal)
+    {
+        ["price"] = new(0, int.MaxValue),
+        ["requiredLevel"] = new(0, 1000),
+        ["stockTorque"] = new(10, 5000),
+        ["stockTopSpeed"] = new(20, 600),
+        ["stockHandling"] = new(0, 10),
+        ["stockGearDelay"] = new(0, 10),
+        ["stockOffroadAbility"] = new(0, 10),
+        ["weight"] = new(100, 20000),
+        ["stockSuspensionHeight"] = new(0.02, 0.5),
+        ["stockCamber"] = new(-30, 30),
+        ["stockCarViewDistance"] = new(1, 50),
+        ["stockLevelPointMultiplier"] = new(0, 100),
+        ["headLensStrenght"] = new(0, 10),
+    };
 }

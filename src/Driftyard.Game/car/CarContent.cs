@@ -49,7 +49,7 @@ public static class CarContent
         var problems = new List<string>(cars.Problems.Concat(wheels.Problems));
         var vinyls = ReadVinyls(Path.Combine(contentRoot, "vinyls.json"), problems);
         var set = new CarContentSet { Cars = cars, Wheels = wheels, Vinyls = vinyls, Problems = problems };
-        foreach (var problem in problems) Log.Write("car content: " + problem);
+        foreach (var problem in problems) ContentNotes.Report(problem);
 
         CarMaterials.Register(store, cars.Cars);
         foreach (var design in cars.Cars)

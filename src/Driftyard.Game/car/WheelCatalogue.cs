@@ -59,16 +59,34 @@ public sealed class WheelCatalogue
             tires.Where(t => CarContent.TireSizeIDs.Contains(t.id)).ToList(), problems);
     }
 
+    /// <summary>Counts that size the wheel meshes, and prices.</summary>
+    static readonly Dictionary<string, ContentRanges.Range> Ranges = new(StringComparer.Ordinal)
+    {
+        ["spokes"] = new(0, 40),
+        ["lugs"] = new(0, 12),
+        ["price"] = new(0, int.MaxValue),
+    };
+
     static List<T> Read<T>(string file, List<string> problems)
     {
+        List<T> items;
         try
         {
-            return JsonSerializer.Deserialize<List<T>>(File.ReadAllText(file), Json.Options) ?? new List<T>();
+            items = JsonSerializer.Deserialize<List<T>>(File.ReadAllText(file), Json.Options) ?? new List<T>();
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
             problems.Add($"{Path.GetFileName(file)}: {ex.Message}");
             return new List<T>();
         }
+        // An item out of range is left out; the others are kept.
+        var kept = new List<T>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var found = ContentRanges.Check(items[i], $"{Path.GetFileName(file)}: [{i}]", Ranges);
+            if (found.Count == 0) kept.Add(items[i]);
+            else problems.Add(found[0] + "; it is left out");
+        }
+        return kept;
     }
 }

@@ -50,7 +50,7 @@ public sealed record DrivingSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Write($"Freeroam: the drive settings cannot be used ({e.Message}); using the defaults");
+            ContentNotes.Report($"the drive settings cannot be used ({e.Message}); the drive uses its defaults.");
             return new DrivingSettings();
         }
     }

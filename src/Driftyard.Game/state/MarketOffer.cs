@@ -63,7 +63,7 @@ public sealed record MarketOffer(int cashToBuy, int requiredDiamond)
             offer = null;
             problem = $"{path}: cannot be read ({e.Message})";
         }
-        if (offer == null) Log.Write($"Market: the exchange offer is refused: {problem}. The exchange stays closed.");
+        if (offer == null) ContentNotes.Report($"the market's exchange offer is refused: {problem}. The exchange stays closed.");
         return offer;
     }
 }

@@ -118,7 +118,7 @@ public sealed class MarketTests : GarageTest
         {
             File.Delete(path);
         }
-        Assert.Contains(log, l => l.StartsWith("Market: the exchange offer is refused: ") && l.Contains("\"requiredDiamond\" must be above 0, not -3"));
+        Assert.Contains(log, l => l.StartsWith("Content: the market's exchange offer is refused: ") && l.Contains("\"requiredDiamond\" must be above 0, not -3"));
 
         PrefStore.SetInt("Diamond", 50);
         MarketScreen.Build(null);

@@ -41,6 +41,8 @@ public sealed class GarageLayout
         foreach (var (name, material) in layout.materials)
             if (material.tiles is { Length: not 2 })
                 throw new FormatException($"{source}: material '{name}': tiles are two numbers, across and along");
+        var problems = ContentRanges.Check(layout, source, new Dictionary<string, ContentRanges.Range> { ["tiles"] = new(0.01, 1000) });
+        if (problems.Count > 0) throw new FormatException(string.Join("; ", problems.Take(3)));
         return layout;
     }
 

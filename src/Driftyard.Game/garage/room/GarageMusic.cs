@@ -28,7 +28,9 @@ public sealed class GarageMusicScore
         try
         {
             var score = JsonSerializer.Deserialize<GarageMusicScore>(json, Json.Options) ?? throw new FormatException("the file is empty");
-            if (score.bpm <= 0 || score.beatsPerBar <= 0) throw new FormatException("bpm and beatsPerBar must be above 0");
+            // The tempo sets the length of every rendered sample buffer: far out of range it fills memory or divides by zero.
+            var problems = ContentRanges.Check(score, "", Ranges);
+            if (problems.Count > 0) throw new FormatException(string.Join("; ", problems.Take(3)).TrimStart(':', ' '));
             return score;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
@@ -36,6 +38,16 @@ public sealed class GarageMusicScore
             throw new FormatException($"{source}: {e.Message}", e);
         }
     }
+
+    static readonly Dictionary<string, ContentRanges.Range> Ranges = new(StringComparer.Ordinal)
+    {
+        ["bpm"] = new(30, 300),
+        ["beatsPerBar"] = new(1, 16),
+        ["arpeggio"] = new(-48, 48),
+        ["padCutoffHz"] = new(20, 20000),
+        ["echoBeats"] = new(0, 8),
+        ["echoFeedback"] = new(0, 0.95),
+    };
 
     public float Level(string part) => levels.TryGetValue(part, out var v) ? v : 0f;
 }

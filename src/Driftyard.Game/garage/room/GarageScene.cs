@@ -52,7 +52,7 @@ public static class GarageScene
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Write($"Garage: the room layout cannot be used ({e.Message}); the garage is shown bare");
+            ContentNotes.Report($"the garage room cannot be used ({e.Message}); the garage is shown bare.");
             return new GarageLayout();
         }
     }
@@ -76,7 +76,7 @@ public static class GarageScene
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Write($"Garage: the music cannot be used ({e.Message}); the garage is quiet");
+            ContentNotes.Report($"the garage music cannot be used ({e.Message}); the garage is quiet.");
             return (null, null);
         }
     }

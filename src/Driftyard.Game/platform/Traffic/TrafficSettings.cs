@@ -192,16 +192,18 @@ public sealed record TrafficSettings
         try
         {
             var settings = JsonSerializer.Deserialize<TrafficSettings>(System.IO.File.ReadAllText(path), Json.Options) ?? new TrafficSettings();
-            var problem = settings.Problem();
+            var problem = ContentRanges.Check(settings, path, NoRanges).FirstOrDefault() ?? settings.Problem();
             if (problem == null) return settings;
-            Log.Write($"traffic settings '{path}': {problem}; using the built-in values");
+            ContentNotes.Report($"{path}: {problem}; the traffic uses its built-in values.");
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
-            Log.Write($"traffic settings '{path}' could not be read ({ex.Message}); using the built-in values");
+            ContentNotes.Report($"{path}: cannot be read ({ex.Message}); the traffic uses its built-in values.");
         }
         return new TrafficSettings();
     }
+
+    static readonly Dictionary<string, ContentRanges.Range> NoRanges = new();
 
     /// <summary>What makes these values unusable, or null when they are fine.</summary>
     public string? Problem()

@@ -1,0 +1,85 @@
+using System.Text.RegularExpressions;
+using Driftyard.Car;
+using Driftyard.Garage;
+using Driftyard.Platform;
+using Driftyard.World;
+
+namespace Driftyard.Tests.World;
+
+/// <summary>Content files a player damaged or edited are refused by file and field, never looping, crashing or leaving no car.</summary>
+public sealed class ContentRangeTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), $"driftyard-content-{Guid.NewGuid():N}");
+
+    public ContentRangeTests()
+    {
+        foreach (var sub in new[] { MapLoader.Folder, CarCatalogue.Folder })
+        {
+            Directory.CreateDirectory(Path.Combine(folder, sub));
+            foreach (var file in Directory.GetFiles(ContentFolder.PathOf(sub), "*.json"))
+                File.Copy(file, Path.Combine(folder, sub, Path.GetFileName(file)));
+        }
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    void Edit(string file, string pattern, string replacement)
+    {
+        string path = Path.Combine(folder, file);
+        string text = File.ReadAllText(path);
+        string edited = Regex.Replace(text, pattern, replacement);
+        Assert.NotEqual(text, edited);
+        File.WriteAllText(path, edited);
+    }
+
+    [Theory]
+    [InlineData("airport.json", "\"runwayLightSpacing\":\\s*[0-9.]+", "\"runwayLightSpacing\": 0", "runwayLightSpacing")]
+    [InlineData("airport.json", "\"runwayLightSpacing\":\\s*[0-9.]+", "\"runwayLightSpacing\": -1", "runwayLightSpacing")]
+    [InlineData("roads.json", "\"lightSpacing\":\\s*36", "\"lightSpacing\": 0.001", "lightSpacing")]
+    [InlineData("offroad.json", "\"trees\":\\s*[0-9]+", "\"trees\": 900000000", "trees")]
+    [InlineData("offroad.json", "\"heightMapSize\":\\s*[0-9]+", "\"heightMapSize\": 1", "heightMapSize")]
+    [InlineData("triggers.json", "\"heading\":\\s*[-0-9.]+", "\"heading\": 1e30", "heading")]
+    [InlineData("city.json", "^[\\s\\S]{40}", "{ \"broken", "city.json")]
+    public void A_map_value_that_a_builder_cannot_use_is_refused_naming_the_file_and_the_field(string file, string pattern, string replacement, string field)
+    {
+        Edit(Path.Combine(MapLoader.Folder, file), pattern, replacement);
+        var refused = Assert.Throws<MapDataException>(() => MapLoader.Load(Path.Combine(folder, MapLoader.Folder)));
+        Assert.Contains(file, refused.Message);
+        Assert.Contains(field, refused.Message);
+    }
+
+    [Fact]
+    public void The_shipped_map_passes_its_range_checks()
+    {
+        var map = MapLoader.Load(Path.Combine(folder, MapLoader.Folder));
+        Assert.NotEmpty(map.roads.edges);
+    }
+
+    [Fact]
+    public void A_broken_starter_car_is_replaced_by_the_stock_one_and_an_absurd_car_is_left_out()
+    {
+        File.WriteAllText(Path.Combine(folder, CarCatalogue.Folder, "150.json"), "{ \"name\": \"Pica 150\", \"record\": { \"carID\": ");
+        Edit(Path.Combine(CarCatalogue.Folder, "220.json"), "\"stockTorque\":\\s*[0-9.]+", "\"stockTorque\": 1e30");
+
+        var catalogue = CarCatalogue.LoadFolder(Path.Combine(folder, CarCatalogue.Folder));
+
+        var starter = catalogue.Find(CarContent.StarterCarID);
+        Assert.NotNull(starter);
+        Assert.Equal(420f, starter.record.stockTorque);
+        Assert.Null(catalogue.Find("220"));
+        Assert.Contains(catalogue.Problems, p => p.StartsWith("150.json") && p.Contains("stock starter car"));
+        Assert.Contains(catalogue.Problems, p => p.StartsWith("220.json") && p.Contains("stockTorque") && p.Contains("left out"));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("1e308")]
+    [InlineData("-88")]
+    public void A_music_tempo_out_of_range_is_refused_by_name(string bpm)
+    {
+        var refused = Assert.Throws<FormatException>(() => GarageMusicScore.Parse($"{{ \"bpm\": {bpm} }}", "music.json"));
+        Assert.StartsWith("music.json: ", refused.Message);
+        Assert.Contains("bpm", refused.Message);
+    }
+}
