@@ -98,6 +98,13 @@ public sealed partial class MainGarageManager
     public void OpenWindowTint() => Overlays.OpenWindowTint();
     public void TintChanged() => Overlays.TintChanged();
     public void OpenLeds() => Overlays.OpenLeds();
+    public void OpenRims() => Wheels.OpenRims();
+    public void PreviousRim() => Wheels.StepRim(-1);
+    public void NextRim() => Wheels.StepRim(1);
+    public void LargerRimButton() => Wheels.LargerRimButton();
+    public void SmallerRimButton() => Wheels.SmallerRimButton();
+    public void OpenTuningStance() => Wheels.OpenTuningStance();
+    public void StanceChanged() => Wheels.UpdateStanceLabels();
     public void ConfirmationAskCustomization() => Checkout.ConfirmationAskCustomization();
     public void ApplyChanges() => Checkout.ApplyChanges();
     public void BuyCustomizationYes() => Checkout.BuyCustomizationYes();

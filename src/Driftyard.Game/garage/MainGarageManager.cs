@@ -4,6 +4,7 @@ using Driftyard.Garage.Checkout;
 using Driftyard.Garage.Paint;
 using Driftyard.Garage.Upgrades;
 using Driftyard.Garage.Vinyls;
+using Driftyard.Garage.Wheels;
 using Driftyard.Platform;
 using Driftyard.State;
 
@@ -33,6 +34,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public CustomizationCheckout Checkout { get; }
     public FinishEditor Finishes { get; }
     public OverlayEditors Overlays { get; }
+    public WheelEditors Wheels { get; }
 
     // Scene references the start-up itself uses.
     public SkyCycle? todSky;
@@ -70,6 +72,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         Checkout = new CustomizationCheckout(Windows, Menus);
         Finishes = new FinishEditor(Rig, Work, Checkout);
         Overlays = new OverlayEditors(Work, Showroom, Finishes, Checkout);
+        Wheels = new WheelEditors(Work, Showroom, Finishes, Checkout);
         Work.upgrades = Upgrades;
         Windows.Menus = Menus;
         Menus.Shop = Shop;

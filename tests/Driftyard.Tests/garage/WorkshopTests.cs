@@ -4,6 +4,7 @@ using Driftyard.Garage.Checkout;
 using Driftyard.Garage.Paint;
 using Driftyard.Garage.Upgrades;
 using Driftyard.Garage.Vinyls;
+using Driftyard.Garage.Wheels;
 using Driftyard.Platform;
 using Driftyard.State;
 using Driftyard.Tests.State;
@@ -173,7 +174,7 @@ public sealed class WorkshopTests : GarageTest
         var plated = CheckoutWrites.For("RIMS METAL", "150", new CheckoutChoice(picked, Color.yellow, 0.8f, 1f))!;
         Assert.Equal(new[] { "150CurrentRimColor", "150CurrentRimSoftness", "150CurrentRimMetallic" }, plated.Select(w => w.key));
         Assert.Equal(Color.yellow, plated[0].color);
-        Assert.Null(CheckoutWrites.For("RIMS", "150", new CheckoutChoice(picked, picked, 1, 1)));
+        Assert.Null(CheckoutWrites.For("SPOILER PARTS", "150", new CheckoutChoice(picked, picked, 1, 1)));
     }
 
     [Fact]
@@ -480,5 +481,97 @@ public sealed class WorkshopTests : GarageTest
         Assert.Equal(color, PrefStore.GetColor("150CurrentCarLedColor"));
         Assert.True(glow.ActiveSelf);
         Assert.Equal(0, PrefStore.GetInt("Cash"));
+    }
+
+    [Theory]
+    [InlineData("070", 0)]
+    [InlineData("040", 3)]
+    [InlineData("010", 6)]
+    [InlineData("999", 3)]
+    [InlineData("", 3)]
+    public void A_tyre_size_id_maps_to_its_level(string id, int level) => Assert.Equal(level, WheelEditors.getRimSizeLevel(id));
+
+    [Theory]
+    [InlineData(0, "070")]
+    [InlineData(3, "040")]
+    [InlineData(6, "010")]
+    [InlineData(-1, "040")]
+    [InlineData(7, "040")]
+    public void A_size_level_maps_to_its_tyre_size_id(int level, string id) => Assert.Equal(id, WheelEditors.getTireSizeID(level));
+
+    [Theory]
+    [InlineData(0f, 0f, 0.02f)]
+    [InlineData(1f, 15f, 0.22f)]
+    [InlineData(0.5f, 7.5f, 0.12f)]
+    public void The_stance_sliders_map_to_camber_and_ride_height(float slider, float camber, float height)
+    {
+        var setter = new GameObject("Stance").AddComponent<TuningStanceSetter>();
+        Assert.Equal(camber, setter.CamberOf(slider), 4);
+        Assert.Equal(height, TuningStanceSetter.HeightOf(slider), 4);
+    }
+
+    [Fact]
+    public void A_bigger_rim_of_another_model_is_bought_and_the_car_wears_it_after_the_editor_closes()
+    {
+        var m = Garage(cash: 100_000);
+        m.OpenVisual();
+        m.OpenRims();
+        var w = m.Wheels;
+        Assert.Equal(w.currentArrayNumber > 0, w.rimPreviousButton!.isEnabled);
+        for (int i = 0; i < 30; i++) m.NextRim();
+        Assert.Equal(m.Work.showingRims.Length - 1, w.currentArrayNumber);
+        Assert.False(w.rimNextButton!.isEnabled);
+        for (int i = 0; i < 10; i++) m.LargerRimButton();
+        Assert.Equal(6, w.currentRimSizeLevel);
+        Assert.False(w.largerRimButton!.isEnabled);
+        var rim = m.Work.showingRims[w.currentArrayNumber]!.GetComponent<PartProperties>()!;
+        Assert.Equal(rim.price, m.Checkout.currentCustomizationPrice);
+
+        m.ConfirmationAskCustomization();
+        m.ConfirmYes();
+        Assert.Equal(100_000 - rim.price, PrefStore.GetInt("Cash"));
+        Assert.Equal(rim.partNo, PrefStore.GetString("150CurrentRimID"));
+        Assert.Equal("010", PrefStore.GetString("150CurrentTireSizeID"));
+        Assert.Equal((rim.partNo, "010"), (TheManager.currentRimID, TheManager.currentTireSizeID));
+        Assert.False(m.Work.rimEditing);
+        var fitted = m.Showroom.ShownCar!.rimsFirst[0]!;
+        Assert.Equal(rim.partNo, fitted.GetComponent<PartProperties>()!.partNo);
+        Assert.Equal(TheManager.CurrentRimSize("010"), fitted.Transform.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void Leaving_the_rims_editor_without_buying_keeps_the_saved_wheels()
+    {
+        var m = Garage(cash: 100_000);
+        string rimBefore = PrefStore.GetString("150CurrentRimID");
+        m.OpenVisual();
+        m.OpenRims();
+        m.NextRim();
+        m.SmallerRimButton();
+        m.BackButton();
+        Assert.Equal(rimBefore, PrefStore.GetString("150CurrentRimID"));
+        Assert.Equal(rimBefore, m.Showroom.ShownCar!.rimsFirst[0]!.GetComponent<PartProperties>()!.partNo);
+        Assert.Equal(100_000, PrefStore.GetInt("Cash"));
+        Assert.Equal("Main", m.Work.currentCustomizationMenu);
+    }
+
+    [Fact]
+    public void The_stance_is_applied_live_and_saved_by_its_sliders()
+    {
+        var m = Garage(cash: 100_000);
+        m.OpenVisual();
+        m.OpenTuningStance();
+        var stance = m.Wheels.tuningStanceSetter!;
+        stance.camberSlider!.value = 1f;
+        stance.heightSlider!.value = 0f;
+        stance.EveryFrame();
+        var wheel = TheManager.vehicleController!.frontLeftWheelCollider!;
+        Assert.Equal(15f, wheel.camber, 4);
+        Assert.Equal(0.02f, wheel.suspensionDistance, 4);
+        m.ConfirmationAskCustomization();
+        m.ConfirmYes();
+        Assert.Equal(15f, PrefStore.GetFloat("150CurrentCamberValue"), 4);
+        Assert.Equal(0.02f, PrefStore.GetFloat("150CurrentSuspensionHeightValue"), 4);
+        Assert.Equal(100_000 - TheManager.partPrice(500), PrefStore.GetInt("Cash"));
     }
 }

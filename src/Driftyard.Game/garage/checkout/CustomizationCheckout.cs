@@ -23,6 +23,10 @@ public sealed class CustomizationCheckout
     public AudioClip[] installPartClips = WorkshopSounds.InstallClips();
     /// <summary>The texture name of the vinyl on show, set by the vinyl editor.</summary>
     public string vinylOnShow = "";
+    /// <summary>The rim on show and the tyre size chosen in the rims editor.</summary>
+    public string rimOnShow = "";
+    public string selectedTireSizeID = "";
+    public Wheels.TuningStanceSetter? stance;
 
     readonly Random random = new();
 
@@ -71,7 +75,9 @@ public sealed class CustomizationCheckout
         }
         var setter = tuningColorSetter;
         var writes = setter == null ? null
-            : CheckoutWrites.For(purchase.name, TheManager.currentCarID, new CheckoutChoice(setter.color.ToColor(), setter.colorToSet, setter.softness, setter.metallic, vinylOnShow));
+            : CheckoutWrites.For(purchase.name, TheManager.currentCarID, new CheckoutChoice(setter.color.ToColor(), setter.colorToSet, setter.softness, setter.metallic, vinylOnShow,
+                rimOnShow, selectedTireSizeID, stance?.camberSlider != null ? stance.CamberOf(stance.camberSlider.value) : 0,
+                stance?.heightSlider != null ? Wheels.TuningStanceSetter.HeightOf(stance.heightSlider.value) : 0));
         if (writes == null)
         {
             // Nothing to save means nothing to pay for.
@@ -92,7 +98,13 @@ public sealed class CustomizationCheckout
         }
         // The vinyl held by the state hub follows the saved one.
         if (purchase.name.EndsWith(" VINYLS", StringComparison.Ordinal)) TheManager.GetCurrentCarValues(true);
-        if (purchase.name == "LEDS") windows.PlayEffect(installPartClips[random.Next(0, installPartClips.Length)], 0.7f);
+        if (purchase.name == "RIMS")
+        {
+            // The wheels the back action refits are the ones the state hub holds.
+            TheManager.currentRimID = rimOnShow;
+            TheManager.currentTireSizeID = selectedTireSizeID;
+        }
+        if (purchase.name is "LEDS" or "RIMS" or "TUNING STANCE") windows.PlayEffect(installPartClips[random.Next(0, installPartClips.Length)], 0.7f);
         else windows.PlayEffect(visualPaintClip);
         menus.BackButton();
     }

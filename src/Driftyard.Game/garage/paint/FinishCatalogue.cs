@@ -49,6 +49,10 @@ public sealed class FinishCatalogue
     public float[] vinylCamera = Array.Empty<float>();
     public float[] tintCamera = Array.Empty<float>();
     public float[] ledCamera = Array.Empty<float>();
+    public float[] rimCamera = Array.Empty<float>();
+    public float[] stanceCamera = Array.Empty<float>();
+    /// <summary>Stance price base, before the car's catalogue level squared times 4.</summary>
+    public int stancePrice;
 
     /// <summary>The vinyl families in the editor's order.</summary>
     public static readonly string[] VinylFamilies = { "Plain", "Colorful", "Camouflage" };
@@ -85,7 +89,8 @@ public sealed class FinishCatalogue
                 throw new FormatException($"{source}: \"vinylPrices\" needs a price of 0 or more for \"{family}\"");
         if (catalogue.windowTintPrice < 0) throw new FormatException($"{source}: \"windowTintPrice\" must be 0 or more");
         if (catalogue.ledPrice < 0) throw new FormatException($"{source}: \"ledPrice\" must be 0 or more");
-        foreach (var (name, camera) in new[] { ("rowCamera", catalogue.rowCamera), ("vinylCamera", catalogue.vinylCamera), ("tintCamera", catalogue.tintCamera), ("ledCamera", catalogue.ledCamera) })
+        if (catalogue.stancePrice < 0) throw new FormatException($"{source}: \"stancePrice\" must be 0 or more");
+        foreach (var (name, camera) in new[] { ("rowCamera", catalogue.rowCamera), ("vinylCamera", catalogue.vinylCamera), ("tintCamera", catalogue.tintCamera), ("ledCamera", catalogue.ledCamera), ("rimCamera", catalogue.rimCamera), ("stanceCamera", catalogue.stanceCamera) })
             if (camera.Length != 5) throw new FormatException($"{source}: \"{name}\" needs 5 numbers, not {camera.Length}");
         if (catalogue.metals.Length == 0) throw new FormatException($"{source}: \"metals\" needs at least one preset");
         for (int i = 0; i < catalogue.metals.Length; i++)

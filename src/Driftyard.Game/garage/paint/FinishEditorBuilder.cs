@@ -47,6 +47,7 @@ public static class FinishEditorBuilder
         BuildMetalPresets(menu, editor, setter, catalogue, help);
         BuildSelector(menu, overlays);
         BuildTintCard(menu, m, overlays, help);
+        Wheels.WheelEditorsBuilder.Build(menu, m);
 
         work.allVisualButtons = editor.allVisualButtons;
         work.allPaintButtons = editor.allPaintButtons;
@@ -81,8 +82,10 @@ public static class FinishEditorBuilder
             (nameof(MainGarageManager.OpenVinyls), "VINYLS", "Stripes, flames, camo"),
             (nameof(MainGarageManager.OpenWindowTint), "WINDOW TINT", "Darker glass"),
             (nameof(MainGarageManager.OpenLeds), "LEDS", "A glow under the car"),
+            (nameof(MainGarageManager.OpenRims), "RIMS", "Ten rims, seven sizes"),
+            (nameof(MainGarageManager.OpenTuningStance), "STANCE", "Camber and ride height"),
         };
-        const float width = 210, gap = 12;
+        const float width = 164, gap = 10;
         var buttons = new List<GameObject?>();
         float x = -(entries.Length - 1) * (width + gap) / 2;
         foreach (var (op, caption, line) in entries)
