@@ -61,8 +61,8 @@ public sealed class ChallengeMap : Behaviour, IEveryFrame
 
     public void EveryFrame()
     {
-        // A tap of M opens the map, and M, Backspace or the pad's east button close it.
-        bool toggle = Input.GetKeyDown(Key.M);
+        // M or the pad's d-pad down opens and closes the map; Backspace or B closes it too.
+        bool toggle = Input.GetKeyDown(Key.M) || Input.GetGamepadButtonDown(GamepadButton.DpadDown);
         if (IsOpen && (toggle || Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East))) CloseMap();
         else if (!IsOpen && toggle) OpenMap();
         if (openButton != null) openButton.GameObject.SetActive(run?.Stage == ChallengeStage.FreeRoam);

@@ -308,10 +308,10 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     // ---- keyboard and gamepad ----
 
-    /// <summary>Enter or the pad's north button takes the screen's main action; Backspace or east goes back.</summary>
+    /// <summary>Enter or the pad's A takes the screen's main action; Backspace or B goes back. A on the card also pulls the handbrake, which the bet page does not mind.</summary>
     void KeyboardAndPad()
     {
-        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.North);
+        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         bool back = Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
         if (!confirm && !back) return;
         switch (Stage)
