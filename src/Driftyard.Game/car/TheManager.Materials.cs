@@ -37,7 +37,11 @@ public static partial class TheManager
         for (int k = 0; k < parts.Length; k++) paints[k]?.SetColor("_Color", SavedFinish.PartColor(id, parts[k], stock.stockColor));
         caliperMat?.SetColor("_Color", SavedFinish.PartColor(id, "Caliper", stock.stockCaliperColor));
 
-        foreach (var m in overlaid) m?.SetTexture("_OverlayMainTex", Resources.Load<Texture2D>("Vinyls/" + currentVinylType + "/" + currentVinylID));
+        string vinylPath = "Vinyls/" + currentVinylType + "/" + currentVinylID;
+        var vinyl = Resources.Load<Texture2D>(vinylPath);
+        // A vinyl the game no longer has leaves the overlay empty: the car shows no vinyl.
+        if (vinyl == null) Log.Write($"Save: car {id} has the vinyl \"{vinylPath}\", which does not exist; it is shown without one.");
+        foreach (var m in overlaid) m?.SetTexture("_OverlayMainTex", vinyl);
         var vinylColor = SavedFinish.PartColor(id, "Vinyl", Color.clear);
         foreach (var m in overlaid) m?.SetColor("_OverlayColor", vinylColor);
 

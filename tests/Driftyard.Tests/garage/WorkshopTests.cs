@@ -574,4 +574,23 @@ public sealed class WorkshopTests : GarageTest
         Assert.Equal(0.02f, PrefStore.GetFloat("150CurrentSuspensionHeightValue"), 4);
         Assert.Equal(100_000 - TheManager.partPrice(500), PrefStore.GetInt("Cash"));
     }
+
+    [Fact]
+    public void A_saved_vinyl_that_no_longer_exists_shows_no_vinyl_and_the_save_keeps_it()
+    {
+        var m = Garage(cash: 0);
+        PrefStore.SetString("150CurrentVinylType", "Colorful");
+        PrefStore.SetString("150CurrentVinylName", "077");
+        TheManager.GetCurrentCarValues(true);
+        TheManager.SetPartColors();
+        Assert.Null(TheManager.carMainMaterial!.Textures["_OverlayMainTex"]);
+        Assert.Contains(log, l => l.Contains("Vinyls/Colorful/077"));
+        Assert.Equal("077", PrefStore.GetString("150CurrentVinylName"));
+
+        m.OpenVisual();
+        m.OpenVinyls();
+        m.OpenColorfulVinyls();
+        Assert.Equal(0, m.Overlays.currentArrayNumber);
+        Assert.Equal(OverlayEditors.NotInFamily, m.Overlays.currentArrayNumberToRemember);
+    }
 }
