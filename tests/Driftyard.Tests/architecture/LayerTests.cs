@@ -38,7 +38,6 @@ public class LayerTests
         ("Driftyard.Car.CarContentCheck", "Driftyard.Driving", "the content check builds car templates with their contact handler"),
         ("Driftyard.Car.CarGameLink", "Driftyard.Driving", "the vehicle's link to the game reports to the contact handler"),
         ("Driftyard.Garage.Showroom", "Driftyard.Driving", "a car on the turntable has its contact handler switched off"),
-        ("Driftyard.Garage.GarageScreens", "Driftyard.Driving", "the settings show the driving controls panel"),
         ("Driftyard.Driving.CarCollision", "Driftyard.Challenges", "the trigger dispatcher hands challenge triggers on"),
         ("Driftyard.Driving.DrivingContent", "Driftyard.Challenges", "the driving scene's templates include the challenge icons"),
         ("Driftyard.Driving.GamePlayManager", "Driftyard.Challenges", "the driving scene's start-up turns the challenge icons"),

@@ -1,7 +1,4 @@
-using Driftyard.Platform;
-using Driftyard.Platform.UI;
-
-namespace Driftyard.Driving;
+namespace Driftyard.Platform.UI;
 
 /// <summary>
 /// A read-only card of the driving controls: every input of <see cref="InputBindings"/> with its keys and its
