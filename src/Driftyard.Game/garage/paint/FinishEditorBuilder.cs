@@ -180,25 +180,17 @@ public static class FinishEditorBuilder
 
         const float softHeight = 104;
         float softTop = -pickerHeight - 12;
-        var softness = UIBuild.Widget<Widget>(column, "SoftnessSlider", 0, softTop, 0, 0);
-        UIBuild.Shadow(softness, "Shadow", cx, -softHeight / 2, ColumnWidth, softHeight);
-        var softCard = UIBuild.Sprite(softness, "Card", cx, -softHeight / 2, ColumnWidth, softHeight, UITheme.Surface.WithAlpha(0.94f), SpriteShape.Rounded, 18);
-        UIBuild.Label(softCard, "Caption", "SOFTNESS", -ColumnWidth / 2 + 70, 28, 120, 20, 14, UITheme.TextDim, TextAlign.Left, bold: true);
-        HelpMark(softCard, "SoftnessHelp", -ColumnWidth / 2 + 124, 28, help,
-            "Softness is how smooth the finish is: to the left a satin sheen, to the right a deep mirror gloss that sharpens every reflection.");
-        var percent = UIBuild.Label(softCard, "SoftnessPercentage", "% 88", ColumnWidth / 2 - 56, 28, 80, 24, 18, UITheme.Text, TextAlign.Right, bold: true);
-        var slider = UIBuild.Slider(softCard, "SoftnessSliderControl", 0, -14, ColumnWidth - 56, 0.88f, m, nameof(MainGarageManager.SoftnessChanged));
+        var (softness, slider, percentage) = SliderCard(column, m, "SoftnessSlider", "SOFTNESS", "SoftnessHelp",
+            "Softness is how smooth the finish is: to the left a satin sheen, to the right a deep mirror gloss that sharpens every reflection.",
+            "SoftnessPercentage", "SoftnessSliderControl", nameof(MainGarageManager.SoftnessChanged), softTop, 0.88f, help);
         slider.GameObject.AddComponent<SoftnessSliderButton>().editor = editor;
-        var percentage = softness.GameObject.AddComponent<SliderPercentage>();
-        percentage.label = percent;
-        percentage.slider = slider;
-        var softSetter = softness.GameObject.AddComponent<ColorSoftnessSetter>();
+        var softSetter = softness.AddComponent<ColorSoftnessSetter>();
         softSetter.slider = slider;
         softSetter.tcs = setter;
-        editor.softnessSlider = softness.GameObject;
+        editor.softnessSlider = softness;
         editor.softnessSliderControl = slider;
         editor.softnessPercentage = percentage;
-        softness.GameObject.SetActive(false);
+        softness.SetActive(false);
 
         var install = ScreenKit.Action(column, m, nameof(MainGarageManager.ConfirmationAskCustomization), "PAINT", cx, softTop - softHeight - 12 - 32, ColumnWidth, 64, primary: true, name: "InstallButton");
         editor.installButton = install.GameObject;
@@ -280,25 +272,35 @@ public static class FinishEditorBuilder
     /// <summary>The window tint's darkness, in the place of the softness card.</summary>
     static void BuildTintCard(Widget menu, MainGarageManager m, Vinyls.OverlayEditors overlays, GameObject help)
     {
-        const float height = 104, pickerHeight = 330;
+        const float pickerHeight = 330;
         var column = UIBuild.Widget<Widget>(menu, "TintColumn", -32, -96, ColumnWidth, 560).Anchor(AnchorX.Right, AnchorY.Top).WithPivot(Pivot.TopRight);
-        float cx = -ColumnWidth / 2;
-        var tint = UIBuild.Widget<Widget>(column, "TintSlider", 0, -pickerHeight - 12, 0, 0);
-        UIBuild.Shadow(tint, "Shadow", cx, -height / 2, ColumnWidth, height);
-        var card = UIBuild.Sprite(tint, "Card", cx, -height / 2, ColumnWidth, height, UITheme.Surface.WithAlpha(0.94f), SpriteShape.Rounded, 18);
-        UIBuild.Label(card, "Caption", "DARKNESS", -ColumnWidth / 2 + 70, 28, 120, 20, 14, UITheme.TextDim, TextAlign.Left, bold: true);
-        HelpMark(card, "TintHelp", -ColumnWidth / 2 + 130, 28, help,
-            "Darkness is how much the tint shades the glass, from clear on the left to nearly black on the right. The colour picker above gives the tint its hue.");
-        var percent = UIBuild.Label(card, "TransparencyPercentage", "% 0", ColumnWidth / 2 - 56, 28, 80, 24, 18, UITheme.Text, TextAlign.Right, bold: true);
-        var slider = UIBuild.Slider(card, "TintSliderControl", 0, -14, ColumnWidth - 56, 0.5f, m, nameof(MainGarageManager.TintChanged));
+        var (tint, slider, percentage) = SliderCard(column, m, "TintSlider", "DARKNESS", "TintHelp",
+            "Darkness is how much the tint shades the glass, from clear on the left to nearly black on the right. The colour picker above gives the tint its hue.",
+            "TransparencyPercentage", "TintSliderControl", nameof(MainGarageManager.TintChanged), -pickerHeight - 12, 0.5f, help);
         slider.GameObject.AddComponent<TransparencySliderButton>().editor = m.Finishes;
-        var percentage = tint.GameObject.AddComponent<SliderPercentage>();
-        percentage.label = percent;
-        percentage.slider = slider;
-        overlays.tintSlider = tint.GameObject;
+        overlays.tintSlider = tint;
         overlays.tintSliderControl = slider;
         overlays.transparencyPercentage = percentage;
-        tint.GameObject.SetActive(false);
+        tint.SetActive(false);
+    }
+
+    /// <summary>A card of the right column with a caption, a help mark, the "% NN" percentage and a slider bound to an operation.</summary>
+    static (GameObject card, Slider slider, SliderPercentage percentage) SliderCard(Widget column, MainGarageManager m, string name, string caption,
+        string helpName, string helpText, string percentName, string sliderName, string operation, float top, float value, GameObject help)
+    {
+        const float height = 104;
+        float cx = -ColumnWidth / 2;
+        var holder = UIBuild.Widget<Widget>(column, name, 0, top, 0, 0);
+        UIBuild.Shadow(holder, "Shadow", cx, -height / 2, ColumnWidth, height);
+        var card = UIBuild.Sprite(holder, "Card", cx, -height / 2, ColumnWidth, height, UITheme.Surface.WithAlpha(0.94f), SpriteShape.Rounded, 18);
+        UIBuild.Label(card, "Caption", caption, -ColumnWidth / 2 + 70, 28, 120, 20, 14, UITheme.TextDim, TextAlign.Left, bold: true);
+        HelpMark(card, helpName, -ColumnWidth / 2 + 124, 28, help, helpText);
+        var percent = UIBuild.Label(card, percentName, "% 0", ColumnWidth / 2 - 56, 28, 80, 24, 18, UITheme.Text, TextAlign.Right, bold: true);
+        var slider = UIBuild.Slider(card, sliderName, 0, -14, ColumnWidth - 56, value, m, operation);
+        var percentage = holder.GameObject.AddComponent<SliderPercentage>();
+        percentage.label = percent;
+        percentage.slider = slider;
+        return (holder.GameObject, slider, percentage);
     }
 
     static void HelpMark(Widget parent, string name, float x, float y, GameObject help, string text)

@@ -127,11 +127,7 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
     {
         var setter = finish.tuningColorSetter;
         if (setter == null) return;
-        finish.currentTuningType = "Visual";
-        SetAll(finish.allVisualButtons, false);
-        WorkMenus.MoveLocalY(finish.visualButtonsPivot, RowHidden, 0.4f);
-        work.CustomizationMenu = "WindowTint";
-        finish.Frame(finish.catalogue.tintCamera);
+        Enter("WindowTint", finish.catalogue.tintCamera);
         setter.paintingType = "windows";
         setter.colorToSet = TheManager.windowMat?.GetColor("_Color") ?? Color.black;
         float alpha = Math.Clamp(SavedFinish.PartColor(TheManager.currentCarID, "Window", showroom.ShownCar?.stockWindowColor ?? Color.black).a, 0f, 1f / 1.1f);
@@ -161,11 +157,7 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
     {
         var setter = finish.tuningColorSetter;
         if (setter == null) return;
-        finish.currentTuningType = "Visual";
-        SetAll(finish.allVisualButtons, false);
-        WorkMenus.MoveLocalY(finish.visualButtonsPivot, RowHidden, 0.4f);
-        work.CustomizationMenu = "Leds";
-        finish.Frame(finish.catalogue.ledCamera);
+        Enter("Leds", finish.catalogue.ledCamera);
         setter.paintingType = "carLed";
         setter.materialToSet = TheManager.carLedMat;
         setter.colorToSet = TheManager.carLedMat?.GetColor("_Color") ?? Color.white;
@@ -177,6 +169,16 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
         finish.installButton?.SetActive(true);
         finish.customizationCostParent?.SetActive(true);
         finish.normalCustomizationParent?.SetActive(true);
+    }
+
+    /// <summary>An editor straight from the customisation menu: its entries slide away and the camera frames the car.</summary>
+    void Enter(string level, float[] camera)
+    {
+        finish.currentTuningType = "Visual";
+        SetAll(finish.allVisualButtons, false);
+        WorkMenus.MoveLocalY(finish.visualButtonsPivot, RowHidden, 0.4f);
+        work.CustomizationMenu = level;
+        finish.Frame(camera);
     }
 
     /// <summary>The LED glow on the turntable, whatever the car has saved, with the shadow made smaller under it.</summary>
