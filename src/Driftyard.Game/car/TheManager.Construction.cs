@@ -244,15 +244,8 @@ public static partial class TheManager
     }
 
     /// <summary>A rim or tyre template; a saved id without one (a damaged save) falls back to the car's stock part, with a log line.</summary>
-    static GameObject? WheelTemplate(string path, Func<StockCarProperties, string> stockPath, string what)
-    {
-        var template = Resources.LoadTemplate(path);
-        if (template != null) return template;
-        var record = CurrentCarRecord();
-        var fallback = record != null ? stockPath(record) : null;
-        Log.Write($"{what} '{path}' does not exist; fitting the stock {what} '{fallback}' instead");
-        return fallback != null ? Resources.LoadTemplate(fallback) : null;
-    }
+    static GameObject? WheelTemplate(string path, Func<StockCarProperties, string> stockPath, string what) =>
+        WheelFitting.TemplateOrStock(path, () => CurrentCarRecord() is { } record ? stockPath(record) : null, what);
 
     static void DrivingExtras()
     {

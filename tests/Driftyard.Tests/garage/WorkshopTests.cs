@@ -593,4 +593,20 @@ public sealed class WorkshopTests : GarageTest
         Assert.Equal(0, m.Overlays.currentArrayNumber);
         Assert.Equal(OverlayEditors.NotInFamily, m.Overlays.currentArrayNumberToRemember);
     }
+
+    [Fact]
+    public void A_saved_rim_the_game_does_not_have_shows_the_stock_rim_on_the_turntable()
+    {
+        RegisterCatalogue();
+        Profile("150");
+        var record = engine.Resources.LoadTemplate(CarContent.CarPath("150"))!.GetComponent<StockCarProperties>()!;
+        CarFirstValues.Write("150", record);
+        PrefStore.SetString("150CurrentRimID", "999");
+        var m = OpenGarage();
+        var rim = m.Showroom.ShownCar!.rimsFirst[0];
+        Assert.NotNull(rim);
+        Assert.Equal(record.stockRimID, rim!.GetComponent<PartProperties>()!.partNo);
+        Assert.Equal("999", PrefStore.GetString("150CurrentRimID"));
+        Assert.Contains(log, l => l.Contains("Wheels/Rims/999"));
+    }
 }

@@ -266,8 +266,8 @@ public sealed class Showroom(Script host) : IShowroom
     void InstantiateCurrentRims(GameObject car, StockCarProperties record)
     {
         var anchors = car.GetComponent<PartKeeperSimple>()?.wheelPositions ?? Array.Empty<GameObject?>();
-        var rim = Resources.LoadTemplate(CarContent.RimPath(TheManager.currentRimID));
-        var tire = Resources.LoadTemplate(CarContent.TirePath(CarContent.TireType, TheManager.currentTireSizeID));
+        var rim = WheelFitting.TemplateOrStock(CarContent.RimPath(TheManager.currentRimID), () => CarContent.RimPath(record.stockRimID), "rim");
+        var tire = WheelFitting.TemplateOrStock(CarContent.TirePath(CarContent.TireType, TheManager.currentTireSizeID), () => CarContent.TirePath(CarContent.TireType, record.stockTireSizeID), "tyre");
         float s = TheManager.CurrentRimSize(TheManager.currentTireSizeID);
         for (int k = 0; k < 4 && k < anchors.Length; k++)
         {
