@@ -19,9 +19,16 @@ public sealed partial class SqlitePrefStorage
         try
         {
             SqlitePrefStorage storage;
+            // A file that is there but empty held a save once, or was about to: the player hears of it.
+            bool wasEmpty = File.Exists(fullPath) && new FileInfo(fullPath).Length == 0 && !File.Exists(fullPath + "-wal");
             try
             {
                 storage = OpenChecked(fullPath);
+                if (wasEmpty)
+                {
+                    Log.Write($"Save: {fullPath} was an empty file; a new save starts in it.");
+                    storage.Notice = "Your save file was empty (nothing had been saved in it), so a new career starts.";
+                }
             }
             catch (UnusableSaveException unusable)
             {
