@@ -406,7 +406,7 @@ public sealed class DriftJumpScoring : IJumpScoring
             cashBonusParent?.SetActive(false);
             bonusCashTemp = 0;
         }
-        PrefStore.SetInt("Cash", PrefStore.GetInt("Cash") + amount);
+        PrefStore.AddInt("Cash", amount);
     }
 
     public void DisableScorePopup() => scorePopupParent?.SetActive(false);

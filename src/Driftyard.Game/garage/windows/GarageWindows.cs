@@ -185,7 +185,7 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
         if (!TheManager.shouldRewardedVideoEnabled()) return;
         TheManager.lastWatchedRewarded = Time.RealSinceStart;
         if (rewardClaimButton != null) rewardClaimButton.isEnabled = false;
-        PrefStore.SetInt("Diamond", PrefStore.GetInt("Diamond") + 1);
+        PrefStore.AddInt("Diamond", 1);
         askRewardedParent?.SetActive(false);
         rewardAdSuccesParent?.SetActive(true);
         topBar.UpdateMainLabels();
