@@ -30,6 +30,7 @@ public sealed class FinishEditor(ICameraRig rig, IWorkMenus work, CustomizationC
     public GameObject? softnessSlider;
     public Slider? softnessSliderControl;
     public SliderPercentage? softnessPercentage;
+    public ColorSoftnessSetter? softnessSetter;
     public GameObject? metalSelectorParent;
     public GameObject? installButton;
     public Label? installTextLabel;
@@ -142,8 +143,8 @@ public sealed class FinishEditor(ICameraRig rig, IWorkMenus work, CustomizationC
     public void SoftnessChanged()
     {
         var setter = tuningColorSetter;
-        if (setter == null || softnessSliderControl == null) return;
-        setter.softness = softnessSliderControl.value * 0.25f + 0.75f;
+        if (setter == null) return;
+        softnessSetter?.UpdateValue();
         softnessPercentage?.UpdateLabel();
         setter.ApplyColor();
     }

@@ -187,6 +187,7 @@ public static class FinishEditorBuilder
         var softSetter = softness.AddComponent<ColorSoftnessSetter>();
         softSetter.slider = slider;
         softSetter.tcs = setter;
+        editor.softnessSetter = softSetter;
         editor.softnessSlider = softness;
         editor.softnessSliderControl = slider;
         editor.softnessPercentage = percentage;
@@ -281,6 +282,10 @@ public static class FinishEditorBuilder
         overlays.tintSlider = tint;
         overlays.tintSliderControl = slider;
         overlays.transparencyPercentage = percentage;
+        var transparency = tint.AddComponent<WindowTransparencySetter>();
+        transparency.slider = slider;
+        transparency.tcs = m.Finishes.tuningColorSetter;
+        overlays.transparencySetter = transparency;
         tint.SetActive(false);
     }
 

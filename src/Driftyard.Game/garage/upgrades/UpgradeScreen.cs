@@ -41,6 +41,7 @@ public sealed class UpgradeScreen(IShowroom showroom, IGarageWindows windows, IT
     /// <summary>Fills every row from the current car's saved levels.</summary>
     public void Show()
     {
+        // Read once with the log on, so a damaged level is reported when the player comes to see it.
         UpgradeLevels.ReadSaved(TheManager.currentCarID, logDamage: true);
         TheManager.GetCurrentPerformanceValues();
         foreach (var view in rows) ShowRow(view);

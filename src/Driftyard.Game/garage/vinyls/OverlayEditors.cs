@@ -19,8 +19,7 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
     public GameObject? vinylButtonsPivot;
     public GameObject? vinylButtonsParent;
 
-    /// <summary>The family on show, its textures and their names (the saved "CurrentVinylName").</summary>
-    public string currentFamily = "";
+    /// <summary>The textures of the family on show and their names (the saved "CurrentVinylName").</summary>
     public Texture2D[] currentShowingTextures = Array.Empty<Texture2D>();
     public string[] currentShowingNames = Array.Empty<string>();
     public int currentArrayNumber;
@@ -37,6 +36,7 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
     public GameObject? tintSlider;
     public Slider? tintSliderControl;
     public SliderPercentage? transparencyPercentage;
+    public WindowTransparencySetter? transparencySetter;
 
     public const int NotInFamily = -1000;
     /// <summary>Spacing of the selector dots, reference units.</summary>
@@ -56,7 +56,6 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
         work.CustomizationMenu = "Vinyls";
         finish.Frame(finish.catalogue.vinylCamera);
         (currentShowingTextures, currentShowingNames) = Family(family);
-        currentFamily = family;
         setter.transparency = 1;
         setter.paintingType = "vinyl";
         setter.colorToSet = Color.white;
@@ -147,8 +146,8 @@ public sealed class OverlayEditors(IWorkMenus work, IShowroom showroom, FinishEd
     public void TintChanged()
     {
         var setter = finish.tuningColorSetter;
-        if (setter == null || tintSliderControl == null) return;
-        setter.transparency = tintSliderControl.value / 1.1f;
+        if (setter == null) return;
+        transparencySetter?.UpdateTransparencyValue();
         transparencyPercentage?.UpdateLabel();
         setter.ApplyColor();
     }

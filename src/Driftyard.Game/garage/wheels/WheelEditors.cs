@@ -27,7 +27,6 @@ public sealed class WheelEditors(WorkMenus work, IShowroom showroom, FinishEdito
     public Label? rimNameLabel;
     public Label? rimSizeLabel;
     public GameObject? rimSizeSetterParent;
-    public GameObject? rimSelectorParent;
     public Button? rimPreviousButton;
     public Button? rimNextButton;
     public TuningStanceSetter? tuningStanceSetter;
@@ -83,7 +82,6 @@ public sealed class WheelEditors(WorkMenus work, IShowroom showroom, FinishEdito
         currentRimSizeLevel = getRimSizeLevel(scp.stockTireSizeID);
         SetRimSize(getTireSizeID(currentRimSizeLevel));
         rimSizeSetterParent?.SetActive(true);
-        rimSelectorParent?.SetActive(true);
         if (finish.installTextLabel != null) finish.installTextLabel.text = "INSTALL";
         finish.installButton?.SetActive(true);
         finish.customizationCostParent?.SetActive(true);
