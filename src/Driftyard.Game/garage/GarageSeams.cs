@@ -57,6 +57,8 @@ public interface IGarageWindows
     void PlayEffect(AudioClip? clip, float volume = 1f);
     /// <summary>Closes the topmost open window the way its own close control does; false when none is open.</summary>
     bool CloseTopWindow();
+    /// <summary>Asks whether to quit.</summary>
+    void ExitGameButton();
 }
 
 /// <summary>The menu stack: which menu is current, the back action, and the screens the menus show and hide.</summary>
@@ -68,6 +70,11 @@ public interface IGarageMenus
     string CurrentAltMenu { get; set; }
     void BackButton();
     void OpenFirstMenu();
+    void OpenCars();
+    void CloseDriveMenu();
+    /// <summary>Whether the back control is on screen (a work menu or an overlay is open).</summary>
+    bool BackControlShown { get; }
+    bool FirstMenuShown { get; }
     void SetActiveAllButtons(bool active);
     /// <summary>Hides the menus under an overlay screen (the settings) and shows the back control.</summary>
     void CoverMenus();

@@ -125,7 +125,6 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         Rig.RememberAnimationPose();
         Settings.Restore();
 
-        Rig.camAnimStartPosition = Rig.cameraAnimPivot?.Transform.LocalPosition ?? Rig.camAnimStartPosition;
         TheManager.SetBrakeMaterial(0.5f);
         if (directionalLight != null) directionalLight.shadows = LightShadows.None;
         Rig.blurEffect = Rig.myCamera?.GetComponent<BlurEffect>();

@@ -57,7 +57,11 @@ public sealed class CameraRig : ICameraRig
     public void RememberAnimationPose()
     {
         if (cameraCenter != null) startCamCenterPosition = cameraCenter.Transform.Position;
-        if (cameraAnimPivot != null) startCamPivotPosition = cameraAnimPivot.Transform.Position;
+        if (cameraAnimPivot != null)
+        {
+            startCamPivotPosition = cameraAnimPivot.Transform.Position;
+            camAnimStartPosition = cameraAnimPivot.Transform.LocalPosition;
+        }
     }
 
     /// <summary>Frames the car: the centre's turn, the camera's place behind it, and the orbit back at rest.</summary>

@@ -1,7 +1,7 @@
 namespace Driftyard.Garage;
 
 /// <summary>Escape on the desktop: it closes whatever lies on top, and with nothing left to close asks whether to quit.</summary>
-public sealed class GarageKeys(IMarketLink market, GarageWindows windows, GarageMenus menus)
+public sealed class GarageKeys(IMarketLink market, IGarageWindows windows, IGarageMenus menus)
 {
     /// <summary>One step back from what is on top: the market, a window, the settings or a menu.</summary>
     public void Escape()
@@ -12,10 +12,9 @@ public sealed class GarageKeys(IMarketLink market, GarageWindows windows, Garage
             return;
         }
         if (windows.CloseTopWindow()) return;
-        if (menus.currentAltMenu == "SettingsMenu" || menus.currentMenu == "LookCar" || (menus.backButtonObject != null && menus.backButtonObject.ActiveSelf))
-            menus.BackButton();
-        else if (menus.currentMenu == "Drive") menus.CloseDriveMenu();
-        else if (menus.firstMenuParent != null && menus.firstMenuParent.ActiveSelf) menus.OpenCars();
+        if (menus.CurrentAltMenu == "SettingsMenu" || menus.CurrentMenu == "LookCar" || menus.BackControlShown) menus.BackButton();
+        else if (menus.CurrentMenu == "Drive") menus.CloseDriveMenu();
+        else if (menus.FirstMenuShown) menus.OpenCars();
         else windows.ExitGameButton();
     }
 }

@@ -59,6 +59,8 @@ public sealed class GarageMenus : IGarageMenus
 
     public string CurrentMenu { get => currentMenu; set => currentMenu = value; }
     public string CurrentAltMenu { get => currentAltMenu; set => currentAltMenu = value; }
+    public bool BackControlShown => backButtonObject != null && backButtonObject.ActiveSelf;
+    public bool FirstMenuShown => firstMenuParent != null && firstMenuParent.ActiveSelf;
 
     /// <summary>Steps out of whichever menu or editor is open: the settings screen first, then the menu.</summary>
     public void BackButton()
