@@ -27,13 +27,13 @@ static class FrameBenchmark
     {
         public readonly string Name = name;
         public readonly Action<DesktopHost> Apply = apply;
-        public readonly List<double> Times = new(), Tick = new(), Audio = new(), Scene = new(), Ui = new(), Swap = new();
+        public readonly List<double> Times = new(), Tick = new(), Audio = new(), Scene = new(), Smoothing = new(), Ui = new(), Swap = new();
         public readonly List<double> ShadowDraws = new(), ShadowIndices = new(), MainDraws = new(), MainIndices = new();
         public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
 
         public void Clear()
         {
-            foreach (var list in new[] { Times, Tick, Audio, Scene, Ui, Swap, ShadowDraws, ShadowIndices, MainDraws, MainIndices }) list.Clear();
+            foreach (var list in new[] { Times, Tick, Audio, Scene, Smoothing, Ui, Swap, ShadowDraws, ShadowIndices, MainDraws, MainIndices }) list.Clear();
             Bytes = TickBytes = SceneBytes = UiBytes = AudioBytes = 0;
         }
     }
@@ -114,12 +114,15 @@ static class FrameBenchmark
         {
             foreach (int level in new[] { DefaultLevel }.Concat(GraphicsLevels.Table.Keys.Where(k => k != DefaultLevel).Order()))
                 ways.Add(new Way("level" + level, h => { Floor(h, false, false); ApplyLevel(level); }));
+            ways.Add(new Way($"level{DefaultLevel}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); Smoothing(false); }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
             ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));
         }
         else
         {
-            ways.Add(new Way("game", h => Floor(h, false, false)));
+            bool smoothed = SmoothingOf(Platform.Camera.main) is { Enabled: true };
+            ways.Add(new Way("game", h => { Floor(h, false, false); Smoothing(smoothed); }));
+            if (smoothed) ways.Add(new Way("game_unsmoothed", h => { Floor(h, false, false); Smoothing(false); }));
             ways.Add(new Way("floor", h => Floor(h, true, false)));
             ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
         }
@@ -132,6 +135,13 @@ static class FrameBenchmark
         host.Renderer.FloorKeepsShadowPass = shadows;
     }
 
+    static EdgeSmoothing? SmoothingOf(Platform.Camera? camera) => camera?.GetComponent<EdgeSmoothing>();
+
+    static void Smoothing(bool on)
+    {
+        if (SmoothingOf(Platform.Camera.main) is { } smoothing) smoothing.Enabled = on;
+    }
+
     static void ApplyLevel(int level)
     {
         var sun = SkyCycle.Active?.sun;
@@ -142,6 +152,7 @@ static class FrameBenchmark
     static void Restore(DesktopHost host, List<Way> ways)
     {
         Floor(host, false, false);
+        if (ways.Count > 0 && ways[0].Name == "game") ways[0].Apply(host);
         if (ways.Count > 0 && ways[0].Name.StartsWith("level", StringComparison.Ordinal)) ApplyLevel(TheManager.currentGraphicsLevel());
     }
 
@@ -152,6 +163,7 @@ static class FrameBenchmark
         way.Tick.Add(split.TickMs);
         way.Audio.Add(split.AudioMs);
         way.Scene.Add(split.SceneMs);
+        way.Smoothing.Add(host.Renderer.SmoothingSubmitMillisecondsLastFrame);
         way.Ui.Add(split.UiMs);
         way.Swap.Add(split.SwapMs);
         var shadow = host.Renderer.ShadowPassLastFrame;
@@ -177,6 +189,7 @@ static class FrameBenchmark
         Print(prefix + "tick_ms", Percentile(way.Tick, 0.5));
         Print(prefix + "audio_ms", Percentile(way.Audio, 0.5));
         Print(prefix + "scene_submit_ms", Percentile(way.Scene, 0.5));
+        Print(prefix + "smoothing_submit_ms", Percentile(way.Smoothing, 0.5));
         Print(prefix + "ui_ms", Percentile(way.Ui, 0.5));
         Print(prefix + "swap_wait_ms", Percentile(way.Swap, 0.5));
         Print(prefix + "shadow_pass.draw_calls", Percentile(way.ShadowDraws, 0.5));

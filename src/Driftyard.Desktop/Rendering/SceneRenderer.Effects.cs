@@ -51,8 +51,14 @@ sealed partial class SceneRenderer
     int blurStep;
     RenderTexture2D sceneScratch, blurA, blurB;
 
+    Shader smoothShader;
+    int smoothOrigin;
+    RenderTexture2D smoothingScratch;
+
     void InitializeEffects()
     {
+        smoothShader = Raylib.LoadShaderFromMemory(BlurVertex, ShaderSources.EdgeSmoothFragment);
+        smoothOrigin = Raylib.GetShaderLocation(smoothShader, "uOrigin");
         blurShader = Raylib.LoadShaderFromMemory(BlurVertex, ShaderSources.BlurFragment);
         blurStep = Raylib.GetShaderLocation(blurShader, "uStep");
     }
@@ -272,6 +278,25 @@ sealed partial class SceneRenderer
         RestoreBatch(saved);
     }
 
+    RenderTexture2D SmoothingScratch(int w, int h)
+    {
+        EnsureTarget(ref smoothingScratch, w, h);
+        return smoothingScratch;
+    }
+
+    /// <summary>The camera's picture into the window through the edge filter, replacing what lies there.</summary>
+    void SmoothEdges(RenderTexture2D picture, int x, int y, int w, int h, int destHeight)
+    {
+        var texture = picture.Texture;
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(smoothShader);
+        Raylib.SetShaderValue(smoothShader, smoothOrigin, new Int2(x, y), ShaderUniformDataType.IVec2);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(x, destHeight - y - h, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     RenderTexture2D SceneScratch(int w, int h)
     {
         if (sceneScratch.Id == 0 || sceneScratch.Texture.Width != w || sceneScratch.Texture.Height != h)
@@ -339,11 +364,15 @@ sealed partial class SceneRenderer
         Raylib.EndTextureMode();
     }
 
+    readonly record struct Int2(int X, int Y);
+
     void DisposeEffects()
     {
         if (sceneScratch.Id != 0) Raylib.UnloadRenderTexture(sceneScratch);
         if (blurA.Id != 0) Raylib.UnloadRenderTexture(blurA);
         if (blurB.Id != 0) Raylib.UnloadRenderTexture(blurB);
         if (blurShader.Id != 0) Raylib.UnloadShader(blurShader);
+        if (smoothingScratch.Id != 0) Raylib.UnloadRenderTexture(smoothingScratch);
+        if (smoothShader.Id != 0) Raylib.UnloadShader(smoothShader);
     }
 }

@@ -64,6 +64,9 @@ sealed partial class SceneRenderer : IDisposable
     /// <see cref="FloorKeepsShadowPass"/> is set.
     /// </summary>
     public bool FloorShaders { get; set; }
+
+    /// <summary>Time on this thread of the last frame's edge smoothing pass (its pixels are filled on others).</summary>
+    public double SmoothingSubmitMillisecondsLastFrame { get; private set; }
     public bool FloorKeepsShadowPass { get; set; }
 
     /// <summary>Time the last <see cref="Draw"/> took on this thread: culling, sorting, state changes and, in a software
@@ -106,6 +109,7 @@ sealed partial class SceneRenderer : IDisposable
     void DrawScene(int screenWidth, int screenHeight)
     {
         DrawCallsLastFrame = 0;
+        SmoothingSubmitMillisecondsLastFrame = 0;
         shadowCounts = mainCounts = default;
         gpu.BeginFrame();
         Rlgl.DrawRenderBatchActive();
@@ -196,6 +200,17 @@ sealed partial class SceneRenderer : IDisposable
             Rlgl.DisableFramebuffer();
             RestoreRaylibState(screenWidth, screenHeight);
             ApplyBlur(blur!, scratch, target, x, y, w, h, destHeight);
+        }
+        else if (target == null && !FloorShaders && camera.GetComponent<EdgeSmoothing>() is { IsActiveAndEnabled: true })
+        {
+            var picture = SmoothingScratch(w, h);
+            Rlgl.EnableFramebuffer(picture.Id);
+            DrawView(camera, lighting, 0, 0, w, h, w, h);
+            Rlgl.DisableFramebuffer();
+            RestoreRaylibState(screenWidth, screenHeight);
+            long smoothStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            SmoothEdges(picture, x, y, w, h, destHeight);
+            SmoothingSubmitMillisecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(smoothStart).TotalMilliseconds;
         }
         else
         {

@@ -403,4 +403,41 @@ static class ShaderSources
             finalColor = vec4(sum.rgb, 1.0) * fragColor;
         }
         """;
+
+    /// <summary>
+    /// Edge smoothing after the picture is drawn: where the brightness steps sharply between neighbours, the pixel
+    /// takes a share of the neighbour across the edge, more where it stands out from its neighbours alone (a thin
+    /// line, a stair step). Five unfiltered reads a pixel, the fewest that see an edge both ways; filtered reads
+    /// cost a software rasterizer more.
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform ivec2 uOrigin;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy) - uOrigin;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 c = texelFetch(texture0, p, 0).rgb;
+            vec3 n = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb;
+            vec3 s = texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb;
+            vec3 e = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb;
+            vec3 w = texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb;
+            float lc = luma(c), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            float lo = min(lc, min(min(ln, ls), min(le, lw)));
+            float hi = max(lc, max(max(ln, ls), max(le, lw)));
+            float range = hi - lo;
+            if (range < max(0.04, hi * 0.12)) { finalColor = vec4(c, 1.0); return; }
+            // Across the edge: vertical when the rows differ more than the columns; towards the stronger step.
+            bool across = abs(ln + ls - 2.0 * lc) >= abs(le + lw - 2.0 * lc);
+            vec3 beyond = across ? (abs(ln - lc) >= abs(ls - lc) ? n : s) : (abs(le - lc) >= abs(lw - lc) ? e : w);
+            float alone = clamp(abs((ln + ls + le + lw) * 0.25 - lc) / range, 0.0, 1.0);
+            float share = 0.25 * smoothstep(0.0, 1.0, alone) + 0.125;
+            finalColor = vec4(mix(c, beyond, share), 1.0);
+        }
+        """;
 }

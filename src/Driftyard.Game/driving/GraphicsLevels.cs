@@ -2,7 +2,7 @@ using Driftyard.Platform;
 
 namespace Driftyard.Driving;
 
-/// <summary>What each graphics level of the settings screen costs while driving: view distance, sun shadows, the car's shadow.</summary>
+/// <summary>What each graphics level of the settings screen costs while driving: view distance, sun shadows, the car's shadow, edge smoothing.</summary>
 public static class GraphicsLevels
 {
     /// <summary>One level: the main camera's far clip plane (metres), the sun's shadows, and whether the car's shadow projector shows.</summary>
@@ -22,5 +22,6 @@ public static class GraphicsLevels
         if (mainCamera != null) mainCamera.farClipPlane = l.farClipPlane;
         if (sun != null) sun.shadows = l.sunShadows;
         carShadowProjector?.SetActive(l.carShadow);
+        EdgeSmoothing.Apply(mainCamera, level);
     }
 }

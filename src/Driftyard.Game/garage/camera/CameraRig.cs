@@ -128,9 +128,10 @@ public sealed class CameraRig : ICameraRig
             Tween.MoveTo(cameraAnimPivot, close ? LookCameraOffset : camAnimStartPosition, 1f, "easeInOutCubic", isLocal: true);
     }
 
-    /// <summary>Low and medium graphics go without ambient occlusion; high keeps it as authored.</summary>
+    /// <summary>Low and medium graphics go without ambient occlusion; high keeps it as authored. Medium and high smooth edges.</summary>
     public void ApplyGraphicsLevel(int level)
     {
+        EdgeSmoothing.Apply(myCamera?.GetComponentInChildren<Camera>(true), level);
         if (level is not (0 or 1)) return;
         var occlusion = myCamera?.GetComponent<AmbientOcclusionEffect>();
         if (occlusion != null) occlusion.Enabled = false;

@@ -42,6 +42,27 @@ public sealed class BlurEffect : Behaviour
     public int iterations = 2;
 }
 
+/// <summary>Smooths the jagged edges of the camera's picture (a filter over the finished picture); the host applies it when enabled.</summary>
+public sealed class EdgeSmoothing : Behaviour
+{
+    /// <summary>The lowest graphics level that smooths edges; the low level keeps the cheapest frame.</summary>
+    public const int FromGraphicsLevel = 1;
+
+    /// <summary>Switches the camera's smoothing on or off for a graphics level, adding it the first time.</summary>
+    public static void Apply(Camera? camera, int graphicsLevel)
+    {
+        if (camera == null) return;
+        bool on = graphicsLevel >= FromGraphicsLevel;
+        var smoothing = camera.GetComponent<EdgeSmoothing>();
+        if (smoothing == null)
+        {
+            if (!on) return;
+            smoothing = camera.GameObject.AddComponent<EdgeSmoothing>();
+        }
+        smoothing.Enabled = on;
+    }
+}
+
 /// <summary>Darkens creases and contact areas. The desktop host does not draw it yet.</summary>
 public sealed class AmbientOcclusionEffect : Behaviour
 {
