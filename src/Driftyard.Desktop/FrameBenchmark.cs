@@ -115,6 +115,7 @@ static class FrameBenchmark
             foreach (int level in new[] { DefaultLevel }.Concat(GraphicsLevels.Table.Keys.Where(k => k != DefaultLevel).Order()))
                 ways.Add(new Way("level" + level, h => { Floor(h, false, false); ApplyLevel(level); }));
             ways.Add(new Way($"level{DefaultLevel}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); Smoothing(false); }));
+            ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
             ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));
         }
@@ -123,6 +124,7 @@ static class FrameBenchmark
             bool smoothed = SmoothingOf(Platform.Camera.main) is { Enabled: true };
             ways.Add(new Way("game", h => { Floor(h, false, false); Smoothing(smoothed); }));
             if (smoothed) ways.Add(new Way("game_unsmoothed", h => { Floor(h, false, false); Smoothing(false); }));
+            ways.Add(new Way("game_full_detail", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way("floor", h => Floor(h, true, false)));
             ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
         }
@@ -131,6 +133,7 @@ static class FrameBenchmark
 
     static void Floor(DesktopHost host, bool on, bool shadows)
     {
+        host.Renderer.UseLevelsOfDetail = true;
         host.Renderer.FloorShaders = on;
         host.Renderer.FloorKeepsShadowPass = shadows;
     }

@@ -153,7 +153,7 @@ sealed partial class SceneRenderer
     {
         Rlgl.DrawRenderBatchActive();
         var saved = (Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * Gl.MirrorZ));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * ViewMath.MirrorZ));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         return saved;
     }

@@ -83,10 +83,10 @@ sealed partial class SceneRenderer
 
         float depthRange = radius * 4f;
         var eye = center - dir * depthRange * 0.5f;
-        var view = Gl.View(eye, rotation);
-        var projection = Gl.Orthographic(-radius, radius, -radius, radius, 0.1f, depthRange);
-        var viewProj = view * Gl.MirrorZ * projection;
-        Gl.FrustumPlanes(viewProj, shadowPlanes);
+        var view = ViewMath.View(eye, rotation);
+        var projection = ViewMath.Orthographic(-radius, radius, -radius, radius, 0.1f, depthRange);
+        var viewProj = view * ViewMath.MirrorZ * projection;
+        ViewMath.FrustumPlanes(viewProj, shadowPlanes);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
@@ -103,7 +103,7 @@ sealed partial class SceneRenderer
         foreach (var item in items)
         {
             if (!item.CastsShadow) continue;
-            if (!Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
+            if (!ViewMath.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
             Gl.SetMatrix(depth.LightMvp, item.Model * viewProj);
             DrawChunks(item, shadowPlanes, caster: item.MaxScale <= 1.5f);
         }

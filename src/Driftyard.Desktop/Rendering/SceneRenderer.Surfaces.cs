@@ -209,11 +209,12 @@ sealed partial class SceneRenderer
         {
             var item = items[i];
             if ((camera.cullingMask & item.LayerBit) == 0) continue;
-            if (!Gl.BoxVisible(planes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
+            if (!ViewMath.BoxVisible(planes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
+            if (UseLevelsOfDetail && LevelOfDetail.TooSmall(item.Radius, Vector3.Distance(item.Center, camPos), pixelsPerRadian)) continue;
             var material = item.Material;
             int lightSet = material.Unlit ? 0 : LightSetFor(item.Center, item.Radius);
             bool shadowed = lighting.ShadowReady && item.ReceivesShadow
-                && Gl.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
+                && ViewMath.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
             float pixels = CoveredPixels(item, camPos, pixelsPerRadian);
             bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < pixels;
             int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex, item.Mesh.HasVertexColors).Key;
@@ -351,7 +352,7 @@ sealed partial class SceneRenderer
     {
         var half = (chunk.BoundsMax - chunk.BoundsMin) * 0.5f;
         center = Vector3.Transform((chunk.BoundsMin + chunk.BoundsMax) * 0.5f, model);
-        return Gl.BoxVisible(cullPlanes, center, new Vector3(model.M11, model.M12, model.M13) * half.X,
+        return ViewMath.BoxVisible(cullPlanes, center, new Vector3(model.M11, model.M12, model.M13) * half.X,
             new Vector3(model.M21, model.M22, model.M23) * half.Y, new Vector3(model.M31, model.M32, model.M33) * half.Z);
     }
 

@@ -127,11 +127,11 @@ sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        CollectScene();
-        var lighting = GatherLighting();
-
         var shadowCamera = cameras.Find(c => c.targetTexture == null && c.GameObject.Tag == "MainCamera")
             ?? cameras.Find(c => c.targetTexture == null) ?? cameras[0];
+        CollectScene(shadowCamera, screenHeight);
+        var lighting = GatherLighting();
+
         if (!FloorShaders || FloorKeepsShadowPass) RenderShadowMap(lighting, shadowCamera, screenWidth, screenHeight);
         else lighting.ShadowReady = false;
 
@@ -140,17 +140,31 @@ sealed partial class SceneRenderer : IDisposable
         RestoreRaylibState(screenWidth, screenHeight);
     }
 
-    void CollectScene()
+    /// <summary>Whether things small on screen are drawn from their coarser copies (the frame benchmark turns it off to compare).</summary>
+    public bool UseLevelsOfDetail { get; set; } = true;
+
+    /// <summary>The frame's renderers with their meshes, the coarser copy where the main view sees one small.</summary>
+    void CollectScene(Camera viewer, int screenHeight)
     {
         items.Clear();
+        var eye = viewer.Transform.Position;
+        float pixelsPerRadian = LevelOfDetail.PixelsPerRadian(Math.Max(1, (int)MathF.Round(screenHeight * Math.Clamp(viewer.rect.W, 0, 1))), viewer.fieldOfView);
         foreach (var renderer in Engine.Current.Objects.Live.Renderers.Items)
         {
             var material = renderer.sharedMaterial;
-            var mesh = renderer.GetComponent<MeshFilter>()?.mesh;
+            var filter = renderer.GetComponent<MeshFilter>();
+            var mesh = filter?.mesh;
             if (material == null || mesh == null || mesh.Vertices.Length == 0) continue;
             var gpuMesh = gpu.Mesh(mesh);
             if (gpuMesh == null) continue;
             var model = renderer.Transform.LocalToWorld;
+            if (UseLevelsOfDetail && filter!.coarser.Length > 0)
+            {
+                var centre = Vector3.Transform((gpuMesh.BoundsMin + gpuMesh.BoundsMax) * 0.5f, model);
+                float radius = (gpuMesh.BoundsMax - gpuMesh.BoundsMin).Length() * 0.5f * MaxScaleOf(model);
+                var shown = filter.MeshFor(LevelOfDetail.ProjectedRadius(radius, Vector3.Distance(eye, centre), pixelsPerRadian));
+                if (shown != mesh && shown != null && gpu.Mesh(shown) is { } coarse) gpuMesh = coarse;
+            }
             var half = (gpuMesh.BoundsMax - gpuMesh.BoundsMin) * 0.5f;
             var axisX = new Vector3(model.M11, model.M12, model.M13) * half.X;
             var axisY = new Vector3(model.M21, model.M22, model.M23) * half.Y;
@@ -167,14 +181,17 @@ sealed partial class SceneRenderer : IDisposable
                 AxisY = axisY,
                 AxisZ = axisZ,
                 Radius = MathF.Sqrt(axisX.LengthSquared() + axisY.LengthSquared() + axisZ.LengthSquared()),
-                MaxScale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-                    MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()))),
+                MaxScale = MaxScaleOf(model),
                 LayerBit = 1 << (renderer.GameObject.Layer & 31),
                 CastsShadow = renderer.castShadows != ShadowMode.Off && !surfaceMaterial.Transparent,
                 ReceivesShadow = renderer.receiveShadows,
             });
         }
     }
+
+    /// <summary>The largest stretch of a model matrix along any axis.</summary>
+    static float MaxScaleOf(in Matrix4x4 model) => MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+        MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
 
     void DrawCamera(Camera camera, SceneLighting lighting, int screenWidth, int screenHeight)
     {
@@ -244,12 +261,12 @@ sealed partial class SceneRenderer : IDisposable
         }
 
         var pose = camera.Transform;
-        var view = Gl.View(pose.Position, pose.Rotation);
+        var view = ViewMath.View(pose.Position, pose.Rotation);
         float near = MathF.Max(0.01f, camera.nearClipPlane);
         float far = MathF.Max(near + 0.1f, camera.farClipPlane);
-        var projection = Gl.Perspective(Math.Clamp(camera.fieldOfView, 1f, 179f), w / (float)h, near, far);
-        var viewProj = view * Gl.MirrorZ * projection;
-        Gl.FrustumPlanes(viewProj, planes);
+        var projection = ViewMath.Perspective(Math.Clamp(camera.fieldOfView, 1f, 179f), w / (float)h, near, far);
+        var viewProj = view * ViewMath.MirrorZ * projection;
+        ViewMath.FrustumPlanes(viewProj, planes);
         var camPos = pose.Position;
 
         switch (camera.clearFlags)
@@ -269,7 +286,7 @@ sealed partial class SceneRenderer : IDisposable
         var fog = camera.clearFlags == CameraClear.Skybox ? new Vector2(far * 0.55f, far) : new Vector2(1e9f, 2e9f);
         BeginView(lighting, viewProj, camPos, fog);
         viewPixels = w * (float)h;
-        SortVisible(camera, camPos, far, h * 0.5f / MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 360f));
+        SortVisible(camera, camPos, far, LevelOfDetail.PixelsPerRadian(h, camera.fieldOfView));
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -9,7 +9,8 @@ public static class WheelTemplates
     public static GameObject Rim(RimDesign design, ResourceStore store)
     {
         var root = new GameObject("Rim" + design.id);
-        Attach(root, WheelModels.Rim(design), store.Load<Material>(CarMaterials.Rim));
+        Attach(root, WheelModels.Rim(design), store.Load<Material>(CarMaterials.Rim)).GetComponent<MeshFilter>()!
+            .SetCoarser(WheelModels.Rim(design, coarse: true), WheelModels.CoarseBelowPixels);
         var part = root.AddComponent<PartProperties>();
         part.partNo = design.id;
         part.price = design.price;
@@ -20,7 +21,9 @@ public static class WheelTemplates
     public static GameObject Tire(TireDesign design, ResourceStore store)
     {
         var root = new GameObject("Tire" + design.id);
-        Attach(root, WheelModels.Tire(design.id, CarContent.RimScale(design.id)), store.Load<Material>(CarMaterials.TireSide));
+        float rimScale = CarContent.RimScale(design.id);
+        Attach(root, WheelModels.Tire(design.id, rimScale), store.Load<Material>(CarMaterials.TireSide)).GetComponent<MeshFilter>()!
+            .SetCoarser(WheelModels.Tire(design.id, rimScale, coarse: true), WheelModels.CoarseBelowPixels);
         var part = root.AddComponent<PartProperties>();
         part.partNo = design.id;
         part.price = design.price;

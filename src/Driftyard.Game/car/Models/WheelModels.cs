@@ -19,37 +19,48 @@ public static class WheelModels
     const float HubRadius = 0.055f;
     const float DiscRadius = 0.145f;
 
-    static readonly Dictionary<RimDesign, Mesh> rimCache = new();
-    static readonly Dictionary<string, Mesh> tireCache = new();
+    static readonly Dictionary<(RimDesign, bool), Mesh> rimCache = new();
+    static readonly Dictionary<(string, bool), Mesh> tireCache = new();
 
-    public static Mesh Rim(RimDesign design)
+    /// <summary>
+    /// Below this many pixels of radius on screen (the chase view's distance and beyond) a wheel is drawn from its
+    /// coarse copy: round parts with fewer segments, which there differ from the full ones by under a pixel.
+    /// </summary>
+    public const float CoarseBelowPixels = 60f;
+
+    /// <summary>The rim; <paramref name="coarse"/> gives the copy for a wheel seen small.</summary>
+    public static Mesh Rim(RimDesign design, bool coarse = false)
     {
         lock (rimCache)
         {
-            if (!rimCache.TryGetValue(design, out var mesh)) rimCache[design] = mesh = BuildRim(design);
+            if (!rimCache.TryGetValue((design, coarse), out var mesh)) rimCache[(design, coarse)] = mesh = BuildRim(design, coarse);
             return mesh;
         }
     }
 
-    public static Mesh Tire(string sizeID, float rimScale)
+    /// <summary>The tyre; <paramref name="coarse"/> gives the copy for a wheel seen small.</summary>
+    public static Mesh Tire(string sizeID, float rimScale, bool coarse = false)
     {
         lock (tireCache)
         {
-            if (!tireCache.TryGetValue(sizeID, out var mesh)) tireCache[sizeID] = mesh = BuildTire(rimScale, sizeID);
+            if (!tireCache.TryGetValue((sizeID, coarse), out var mesh)) tireCache[(sizeID, coarse)] = mesh = BuildTire(rimScale, sizeID, coarse);
             return mesh;
         }
     }
 
-    static Mesh BuildRim(RimDesign d)
+    /// <summary>Segments of a round part: fewer in the coarse copy, never so few that the outline shows corners.</summary>
+    static int Round(int segments, bool coarse) => coarse ? Math.Max(6, segments * 9 / 20) : segments;
+
+    static Mesh BuildRim(RimDesign d, bool coarse)
     {
         var s = new Surface();
         // Polished lip, then the darker barrel seen through the spokes.
         s.Lathe(new[] { new Vector2(FaceX - 0.004f, BarrelRadius), new Vector2(FaceX - 0.016f, 0.224f), new Vector2(FaceX - 0.014f, RimRadius), new Vector2(FaceX + 0.002f, RimRadius + 0.004f) },
-            48, new Vector2(FaceX + 0.02f, 0.2f));
+            Round(48, coarse), new Vector2(FaceX + 0.02f, 0.2f));
         s.CurrentColor = new Color(0.5f, 0.5f, 0.52f);
-        s.Lathe(new[] { new Vector2(FaceX - 0.004f, BarrelRadius), new Vector2(0.1f, BarrelRadius) }, 40, new Vector2(0, 1));
+        s.Lathe(new[] { new Vector2(FaceX - 0.004f, BarrelRadius), new Vector2(0.1f, BarrelRadius) }, Round(40, coarse), new Vector2(0, 1));
         s.CurrentColor = Color.white;
-        Hub(s, d);
+        Hub(s, d, coarse);
         switch (d.style)
         {
             case "split":
@@ -87,34 +98,34 @@ public static class WheelModels
             case "turbine":
                 for (int i = 0; i < d.spokes; i++)
                     Spoke(s, i * MathF.Tau / d.spokes, 0, 0.32f, d.spokeWidth, d.spokeWidth * 1.6f, d.concave, depth: 0.045f);
-                s.Disc(FaceX + 0.004f, 0.16f, BarrelRadius + 0.002f, 48, -1);
+                s.Disc(FaceX + 0.004f, 0.16f, BarrelRadius + 0.002f, Round(48, coarse), -1);
                 break;
             case "dish":
             case "disc":
-                Dish(s, d);
+                Dish(s, d, coarse);
                 break;
             default:
                 for (int i = 0; i < d.spokes; i++)
                     Spoke(s, i * MathF.Tau / d.spokes, 0, 0, d.spokeWidth, d.spokeWidth * 0.75f, d.concave);
                 break;
         }
-        return s.Build("Rim" + d.id);
+        return s.Build("Rim" + d.id + (coarse ? "Coarse" : ""));
     }
 
-    static void Hub(Surface s, RimDesign d)
+    static void Hub(Surface s, RimDesign d, bool coarse)
     {
         float x = FaceX + d.concave;
         s.Lathe(new[] { new Vector2(x - 0.012f, 0), new Vector2(x - 0.012f, 0.025f), new Vector2(x - 0.006f, HubRadius), new Vector2(x + 0.03f, HubRadius + 0.004f) },
-            28, new Vector2(x + 0.05f, 0));
+            Round(28, coarse), new Vector2(x + 0.05f, 0));
         s.CurrentColor = new Color(1.3f, 1.3f, 1.35f);
         for (int i = 0; i < d.lugs; i++)
         {
             float a = i * MathF.Tau / d.lugs + 0.3f;
             var at = new Vector3(x - 0.01f, 0.036f * MathF.Cos(a), 0.036f * MathF.Sin(a));
-            s.Cylinder(at, at - new Vector3(0.016f, 0, 0), 0.008f, 8);
+            s.Cylinder(at, at - new Vector3(0.016f, 0, 0), 0.008f, coarse ? 4 : 8);
         }
         s.CurrentColor = new Color(0.25f, 0.25f, 0.27f);
-        s.Cylinder(new Vector3(x - 0.012f, 0, 0), new Vector3(x - 0.02f, 0, 0), 0.017f, 14);
+        s.Cylinder(new Vector3(x - 0.012f, 0, 0), new Vector3(x - 0.02f, 0, 0), 0.017f, Round(14, coarse));
         s.CurrentColor = Color.white;
     }
 
@@ -147,16 +158,16 @@ public static class WheelModels
     }
 
     /// <summary>A closed face (steel dish or aero disc) with a ring of holes: two solid rings joined by wide bridges.</summary>
-    static void Dish(Surface s, RimDesign d)
+    static void Dish(Surface s, RimDesign d, bool coarse)
     {
         bool steel = d.style == "dish";
         float x = FaceX + (steel ? d.concave : 0.006f);
         float holeIn = steel ? 0.11f : 0.15f, holeOut = steel ? 0.15f : 0.18f;
-        s.Disc(x, HubRadius, holeIn, 40, -1);
-        s.Disc(x + 0.002f, holeIn, holeOut, 40, 1);
-        s.Disc(FaceX + 0.002f, holeOut, BarrelRadius + 0.003f, 48, -1);
+        s.Disc(x, HubRadius, holeIn, Round(40, coarse), -1);
+        s.Disc(x + 0.002f, holeIn, holeOut, Round(40, coarse), 1);
+        s.Disc(FaceX + 0.002f, holeOut, BarrelRadius + 0.003f, Round(48, coarse), -1);
         if (steel)
-            s.Lathe(new[] { new Vector2(x, holeOut), new Vector2(FaceX + 0.002f, BarrelRadius - 0.01f) }, 40, new Vector2(x + 0.1f, 0.3f));
+            s.Lathe(new[] { new Vector2(x, holeOut), new Vector2(FaceX + 0.002f, BarrelRadius - 0.01f) }, Round(40, coarse), new Vector2(x + 0.1f, 0.3f));
         float bridge = (MathF.Tau * (holeIn + holeOut) * 0.5f / d.spokes) * (steel ? 0.55f : 0.72f);
         for (int i = 0; i < d.spokes; i++)
         {
@@ -166,8 +177,9 @@ public static class WheelModels
     }
 
     /// <summary>A tyre whose bead fits a rim of the given scale; the outer radius is the same for every size.</summary>
-    static Mesh BuildTire(float rimScale, string sizeID)
+    static Mesh BuildTire(float rimScale, string sizeID, bool coarse)
     {
+        int round = Round(44, coarse);
         var s = new Surface();
         float bead = RimRadius * rimScale + 0.002f;
         float wall = TireRadius - bead;
@@ -191,19 +203,19 @@ public static class WheelModels
         tread.Add(new Vector2(w * 0.86f, TireRadius - 0.004f));
         var centre = new Vector2(0, bead + wall * 0.5f);
         s.CurrentColor = Color.white;
-        s.Lathe(sidewall, 44, centre);
+        s.Lathe(sidewall, round, centre);
         s.CurrentColor = new Color(0.72f, 0.72f, 0.72f);
-        s.Lathe(tread, 44, centre);
+        s.Lathe(tread, round, centre);
         s.CurrentColor = Color.white;
-        s.Lathe(sidewall.Select(p => new Vector2(-p.X, p.Y)).Reverse().ToList(), 44, centre);
+        s.Lathe(sidewall.Select(p => new Vector2(-p.X, p.Y)).Reverse().ToList(), round, centre);
         s.CurrentColor = new Color(0.6f, 0.6f, 0.6f);
-        s.Lathe(new[] { new Vector2(w * 0.86f, bead), new Vector2(-w * 0.86f, bead) }, 44, centre);
+        s.Lathe(new[] { new Vector2(w * 0.86f, bead), new Vector2(-w * 0.86f, bead) }, round, centre);
         // A lighter lettering band on the outer wall.
         s.CurrentColor = new Color(2.2f, 2.2f, 2.2f);
         float band = bead + wall * 0.62f;
-        s.Disc(-bulge - 0.0015f, band - MathF.Min(0.006f, wall * 0.08f), band + MathF.Min(0.006f, wall * 0.08f), 44, -1);
+        s.Disc(-bulge - 0.0015f, band - MathF.Min(0.006f, wall * 0.08f), band + MathF.Min(0.006f, wall * 0.08f), round, -1);
         s.CurrentColor = Color.white;
-        return s.Build("Tire" + sizeID);
+        return s.Build("Tire" + sizeID + (coarse ? "Coarse" : ""));
     }
 
     static Mesh? disc, caliper;

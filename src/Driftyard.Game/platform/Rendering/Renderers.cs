@@ -2,10 +2,30 @@ using System.Numerics;
 
 namespace Driftyard.Platform;
 
-/// <summary>Holds the mesh an object draws.</summary>
+/// <summary>Holds the mesh an object draws, and coarser copies for when it is small on screen.</summary>
 public sealed class MeshFilter : Component
 {
     public Mesh? mesh;
+
+    /// <summary>Copies of <see cref="mesh"/> with less detail, each drawn when the mesh's bounding sphere covers a radius
+    /// of fewer pixels than its entry in <see cref="coarserBelowPixels"/> (finest first, falling).</summary>
+    public Mesh[] coarser = [];
+    public float[] coarserBelowPixels = [];
+
+    /// <summary>One coarser copy, drawn below that many pixels of radius.</summary>
+    public MeshFilter SetCoarser(Mesh copy, float belowPixels)
+    {
+        coarser = [copy];
+        coarserBelowPixels = [belowPixels];
+        return this;
+    }
+
+    /// <summary>The mesh to draw when the bounding sphere covers that radius in pixels.</summary>
+    public Mesh? MeshFor(float projectedRadius)
+    {
+        int level = LevelOfDetail.Choose(coarserBelowPixels, projectedRadius);
+        return level >= 0 && level < coarser.Length ? coarser[level] : mesh;
+    }
 }
 
 public enum ShadowMode { Off, On }
