@@ -39,8 +39,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     public bool eventFinished;
     public Coroutine? eventCo, countdownCo;
     public readonly List<Button> allGamePlayButtons = new();
-    /// <summary>Optional: the offer that lets the player join with no bet; none is available yet.</summary>
-    public IBetOffer? betOffer;
+    /// <summary>The offer that lets the player join with no bet.</summary>
+    public IBetOffer betOffer = new FreeEntryOffer();
 
     // Trigger screen.
     public GameObject? eventTriggerParent, firstParent, firstTitlePivot;
@@ -50,6 +50,9 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     public GameObject? acceptBetParent, acceptBetPivot;
     public Label? acceptWinCashLabel, acceptLoseCashLabel, acceptBetTipLabel;
     public Button? startEventButton, acceptButton, cancelBetButton;
+    /// <summary>The offer's button and its line ("SPECIAL OFFER" when the cash does not reach the bet).</summary>
+    public Button? rewardedVideoButtonBet;
+    public Label? rewardedVideoBetLabel;
     public Sprite? loseBackground;
     public Color loseBackgroundColor = new(0.55f, 0.12f, 0.1f, 0.95f);
     // Top bar with the balance.
@@ -176,8 +179,9 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         var e = eventProperties;
         if (e == null || host == null || Stage != ChallengeStage.TriggerScreen) return;
         if (Car != null) Car.Enabled = false;
-        bool offer = betOffer != null && betOffer.Available;
-        acceptBetTipLabel?.SetText(eventLevel != 0 && offer ? "WATCH A VIDEO TO ACCEPT WITH ZERO CASH!" : "BIGGER RISKS MEANS BIGGER REWARDS!");
+        bool offer = betOffer.Available;
+        rewardedVideoButtonBet?.GameObject.SetActive(eventLevel != 0 && offer);
+        acceptBetTipLabel?.SetText(eventLevel != 0 && offer ? "TAKE THE FREE ENTRY TO ACCEPT WITH ZERO CASH!" : "BIGGER RISKS MEANS BIGGER REWARDS!");
         zeroLose = false;
         SetAlpha(acceptBetParent, 0);
         acceptBetParent?.SetActive(true);
@@ -194,8 +198,15 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
         bool enough = ChallengeRules.CanAcceptBet(PrefStore.GetInt("Cash"), e.loseCash);
         if (acceptButton != null) acceptButton.isEnabled = enough;
-        // Without an offer to fall back on, the page says plainly what is missing.
-        if (!enough) acceptBetTipLabel?.SetText(offer ? "WATCH A VIDEO TO JOIN THE CHALLENGE!" : "YOU NEED MORE CASH FOR THIS BET");
+        if (!enough)
+        {
+            // Without the offer the page says plainly what is missing.
+            rewardedVideoButtonBet?.GameObject.SetActive(offer);
+            rewardedVideoBetLabel?.SetText("SPECIAL OFFER");
+            acceptBetTipLabel?.SetText(offer ? "TAKE THE FREE ENTRY TO JOIN THE CHALLENGE!" : "YOU NEED MORE CASH FOR THIS BET");
+        }
+        else rewardedVideoBetLabel?.SetText("ONCE EVERY HALF HOUR");
+        if (rewardedVideoButtonBet != null) rewardedVideoButtonBet.isEnabled = offer;
 
         if (cancelBetButton != null) cancelBetButton.isEnabled = true;
         SetAlpha(topBarParent, 0);
@@ -205,6 +216,18 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         eventMenu = true;
         if (loseBackground != null) loseBackground.color = loseBackgroundColor;
         Stage = ChallengeStage.BetPage;
+    }
+
+    /// <summary>The offer on the bet page: this start takes no bet (once per half hour of play); the shown bet counts down to 0.</summary>
+    public void AcceptWithOffer()
+    {
+        if (Stage != ChallengeStage.BetPage || zeroLose || !betOffer.Available) return;
+        betOffer.Use();
+        zeroLose = true;
+        rewardedVideoButtonBet?.GameObject.SetActive(false);
+        if (acceptButton != null) acceptButton.isEnabled = true;
+        acceptBetTipLabel?.SetText("THIS RUN IS ON THE HOUSE!");
+        StartCoroutine(ReduceLoseText());
     }
 
     /// <summary>Cancel on the bet page: back to driving with time running.</summary>
@@ -274,6 +297,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         runWinCash = e.winCash;
         runLoseCash = e.loseCash;
         runZeroLose = zeroLose;
+        // The offer covers one start: a retry takes the bet again.
+        zeroLose = false;
         Stage = ChallengeStage.Running;
 
         SetActiveAllButtons(true);
@@ -342,6 +367,14 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 public interface IBetOffer
 {
     bool Available { get; }
+    void Use();
+}
+
+/// <summary>A free entry, like the garage's reward: at most once per half hour of play.</summary>
+public sealed class FreeEntryOffer : IBetOffer
+{
+    public bool Available => TheManager.shouldRewardedVideoEnabled();
+    public void Use() => TheManager.lastWatchedRewarded = Time.RealSinceStart;
 }
 
 static class LabelText

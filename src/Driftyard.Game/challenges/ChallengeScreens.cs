@@ -57,21 +57,28 @@ public static class ChallengeScreens
 
     static void BetPage(UIRoot root, ChallengeRun run)
     {
-        var window = ScreenKit.Modal(root, "AcceptBetParent", 640, 420, "ENTER THE CHALLENGE");
+        var window = ScreenKit.Modal(root, "AcceptBetParent", 640, 480, "ENTER THE CHALLENGE");
         run.acceptBetParent = window.Object;
         run.acceptBetPivot = window.Pivot;
         ScreenKit.SlideIn(window.Pivot, new Vector3(0, -60, 0));
         var card = window.Card;
-        var win = UIBuild.Sprite(card, "WinBackground", -150, 50, 260, 120, new Color(0.12f, 0.32f, 0.18f, 0.95f), SpriteShape.Rounded, 16);
+        var win = UIBuild.Sprite(card, "WinBackground", -150, 80, 260, 120, new Color(0.12f, 0.32f, 0.18f, 0.95f), SpriteShape.Rounded, 16);
         UIBuild.Label(win, "Caption", "YOU WIN", 0, 34, 240, 26, 18, UITheme.Text, bold: true);
         run.acceptWinCashLabel = UIBuild.Label(win, "AcceptWinCashLabel", "0", 0, -12, 240, 56, 44, Win, bold: true);
-        var lose = UIBuild.Sprite(card, "LoseBackground", 150, 50, 260, 120, run.loseBackgroundColor, SpriteShape.Rounded, 16);
+        var lose = UIBuild.Sprite(card, "LoseBackground", 150, 80, 260, 120, run.loseBackgroundColor, SpriteShape.Rounded, 16);
         run.loseBackground = lose;
         UIBuild.Label(lose, "Caption", "YOUR BET", 0, 34, 240, 26, 18, UITheme.Text, bold: true);
         run.acceptLoseCashLabel = UIBuild.Label(lose, "AcceptLoseCashLabel", "0", 0, -12, 240, 56, 44, UITheme.Text, bold: true);
-        run.acceptBetTipLabel = ScreenKit.Text(card, "AcceptBetTipLabel", "BIGGER RISKS MEANS BIGGER REWARDS!", -55, 36, 20);
-        run.cancelBetButton = ScreenKit.Action(card, run, nameof(ChallengeRun.DisableAcceptBetParent), "CANCEL  [BKSP]", -140, -150, 240, 56);
-        run.acceptButton = ScreenKit.Action(card, run, nameof(ChallengeRun.StartEvent), "ACCEPT  [ENTER]", 140, -150, 240, 56, primary: true);
+        run.acceptBetTipLabel = ScreenKit.Text(card, "AcceptBetTipLabel", "BIGGER RISKS MEANS BIGGER REWARDS!", -25, 36, 20);
+        var offer = ScreenKit.Action(card, run, nameof(ChallengeRun.AcceptWithOffer), "", 0, -88, 340, 50);
+        offer.defaultColor = new Color(0.16f, 0.42f, 0.62f, 1f);
+        offer.GetComponent<Sprite>()!.color = offer.defaultColor;
+        run.rewardedVideoBetLabel = UIBuild.Label(offer, "RewardedVideoBetLabel", "SPECIAL OFFER", 0, 9, 320, 20, 14, UITheme.TextDim, bold: true);
+        UIBuild.Label(offer, "Caption", "FREE ENTRY", 0, -10, 320, 24, 20, UITheme.Text, bold: true);
+        run.rewardedVideoButtonBet = offer;
+        offer.GameObject.SetActive(false);
+        run.cancelBetButton = ScreenKit.Action(card, run, nameof(ChallengeRun.DisableAcceptBetParent), "CANCEL  [BKSP]", -140, -175, 240, 56);
+        run.acceptButton = ScreenKit.Action(card, run, nameof(ChallengeRun.StartEvent), "ACCEPT  [ENTER]", 140, -175, 240, 56, primary: true);
         run.startEventButton = run.acceptButton;
     }
 

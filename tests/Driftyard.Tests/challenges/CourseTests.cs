@@ -7,6 +7,11 @@ using Driftyard.World;
 
 namespace Driftyard.Tests.Challenges;
 
+/// <summary>The course drives are heavy: they run alone, so timing-sensitive tests elsewhere keep their margins.</summary>
+[CollectionDefinition(nameof(CourseDrives), DisableParallelization = true)]
+public sealed class CourseDrives;
+
+[Collection(nameof(CourseDrives))]
 public sealed class CourseTests : IDisposable
 {
     static readonly string AuthoredFolder = ContentFolder.PathOf(TimeTrialCourses.Folder);
