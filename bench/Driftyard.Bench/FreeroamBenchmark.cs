@@ -29,6 +29,7 @@ static class FreeroamBenchmark
             foreach (var (name, value) in drive.Where(f => f.Key.StartsWith("frame.", StringComparison.Ordinal)))
                 Console.WriteLine($"freeroam.route.{name} {value}");
             Console.WriteLine($"freeroam.load_average {drive.GetValueOrDefault("bench.load_average", "?")}");
+            Console.WriteLine($"freeroam.peak_memory_mb {drive.GetValueOrDefault("bench.peak_memory_mb", "?")}");
             Console.WriteLine($"freeroam.start_to_first_frame_ms {drive.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
         }
         else Console.Error.WriteLine($"freeroam: the drive ended in '{scene}', not in Freeroam; skipped");

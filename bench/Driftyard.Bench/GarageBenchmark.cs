@@ -22,6 +22,7 @@ static class GarageBenchmark
         foreach (var (name, value) in figures.Where(f => f.Key.StartsWith("frame.", StringComparison.Ordinal)))
             Console.WriteLine($"garage.{name} {value}");
         Console.WriteLine($"garage.load_average {figures.GetValueOrDefault("bench.load_average", "?")}");
+        Console.WriteLine($"garage.peak_memory_mb {figures.GetValueOrDefault("bench.peak_memory_mb", "?")}");
         Console.WriteLine($"garage.start_to_first_frame_ms {figures.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
     }
 }

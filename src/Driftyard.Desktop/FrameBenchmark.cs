@@ -86,6 +86,7 @@ static class FrameBenchmark
         Print("bench.scene", engine.Scenes.ActiveSceneName);
         Print("bench.window", $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         Print("bench.load_average", LoadAverage());
+        Print("bench.peak_memory_mb", PeakMemoryMegabytes());
         Print("startup.first_frame_ms", firstFrameMs);
         Print("startup.scene_first_frame_ms", sceneFirstFrameMs);
         foreach (var (scene, ms) in sceneStarts) Print("scene." + scene + ".first_frame_ms", ms);
@@ -234,6 +235,19 @@ static class FrameBenchmark
         }
         GC.KeepAlive(found);
         return (Percentile(scan, 0.5), Percentile(read, 0.5));
+    }
+
+    /// <summary>The most memory the process has held so far (its peak resident set), in MiB.</summary>
+    static double PeakMemoryMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return 0;
     }
 
     /// <summary>The machine's one-minute load average, so a figure can be read against how busy it was.</summary>
