@@ -84,7 +84,16 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         return run;
     }
 
-    public void EveryFrame() => KeyboardAndPad();
+    public void EveryFrame()
+    {
+        // The pause menu hid the bet page and has let the drive go on: the bet page comes back.
+        if (Stage == ChallengeStage.BetPage && acceptBetParent is { ActiveSelf: false } && Time.TimeScale > 0)
+        {
+            Stage = ChallengeStage.TriggerScreen;
+            ActivateAcceptBetParent();
+        }
+        KeyboardAndPad();
+    }
 
     // ---- what the driving scene hands over ----
 
@@ -104,7 +113,12 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     public bool EventMenu => eventMenu;
     /// <summary>The pause menu hides the trigger screen; a market opened over it shows it again when closed.</summary>
-    public void ShowEntryDialog(bool shown) => eventTriggerParent?.SetActive(shown);
+    public void ShowEntryDialog(bool shown)
+    {
+        // The bet page is a screen of its own over the card: it is the one the pause menu and the market cover.
+        if (Stage == ChallengeStage.BetPage) acceptBetParent?.SetActive(shown);
+        else eventTriggerParent?.SetActive(shown);
+    }
 
     // Speed cameras, street shows and parkours come with their own courses; until then their triggers leave a trace.
     public void SpeedCamera(EventProperties? properties, System.Numerics.Quaternion iconRotation, float requiredSpeed) =>

@@ -219,7 +219,7 @@ public static class ChallengeScreens
     {
         var map = run.GameObject.AddComponent<ChallengeMap>();
         map.run = run;
-        var open = ScreenKit.Action(root, map, nameof(ChallengeMap.OpenMap), "MAP", 275, -50, 110, 52);
+        var open = ScreenKit.Action(root, map, nameof(ChallengeMap.OpenMap), "MAP", 75, -50, 110, 52);
         open.GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);
         map.openButton = open;
 
