@@ -35,6 +35,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public FinishEditor Finishes { get; }
     public OverlayEditors Overlays { get; }
     public WheelEditors Wheels { get; }
+    public WorkshopKeys WorkshopKeys { get; }
 
     // Scene references the start-up itself uses.
     public SkyCycle? todSky;
@@ -73,6 +74,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         Finishes = new FinishEditor(Rig, Work, Checkout);
         Overlays = new OverlayEditors(Work, Showroom, Finishes, Checkout);
         Wheels = new WheelEditors(Work, Showroom, Finishes, Checkout);
+        WorkshopKeys = new WorkshopKeys(Windows, Work, Overlays, Wheels, Checkout, Market);
         Work.upgrades = Upgrades;
         Windows.Menus = Menus;
         Menus.Shop = Shop;
@@ -147,6 +149,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public void EveryFrame()
     {
         if (InputBindings.WentDown("pause")) Keys.Escape();
+        else WorkshopKeys.EveryFrame();
     }
 
     /// <summary>The first run: settings, the starter car with its first values, and the profile mark, in one write.</summary>

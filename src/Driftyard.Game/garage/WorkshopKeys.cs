@@ -1,0 +1,47 @@
+using Driftyard.Garage.Checkout;
+using Driftyard.Garage.Vinyls;
+using Driftyard.Garage.Wheels;
+using Driftyard.Platform;
+
+namespace Driftyard.Garage;
+
+/// <summary>
+/// Keyboard and gamepad in the work menus' editors: Enter (gamepad A) installs what is on show and confirms the
+/// open confirmation window, the arrow keys (d-pad) step the vinyl and rim selectors and the rim size. Escape
+/// stays the back action (<see cref="GarageKeys"/>).
+/// </summary>
+public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayEditors overlays, WheelEditors wheels, CustomizationCheckout checkout, IMarketLink market)
+{
+    public void EveryFrame()
+    {
+        if (market.IsOpen) return;
+        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
+        if (windows.buyConfirmationParent is { ActiveSelf: true })
+        {
+            if (confirm) windows.ConfirmYes();
+            return;
+        }
+        if (AnyWindowOpen()) return;
+        int step = Pressed(Key.Right, Key.D, GamepadButton.DpadRight) - Pressed(Key.Left, Key.A, GamepadButton.DpadLeft);
+        int size = Pressed(Key.Up, Key.W, GamepadButton.DpadUp) - Pressed(Key.Down, Key.S, GamepadButton.DpadDown);
+        switch (work.CustomizationMenu)
+        {
+            case "Vinyls" when step != 0:
+                overlays.SelectorArrow(step);
+                break;
+            case "Rims":
+                if (step != 0) wheels.StepRim(step);
+                if (size > 0) wheels.LargerRimButton();
+                if (size < 0) wheels.SmallerRimButton();
+                break;
+        }
+        if (confirm && work.installButton is { ActiveInHierarchy: true }) checkout.ConfirmationAskCustomization();
+    }
+
+    static int Pressed(Key key, Key other, GamepadButton button) =>
+        Input.GetKeyDown(key) || Input.GetKeyDown(other) || Input.GetGamepadButtonDown(button) ? 1 : 0;
+
+    bool AnyWindowOpen() =>
+        new[] { windows.askRewardedParent, windows.rewardAdSuccesParent, windows.mainWarningParent, windows.messageParent, windows.questionParent, windows.exitGameConfirmation }
+            .Any(w => w is { ActiveSelf: true });
+}
