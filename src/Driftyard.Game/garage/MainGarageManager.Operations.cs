@@ -10,8 +10,7 @@ public sealed partial class MainGarageManager
 {
     // Start-up.
     public void SetFirstTimeSettings() => GarageSettings.SetFirstTimeSettings();
-    /// <summary>Writes the first saved values of the newly owned car from the shown car's record.</summary>
-    public void SetCarPrefs() { if (Showroom.scp != null) CarFirstValues.Write(Showroom.currentCarID, Showroom.scp); }
+    public void SetCarPrefs() => Showroom.SetCarPrefs();
     /// <summary>Thanks the player for the storage permission and opens the garage again.</summary>
     public void PermissionGranted() => StartCoroutine(RestartAfterPermission());
 

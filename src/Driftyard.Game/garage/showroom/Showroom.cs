@@ -368,6 +368,12 @@ public sealed class Showroom(Script host) : IShowroom
         KeepCarSamePlace();
     }
 
+    /// <summary>Writes the first saved values of the newly owned car <see cref="currentCarID"/> from the shown car's record.</summary>
+    public void SetCarPrefs()
+    {
+        if (scp != null) CarFirstValues.Write(currentCarID, scp);
+    }
+
     public static bool IsOwned(string carID) => carID.Length > 0 && PrefStore.GetInt(carID) == 1;
 
     StockCarProperties? RecordOf(int index) =>
