@@ -79,6 +79,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         run.host = controller;
         run.effectAudioSource = ((IChallengeHost)controller).EffectAudioSource;
         ChallengeScreens.Build(run);
+        // The driving controls that a finished run switches off together until the free drive is back.
+        if (((IChallengeHost)controller).GamePlayParent is { } controls) run.allGamePlayButtons.AddRange(controls.GetComponentsInChildren<Button>(includeInactive: true));
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;
         controller.Challenges = run;
         return run;

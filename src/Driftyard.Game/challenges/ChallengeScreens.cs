@@ -144,7 +144,7 @@ public static class ChallengeScreens
         ScreenKit.Pop(label.GameObject, 1.8f, 0.35f).easing = "easeOutCubic";
         ScreenKit.Alpha(label.GameObject, 0, 1, 0.15f);
         run.starterWaitLabel = label;
-        UIBuild.Label(wait, "StarterWaitHint", "GET READY", 0, -20, 400, 40, 26, Cyan, bold: true);
+        UIBuild.Label(wait, "StarterWaitHint", "GET READY", 0, 205, 400, 40, 26, Cyan, bold: true).effect = TextEffect.Shadow;
         wait.GameObject.SetActive(false);
     }
 
