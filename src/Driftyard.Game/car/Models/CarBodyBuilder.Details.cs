@@ -18,6 +18,7 @@ public sealed partial class CarBodyBuilder
         Rear();
         Mirrors();
         DoorLines();
+        PanelLines();
         DoorHandles();
         if (shape.sideSkirts) SideSkirts();
         InteriorParts();
@@ -408,6 +409,67 @@ public sealed partial class CarBodyBuilder
             }
         }
         trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>
+    /// The other panel lines: the bumpers' joins across the nose and the tail, the bonnet's shut lines across its
+    /// front and down both sides to the screen, and a boot lid's on saloons and coupés.
+    /// </summary>
+    void PanelLines()
+    {
+        var s = shape;
+        var line = s.trimColor * 0.6f;
+        EndSeam(layout.HeadLamps[0].Y - 0.075f, front: true, line);
+        EndSeam(layout.TailLamps[0].Y - 0.13f, front: false, line);
+        float hoodFront = s.noseRound + 0.12f * (s.cowl - s.noseRound), hoodBack = s.cowl - 0.01f;
+        ShutLines(hoodFront, hoodBack, line, acrossAt: hoodFront);
+        if (s.windowShape is "sedan" or "coupe")
+        {
+            float lidFront = s.deck + 0.02f, lidBack = 1 - s.tailRound * 1.4f;
+            if (lidBack - lidFront > 0.03f) ShutLines(lidFront, lidBack, line, acrossAt: lidFront);
+        }
+    }
+
+    /// <summary>A thin dark line across the nose or tail face at height y, in short pieces that follow its curve in plan.</summary>
+    void EndSeam(float y, bool front, Color color)
+    {
+        float half = body.HalfWidth(front ? 0.02f : 0.98f) * 0.9f;
+        const int pieces = 8;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = color;
+        for (int i = 0; i < pieces; i++)
+        {
+            float x0 = -half + 2 * half * i / pieces, x1 = -half + 2 * half * (i + 1) / pieces;
+            var a = new Vector3(x0, y, front ? body.FrontZ(x0, y) : body.RearZ(x0, y));
+            var b = new Vector3(x1, y, front ? body.FrontZ(x1, y) : body.RearZ(x1, y));
+            var along = b - a;
+            float length = along.Length();
+            if (length < 1e-3f) continue;
+            along /= length;
+            var facing = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitY) * (front ? -1 : 1));
+            trim.Box(new Vector3(length + 0.004f, 0.01f, 0.012f), Frame(along, Vector3.UnitY, facing, (a + b) * 0.5f + facing * 0.001f));
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>Shut lines of a lid on the body's top from station ta to tb: across it at one end and down both sides.</summary>
+    void ShutLines(float ta, float tb, Color color, float acrossAt)
+    {
+        const int across = 6, along = 5;
+        float side = 0.8f;
+        float halfAt = body.HalfWidth(acrossAt) * side;
+        for (int i = 0; i < across; i++)
+        {
+            float x = -halfAt + 2 * halfAt * (i + 0.5f) / across;
+            OnTop(BodySlot.Trim, color, acrossAt, x, new Vector3(2 * halfAt / across + 0.004f, 0.012f, 0.012f), 0.009f);
+        }
+        for (int i = 0; i < along; i++)
+        {
+            float t0 = ta + (tb - ta) * i / along, t1 = ta + (tb - ta) * (i + 1) / along, t = (t0 + t1) * 0.5f;
+            float length = MathF.Abs(body.Z(t1) - body.Z(t0)) + 0.004f;
+            foreach (var sign in new[] { -1f, 1f })
+                OnTop(BodySlot.Trim, color, t, sign * body.HalfWidth(t) * side, new Vector3(0.012f, 0.012f, length), 0.009f);
+        }
     }
 
     bool InArch(float z, float y)
