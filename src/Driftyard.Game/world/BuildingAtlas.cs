@@ -55,27 +55,12 @@ public static class BuildingAtlas
     public static Texture2D Day(int seed) => Paint("MainBuildingAtlasDay", seed, night: false);
     public static Texture2D Night(int seed) => Paint("MainBuildingAtlasNight", seed, night: true);
 
-    /// <summary>
-    /// Texels per painted pixel each way. The facades are painted on a pixel grid (bricks, mullions, window
-    /// frames); stored twice as fine, the filtering that smooths a facade seen close up blurs each edge over half
-    /// the width, so shop fronts and windows beside the road stay crisp while the mipmaps keep far ones calm.
-    /// </summary>
-    public const int Sharpen = 2;
-
     static Texture2D Paint(string name, int seed, bool night)
     {
-        var px = new byte[Width * Height * 4];
+        var texture = new Texture2D(name, Width, Height);
+        var px = texture.Pixels;
         for (int style = 0; style < FacadeStyles; style++) PaintFacade(px, style, seed, night);
         for (int tile = 0; tile < RoofTiles; tile++) PaintRoof(px, tile, seed, night);
-        var texture = new Texture2D(name, Width * Sharpen, Height * Sharpen);
-        var outPx = texture.Pixels;
-        int outWidth = Width * Sharpen;
-        for (int y = 0; y < Height * Sharpen; y++)
-        {
-            int from = (y / Sharpen) * Width * 4, to = y * outWidth * 4;
-            for (int x = 0; x < outWidth; x++)
-                Buffer.BlockCopy(px, from + (x / Sharpen) * 4, outPx, to + x * 4, 4);
-        }
         texture.MarkChanged();
         return texture;
     }

@@ -196,10 +196,10 @@ public static class CityBuilder
         Shapes.Pole(b, foot, 0.3f * size, 3.4f * size);
         var leaves = palette.treeLeaves * rng.Range(0.8f, 1.1f);
         b.CurrentColor = leaves;
-        Shapes.Blob(b, foot + new Vector3(0, 3.5f * size, 0), 2.2f * size, 2.9f * size, 7, shape);
+        Shapes.Blob(b, foot + new Vector3(0, 3.5f * size, 0), 2.2f * size, 2.9f * size, 6, shape);
         float side = shape.Range(0, MathF.Tau);
         b.CurrentColor = leaves * 1.12f;
-        Shapes.Blob(b, foot + new Vector3(MathF.Cos(side) * 0.7f * size, 4.7f * size, MathF.Sin(side) * 0.7f * size), 1.45f * size, 2f * size, 6, shape);
+        Shapes.Blob(b, foot + new Vector3(MathF.Cos(side) * 0.7f * size, 4.7f * size, MathF.Sin(side) * 0.7f * size), 1.45f * size, 2f * size, 4, shape);
         if (collider) piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 1.5f, 0), new Vector3(0.5f * size, 3f, 0.5f * size), 0, WorldSurfaces.Building));
     }
 

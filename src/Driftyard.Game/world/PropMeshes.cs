@@ -66,20 +66,19 @@ public static class PropMeshes
                     Shapes.Box(b, new Vector3(x, 0, 0.14f), new Vector3(0.06f, 0.42f, 0.06f));
                     Shapes.Box(b, new Vector3(x, 0, -0.2f), new Vector3(0.06f, 0.88f, 0.06f));
                     Shapes.Box(b, new Vector3(x, 0.6f, -0.02f), new Vector3(0.06f, 0.05f, 0.42f));
-                    Shapes.Box(b, new Vector3(x, 0.36f, -0.03f), new Vector3(0.06f, 0.05f, 0.36f));
                 }
                 break;
             case "bin":
-                // A tapered body with a rim, a dark mouth under a domed lid, on a short post.
+                // A tapered body on a short post, a rim, a dark mouth under a domed lid; no faces that never show.
                 b.CurrentColor = BinGreen;
-                b.Cylinder(new Vector3(0, 0.12f, 0), 0.09f, 0.24f, 6);
-                Shapes.Frustum(b, new Vector3(0, 0.24f, 0), 0.24f, 0.3f, 0.62f, 10);
+                b.Cylinder(new Vector3(0, 0.12f, 0), 0.09f, 0.24f, 5, caps: false);
+                Shapes.Frustum(b, new Vector3(0, 0.24f, 0), 0.24f, 0.3f, 0.62f, 8);
                 b.CurrentColor = BinGreen * 0.7f;
-                b.Cylinder(new Vector3(0, 0.88f, 0), 0.32f, 0.05f, 10);
+                b.Cylinder(new Vector3(0, 0.885f, 0), 0.32f, 0.05f, 8, caps: false);
                 b.CurrentColor = new Color(0.05f, 0.05f, 0.05f);
-                b.Cylinder(new Vector3(0, 0.95f, 0), 0.27f, 0.09f, 10);
+                b.Cylinder(new Vector3(0, 0.95f, 0), 0.27f, 0.09f, 8, caps: false);
                 b.CurrentColor = BinGreen;
-                Shapes.Cone(b, new Vector3(0, 0.99f, 0), 0.31f, 0.14f, 10, closed: true);
+                Shapes.Cone(b, new Vector3(0, 0.99f, 0), 0.31f, 0.14f, 8, closed: true);
                 break;
             case "hydrant":
                 b.CurrentColor = Red;
