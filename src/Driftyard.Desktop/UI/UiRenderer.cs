@@ -230,7 +230,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         public void EndFrame()
         {
             if (!available) return;
-            foreach (var size in streaks.Keys.ToArray())
+            // Removing while enumerating is allowed for a dictionary and spares a copy each frame.
+            foreach (var size in streaks.Keys)
                 if (!seenThisFrame.Contains(size)) streaks.Remove(size);
             int loads = 0;
             foreach (int size in seenThisFrame)

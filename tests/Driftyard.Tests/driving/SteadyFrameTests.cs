@@ -23,6 +23,22 @@ public sealed class SteadyFrameTests
         Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
     }
 
+    [Fact]
+    public void A_steady_garage_frame_allocates_nothing()
+    {
+        GameStartup.Start(new GameOptions { Headless = true });
+        var engine = Engine.Current;
+        for (int i = 0; i < 600 && SceneManager.ActiveSceneName != "MainGarage"; i++) Frame(engine);
+        for (int i = 0; i < 600; i++) Frame(engine);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame(engine);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("MainGarage", SceneManager.ActiveSceneName);
+        Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
+    }
+
     /// <summary>A frame as a host runs it: the tick, then the UI's draw list.</summary>
     static void Frame(Engine engine)
     {
