@@ -41,7 +41,10 @@ public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayE
     static int Pressed(Key key, Key other, GamepadButton button) =>
         Input.GetKeyDown(key) || Input.GetKeyDown(other) || Input.GetGamepadButtonDown(button) ? 1 : 0;
 
+    // Asked every frame, so without an array of the windows each time.
     bool AnyWindowOpen() =>
-        new[] { windows.askRewardedParent, windows.rewardAdSuccesParent, windows.mainWarningParent, windows.messageParent, windows.questionParent, windows.exitGameConfirmation }
-            .Any(w => w is { ActiveSelf: true });
+        Open(windows.askRewardedParent) || Open(windows.rewardAdSuccesParent) || Open(windows.mainWarningParent)
+        || Open(windows.messageParent) || Open(windows.questionParent) || Open(windows.exitGameConfirmation);
+
+    static bool Open(GameObject? window) => window is { ActiveSelf: true };
 }

@@ -1,9 +1,9 @@
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
 
-namespace Driftyard.Tests.Driving;
+namespace Driftyard.Tests.Flow;
 
-/// <summary>The open map with traffic as the game starts it, headless: once settled, a frame makes no garbage.</summary>
+/// <summary>The garage and the open map with traffic as the game starts them, headless: once settled, a frame makes no garbage.</summary>
 public sealed class SteadyFrameTests
 {
     [Fact]
