@@ -5,15 +5,20 @@ namespace Driftyard.Garage;
 /// <summary>The work menus' sounds, rendered once per run: wrench bursts for fitted parts, a rising chime for an upgrade, a spray hiss for paint.</summary>
 public static class WorkshopSounds
 {
-    static AudioClip[]? install;
-    static AudioClip? upgrade;
-    static AudioClip? paint;
+    static readonly Lazy<AudioClip[]> install = new(RenderInstallClips);
+    static readonly Lazy<AudioClip> upgrade = new(RenderUpgradeClip);
+    static readonly Lazy<AudioClip> paint = new(RenderPaintClip);
 
     /// <summary>Three impact-wrench bursts of different lengths and pitches; one is picked at random per fitting.</summary>
-    public static AudioClip[] InstallClips()
+    public static AudioClip[] InstallClips() => install.Value;
+
+    public static AudioClip UpgradeClip() => upgrade.Value;
+
+    public static AudioClip PaintClip() => paint.Value;
+
+    static AudioClip[] RenderInstallClips()
     {
-        if (install != null) return install;
-        install = new AudioClip[3];
+        var install = new AudioClip[3];
         for (int n = 0; n < install.Length; n++)
         {
             var mix = Synth.Silence(0.5f);
@@ -29,25 +34,21 @@ public static class WorkshopSounds
         return install;
     }
 
-    public static AudioClip UpgradeClip()
+    static AudioClip RenderUpgradeClip()
     {
-        if (upgrade != null) return upgrade;
         var mix = Synth.Silence(0.6f);
         var rise = Synth.Sweep(Waveform.Triangle, Synth.Note("G4"), Synth.Note("G5"), 0.25f, 0.5f);
         Synth.MixInto(mix, Synth.Envelope(rise, 0.01f, 0.1f, 0.6f, 0.1f), 0);
         var ding = Synth.Mix(Synth.Tone(Waveform.Sine, Synth.Note("D6"), 0.35f, 0.45f), Synth.Tone(Waveform.Sine, Synth.Note("D6") * 2, 0.35f, 0.12f));
         Synth.MixInto(mix, Synth.Envelope(ding, 0.003f, 0.2f, 0.3f, 0.12f), 0.22f);
-        upgrade = Synth.Clip("Upgrade", Synth.Normalize(mix, 0.8f));
-        return upgrade;
+        return Synth.Clip("Upgrade", Synth.Normalize(mix, 0.8f));
     }
 
-    public static AudioClip PaintClip()
+    static AudioClip RenderPaintClip()
     {
-        if (paint != null) return paint;
         var hiss = Synth.LowPass(Synth.Noise(0.9f, 0.6f, seed: 31), 5200);
         var shake = Synth.Mix(Synth.Tone(Waveform.Sine, 1900, 0.12f, 0.25f), Synth.LowPass(Synth.Noise(0.12f, 0.3f, seed: 5), 3000));
         var mix = Synth.Concat(Synth.Envelope(shake, 0.005f, 0.05f, 0.3f, 0.04f), Synth.Envelope(hiss, 0.08f, 0.2f, 0.7f, 0.3f));
-        paint = Synth.Clip("VisualPaint", Synth.Normalize(mix, 0.7f));
-        return paint;
+        return Synth.Clip("VisualPaint", Synth.Normalize(mix, 0.7f));
     }
 }

@@ -5,16 +5,17 @@ namespace Driftyard.Garage;
 /// <summary>The purchase fanfare: a rising major arpeggio over a soft swell, rendered once per run.</summary>
 public static class PurchaseSound
 {
-    static AudioClip? clip;
+    static readonly Lazy<AudioClip> clip = new(Render);
 
     static readonly string[] Notes = { "C5", "E5", "G5", "C6" };
 
     /// <summary>Seconds between the arpeggio's notes.</summary>
     const float Step = 0.09f;
 
-    public static AudioClip Clip()
+    public static AudioClip Clip() => clip.Value;
+
+    static AudioClip Render()
     {
-        if (clip != null) return clip;
         var mix = Synth.Silence(1.3f);
         for (int n = 0; n < Notes.Length; n++)
         {
@@ -24,7 +25,6 @@ public static class PurchaseSound
         }
         var swell = Synth.LowPass(Synth.Sweep(Waveform.Saw, Synth.Note("C4"), Synth.Note("C5"), 0.9f, 0.25f), 1800);
         Synth.MixInto(mix, Synth.Envelope(swell, 0.3f, 0.2f, 0.6f, 0.4f), 0.05f, 0.6f);
-        clip = Synth.Clip("CarPurchased", Synth.Normalize(mix, 0.8f));
-        return clip;
+        return Synth.Clip("CarPurchased", Synth.Normalize(mix, 0.8f));
     }
 }
