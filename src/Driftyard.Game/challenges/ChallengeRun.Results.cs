@@ -14,6 +14,8 @@ public sealed partial class ChallengeRun
     public bool usingCinematicCamera;
     public int previousCinematicRandom;
     public Coroutine? cinematicCo;
+    /// <summary>The results screen's sequence, stopped when the challenge is torn down under it.</summary>
+    Coroutine? resultsCo;
     /// <summary>The last run was won (the results screen ends with continue) or failed (retry and leave).</summary>
     public bool runWon;
     /// <summary>The win of the last run is in the save (a failed write pays nothing and the screen says so).</summary>
@@ -55,7 +57,7 @@ public sealed partial class ChallengeRun
         timeTrialDashboardParent?.SetActive(false);
         extraTimeTrialButton?.GameObject.SetActive(false);
         leaveEventButton?.GameObject.SetActive(false);
-        StartCoroutine(FinishedGameCoroutine(true));
+        resultsCo = StartCoroutine(FinishedGameCoroutine(true));
     }
 
     /// <summary>The new level's starter of a won challenge, where its template exists; none means the challenge is done for good.</summary>
@@ -73,7 +75,7 @@ public sealed partial class ChallengeRun
         if (Stage != ChallengeStage.Running) return;
         Stage = ChallengeStage.Results;
         runWon = false;
-        StartCoroutine(FinishedGameCoroutine(false));
+        resultsCo = StartCoroutine(FinishedGameCoroutine(false));
     }
 
     /// <summary>The results screen: a flash, the verdict, then (won) the reward counted up or (failed) retry and leave.</summary>
@@ -204,6 +206,8 @@ public sealed partial class ChallengeRun
     public void LeaveButton()
     {
         if (Stage is not (ChallengeStage.Running or ChallengeStage.Results)) return;
+        // The clock stops at once: a run that is being left cannot fail and open its results during the fade.
+        timerObject?.SetActive(false);
         StartCoroutine(LeaveChallenge());
     }
 
@@ -243,6 +247,7 @@ public sealed partial class ChallengeRun
         SetActiveAllButtons(true);
 
         if (countdownCo != null) StopCoroutine(countdownCo);
+        if (resultsCo != null) StopCoroutine(resultsCo);
         DestroyCollider();
         starterWaitParent?.SetActive(false);
         host?.GamePlayParent?.SetActive(true);
