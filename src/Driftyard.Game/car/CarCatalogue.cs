@@ -119,7 +119,7 @@ public sealed class CarCatalogue
         if (s.height <= s.beltHeight) throw new FormatException("the roof must be above the beltline");
         if (d.keeper.updateEnginePitch && d.keeper.enginePitch.Length < 21) throw new FormatException("keeper.enginePitch needs 21 values (engine levels 0..20) when updateEnginePitch is set");
         var problems = ContentRanges.Check(r, "record", RecordRanges);
-        problems.AddRange(ContentRanges.Check(s, "shape", NoRanges));
+        problems.AddRange(ContentRanges.Check(s, "shape", ShapeRanges));
         problems.AddRange(ContentRanges.Check(d.keeper, "keeper", NoRanges));
         foreach (var (name, value) in d.vehicle)
             if (value.ValueKind == JsonValueKind.Number && (!value.TryGetDouble(out double number) || !double.IsFinite(number) || Math.Abs(number) > ContentRanges.MaxMagnitude))
@@ -128,6 +128,15 @@ public sealed class CarCatalogue
     }
 
     static readonly Dictionary<string, ContentRanges.Range> NoRanges = new();
+
+    static readonly Dictionary<string, ContentRanges.Range> ShapeRanges = new(StringComparer.Ordinal)
+    {
+        ["exhausts"] = new(0, 4),
+        ["length"] = new(1, 20),
+        ["width"] = new(0.5, 5),
+        ["height"] = new(0.5, 5),
+        ["wheelRadius"] = new(0.1, 1.5),
+    };
 
     /// <summary>What the performance model and the car builder can work with; the shipped cars lie well inside.</summary>
     static readonly Dictionary<string, ContentRanges.Range> RecordRanges = new(StringComparer.Ordinal)

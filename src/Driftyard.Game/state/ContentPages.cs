@@ -42,7 +42,7 @@ public static class ContentPages
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            Log.Write($"Offline pages: {path} cannot be used ({e.Message}); the pages show their names only");
+            ContentNotes.Report($"the offline pages cannot be used ({path}: {e.Message}); the pages show their names only.");
             return Array.Empty<ContentPage>();
         }
     }
