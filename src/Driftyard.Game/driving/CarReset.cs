@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftyard.Platform;
+using Driftyard.State;
 using Driftyard.World;
 
 namespace Driftyard.Driving;
@@ -16,8 +17,8 @@ public static class CarReset
 
     public static void PutBack(DrivingRun run, IJumpScoring? jumps, IReadOnlyList<RestartSpot> spots)
     {
-        var car = Driftyard.State.TheManager.carObject;
-        var collision = Driftyard.State.TheManager.carCollision;
+        var car = TheManager.carObject;
+        var collision = TheManager.carCollision;
         if (car == null || collision == null) return;
         var rigid = car.GetComponent<Rigidbody>();
         if (jumps != null && jumps.JumpRunning) jumps.LoseJump();
@@ -41,12 +42,12 @@ public static class CarReset
         }
     }
 
-    /// <summary>The height of the first surface below a point that is not the car itself.</summary>
-    static float? GroundBelow(Vector3 from, Rigidbody? self)
+    /// <summary>The height of the first surface below a point that is not the car itself (within 60 m), or null.</summary>
+    public static float? GroundBelow(Vector3 from, Rigidbody? self)
     {
         for (int tries = 0; tries < 4; tries++)
         {
-            if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f)) return null;
+            if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f)) return null;
             if (self == null || hit.rigidbody != self) return hit.point.Y;
             from = hit.point - Vector3.UnitY * 0.05f;
         }

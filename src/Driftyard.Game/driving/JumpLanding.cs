@@ -26,7 +26,8 @@ public static class JumpLanding
 
     /// <summary>
     /// A drop of the car's ground speed in one physics step (the crash report, km/h) at or above which the landing
-    /// is a crash: a clean landing on the big jump's slope sheds less than 4, nose into its slope 25 and more.
+    /// is a crash. Measured: no clean landing (the planter ramp, the big jump) reported any crash; the big jump's
+    /// landing face met at 80 to 90 km/h reports 19 to 23, a nose-first landing 15.
     /// </summary>
     public const float HardCrashKmh = 12f;
 
@@ -45,9 +46,6 @@ public static class JumpLanding
         }
         return hardestCrash >= HardCrashKmh ? JumpEnding.HardCrash : JumpEnding.Clean;
     }
-
-    /// <summary>What the popup says of a jump that ended: nothing for a clean one.</summary>
-    public static string? LostText(JumpEnding ending) => ending is JumpEnding.Running or JumpEnding.Clean ? null : "LOST!";
 }
 
 /// <summary>What a car reset and the crash report ask of jump scoring.</summary>
@@ -67,8 +65,7 @@ public sealed class JumpWatch
 
     /// <summary>
     /// Counts the air time and the greatest height of the car's base over the ground below it; true once the
-    /// flight is a jump.
-    /// Touching down clears the record of a flight that was not one.
+    /// flight is a jump. Touching down clears the record of a flight that was not one.
     /// </summary>
     public bool InRealAir(bool grounded, bool jumpRunning, float dt, Vector3 at, Rigidbody? self)
     {
@@ -79,22 +76,8 @@ public sealed class JumpWatch
         }
         if (jumpRunning) return true;
         airTime += dt;
-        if (HeightAboveGround(at, self) is { } height) clearance = MathF.Max(clearance, height);
-
+        if (CarReset.GroundBelow(at, self) is { } ground) clearance = MathF.Max(clearance, at.Y - ground);
         return airTime >= JumpLanding.MinAirSeconds && clearance >= JumpLanding.MinClearanceMetres;
-    }
-
-    /// <summary>How high a point is over the first surface below it that is not the car itself.</summary>
-    static float? HeightAboveGround(Vector3 at, Rigidbody? self)
-    {
-        var from = at;
-        for (int tries = 0; tries < 4; tries++)
-        {
-            if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f)) return null;
-            if (self == null || hit.rigidbody != self) return at.Y - hit.point.Y;
-            from = hit.point - Vector3.UnitY * 0.05f;
-        }
-        return null;
     }
 
     public void Crash(float drop) => hardestCrash = MathF.Max(hardestCrash, drop);

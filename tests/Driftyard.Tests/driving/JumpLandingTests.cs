@@ -28,7 +28,6 @@ public sealed class JumpLandingTests : HudWorld
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Assert.Equal(ending, JumpLanding.Judge(up, forward, crash));
-        Assert.Equal(ending == JumpEnding.Clean ? null : "LOST!", JumpLanding.LostText(ending));
     }
 
     [Theory]

@@ -58,8 +58,11 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
     /// </summary>
     const float SightHeight = 0.35f, AimDrop = 0.12f;
 
-    /// <summary>Metres above the wanted place the ground probe starts (above any slope the view meets), and the view's least height over the ground.</summary>
-    const float GroundProbeHeight = 8f, GroundClearance = 0.6f;
+    /// <summary>
+    /// Metres above the higher of the wanted place and the line of sight the ground probe starts: above the slopes
+    /// the view meets, below a tunnel's roof. And the view's least height over the ground.
+    /// </summary>
+    const float GroundProbeHeight = 2.5f, GroundClearance = 0.6f;
 
     float yaw;
     float heightNow;
@@ -163,7 +166,8 @@ public sealed class VehicleCamera : Behaviour, IBeforeFirstFrame, IAfterFrame
 
         // Ground rising behind the car (a slope, a ramp's foot) lifts the view over it at its distance; only what
         // still stands between car and camera then pulls it in.
-        if (Physics.Raycast(wanted + Vector3.UnitY * GroundProbeHeight, -Vector3.UnitY, out var below, GroundProbeHeight + 3f, obstacleLayers)
+        float probeFrom = MathF.Max(wanted.Y, target.Y) + GroundProbeHeight;
+        if (Physics.Raycast(wanted with { Y = probeFrom }, -Vector3.UnitY, out var below, probeFrom - wanted.Y + 3f, obstacleLayers)
             && below.rigidbody != vehicle?.rigid && wanted.Y < below.point.Y + GroundClearance)
         {
             wanted.Y = below.point.Y + GroundClearance;

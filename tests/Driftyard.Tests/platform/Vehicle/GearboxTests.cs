@@ -6,19 +6,11 @@ namespace Driftyard.Tests.Platform.Vehicle;
 
 public class GearboxTests : CarTest
 {
-    static GameObject Wall(Vector3 at)
-    {
-        var wall = new GameObject("Wall");
-        wall.Transform.Position = at;
-        wall.AddComponent<BoxCollider>().size = new Vector3(30, 4, 1);
-        return wall;
-    }
-
     [Fact]
     public void A_car_stopped_by_a_wall_with_the_gas_held_falls_back_to_first()
     {
         var car = SettledCar();
-        Wall(new Vector3(0, 2, 140));
+        Wall(new Vector3(0, 2, 140), new Vector3(30, 4, 1));
         car.gasInput = 1;
         int highest = 0;
         for (int i = 0; i < 900 && car.Transform.Position.Z < 137; i++)

@@ -82,10 +82,7 @@ public class VehicleCameraTests : CarTest
 
         // Into a wall at speed: the speed drops at once, the view eases and keeps its floor.
         car.brakeInput = 0;
-        var at = car.Transform.Position + car.Transform.Forward * 60f;
-        var wall = new GameObject("Wall");
-        wall.Transform.Position = at + new Vector3(0, 2, 0);
-        wall.AddComponent<BoxCollider>().size = new Vector3(30, 4, 1);
+        Wall(car.Transform.Position + car.Transform.Forward * 60f + new Vector3(0, 2, 0), new Vector3(30, 4, 1));
         car.gasInput = 1;
         nearest = float.MaxValue;
         for (int i = 0; i < 400; i++)

@@ -21,6 +21,15 @@ public abstract class CarTest : EngineTest
 
     protected static float ForwardSpeed(VehicleController car) => Vector3.Dot(car.rigid!.velocity, car.Transform.Forward) * 3.6f;
 
+    /// <summary>A solid box standing across the way, centred at a point.</summary>
+    protected static GameObject Wall(Vector3 centre, Vector3 size)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = centre;
+        wall.AddComponent<BoxCollider>().size = size;
+        return wall;
+    }
+
     protected void DriveTo(VehicleController car, float kmh)
     {
         car.gasInput = 1;
