@@ -214,9 +214,12 @@ public sealed partial class VehicleController
         if (!useTurbo) { turboBoost = 0; return; }
         float target = Math.Clamp(30f * MathF.Pow(Math.Clamp(gasInput, 0f, 1f), 10f) + 30f * MathF.Pow(Math.Clamp(engineRPM / MathF.Max(maxEngineRPM, 1f), 0f, 1f), 10f), 0f, 30f);
         float fraction = Math.Clamp(10f * dt, 0f, 1f);
+        float before = turboBoost;
         turboBoost += (target - turboBoost) * fraction;
-        float whistle = turboSound?.volume ?? turboBoost / 30f;
-        if (turboBoost >= 25f && turboBoost < 30f * whistle && (blowOffSound == null || !blowOffSound.isPlaying) && blowOffTimer > 5f)
+        // The whistle's volume carries the engine's loudness as well, so the fall is read from the boost itself; a
+        // lift from full boost can fall below 25 in one step, so the boost before the fall is what must have been built.
+        bool falling = turboBoost < before;
+        if (before >= 25f && falling && (blowOffSound == null || !blowOffSound.isPlaying) && blowOffTimer > 5f)
         {
             var clip = ChooseBlowOff(game.currentTurboLevel);
             if (clip != null) PlayBlowOff(clip);
