@@ -80,9 +80,16 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
 
     bool IsPlayerCar => TheManager.carCollision == this;
 
+    /// <summary>Speed into a wall (m/s, along the contact) that ends a running drift as lost.</summary>
+    const float DriftLosingImpact = 6f;
+
     public void OnCollisionEnter(Collision collision)
     {
-        if (!TheManager.menu && !collision.gameObject.CompareTag(TriggerTags.DestructibleProp) && !grounded) touched = true;
+        if (TheManager.menu || collision.gameObject.CompareTag(TriggerTags.DestructibleProp)) return;
+        if (!grounded) touched = true;
+        var controller = menuController;
+        if (controller == null || !controller.Scoring.driftActivated || MathF.Abs(collision.normal.Y) > 0.7f) return;
+        if (MathF.Abs(System.Numerics.Vector3.Dot(collision.relativeVelocity, collision.normal)) > DriftLosingImpact) controller.CollidedCar();
     }
 
     public void OnTriggerEnter(Collider other)

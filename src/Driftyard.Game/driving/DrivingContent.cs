@@ -37,6 +37,24 @@ public static class DrivingContent
             return root;
         });
 
+        store.RegisterTemplate(CarWear.EngineCrashedSmokePath, () =>
+        {
+            var root = new GameObject("EngineCrashedSmoke");
+            var smoke = new GameObject("Smoke");
+            // Out of the bonnet, a little ahead of the car's middle.
+            smoke.Transform.SetParent(root.Transform, false);
+            smoke.Transform.LocalPosition = new Vector3(0, 0.9f, 1.2f);
+            var e = smoke.AddComponent<ParticleEmitter>();
+            e.emissionRate = 18f;
+            e.startColor = new Color(0.22f, 0.22f, 0.24f, 0.55f);
+            e.startSpeed = 1.6f;
+            e.startLifetime = 2.2f;
+            e.startSize = 0.45f;
+            e.endSizeFactor = 3.5f;
+            e.spreadAngle = 20f;
+            e.velocityOverLifetime = new Vector3(0, 0.6f, 0);
+            return root;
+        });
         store.RegisterTemplate(CarCollision.SpeedBoosterPath, () =>
         {
             var root = new GameObject("SpeedBooster");

@@ -35,6 +35,7 @@ public sealed partial class GamePlayManager : ICreated, IBeforeFirstFrame
 
         if (carStartPositionMain != null) TheManager.CreateCarForGamePlay(carStartPositionMain);
         vehicleController = TheManager.vehicleController;
+        if (TheManager.carObject is { } car) car.AddComponent<BodyDents>().body = car.Transform.FindDeep("Body");
         TheManager.EnableCarSounds(true);
 
         EventIconRotator.ct = TheManager.vehicleCamera?.Transform;

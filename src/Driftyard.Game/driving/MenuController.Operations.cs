@@ -27,9 +27,19 @@ public sealed partial class MenuController
     public void RestartFull() => Run.RestartGame();
     public void RestartZone(Transform restartTransform) => Run.RestartZone(restartTransform);
     public void ResetCar() => Run.ResetCar();
-    public void CrashedCar(float intensity) => Run.CrashedCar(intensity);
+    public void CrashedCar(float intensity) => Wear.CrashedCar(intensity);
     public void PlayCrashHuman() => Sounds.PlayCrashHuman();
     public IEnumerator PlayLoop() => Sounds.PlayLoop();
+
+    // The car's wear.
+    public void BurnedTires() => Wear.BurnedTires();
+    public void TireTrigger(GameObject trigger) => Wear.TireTrigger(trigger);
+    public void RepairCarTrigger(GameObject trigger) => Wear.RepairCarTrigger(trigger);
+    public void DoubleScoreTrigger(GameObject trigger) => Wear.DoubleScoreTrigger(trigger);
+    public void CrashedCarFinished() => Wear.CrashedCarFinished();
+    public void CollidedCar() => Wear.CollidedCar();
+    public void RepairCar() => Wear.RepairCar();
+    public void DisableEffects() => Wear.DisableEffects();
 
     // The pause menu and the market over the drive.
     public void PauseGame() => Pause.PauseGame();

@@ -27,6 +27,7 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
     public RegionZones Zones { get; }
     public Collectibles Pickups { get; } = new();
     public PauseMenu Pause { get; }
+    public CarWear Wear { get; }
 
     /// <summary>The running challenge; the free drive has none.</summary>
     public IChallengeRun Challenges { get; set; } = new NoChallengeRun();
@@ -43,6 +44,7 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
         Run.jumps = Scoring;
         Zones = new RegionZones(this, Sounds);
         Pickups.BalancesChanged = Run.UpdateTopBar;
+        Wear = new CarWear(this, Run, Scoring, Sounds);
         Pause = new PauseMenu(this, Run, Controls, Hud, Sounds, () => Challenges);
     }
 

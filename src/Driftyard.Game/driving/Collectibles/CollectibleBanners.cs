@@ -81,6 +81,36 @@ public static class CollectibleBanners
         p.messagePivot = messagePivot.GameObject;
     }
 
+    /// <summary>The wear's banners: what a pick-up or the repair did, and the warnings of burst tyres and a wrecked engine.</summary>
+    public static void BuildWear(Widget hud, MenuController m)
+    {
+        var w = m.Wear;
+        w.tireCollectedEffect = EffectBanner(hud, m, "TireCollectedEffect", "NEW TYRES");
+        w.repairedEffect = EffectBanner(hud, m, "RepairedEffect", "REPAIRED");
+        w.doubleScoreEffect = EffectBanner(hud, m, "DoubleScoreEffect", "DOUBLE SCORE");
+        w.tiresAttentionParent = Warning(hud, "TiresAttention", "TYRES BURST", "find new tyres on the map", 0);
+        w.crashedWarningParent = Warning(hud, "CrashedWarning", "ENGINE WRECKED", "press REPAIR", -56);
+    }
+
+    static GameObject EffectBanner(Widget hud, MenuController m, string name, string text)
+    {
+        var banner = UIBuild.Sprite(hud, name, 0, 40, 360, 64, Plate, SpriteShape.Rounded, 32).Anchor(AnchorX.Center, AnchorY.Middle);
+        UIBuild.Label(banner, "Label", text, 0, 0, 340, 44, 30, UITheme.Positive, bold: true);
+        Tween<TweenAlpha>(banner.GameObject, 0.6f, t => { t.from = 1; t.to = 0; t.delay = 1.2f; t.finishedTarget = m; t.finishedOperation = nameof(MenuController.DisableEffects); });
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
+    }
+
+    static GameObject Warning(Widget hud, string name, string title, string hint, float y)
+    {
+        var plate = UIBuild.Sprite(hud, name, 150, -110 + y, 260, 48, new Color(0.35f, 0.06f, 0.05f, 0.85f), SpriteShape.Rounded, 14)
+            .Anchor(AnchorX.Left, AnchorY.Top);
+        UIBuild.Label(plate, "Title", title, 0, 8, 240, 24, 18, UITheme.Text, bold: true);
+        UIBuild.Label(plate, "Hint", hint, 0, -12, 240, 18, 13, UITheme.TextDim);
+        plate.GameObject.SetActive(false);
+        return plate.GameObject;
+    }
+
     /// <summary>"$ 200" rising and fading at the middle of the screen.</summary>
     static (GameObject parent, GameObject pivot, Label amount) AmountBanner(Widget hud, MenuController m, string name, string sign, Color color, string disable)
     {

@@ -49,6 +49,7 @@ public static partial class DrivingHud
         BuildBestScore(hud, m);
         BuildCashBonus(hud, m);
         CollectibleBanners.Build(hud, m);
+        CollectibleBanners.BuildWear(hud, m);
         return hud.GameObject;
     }
 
@@ -185,9 +186,9 @@ public static partial class DrivingHud
     static void BuildSwitches(Widget group, MenuController m, DrivingInput input)
     {
         float x = -24;
-        Button Next(string operation, string caption, float width, bool bind = true)
+        Button Next(string operation, string caption, float width)
         {
-            var b = PillButton(group, operation, caption, x - width / 2, -44, width, 48, bind ? m : null, 17);
+            var b = PillButton(group, operation, caption, x - width / 2, -44, width, 48, m, 17);
             x -= width + 10;
             return b;
         }
@@ -211,9 +212,7 @@ public static partial class DrivingHud
         (m.Controls.espOnObject, m.Controls.espOffObject) = SwitchState(esp, "ESP", "ESP");
         var drift = Next(nameof(MenuController.DriftGripButton), "", 92);
         (m.Controls.driftOnObject, m.Controls.gripOnObject) = SwitchState(drift, "DRIFT", "GRIP");
-        // The repair control's own script repairs the car when clicked.
-        var repair = Next(nameof(RepairButton), "REPAIR", 96, bind: false);
-        repair.GameObject.AddComponent<RepairButton>();
+        Next(nameof(MenuController.RepairCar), "REPAIR", 96);
     }
 
     static GameObject LampDot(Button button, bool on)
@@ -234,7 +233,7 @@ public static partial class DrivingHud
     }
 
     static Button PillButton(Component parent, string operation, string caption, float x, float y, float width, float height,
-        MenuController? m, float fontSize)
+        MenuController m, float fontSize)
     {
         var button = UIBuild.Button(parent, operation, caption, x, y, width, height, color: Face, fontSize: fontSize);
         var face = button.GetComponent<Sprite>()!;
@@ -244,7 +243,7 @@ public static partial class DrivingHud
         edge.gradient = GradientDirection.Vertical;
         edge.gradientColor = new Color(1, 1, 1, 0.2f);
         edge.color = new Color(1, 1, 1, 0.02f);
-        if (m != null) button.Bind(m, operation);
+        button.Bind(m, operation);
         return button;
     }
 

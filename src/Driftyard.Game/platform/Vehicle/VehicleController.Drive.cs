@@ -125,7 +125,11 @@ public sealed partial class VehicleController
             return;
         }
 
-        if (repairNow) repairNow = false;
+        if (repairNow)
+        {
+            GetComponent<BodyDents>()?.Repair();
+            repairNow = false;
+        }
         ApplyDriftTorqueRule();
         ApplyGroundRules(game);
         Drive(dt);

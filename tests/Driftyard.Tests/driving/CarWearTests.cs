@@ -1,0 +1,139 @@
+using System.Numerics;
+using Driftyard.Driving;
+using Driftyard.Platform;
+using Driftyard.State;
+
+namespace Driftyard.Tests.Driving;
+
+public sealed class CarWearTests : HudWorld
+{
+    BodyDents Dents => TheManager.carObject!.GetComponent<BodyDents>()!;
+
+    float FurthestMove(BodyDents dents)
+    {
+        float furthest = 0;
+        foreach (var filter in dents.body!.Children.Select(c => c.GameObject.GetComponent<MeshFilter>()).OfType<MeshFilter>())
+        {
+            var shown = filter.mesh!;
+            var built = CarBodyMesh(filter);
+            for (int i = 0; i < shown.Vertices.Length; i++) furthest = MathF.Max(furthest, Vector3.Distance(shown.Vertices[i], built.Vertices[i]));
+        }
+        return furthest;
+    }
+
+    readonly Dictionary<MeshFilter, Mesh> built = new();
+    Mesh CarBodyMesh(MeshFilter filter) => built[filter];
+
+    void RememberBuiltBody()
+    {
+        built.Clear();
+        foreach (var filter in Dents.body!.Children.Select(c => c.GameObject.GetComponent<MeshFilter>()).OfType<MeshFilter>()) built[filter] = filter.mesh!;
+    }
+
+    [Fact]
+    public void A_hard_hit_dents_the_body_within_its_limit_and_repair_restores_it_at_once()
+    {
+        StartHud();
+        RememberBuiltBody();
+        var car = TheManager.carObject!.Transform;
+        var nose = car.Position + car.Forward * 2.2f + new Vector3(0, 0.6f, 0);
+
+        Assert.False(Dents.Dent(nose, 3f));
+        Assert.False(Dents.Dented);
+        Assert.True(Dents.Dent(nose, 20f));
+        Assert.True(Dents.Dented);
+        float once = FurthestMove(Dents);
+        Assert.True(once > 0.02f, $"the dent is {once} m deep");
+        for (int k = 0; k < 30; k++) Dents.Dent(nose, 40f);
+        Assert.InRange(FurthestMove(Dents), once, Dents.maxDent + 1e-4f);
+        // The shared body of the shape is never changed.
+        Assert.All(built.Values, mesh => Assert.DoesNotContain("dented", mesh.Name));
+
+        controller.RepairCar();
+        Frames(2);
+        Assert.False(Dents.Dented);
+        Assert.Equal(0f, FurthestMove(Dents));
+    }
+
+    [Fact]
+    public void Driving_into_a_wall_dents_the_car()
+    {
+        StartHud(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1, 12);
+            wall.AddComponent<BoxCollider>().size = new Vector3(20, 2, 1);
+        });
+        RememberBuiltBody();
+        CarBody.velocity = TheManager.carObject!.Transform.Forward * 18f;
+        Frames(60);
+        Assert.True(Dents.Dented);
+    }
+
+    [Fact]
+    public void Burst_tyres_lose_their_grip_and_new_tyres_give_back_exactly_what_they_had()
+    {
+        StartHud();
+        var left = Car.rearLeftWheelCollider!;
+        var right = Car.rearRightWheelCollider!;
+        float forward = left.forwardFriction.stiffness, sideways = left.sidewaysFriction.stiffness;
+
+        controller.BurnedTires();
+        Assert.True(TheManager.burnedTires);
+        Assert.Equal(0.5f, right.forwardFriction.stiffness);
+        Assert.Equal(0.5f, left.sidewaysFriction.stiffness);
+        Assert.False(TheManager.tires[2]!.ActiveSelf);
+        Assert.True(controller.Wear.tiresAttentionParent!.ActiveSelf);
+
+        var pickup = new GameObject("Tires");
+        controller.TireTrigger(pickup);
+        Assert.False(TheManager.burnedTires);
+        Assert.False(pickup.ActiveSelf);
+        Assert.True(TheManager.tires[3]!.ActiveSelf);
+        foreach (var wheel in new[] { left, right })
+        {
+            Assert.Equal(forward, wheel.forwardFriction.stiffness);
+            Assert.Equal(sideways, wheel.sidewaysFriction.stiffness);
+        }
+        Assert.True(controller.Wear.tireCollectedEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wrecking_crash_smokes_until_the_repair_clears_it()
+    {
+        StartHud();
+        controller.CrashedCar(5f);
+        Assert.False(controller.Run.crashedCar);
+        controller.CrashedCar(20f);
+        Assert.True(controller.Run.crashedCar);
+        var smoke = controller.Wear.crashFinishedSmoke!;
+        Assert.Same(TheManager.carObject!.Transform, smoke.Transform.Parent);
+        Assert.True(controller.Wear.crashedWarningParent!.ActiveSelf);
+
+        controller.RepairCar();
+        Assert.False(controller.Run.crashedCar);
+        Assert.False(smoke.ActiveSelf);
+        Assert.False(controller.Wear.crashedWarningParent.ActiveSelf);
+    }
+
+    [Fact]
+    public void Double_score_doubles_only_a_running_score_and_a_crash_loses_the_drift()
+    {
+        StartHud();
+        controller.DoubleScoreTrigger(new GameObject("Double"));
+        Assert.Equal(0f, controller.Scoring.scoreToShow);
+        controller.Scoring.scoreToShow = 12f;
+        controller.DoubleScoreTrigger(new GameObject("Double"));
+        Assert.Equal(24f, controller.Scoring.scoreToShow);
+
+        controller.Scoring.scorePopupParent!.SetActive(true);
+        controller.CollidedCar();
+        Assert.Equal("LOST!", controller.Scoring.scoreTypeLabel!.text);
+        Assert.Equal(DriftJumpScoring.ScoreRed, controller.Scoring.scoreTypeLabel.color);
+        Assert.Equal(0f, controller.Scoring.scoreToShow);
+        Frames(30);
+        Assert.True(controller.Scoring.scorePopupParent.ActiveSelf);
+        Frames(40);
+        Assert.False(controller.Scoring.scorePopupParent.ActiveSelf);
+    }
+}
