@@ -94,7 +94,7 @@ public static class CollectibleBanners
 
     static GameObject EffectBanner(Widget hud, MenuController m, string name, string text)
     {
-        var banner = UIBuild.Sprite(hud, name, 0, 40, 360, 64, Plate, SpriteShape.Rounded, 32).Anchor(AnchorX.Center, AnchorY.Middle);
+        var banner = UIBuild.Sprite(hud, name, 0, 190, 360, 64, Plate, SpriteShape.Rounded, 32).Anchor(AnchorX.Center, AnchorY.Middle);
         UIBuild.Label(banner, "Label", text, 0, 0, 340, 44, 30, UITheme.Positive, bold: true);
         Tween<TweenAlpha>(banner.GameObject, 0.6f, t => { t.from = 1; t.to = 0; t.delay = 1.2f; t.finishedTarget = m; t.finishedOperation = nameof(MenuController.DisableEffects); });
         banner.GameObject.SetActive(false);

@@ -14,7 +14,7 @@ public sealed class CarWear
 {
     public const string EngineCrashedSmokePath = "Misc/EngineCrashedSmoke";
     /// <summary>A sudden loss of this much speed (m/s) in one step wrecks the engine.</summary>
-    public const float WreckingCrash = 14f;
+    public const float WreckingCrash = 12f;
     /// <summary>Stiffness of a bare rim, forward and sideways.</summary>
     const float RimStiffness = 0.5f;
 
@@ -164,6 +164,7 @@ public sealed class CarWear
     {
         sounds.PlayCrashHuman();
         if (intensity < WreckingCrash || run.crashedCar) return;
+        Log.Write($"CarWear: the engine is wrecked by a crash of {intensity:F1} m/s");
         run.crashedCar = true;
         CrashedCarFinished();
         crashedWarningParent?.SetActive(true);

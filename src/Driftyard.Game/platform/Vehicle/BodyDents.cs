@@ -16,9 +16,9 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
     /// <summary>Impact speeds (m/s, along the contact's normal) below this leave no mark.</summary>
     public float minImpactSpeed = 4f;
     /// <summary>Depth of one dent per m/s above <see cref="minImpactSpeed"/>, and the deepest single dent, metres.</summary>
-    public float depthPerImpactSpeed = 0.008f, maxHitDepth = 0.09f;
+    public float depthPerImpactSpeed = 0.012f, maxHitDepth = 0.12f;
     /// <summary>How far from where it was built any vertex may be pushed, metres.</summary>
-    public float maxDent = 0.14f;
+    public float maxDent = 0.18f;
     /// <summary>Seconds between two dents: a scrape along a wall is one dent, not one every physics step.</summary>
     public float minSecondsBetweenDents = 0.2f;
 
