@@ -159,10 +159,10 @@ public sealed class CarWear
         crashFinishedSmoke.Transform.SetParent(car.Transform, true);
     }
 
-    /// <summary>The crash report of the car (and a barrel's blast): a crash voice; one hard enough wrecks the engine once.</summary>
+    /// <summary>The crash report of the car (and a barrel's blast) reaches the run; one hard enough wrecks the engine once.</summary>
     public void CrashedCar(float intensity)
     {
-        sounds.PlayCrashHuman();
+        run.CrashedCar(intensity);
         if (intensity < WreckingCrash || run.crashedCar) return;
         Log.Write($"CarWear: the engine is wrecked by a crash of {intensity:F1} m/s");
         run.crashedCar = true;
