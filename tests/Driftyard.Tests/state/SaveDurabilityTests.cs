@@ -8,18 +8,13 @@ namespace Driftyard.Tests.State;
 public sealed class SaveDurabilityTests : IDisposable
 {
     readonly TempSaveFolder folder = new();
-    readonly List<Process> writers = new();
+    readonly StoreWriters writers = new();
 
     public SaveDurabilityTests() => PrefStore.Close();
 
     public void Dispose()
     {
-        // A failed assertion must not leave a writer behind.
-        foreach (var writer in writers)
-        {
-            if (!writer.HasExited) writer.Kill();
-            writer.Dispose();
-        }
+        writers.Dispose();
         PrefStore.Close();
         folder.Dispose();
     }
@@ -60,20 +55,5 @@ public sealed class SaveDurabilityTests : IDisposable
         Assert.Equal(0, WriterValues.RecordKeysFound("Pending"));
     }
 
-    Process StartWriter(string mode)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Driftyard.StoreWriter.dll"));
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(folder.StorePath);
-        var writer = Process.Start(start) ?? throw new InvalidOperationException("cannot start the writer");
-        writers.Add(writer);
-        return writer;
-    }
+    Process StartWriter(string mode) => writers.Start(mode, folder.StorePath);
 }

@@ -9,17 +9,13 @@ namespace Driftyard.Tests.State;
 public sealed class SaveLockTests : IDisposable
 {
     readonly TempSaveFolder folder = new();
-    readonly List<Process> writers = new();
+    readonly StoreWriters writers = new();
 
     public SaveLockTests() => PrefStore.Close();
 
     public void Dispose()
     {
-        foreach (var writer in writers)
-        {
-            if (!writer.HasExited) writer.Kill();
-            writer.Dispose();
-        }
+        writers.Dispose();
         PrefStore.Close();
         folder.Dispose();
     }
@@ -80,11 +76,7 @@ public sealed class SaveLockTests : IDisposable
     [Fact]
     public void A_damaged_log_is_kept_aside_whole_and_the_save_goes_on_from_what_could_be_read()
     {
-        var writer = StartWriter("values", folder.StorePath);
-        int acknowledged = -1;
-        while (acknowledged < 300) acknowledged = int.Parse(writer.StandardOutput.ReadLine()!["ack ".Length..]);
-        writer.Kill();
-        writer.WaitForExit();
+        int acknowledged = KillWriterAfter(300);
 
         string wal = folder.StorePath + "-wal";
         byte[] log = File.ReadAllBytes(wal);
@@ -115,11 +107,7 @@ public sealed class SaveLockTests : IDisposable
     [Fact]
     public void A_log_left_by_a_kill_is_read_whole_without_a_note()
     {
-        var writer = StartWriter("values", folder.StorePath);
-        int acknowledged = -1;
-        while (acknowledged < 50) acknowledged = int.Parse(writer.StandardOutput.ReadLine()!["ack ".Length..]);
-        writer.Kill();
-        writer.WaitForExit();
+        int acknowledged = KillWriterAfter(50);
         Assert.True(new FileInfo(folder.StorePath + "-wal").Length > 32);
 
         PrefStore.Open(folder.StorePath);
@@ -129,20 +117,16 @@ public sealed class SaveLockTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder.Directory, "*-wal.damaged-*"));
     }
 
-    Process StartWriter(string mode, string path)
+    Process StartWriter(string mode, string path) => writers.Start(mode, path);
+
+    /// <summary>Kills a writer of values once it has confirmed at least <paramref name="writes"/>; returns the last one confirmed.</summary>
+    int KillWriterAfter(int writes)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Driftyard.StoreWriter.dll"));
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(path);
-        var writer = Process.Start(start) ?? throw new InvalidOperationException("cannot start the writer");
-        writers.Add(writer);
-        return writer;
+        var writer = StartWriter("values", folder.StorePath);
+        int acknowledged = -1;
+        while (acknowledged < writes) acknowledged = int.Parse(writer.StandardOutput.ReadLine()!["ack ".Length..]);
+        writer.Kill();
+        writer.WaitForExit();
+        return acknowledged;
     }
 }

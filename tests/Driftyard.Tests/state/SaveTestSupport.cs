@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Driftyard.Platform;
 
 namespace Driftyard.Tests.State;
@@ -85,4 +86,37 @@ sealed class FailingStorage : PrefStorage
     }
 
     static string Text(PrefValue value) => $"{value.kind}:{value.AsInt}:{BitConverter.SingleToInt32Bits(value.AsFloat)}:{value.AsString}";
+}
+
+/// <summary>Store writer processes (tests/Driftyard.StoreWriter) of one test; any still running are killed at its end.</summary>
+sealed class StoreWriters : IDisposable
+{
+    readonly List<Process> started = new();
+
+    public Process Start(string mode, string path)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Driftyard.StoreWriter.dll"));
+        start.ArgumentList.Add(mode);
+        start.ArgumentList.Add(path);
+        var writer = Process.Start(start) ?? throw new InvalidOperationException("cannot start the writer");
+        started.Add(writer);
+        return writer;
+    }
+
+    public void Dispose()
+    {
+        // A failed assertion must not leave a writer behind.
+        foreach (var writer in started)
+        {
+            if (!writer.HasExited) writer.Kill();
+            writer.Dispose();
+        }
+    }
 }
