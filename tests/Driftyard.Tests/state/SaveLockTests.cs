@@ -76,7 +76,7 @@ public sealed class SaveLockTests : IDisposable
     [Fact]
     public void A_damaged_log_is_kept_aside_whole_and_the_save_goes_on_from_what_could_be_read()
     {
-        int acknowledged = KillWriterAfter(300);
+        KillWriterAfter(300);
 
         string wal = folder.StorePath + "-wal";
         byte[] log = File.ReadAllBytes(wal);
