@@ -30,12 +30,6 @@ static class FrameBenchmark
         public readonly List<double> Times = new(), Tick = new(), Audio = new(), Scene = new(), Smoothing = new(), Ui = new(), Swap = new();
         public readonly List<double> ShadowDraws = new(), ShadowIndices = new(), MainDraws = new(), MainIndices = new();
         public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
-
-        public void Clear()
-        {
-            foreach (var list in new[] { Times, Tick, Audio, Scene, Smoothing, Ui, Swap, ShadowDraws, ShadowIndices, MainDraws, MainIndices }) list.Clear();
-            Bytes = TickBytes = SceneBytes = UiBytes = AudioBytes = 0;
-        }
     }
 
     public static int Run(DesktopHost host, int frames)

@@ -64,10 +64,10 @@ sealed partial class SceneRenderer : IDisposable
     /// <see cref="FloorKeepsShadowPass"/> is set.
     /// </summary>
     public bool FloorShaders { get; set; }
+    public bool FloorKeepsShadowPass { get; set; }
 
     /// <summary>Time on this thread of the last frame's edge smoothing pass (its pixels are filled on others).</summary>
     public double SmoothingSubmitMillisecondsLastFrame { get; private set; }
-    public bool FloorKeepsShadowPass { get; set; }
 
     /// <summary>Time the last <see cref="Draw"/> took on this thread: culling, sorting, state changes and, in a software
     /// renderer, the vertex work, but not the pixels, which are filled on other threads until the frame is shown.</summary>
