@@ -201,9 +201,8 @@ sealed partial class SceneRenderer
                 var m = p.material;
                 var color = m != null && m.HasColor("_Color") ? m.GetColor("_Color") : Platform.Color.black.WithAlpha(0.6f);
                 float alpha = color.a * (m != null && m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f);
-                var t = p.Transform;
-                float size = MathF.Max(0.01f, p.orthographicSize);
-                Quad(t.Position, t.Right * size * MathF.Max(0.01f, p.aspectRatio), t.Up * size, Gl.ToRaylib(color.WithAlpha(Math.Clamp(alpha, 0, 1))));
+                p.GroundQuad(out var centre, out var across, out var along);
+                Quad(centre, across, along, Gl.ToRaylib(color.WithAlpha(Math.Clamp(alpha, 0, 1))));
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();

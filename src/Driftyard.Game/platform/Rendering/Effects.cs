@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Driftyard.Platform;
 
 /// <summary>
@@ -15,6 +17,39 @@ public sealed class ShadowProjector : Behaviour
     public float aspectRatio = 1f;
 
     public Material? material;
+
+    /// <summary>How far below the projector the ground is looked for, in metres.</summary>
+    public float groundReach = 3f;
+
+    /// <summary>How far above the ground the quad lies, so it does not flicker into it.</summary>
+    public const float GroundLift = 0.02f;
+
+    /// <summary>
+    /// The quad to draw: its centre and its half extents across and along. It lies just above the first solid
+    /// thing straight below the projector (its own body's colliders skipped), in that surface's plane: a projector
+    /// sits a little above the ground, often under a car body, where a quad at its own height would be hidden.
+    /// With nothing in reach it stays at the projector.
+    /// </summary>
+    public void GroundQuad(out Vector3 centre, out Vector3 across, out Vector3 along)
+    {
+        var t = Transform;
+        float size = MathF.Max(0.01f, orthographicSize);
+        centre = t.Position;
+        across = t.Right * size * MathF.Max(0.01f, aspectRatio);
+        along = t.Up * size;
+        var world = PhysicsWorld.Current;
+        if (world == null || !world.Raycast(t.Position, t.Forward, out var hit, groundReach, Physics.AllLayers, GetComponentInParent<Rigidbody>(), false)) return;
+        centre = hit.point + hit.normal * GroundLift;
+        across = InPlane(across, hit.normal);
+        along = InPlane(along, hit.normal);
+    }
+
+    static Vector3 InPlane(Vector3 axis, Vector3 normal)
+    {
+        var flat = axis - normal * Vector3.Dot(axis, normal);
+        float length = flat.Length();
+        return length < 1e-4f ? axis : flat * (axis.Length() / length);
+    }
 }
 
 /// <summary>A glow sprite that always faces the camera (car lights, the sun).</summary>
