@@ -44,3 +44,10 @@ public abstract class FlowTest : IDisposable
 
     protected string Active => engine.Scenes.ActiveSceneName;
 }
+
+/// <summary>Tests that time real waits: they run after the parallel ones, on their own.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WallClockCollection
+{
+    public const string Name = "WallClock";
+}

@@ -4,6 +4,8 @@ using Driftyard.Platform.Web;
 
 namespace Driftyard.Tests.Flow;
 
+// Its time limits are measured on the wall clock, so it runs alone rather than beside the busy tests.
+[Collection(WallClockCollection.Name)]
 public sealed class WebTests : FlowTest
 {
     [Fact]
