@@ -86,7 +86,7 @@ public sealed class SceneFlowTests : FlowTest
     public void The_start_switch_waits_for_a_slow_probe_and_does_nothing_meanwhile()
     {
         engine.Scenes.Register(SceneNames.MainGarage, () => { });
-        using var server = new SlowServer(answerAfter: TimeSpan.FromMilliseconds(300), body: "up");
+        using var server = new SlowServer(answerAfter: TimeSpan.FromMilliseconds(1500), body: "up");
         WebSettings.Current = new WebSettings { ProbeUrl = server.Address };
         engine.Scenes.LoadNow(SceneNames.Start);
         Frames(3);

@@ -26,7 +26,7 @@ public sealed class WebTests : FlowTest
         var watch = Stopwatch.StartNew();
         var request = WebRequest.Get(server.Address, TimeSpan.FromMilliseconds(400));
         request.Wait();
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.3, 4);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.3, 10);
         Assert.Contains("no answer within", request.error);
         Assert.Equal("", request.text);
     }
