@@ -10,6 +10,8 @@ public sealed class CarContentSet
     public required WheelCatalogue Wheels { get; init; }
     public required IReadOnlyList<VinylDesign> Vinyls { get; init; }
     public required IReadOnlyList<string> Problems { get; init; }
+    /// <summary>The spoiler and hood variants; null when their file was refused.</summary>
+    public BodyPartCatalogue? BodyParts { get; init; }
 }
 
 /// <summary>
@@ -48,7 +50,8 @@ public static class CarContent
         var wheels = WheelCatalogue.LoadFolder(Path.Combine(contentRoot, "wheels"));
         var problems = new List<string>(cars.Problems.Concat(wheels.Problems));
         var vinyls = ReadVinyls(Path.Combine(contentRoot, "vinyls.json"), problems);
-        var set = new CarContentSet { Cars = cars, Wheels = wheels, Vinyls = vinyls, Problems = problems };
+        var bodyParts = ReadBodyParts(Path.Combine(contentRoot, BodyPartCatalogue.File), problems);
+        var set = new CarContentSet { Cars = cars, Wheels = wheels, Vinyls = vinyls, Problems = problems, BodyParts = bodyParts };
         foreach (var problem in problems) ContentNotes.Report(problem);
 
         CarMaterials.Register(store, cars.Cars);
@@ -74,6 +77,7 @@ public static class CarContent
             var v = vinyl;
             store.Register(v.path, () => Textures.Vinyl(v));
         }
+        if (bodyParts != null) CarBodyParts.Register(store, cars.Cars, bodyParts);
         MiscTemplates.Register(store);
         return set;
     }
@@ -90,6 +94,19 @@ public static class CarContent
         {
             problems.Add($"vinyls.json: {ex.Message}");
             return new List<VinylDesign>();
+        }
+    }
+
+    static BodyPartCatalogue? ReadBodyParts(string file, List<string> problems)
+    {
+        try
+        {
+            return BodyPartCatalogue.Load(file);
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{ex.Message}; no spoiler or hood variants");
+            return null;
         }
     }
 

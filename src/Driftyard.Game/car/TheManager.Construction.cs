@@ -182,6 +182,7 @@ public static partial class TheManager
         currentWheelPositions = currentPartKeeperSimple.wheelPositions;
 
         if (!menu) DrivingExtras();
+        CarBodyParts.FitSaved(currentPartKeeperSimple.GameObject, currentCarID);
 
         if (carKeeper != null && carKeeper.shadowProjector != null && PrefStore.GetInt(currentCarID + "CarLedEnabled") == 1)
         {

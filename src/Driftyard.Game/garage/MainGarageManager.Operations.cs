@@ -104,6 +104,10 @@ public sealed partial class MainGarageManager
     public void SmallerRimButton() => Wheels.SmallerRimButton();
     public void OpenTuningStance() => Wheels.OpenTuningStance();
     public void StanceChanged() => Wheels.UpdateStanceLabels();
+    public void OpenSpoilers() => BodyParts.OpenSpoilers();
+    public void OpenHoods() => BodyParts.OpenHoods();
+    public void PreviousBodyPart() => BodyParts.Step(-1);
+    public void NextBodyPart() => BodyParts.Step(1);
     public void ConfirmationAskCustomization() => Checkout.ConfirmationAskCustomization();
     public void ApplyChanges() => Checkout.ApplyChanges();
     public void BuyCustomizationYes() => Checkout.BuyCustomizationYes();

@@ -35,6 +35,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     public FinishEditor Finishes { get; }
     public OverlayEditors Overlays { get; }
     public WheelEditors Wheels { get; }
+    public BodyParts.BodyPartEditor BodyParts { get; }
     public WorkshopKeys WorkshopKeys { get; }
 
     // Scene references the start-up itself uses.
@@ -74,7 +75,9 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
         Finishes = new FinishEditor(Rig, Work, Checkout);
         Overlays = new OverlayEditors(Work, Showroom, Finishes, Checkout);
         Wheels = new WheelEditors(Work, Showroom, Finishes, Checkout);
-        WorkshopKeys = new WorkshopKeys(Windows, Work, Overlays, Wheels, Checkout, Market);
+        BodyParts = new BodyParts.BodyPartEditor(Work, Showroom, Finishes, Checkout);
+        WorkshopKeys = new WorkshopKeys(Windows, Work, Overlays, Wheels, BodyParts, Checkout, Market);
+        Work.bodyParts = BodyParts;
         Work.upgrades = Upgrades;
         Windows.Menus = Menus;
         Menus.Shop = Shop;

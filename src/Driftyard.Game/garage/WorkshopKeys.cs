@@ -7,10 +7,10 @@ namespace Driftyard.Garage;
 
 /// <summary>
 /// Keyboard and gamepad in the work menus' editors: Enter (gamepad A) installs what is on show and confirms the
-/// open confirmation window, the arrow keys (d-pad) step the vinyl and rim selectors and the rim size. Escape
+/// open confirmation window, the arrow keys (d-pad) step the vinyl, rim and body-part selectors and the rim size. Escape
 /// stays the back action (<see cref="GarageKeys"/>).
 /// </summary>
-public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayEditors overlays, WheelEditors wheels, CustomizationCheckout checkout, IMarketLink market)
+public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayEditors overlays, WheelEditors wheels, BodyParts.BodyPartEditor bodyParts, CustomizationCheckout checkout, IMarketLink market)
 {
     public void EveryFrame()
     {
@@ -28,6 +28,9 @@ public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayE
         {
             case "Vinyls" when step != 0:
                 overlays.SelectorArrow(step);
+                break;
+            case BodyParts.BodyPartEditor.MenuName when step != 0:
+                bodyParts.Step(step);
                 break;
             case "Rims":
                 if (step != 0) wheels.StepRim(step);

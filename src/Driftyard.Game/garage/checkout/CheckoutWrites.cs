@@ -17,7 +17,7 @@ public readonly record struct SavedValue(string key, Color? color = null, float?
 
 /// <summary>What the editors leave for the checkout: the picked colour (with the tint alpha in the tint and vinyl modes), a metal preset's colour, softness and metallic amount, and the vinyl on show.</summary>
 public readonly record struct CheckoutChoice(Color picked, Color preset, float softness, float metallic, string vinylName = "",
-    string rimID = "", string tireSizeID = "", float camber = 0, float height = 0);
+    string rimID = "", string tireSizeID = "", float camber = 0, float height = 0, string partID = "");
 
 /// <summary>What a customisation writes into the car's saved keys, by the name the install control buys.</summary>
 public static class CheckoutWrites
@@ -39,6 +39,10 @@ public static class CheckoutWrites
                 return new[] { new SavedValue(carID + "CurrentCarLedColor", color: choice.picked), new SavedValue(carID + "CarLedEnabled", whole: 1) };
             case "RIMS":
                 return new[] { new SavedValue(carID + "CurrentRimID", text: choice.rimID), new SavedValue(carID + "CurrentTireSizeID", text: choice.tireSizeID) };
+            case "SPOILER":
+                return new[] { new SavedValue(Car.CarBodyParts.SavedKey(carID, Car.CarBodyParts.SpoilerKind), text: choice.partID) };
+            case "HOOD":
+                return new[] { new SavedValue(Car.CarBodyParts.SavedKey(carID, Car.CarBodyParts.HoodKind), text: choice.partID) };
             case "TUNING STANCE":
                 return new[] { new SavedValue(carID + "CurrentCamberValue", number: choice.camber), new SavedValue(carID + "CurrentSuspensionHeightValue", number: choice.height) };
             case "PLAIN VINYLS" or "COLORFUL VINYLS" or "CAMOUFLAGE VINYLS":

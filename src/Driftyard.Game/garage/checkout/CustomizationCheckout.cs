@@ -26,6 +26,8 @@ public sealed class CustomizationCheckout
     /// <summary>The rim on show and the tyre size chosen in the rims editor.</summary>
     public string rimOnShow = "";
     public string selectedTireSizeID = "";
+    /// <summary>The id of the spoiler or hood on show in the body-part browser.</summary>
+    public string partOnShow = "";
     public Wheels.TuningStanceSetter? stance;
 
     readonly Random random = new();
@@ -77,7 +79,7 @@ public sealed class CustomizationCheckout
         var writes = setter == null ? null
             : CheckoutWrites.For(purchase.name, TheManager.currentCarID, new CheckoutChoice(setter.color.ToColor(), setter.colorToSet, setter.softness, setter.metallic, vinylOnShow,
                 rimOnShow, selectedTireSizeID, stance?.camberSlider != null ? stance.CamberOf(stance.camberSlider.value) : 0,
-                stance?.heightSlider != null ? Wheels.TuningStanceSetter.HeightOf(stance.heightSlider.value) : 0));
+                stance?.heightSlider != null ? Wheels.TuningStanceSetter.HeightOf(stance.heightSlider.value) : 0, partOnShow));
         if (writes == null)
         {
             // Nothing to save means nothing to pay for.
@@ -104,7 +106,7 @@ public sealed class CustomizationCheckout
             TheManager.currentRimID = rimOnShow;
             TheManager.currentTireSizeID = selectedTireSizeID;
         }
-        if (purchase.name is "LEDS" or "RIMS" or "TUNING STANCE") windows.PlayEffect(installPartClips[random.Next(0, installPartClips.Length)], 0.7f);
+        if (purchase.name is "LEDS" or "RIMS" or "TUNING STANCE" or "SPOILER" or "HOOD") windows.PlayEffect(installPartClips[random.Next(0, installPartClips.Length)], 0.7f);
         else windows.PlayEffect(visualPaintClip);
         menus.BackButton();
     }

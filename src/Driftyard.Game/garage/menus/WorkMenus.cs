@@ -21,6 +21,7 @@ public sealed class WorkMenus : IWorkMenus
     public bool rimEditing;
     /// <summary>Fills its rows from the saved levels when the upgrade screen opens.</summary>
     public Upgrades.UpgradeScreen? upgrades;
+    public BodyParts.BodyPartEditor? bodyParts;
 
     public string CustomizationMenu
     {
@@ -212,6 +213,11 @@ public sealed class WorkMenus : IWorkMenus
                 break;
             case "Rims":
                 BackFromRims();
+                currentCustomizationMenu = "Main";
+                break;
+            case BodyParts.BodyPartEditor.MenuName:
+                bodyParts?.Back();
+                rig.CameraReturn();
                 currentCustomizationMenu = "Main";
                 break;
             case "TuningStance":

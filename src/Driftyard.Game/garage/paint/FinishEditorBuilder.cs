@@ -34,7 +34,8 @@ public static class FinishEditorBuilder
 
         var normal = UIBuild.Panel(menu, "NormalCustomization");
         editor.normalCustomizationParent = work.normalCustomizationParent = normal.GameObject;
-        BuildMainRow(normal, m, editor);
+        var bodyParts = BodyParts.BodyPartEditorBuilder.LoadCatalogue();
+        BuildMainRow(normal, m, editor, bodyParts != null);
         (editor.paintButtonsPivot, editor.paintButtonsParent, editor.allPaintButtons) = TargetRow(normal, m, "PaintButtons", "Open{0}Paint", "PAINT");
         (editor.metalButtonsPivot, editor.metalButtonsParent, editor.allMetalButtons) = TargetRow(normal, m, "MetalButtons", "Open{0}Metal", "METAL");
         var overlays = m.Overlays;
@@ -48,6 +49,7 @@ public static class FinishEditorBuilder
         BuildSelector(menu, overlays);
         BuildTintCard(menu, m, overlays, help);
         Wheels.WheelEditorsBuilder.Build(menu, m);
+        if (bodyParts != null) BodyParts.BodyPartEditorBuilder.Build(menu, m, bodyParts);
 
         work.allVisualButtons = editor.allVisualButtons;
         work.allPaintButtons = editor.allPaintButtons;
@@ -70,7 +72,7 @@ public static class FinishEditorBuilder
     }
 
     /// <summary>The customisation menu's own entries, along the bottom.</summary>
-    static void BuildMainRow(Widget parent, MainGarageManager m, FinishEditor editor)
+    static void BuildMainRow(Widget parent, MainGarageManager m, FinishEditor editor, bool withBodyParts)
     {
         var holder = UIBuild.Widget<Widget>(parent, "VisualButtonsHolder", 0, 40, 0, 0).Anchor(AnchorX.Center, AnchorY.Bottom);
         var pivot = UIBuild.Node(holder, "VisualButtonsPivot");
@@ -85,7 +87,14 @@ public static class FinishEditorBuilder
             (nameof(MainGarageManager.OpenRims), "RIMS", "Ten rims, seven sizes"),
             (nameof(MainGarageManager.OpenTuningStance), "STANCE", "Camber and ride height"),
         };
-        const float width = 164, gap = 10;
+        if (withBodyParts)
+            entries = entries.Concat(new[]
+            {
+                (nameof(MainGarageManager.OpenSpoilers), "SPOILER", "Lips and wings"),
+                (nameof(MainGarageManager.OpenHoods), "HOOD", "Bulge, scoop, vents"),
+            }).ToArray();
+        // Nine entries still fit a 1280-pixel-wide window.
+        float width = withBodyParts ? 128 : 164, gap = withBodyParts ? 8 : 10;
         var buttons = new List<GameObject?>();
         float x = -(entries.Length - 1) * (width + gap) / 2;
         foreach (var (op, caption, line) in entries)
