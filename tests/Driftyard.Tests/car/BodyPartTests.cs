@@ -91,6 +91,16 @@ public sealed class BodyPartTests : CarWorld
     }
 
     [Theory]
+    [InlineData("SPOILER", "150CurrentSpoilerID")]
+    [InlineData("HOOD", "150CurrentHoodID")]
+    public void The_checkout_writes_only_the_key_of_the_kind_bought(string name, string key)
+    {
+        var choice = new Driftyard.Garage.Checkout.CheckoutChoice(Color.red, Color.blue, 0.9f, 0.5f, "003", "090", "010", 5, 0.1f, "scoop");
+        var writes = Driftyard.Garage.Checkout.CheckoutWrites.For(name, "150", choice);
+        Assert.Equal(new[] { key + "=scoop" }, writes!.Select(w => w.key + "=" + w.text).ToArray());
+    }
+
+    [Theory]
     [InlineData("""{ "id": "", "name": "X", "price": 1, "style": "wing" }""", "\"id\"")]
     [InlineData("""{ "id": "010", "name": "X", "price": 1, "style": "wing" }""", "\"id\"")]
     [InlineData("""{ "id": "a", "name": "X", "price": -5, "style": "wing" }""", "\"price\"")]
