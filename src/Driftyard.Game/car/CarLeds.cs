@@ -8,7 +8,7 @@ namespace Driftyard.Car;
 public static class CarLeds
 {
     /// <summary>How much larger the glow is than the shadow.</summary>
-    public const float ProjectorScale = 1.6f;
+    public const float ProjectorScale = 1.15f;
 
     /// <summary>Makes the glow next to the car's shadow and records it in <see cref="CarKeeper.ledProjector"/>; null without a shadow.</summary>
     public static ShadowProjector? MakeProjector(CarKeeper keeper)
