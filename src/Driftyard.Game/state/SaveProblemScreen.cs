@@ -77,8 +77,8 @@ public sealed class SaveProblemScreen : Script, IEveryFrame
         pending = shown;
         if (titleLabel != null) titleLabel.text = shown.Problem is null ? "ABOUT YOUR SAVE" : "YOUR SAVE CANNOT BE OPENED";
         if (messageLabel != null) messageLabel.text = shown.Message;
-        // A copy that holds the save must not have it moved away; a folder that cannot be reached has no room for a new one.
         bool retry = shown.Problem is not null;
+        // A copy that holds the save must not have it moved away; a folder that cannot be reached has no room for a new one.
         bool fresh = shown.Problem is SaveProblem.ReadOnly or SaveProblem.NewerVersion;
         var choices = new List<Button>();
         if (shown.Problem is null && continueButton != null) choices.Add(continueButton);
