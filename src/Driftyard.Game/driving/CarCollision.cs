@@ -162,6 +162,15 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
             case TriggerTags.LockedMap:
                 controller?.LockedMapInfo(obj.GetComponent<LockedMapKeeper>()?.mapName);
                 break;
+            case TriggerTags.Spikes:
+                controller?.BurnedTires();
+                break;
+            case TriggerTags.Tires:
+                controller?.TireTrigger(obj);
+                break;
+            case TriggerTags.RepairKit:
+                controller?.RepairCarTrigger(obj);
+                break;
         }
     }
 

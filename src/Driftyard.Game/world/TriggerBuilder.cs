@@ -161,6 +161,9 @@ public static class TriggerBuilder
                 PropMeshes.Show(obj.Transform, "map", materials[WorldMaterial.Lamp]);
                 break;
             }
+            case TriggerTags.Spikes: PropMeshes.Show(obj.Transform, "barrier", props); break;
+            case TriggerTags.Tires: PropMeshes.Show(obj.Transform, "bigBarrels", props); break;
+            case TriggerTags.RepairKit: PropMeshes.Show(obj.Transform, "crate", props); break;
             case TriggerTags.Diamond:
                 obj.AddComponent<DiamondProperties>().diamondID = t.diamondID ?? "";
                 PropMeshes.Show(obj.Transform, "diamond", materials[WorldMaterial.Lamp]);

@@ -21,12 +21,19 @@ public static class TriggerTags
     public const string Diamond = "diamond";
     public const string DetailArea = "detailArea";
     public const string LockedMap = "lockedMap";
+    /// <summary>A strip of spikes across the way: the rear tyres burst.</summary>
+    public const string Spikes = "spikes";
+    /// <summary>A stack of new tyres: burst tyres are replaced.</summary>
+    public const string Tires = "tires";
+    /// <summary>A repair kit: a wrecked engine is mended.</summary>
+    public const string RepairKit = "repair";
 
     /// <summary>Every tag of the trigger table, in the order the handler tests them.</summary>
     public static readonly string[] All =
     {
         EventInfoTrigger, InteractiveTrigger, DestructibleProp, PointBox, AntiBox, ShopTrigger, Event, SpeedCamera,
-        Checkpoint, SpeedBoost, Tnt, BigTnt, RestartZone, Cash, Item, Diamond, DetailArea, LockedMap,
+        Checkpoint, SpeedBoost, Tnt, BigTnt, RestartZone, Cash, Item, Diamond, DetailArea, LockedMap, Spikes, Tires,
+        RepairKit,
     };
 
     /// <summary>

@@ -103,7 +103,7 @@ public static class CollectibleBanners
 
     static GameObject Warning(Widget hud, string name, string title, string hint, float y)
     {
-        var plate = UIBuild.Sprite(hud, name, 150, -110 + y, 260, 48, new Color(0.35f, 0.06f, 0.05f, 0.85f), SpriteShape.Rounded, 14)
+        var plate = UIBuild.Sprite(hud, name, 150, -170 + y, 260, 48, new Color(0.35f, 0.06f, 0.05f, 0.85f), SpriteShape.Rounded, 14)
             .Anchor(AnchorX.Left, AnchorY.Top);
         UIBuild.Label(plate, "Title", title, 0, 8, 240, 24, 18, UITheme.Text, bold: true);
         UIBuild.Label(plate, "Hint", hint, 0, -12, 240, 18, 13, UITheme.TextDim);
