@@ -51,17 +51,7 @@ public static class ArenaScene
         manager.AddComponent<ArenaDriver>().carPosition = spot;
     }
 
-    static void Lighting()
-    {
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = 0;
-        sky.Cycle.Hour = 14.5f;
-        sky.ApplyToSun();
-    }
+    static void Lighting() => SkyCycle.CreateWithSun(14.5f);
 
     static MeshRenderer Place(string name, Mesh mesh, Material material, Vector3 position, float yaw)
     {

@@ -18,14 +18,7 @@ public static class CarGalleryScene
 
     public static void Build()
     {
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = 0;
-        sky.Cycle.Hour = 15f;
-        sky.ApplyToSun();
+        SkyCycle.CreateWithSun(15f);
 
         var floor = new GameObject("Floor");
         floor.AddComponent<MeshFilter>().mesh = MeshBuilder.CreatePlane(new Vector2(80, 80));

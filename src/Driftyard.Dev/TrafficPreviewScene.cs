@@ -23,14 +23,7 @@ public static class TrafficPreviewScene
         var settings = loaded with { spawn = loaded.spawn with { inViewMinDistance = loaded.spawn.minDistance } };
         var p = settings.preview;
 
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.shadows = LightShadows.Soft;
-        var sky = new GameObject("Sky").AddComponent<SkyCycle>();
-        sky.sun = sun;
-        sky.dayLengthMinutes = 0;
-        sky.Cycle.Hour = p.hour;
-        sky.ApplyToSun();
+        var sky = SkyCycle.CreateWithSun(p.hour);
 
         var grid = new TrafficGrid(p.columns, p.rows, p.blockSize, p.roadWidth, p.lanes);
         BuildStreets(grid, p, settings.seed);
