@@ -54,14 +54,8 @@ public sealed partial class ChallengeRun
         if (e == null || host == null) yield break;
         yield return new WaitForSecondsRealtime(1f);
 
-        topBarParent?.SetActive(false);
-        SetAlpha(host.GamePlayParent, 1);
-        host.DisableBlur();
-        host.KeepCarSamePlace();
-        host.SetTrafficVisible(false);
+        CourseSetUp();
         extraTimeTimeLabel?.SetText(ChallengeRules.ExtraTimeText(eventLevelNoZero));
-        Time.TimeScale = 1f;
-        host.EnableCarSounds(true);
 
         bool lapped = e.lap != 0;
         timeTrialLapParent?.SetActive(lapped);
@@ -71,39 +65,15 @@ public sealed partial class ChallengeRun
         currentLapLabel?.SetText("0");
         currentTimerLabel = timeTrialTimerLabel;
 
-        host.EventsParent?.SetActive(false);
+        HideFreeRoam();
         timeTrialDashboardParent?.SetActive(true);
-        freeroamParent?.SetActive(false);
-        TheManager.RefillNOSTank();
-        eventTriggerParent?.SetActive(false);
-        acceptBetParent?.SetActive(false);
 
         if (timeTrialParent != null) GameObject.Destroy(timeTrialParent);
-        timeTrialParent = null;
-        int level = PrefStore.GetInt(ChallengeKinds.LevelKey(e.eventType, e.eventNo));
-        string? coursePath = ChallengeKinds.CoursePath(level, e.eventType, e.eventNo);
-        var course = coursePath != null ? Resources.LoadTemplate(coursePath) : null;
-        var keeper = course != null ? (timeTrialParent = GameObject.Instantiate(course)).GetComponent<CheckPointKeeper>() : null;
-        if (keeper == null || keeper.checkpoints.Length == 0)
-        {
-            // Starters are only placed where their course exists, so this is a course that failed to build.
-            Log.Write($"Challenges: there is no course '{coursePath}'; the run is called off and its bet given back");
-            ledger.CallOff(e, runZeroLose);
-            CancelEvent();
-            yield break;
-        }
+        timeTrialParent = InstantiateCourse(e, out var keeper);
+        if (keeper == null) yield break;
 
         PlaceCollider(CheckpointColliderPath);
-        var car = Car;
-        if (car != null)
-        {
-            car.Transform.SetPositionAndRotation(e.Transform.Position + new Vector3(0, 0.3f, 0), e.Transform.Rotation);
-            if (car.rigid != null)
-            {
-                car.rigid.velocity = Vector3.Zero;
-                car.rigid.angularVelocity = Vector3.Zero;
-            }
-        }
+        PutCarAt(e.Transform.Position, e.Transform.Rotation);
 
         checkpoints = keeper.checkpoints;
         sequence = new CheckpointSequence(checkpoints.Length, e.lap);
@@ -117,14 +87,74 @@ public sealed partial class ChallengeRun
         var chase = TheManager.vehicleCamera;
         if (chase != null) chase.Transform.Rotation = e.Transform.Rotation;
 
-        starterWaitParent?.SetActive(true);
-        host.ResetCarInputs();
-        if (car != null) car.canControl = false;
         timeTrialTimerLabel?.SetText(ChallengeRules.TimerText(e.time));
-        countdownCo = StartCoroutine(CountDownChallenge());
-        yield return new WaitForSeconds(CountdownSeconds);
+        yield return CountdownToGo();
 
         extraTimeTrialButton?.GameObject.SetActive(false);
+        StartTimer(e.time);
+        HandOverControl();
+        yield return new WaitForSeconds(1f);
+    }
+
+    // ---- what every course's start does ----
+
+    /// <summary>The first step of a course's set-up: the menus' freeze gone, the car held still, traffic hidden, time running.</summary>
+    public void CourseSetUp()
+    {
+        topBarParent?.SetActive(false);
+        SetAlpha(host?.GamePlayParent, 1);
+        host?.DisableBlur();
+        host?.KeepCarSamePlace();
+        host?.SetTrafficVisible(false);
+        Time.TimeScale = 1f;
+        host?.EnableCarSounds(true);
+    }
+
+    /// <summary>The free drive's screens and the other starters make way for a course's dashboard.</summary>
+    public void HideFreeRoam()
+    {
+        host?.EventsParent?.SetActive(false);
+        freeroamParent?.SetActive(false);
+        TheManager.RefillNOSTank();
+        eventTriggerParent?.SetActive(false);
+        acceptBetParent?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The course of the challenge at its saved level, made in the scene with its checkpoints; null (with the bet
+    /// given back and the run called off) when there is none.
+    /// </summary>
+    public GameObject? InstantiateCourse(EventProperties e, out CheckPointKeeper? keeper)
+    {
+        int level = PrefStore.GetInt(ChallengeKinds.LevelKey(e.eventType, e.eventNo));
+        string? coursePath = ChallengeKinds.CoursePath(level, e.eventType, e.eventNo);
+        var template = coursePath != null ? Resources.LoadTemplate(coursePath) : null;
+        var course = template != null ? GameObject.Instantiate(template) : null;
+        keeper = course?.GetComponent<CheckPointKeeper>();
+        if (keeper is { checkpoints.Length: > 0 }) return course;
+        // Starters are only placed where their course exists, so this is a course that failed to build.
+        Log.Write($"Challenges: there is no course '{coursePath}'; the run is called off and its bet given back");
+        if (course != null) GameObject.Destroy(course);
+        keeper = null;
+        ledger.CallOff(e, runZeroLose);
+        CancelEvent();
+        return null;
+    }
+
+    /// <summary>The car stands at a course's start, a little above the ground, without motion.</summary>
+    public void PutCarAt(Vector3 position, Quaternion rotation)
+    {
+        var car = Car;
+        if (car == null) return;
+        car.Transform.SetPositionAndRotation(position + new Vector3(0, 0.3f, 0), rotation);
+        if (car.rigid == null) return;
+        car.rigid.velocity = Vector3.Zero;
+        car.rigid.angularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>The run's clock starts with this many seconds (a fresh timer object, or the existing one again).</summary>
+    public void StartTimer(float seconds)
+    {
         if (timerObject == null)
         {
             var template = Resources.LoadTemplate(TimerObjectPath);
@@ -133,14 +163,28 @@ public sealed partial class ChallengeRun
         timerObject.SetActive(true);
         timerClass = timerObject.GetComponent<TimerObject>() ?? timerObject.AddComponent<TimerObject>();
         timerClass.mc = this;
-        timerClass.time = e.time;
-        if (car != null)
+        timerClass.time = seconds;
+    }
+
+    /// <summary>The countdown overlay with the car held, until "GO!" (nest it in a course's sequence).</summary>
+    public IEnumerator CountdownToGo()
+    {
+        starterWaitParent?.SetActive(true);
+        host?.ResetCarInputs();
+        if (Car != null) Car.canControl = false;
+        countdownCo = StartCoroutine(CountDownChallenge());
+        yield return new WaitForSeconds(CountdownSeconds);
+    }
+
+    /// <summary>"GO!": the player drives, the handbrake off, the gas pedal's travel to the car.</summary>
+    public void HandOverControl()
+    {
+        if (Car is { } car)
         {
             car.canControl = true;
             car.handbrakeInput = 0;
         }
-        host.PressGas();
-        yield return new WaitForSeconds(1f);
+        host?.PressGas();
     }
 
     /// <summary>The spoken 3, 2, 1, "GO!" on the countdown overlay; control comes back with "GO!".</summary>
@@ -247,6 +291,7 @@ public sealed partial class ChallengeRun
     /// </summary>
     public int UpcomingCheckpoints(Span<Vector3> into)
     {
+        if (Stage == ChallengeStage.Running && RunKind?.AutopilotTargets(into) is > 0 and var targets) return targets;
         if (Stage != ChallengeStage.Running || sequence == null || sequence.IsFinished || checkpoints.Length == 0) return 0;
         int count = 0, index = currentCheckpointNumber, lap = sequence.CurrentLap;
         while (count < into.Length)

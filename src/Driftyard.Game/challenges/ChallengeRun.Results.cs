@@ -56,6 +56,7 @@ public sealed partial class ChallengeRun
         timeTrialParent?.SetActive(false);
         timeTrialDashboardParent?.SetActive(false);
         extraTimeTrialButton?.GameObject.SetActive(false);
+        RunKind?.Finished();
         leaveEventButton?.GameObject.SetActive(false);
         resultsCo = StartCoroutine(FinishedGameCoroutine(true));
     }
@@ -272,6 +273,7 @@ public sealed partial class ChallengeRun
 
     void DestroyCourse()
     {
+        RunKind?.TearDown();
         DestroyTimer();
         if (timeTrialParent != null) GameObject.Destroy(timeTrialParent);
         timeTrialParent = null;

@@ -72,6 +72,13 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     VehicleController? Car => host?.Car;
 
+    readonly Dictionary<string, ICourseKind> courseKinds = new();
+    /// <summary>The kind of the run under way, when it is not a time trial.</summary>
+    ICourseKind? RunKind => courseKinds.GetValueOrDefault(runEventType);
+
+    /// <summary>A course kind's start, win and tear-down join the run; its trigger opens the card from now on.</summary>
+    public void AddCourseKind(ICourseKind kind) => courseKinds[kind.EventType] = kind;
+
     /// <summary>Adds the challenge run, its screens and the course autopilot to a drive's controller.</summary>
     public static ChallengeRun AttachTo(MenuController controller)
     {
@@ -139,8 +146,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         var e = eventProperties;
         if (e == null || Stage is ChallengeStage.Running or ChallengeStage.Results) return;
         if (ChallengeKinds.Find(e.eventType)?.triggerTitle is not { } title) return;
-        // Only time trials have their courses yet: the other kinds' starters stand in the map but offer no start.
-        if (e.eventType != ChallengeKinds.TimeTrial)
+        // A kind without its course built stands in the map but offers no start.
+        if (e.eventType != ChallengeKinds.TimeTrial && !courseKinds.ContainsKey(e.eventType))
         {
             NoChallengeRun.Reached($"{nameof(ActivateEventTriggerParent)} {e.eventType}{e.eventNo}");
             return;
@@ -326,7 +333,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         DestroyTimer();
         eventLoadingParent?.SetActive(false);
         if (currentDashboardTitleLabel != null) currentDashboardTitleLabel.text = ChallengeKinds.Find(e.eventType)?.dashboardTitle ?? "";
-        eventCo = StartCoroutine(StartTimeTrial());
+        eventCo = StartCoroutine(courseKinds.TryGetValue(e.eventType, out var kind) ? kind.StartCourse(e) : StartTimeTrial());
         leaveEventButton?.GameObject.SetActive(true);
     }
 
