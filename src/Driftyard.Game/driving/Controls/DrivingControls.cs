@@ -295,9 +295,7 @@ public sealed class DrivingControls : IHeadlights, IOnScreenControls, IDistanceU
         TheManager.currentSpeedUnit = miles ? "MPH" : "KPH";
         TheManager.currentDistanceUnit = miles ? "MI" : "KM";
         mileMultiplier = TheManager.mileMultiplier = miles ? Units.MilesPerKilometre : 1f;
-        var (on, off) = miles ? (mileButton, kmButton) : (kmButton, mileButton);
-        if (on != null) on.defaultColor = controllerActivatedColor;
-        if (off != null) off.defaultColor = controllerDefaultColor;
+        ShowUnitChoice(miles);
         PrefStore.SetString("DistanceUnit", miles ? "Mile" : "KM");
         foreach (var label in KMLabels)
             if (label != null) label.text = miles ? "MI" : "KM";
@@ -312,5 +310,13 @@ public sealed class DrivingControls : IHeadlights, IOnScreenControls, IDistanceU
         string unit = PrefStore.GetString("DistanceUnit");
         if (unit == "KM") UseKM();
         else if (unit == "Mile") UseMile();
+        else ShowUnitChoice(TheManager.currentDistanceUnit == "MI");
+    }
+
+    void ShowUnitChoice(bool miles)
+    {
+        var (on, off) = miles ? (mileButton, kmButton) : (kmButton, mileButton);
+        if (on != null) on.defaultColor = controllerActivatedColor;
+        if (off != null) off.defaultColor = controllerDefaultColor;
     }
 }

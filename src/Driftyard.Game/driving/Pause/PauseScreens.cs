@@ -11,8 +11,9 @@ namespace Driftyard.Driving;
 /// </summary>
 public static class PauseScreens
 {
-    const float CardWidth = 820, CardHeight = 560;
-    const float RowLeft = -360, ControlX = 120;
+    const float CardWidth = 1120, CardHeight = 600, CardY = -30;
+    /// <summary>Where the first settings row stands, under the tabs.</summary>
+    const float RowsTop = CardHeight / 2 - 150;
 
     public static void Build(MenuController m)
     {
@@ -22,8 +23,8 @@ public static class PauseScreens
         var pause = UIBuild.Panel(root, "Pause");
         ScreenKit.FadeIn(pause.GameObject, 0.2f);
         ScreenKit.Backdrop(pause, "PauseDim", new Color(0.02f, 0.025f, 0.035f, 0.45f));
-        UIBuild.Shadow(pause, "CardShadow", 0, -28, CardWidth, CardHeight, 28);
-        var card = UIBuild.Sprite(pause, "PauseCard", 0, -28, CardWidth, CardHeight, ScreenKit.Card, SpriteShape.Rounded, 24);
+        UIBuild.Shadow(pause, "CardShadow", 0, CardY, CardWidth, CardHeight, 28);
+        var card = UIBuild.Sprite(pause, "PauseCard", 0, CardY, CardWidth, CardHeight, ScreenKit.Card, SpriteShape.Rounded, 24);
         ScreenKit.Title(card, "PAUSED", CardHeight / 2 - 40);
 
         var p = m.Pause;
@@ -83,45 +84,31 @@ public static class PauseScreens
         return value;
     }
 
+    /// <summary>
+    /// Two columns of rows: the car and its controls on the left, sound and picture on the right. A new setting is
+    /// one more row in the column it belongs to.
+    /// </summary>
     static GameObject BuildSettings(Widget card, MenuController m)
     {
         var page = UIBuild.Node(card, "PauseSettings");
-        float y = 128;
-        const float step = 42;
-        Slider Row(string caption, string operation)
-        {
-            RowCaption(page, caption, y);
-            var slider = UIBuild.Slider(page.Transform, operation, ControlX, y, 420, 0.5f, m, operation);
-            y -= step;
-            return slider;
-        }
-        m.Pause.audioVolumeSlider = Row("MUSIC VOLUME", nameof(MenuController.SetAudioVolume));
-        m.Pause.cameraViewDistanceSlider = Row("CAMERA DISTANCE", nameof(MenuController.SetCameraViewDistance));
-        m.Controls.arrowSensitivitySlider = Row("ARROWS SENSITIVITY", nameof(MenuController.SetArrowSensitivity));
-        m.Controls.steeringWheelSensitivitySlider = Row("WHEEL SENSITIVITY", nameof(MenuController.SetSteeringWheelSensitivity));
-        m.Controls.tiltSensitivitySlider = Row("TILT SENSITIVITY", nameof(MenuController.SetTiltSensitivity));
-        m.Hud.guiSizeSlider = Row("HUD SIZE", nameof(MenuController.SetGuiSizeValue));
-
-        y -= 6;
         var c = m.Controls;
-        Button Choice(string operation, string caption, float x, float width = 128) =>
-            UIBuild.Button(page.Transform, operation, caption, x, y, width, 40, m, operation, c.controllerDefaultColor, 17);
-        RowCaption(page, "UNITS", y);
-        c.kmButton = Choice(nameof(MenuController.UseKM), "KM", -20, 190);
-        c.mileButton = Choice(nameof(MenuController.UseMile), "MILES", 190, 190);
-        y -= step + 4;
-        RowCaption(page, "STEERING", y);
-        c.arrowsActivateButton = Choice(nameof(MenuController.ActivateArrowsController), "ARROWS", -50);
-        c.steeringactivateButton = Choice(nameof(MenuController.ActivateSteeringController), "WHEEL", 90);
-        c.tiltActivateButton = Choice(nameof(MenuController.ActivateTiltController), "TILT", 230);
-        y -= step + 4;
-        RowCaption(page, "GEARS", y);
-        c.EnableAutomaticShiftingButton = Choice(nameof(MenuController.AutomaticShiftingButton), "AUTOMATIC", -20, 190);
-        c.EnableManualShiftingButton = Choice(nameof(MenuController.ManualShiftingButton), "MANUAL", 190, 190);
+        var controls = new PauseSettingsColumn(page, m, c.controllerDefaultColor, -CardWidth / 4 + 6, RowsTop, "DRIVING");
+        m.Pause.cameraViewDistanceSlider = controls.Slider("CAMERA DISTANCE", nameof(MenuController.SetCameraViewDistance));
+        c.arrowSensitivitySlider = controls.Slider("ARROWS SENSITIVITY", nameof(MenuController.SetArrowSensitivity));
+        c.steeringWheelSensitivitySlider = controls.Slider("WHEEL SENSITIVITY", nameof(MenuController.SetSteeringWheelSensitivity));
+        c.tiltSensitivitySlider = controls.Slider("TILT SENSITIVITY", nameof(MenuController.SetTiltSensitivity));
+        m.Hud.guiSizeSlider = controls.Slider("HUD SIZE", nameof(MenuController.SetGuiSizeValue));
+        var units = controls.Choices("UNITS", (nameof(MenuController.UseKM), "KM"), (nameof(MenuController.UseMile), "MILES"));
+        (c.kmButton, c.mileButton) = (units[0], units[1]);
+        var steering = controls.Choices("STEERING", (nameof(MenuController.ActivateArrowsController), "ARROWS"),
+            (nameof(MenuController.ActivateSteeringController), "WHEEL"), (nameof(MenuController.ActivateTiltController), "TILT"));
+        (c.arrowsActivateButton, c.steeringactivateButton, c.tiltActivateButton) = (steering[0], steering[1], steering[2]);
+        var gears = controls.Choices("GEARS", (nameof(MenuController.AutomaticShiftingButton), "AUTOMATIC"), (nameof(MenuController.ManualShiftingButton), "MANUAL"));
+        (c.EnableAutomaticShiftingButton, c.EnableManualShiftingButton) = (gears[0], gears[1]);
+
+        var sound = new PauseSettingsColumn(page, m, c.controllerDefaultColor, CardWidth / 4 - 6, RowsTop, "SOUND AND PICTURE");
+        m.Pause.audioVolumeSlider = sound.Slider("MUSIC VOLUME", nameof(MenuController.SetAudioVolume));
         page.SetActive(false);
         return page;
     }
-
-    static void RowCaption(GameObject page, string caption, float y) =>
-        UIBuild.Label(page.Transform, "Caption", caption, RowLeft + 110, y, 220, 30, 16, UITheme.TextDim, TextAlign.Left, bold: true);
 }
