@@ -39,7 +39,7 @@ public static class ChallengeContent
                 store.RegisterTemplate(path, () => CourseTemplate(c, level, groundHeight));
             }
         }
-        store.RegisterTemplate(ChallengeRun.CheckpointColliderPath, CheckpointCollider);
+        store.RegisterTemplate(ChallengeRun.CheckpointColliderPath, () => CheckpointCollider("CheckpointCollider"));
         store.RegisterTemplate(ChallengeRun.TimerObjectPath, () =>
         {
             var timer = new GameObject(ChallengeRun.TimerObjectPath);
@@ -82,9 +82,9 @@ public static class ChallengeContent
     }
 
     /// <summary>The collider: a trigger tagged "checkpoint" with a glowing gate and, high above, a chevron seen from afar.</summary>
-    static GameObject CheckpointCollider()
+    public static GameObject CheckpointCollider(string name)
     {
-        var root = new GameObject("CheckpointCollider") { Tag = TriggerTags.Checkpoint };
+        var root = new GameObject(name) { Tag = TriggerTags.Checkpoint };
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = ColliderSize;

@@ -72,15 +72,8 @@ public sealed partial class ChallengeRun
         timeTrialParent = InstantiateCourse(e, out var keeper);
         if (keeper == null) yield break;
 
-        PlaceCollider(CheckpointColliderPath);
         PutCarAt(e.Transform.Position, e.Transform.Rotation);
-
-        checkpoints = keeper.checkpoints;
-        sequence = new CheckpointSequence(checkpoints.Length, e.lap);
-        currentCheckpointNumber = 0;
-        MoveColliderTo(0);
-        totalCheckpointLabel?.SetNumber(checkpoints.Length, "f0");
-        completedCheckpointLabel?.SetText("0");
+        StartCheckpoints(keeper, e.lap, CheckpointColliderPath);
 
         host.GamePlayParent?.SetActive(true);
         cr?.SetColour(TimeTrialMarker);
@@ -139,6 +132,18 @@ public sealed partial class ChallengeRun
         ledger.CallOff(e, runZeroLose);
         CancelEvent();
         return null;
+    }
+
+    /// <summary>The checkpoint collider (made from <paramref name="colliderPath"/> when there is none) on the course's first checkpoint.</summary>
+    public void StartCheckpoints(CheckPointKeeper keeper, int laps, string colliderPath)
+    {
+        PlaceCollider(colliderPath);
+        checkpoints = keeper.checkpoints;
+        sequence = new CheckpointSequence(checkpoints.Length, laps);
+        currentCheckpointNumber = 0;
+        MoveColliderTo(0);
+        totalCheckpointLabel?.SetNumber(checkpoints.Length, "f0");
+        completedCheckpointLabel?.SetText("0");
     }
 
     /// <summary>The car stands at a course's start, a little above the ground, without motion.</summary>
@@ -233,10 +238,11 @@ public sealed partial class ChallengeRun
         lastCheckpointPosition = checkpoints[n].Transform;
         cr?.Pulse();
         if (sequence.NextIsLast) cr?.SetColour(LastCheckpointMarker);
-        if (runEventType != ChallengeKinds.TimeTrial) return;
+        var kind = RunKind;
+        if (runEventType != ChallengeKinds.TimeTrial && kind is not { FollowsCheckpoints: true }) return;
         float timeLeft = timerClass != null && timerObject != null && timerObject.ActiveSelf ? timerClass.time : 0f;
-        // Before the clock starts the whole limit is left.
-        if (timerClass == null) timeLeft = runChallenge?.time ?? 0f;
+        // Before the clock starts the whole limit is left; a course without a clock always has time.
+        if (timerClass == null) timeLeft = kind != null ? float.MaxValue : runChallenge?.time ?? 0f;
         switch (sequence.Reach(timeLeft))
         {
             case CheckpointOutcome.Moved:
@@ -268,6 +274,7 @@ public sealed partial class ChallengeRun
         }
         completedCheckpointLabel?.SetNumber(index, "f0");
         closestDistance = 1000000f;
+        RunKind?.CheckpointMoved(index);
     }
 
     void PlaceCollider(string templatePath)

@@ -129,14 +129,18 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         else eventTriggerParent?.SetActive(shown);
     }
 
-    // Speed cameras, street shows and parkours come with their own courses; until then their triggers leave a trace.
+    // Speed cameras and street shows come with their own courses; until then their triggers leave a trace.
     public void SpeedCamera(EventProperties? properties, System.Numerics.Quaternion iconRotation, float requiredSpeed) =>
         NoChallengeRun.Reached($"{nameof(SpeedCamera)} {properties?.eventNo} at {requiredSpeed} km/h");
     public void StreetShowPointUp(int points) => NoChallengeRun.Reached($"{nameof(StreetShowPointUp)}({points})");
     public void StreetShowPointDown(int points) => NoChallengeRun.Reached($"{nameof(StreetShowPointDown)}({points})");
-    public void FalledFromParkour() => NoChallengeRun.Reached(nameof(FalledFromParkour));
-    public void ActivateReturnParkourAdvisor() => NoChallengeRun.Reached(nameof(ActivateReturnParkourAdvisor));
-    public void DisableReturnParkourAdvisor() => NoChallengeRun.Reached(nameof(DisableReturnParkourAdvisor));
+    public void FalledFromParkour() => parkour?.FalledFromParkour();
+    public void ActivateReturnParkourAdvisor() => parkour?.ActivateReturnParkourAdvisor();
+    public void DisableReturnParkourAdvisor() => parkour?.DisableReturnParkourAdvisor();
+    public void ReturnParkour() => parkour?.ReturnParkour();
+
+    /// <summary>The parkour's part of the run (<see cref="ParkourRun.AttachTo"/>).</summary>
+    public ParkourRun? parkour;
 
     // ---- trigger screen and bet page ----
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftyard.Platform;
 
 namespace Driftyard.Challenges;
@@ -19,6 +20,10 @@ public interface IChallengeHost
     GameObject? EventsParent { get; }
     GameObject? CashParent { get; }
     GameObject? DetailAreasParent { get; }
+    /// <summary>The closed gates at the map's ways out.</summary>
+    GameObject? GatesParent { get; }
+    /// <summary>The free drive's car reset control, which a course with its own way back hides.</summary>
+    GameObject? RestartCarButton { get; }
     void SetTrafficVisible(bool visible);
 
     void UseTPSCamera();
@@ -29,6 +34,8 @@ public interface IChallengeHost
     void ResetCarInputs();
     /// <summary>Zeroes the car's motion one frame later.</summary>
     void KeepCarSamePlace();
+    /// <summary>The car upright at a point facing along a heading (degrees), at rest; the drop from there scores no jump.</summary>
+    void PutCarAt(Vector3 position, float heading);
     /// <summary>The gas pedal's travel goes to the car.</summary>
     void PressGas();
 }

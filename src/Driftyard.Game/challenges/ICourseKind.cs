@@ -18,6 +18,10 @@ public interface ICourseKind
     void Finished();
     /// <summary>The course and its dashboard go: continue after a win, leave, cancel.</summary>
     void TearDown();
+    /// <summary>The run's checkpoint collider leads this course: each contact moves it on and the last one wins, with no clock to beat.</summary>
+    bool FollowsCheckpoints => false;
+    /// <summary>The collider moved on to checkpoint <paramref name="index"/> (0 at the start).</summary>
+    void CheckpointMoved(int index) { }
     /// <summary>Where the course autopilot should drive next, nearest first; 0 to follow the checkpoints.</summary>
     int AutopilotTargets(Span<Vector3> into) => 0;
 }

@@ -18,10 +18,8 @@ public static class CarReset
     public static void PutBack(DrivingRun run, IJumpScoring? jumps, IReadOnlyList<RestartSpot> spots)
     {
         var car = TheManager.carObject;
-        var collision = TheManager.carCollision;
-        if (car == null || collision == null) return;
+        if (car == null || TheManager.carCollision == null) return;
         var rigid = car.GetComponent<Rigidbody>();
-        if (jumps != null && jumps.JumpRunning) jumps.LoseJump();
 
         float heading = car.Transform.EulerAngles.Y;
         var at = car.Transform.Position;
@@ -31,10 +29,20 @@ public static class CarReset
             heading = spot.Heading;
         }
         float ground = GroundBelow(new Vector3(at.X, at.Y + ProbeHeight, at.Z), rigid) ?? at.Y;
+        PutAt(run, jumps, new Vector3(at.X, ground + DropHeight, at.Z), heading);
+    }
 
+    /// <summary>The car upright at a point facing along a heading (degrees), without motion; the drop from there is no jump.</summary>
+    public static void PutAt(DrivingRun run, IJumpScoring? jumps, Vector3 at, float heading)
+    {
+        var car = TheManager.carObject;
+        var collision = TheManager.carCollision;
+        if (car == null || collision == null) return;
+        if (jumps != null && jumps.JumpRunning) jumps.LoseJump();
+        var rigid = car.GetComponent<Rigidbody>();
         run.resetingCar = true;
         collision.touched = false;
-        car.Transform.SetPositionAndRotation(new Vector3(at.X, ground + DropHeight, at.Z), MathUtil.Euler(0, heading, 0));
+        car.Transform.SetPositionAndRotation(at, MathUtil.Euler(0, heading, 0));
         if (rigid != null)
         {
             rigid.velocity = Vector3.Zero;

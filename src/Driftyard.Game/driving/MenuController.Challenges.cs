@@ -21,6 +21,7 @@ public sealed partial class MenuController : IChallengeHost
     public void SetActiveAllButtons(bool activated) => Challenge.SetActiveAllButtons(activated);
     public IEnumerator CountDownChallenge() => Challenge.CountDownChallenge();
     public IEnumerator StartTimeTrial() => Challenge.StartTimeTrial();
+    public void ReturnParkour() => Challenge.ReturnParkour();
     public void FinishedEvent() => Challenge.FinishedEvent();
     public void FailedEvent() => Challenge.FailedEvent();
     public IEnumerator FinishedGameCoroutine(bool finished) => Challenge.FinishedGameCoroutine(finished);
@@ -41,6 +42,8 @@ public sealed partial class MenuController : IChallengeHost
     GameObject? IChallengeHost.EventsParent => gpm?.eventsParent;
     GameObject? IChallengeHost.CashParent => gpm?.cashParent;
     GameObject? IChallengeHost.DetailAreasParent => gpm?.detailAreasParent;
+    GameObject? IChallengeHost.GatesParent => gpm?.allGatesLockedParent;
+    GameObject? IChallengeHost.RestartCarButton => GameObject.FindObjectOfType<DrivingInput>(includeInactive: true)?.tapButtons.GetValueOrDefault("reset")?.GameObject;
 
     void IChallengeHost.SetTrafficVisible(bool visible)
     {
@@ -58,5 +61,6 @@ public sealed partial class MenuController : IChallengeHost
     }
 
     void IChallengeHost.KeepCarSamePlace() => StartCoroutine(Run.KeepCarSamePlace());
+    void IChallengeHost.PutCarAt(System.Numerics.Vector3 position, float heading) => Run.PutCarAt(position, heading);
     void IChallengeHost.PressGas() => Controls.gasButton?.Pressed();
 }

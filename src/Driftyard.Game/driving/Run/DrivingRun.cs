@@ -360,6 +360,9 @@ public sealed class DrivingRun : IRunProgress
     /// <summary>Puts the car back upright on the nearest road, at any moment: crashed, stuck, rolling or in the air.</summary>
     public void ResetCar() => CarReset.PutBack(this, jumps, restartSpots);
 
+    /// <summary>Puts the car upright at a point, facing along a heading (degrees), at rest.</summary>
+    public void PutCarAt(Vector3 at, float heading) => CarReset.PutAt(this, jumps, at, heading);
+
     /// <summary>The crash report of the car (and a barrel's blast): a crash voice; in the air it may cost the jump.</summary>
     public void CrashedCar(float intensity)
     {
