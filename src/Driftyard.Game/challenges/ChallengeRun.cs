@@ -73,6 +73,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     VehicleController? Car => host?.Car;
 
     readonly Dictionary<string, ICourseKind> courseKinds = new();
+    public StreetShowRun? streetShow;
     /// <summary>The kind of the run under way, when it is not a time trial.</summary>
     ICourseKind? RunKind => courseKinds.GetValueOrDefault(runEventType);
 
@@ -88,6 +89,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         ChallengeScreens.Build(run);
         // The driving controls that a finished run switches off together until the free drive is back.
         if (((IChallengeHost)controller).GamePlayParent is { } controls) run.allGamePlayButtons.AddRange(controls.GetComponentsInChildren<Button>(includeInactive: true));
+        // Each course kind beside the time trial joins with its own screens.
+        run.streetShow = StreetShowRun.AttachTo(run);
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;
         controller.Challenges = run;
         return run;
@@ -129,11 +132,11 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         else eventTriggerParent?.SetActive(shown);
     }
 
-    // Speed cameras and street shows come with their own courses; until then their triggers leave a trace.
+    // Speed cameras come with their own courses; until then their triggers leave a trace.
     public void SpeedCamera(EventProperties? properties, System.Numerics.Quaternion iconRotation, float requiredSpeed) =>
         NoChallengeRun.Reached($"{nameof(SpeedCamera)} {properties?.eventNo} at {requiredSpeed} km/h");
-    public void StreetShowPointUp(int points) => NoChallengeRun.Reached($"{nameof(StreetShowPointUp)}({points})");
-    public void StreetShowPointDown(int points) => NoChallengeRun.Reached($"{nameof(StreetShowPointDown)}({points})");
+    public void StreetShowPointUp(int points) => streetShow?.StreetShowPointUp(points);
+    public void StreetShowPointDown(int points) => streetShow?.StreetShowPointDown(points);
     public void FalledFromParkour() => parkour?.FalledFromParkour();
     public void ActivateReturnParkourAdvisor() => parkour?.ActivateReturnParkourAdvisor();
     public void DisableReturnParkourAdvisor() => parkour?.DisableReturnParkourAdvisor();

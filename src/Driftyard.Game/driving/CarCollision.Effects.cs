@@ -44,8 +44,14 @@ public sealed partial class CarCollision
     }
 
     /// <summary>A point or anti box bursts into debris thrown higher by faster cars, and pushes back on the car.</summary>
-    void BreakBox(GameObject box, string templatePath, ref GameObject? template)
+    /// <summary>
+    /// Replaces a box by its loose pieces; false for a box already broken. The box leaves the physics at once, as
+    /// its removal waits for the end of the frame and the car may touch it again in the steps before.
+    /// </summary>
+    bool BreakBox(GameObject box, string templatePath, ref GameObject? template)
     {
+        if (!box.ActiveSelf) return false;
+        box.SetActive(false);
         template ??= Resources.LoadTemplate(templatePath);
         if (template != null)
         {
@@ -58,6 +64,7 @@ public sealed partial class CarCollision
         CarRigidbody?.AddRelativeForce(BoxImpactForce);
         var controller = menuController;
         controller?.Sounds.Effect(controller.Sounds.boxImpactClip);
+        return true;
     }
 
     void Explode(GameObject barrel, float force)

@@ -108,12 +108,10 @@ public sealed partial class CarCollision : Behaviour, IBeforeFirstFrame, IPhysic
                 BreakProp(obj);
                 break;
             case TriggerTags.PointBox:
-                BreakBox(obj, PointBoxRigidbodyPath, ref pointBoxRigidbody);
-                controller?.StreetShowPointUp(300);
+                if (BreakBox(obj, PointBoxRigidbodyPath, ref pointBoxRigidbody)) controller?.StreetShowPointUp(300);
                 break;
             case TriggerTags.AntiBox:
-                BreakBox(obj, AntiBoxRigidbodyPath, ref antiBoxRigidbody);
-                controller?.StreetShowPointDown(300);
+                if (BreakBox(obj, AntiBoxRigidbodyPath, ref antiBoxRigidbody)) controller?.StreetShowPointDown(300);
                 break;
             case TriggerTags.ShopTrigger:
                 controller?.ShopTrigger(obj.Name, true);

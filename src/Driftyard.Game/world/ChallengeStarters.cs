@@ -29,7 +29,11 @@ public static class ChallengeStarters
         ChallengeContent.Register(store, courses, groundHeight);
         foreach (var family in map().challenges)
         {
-            if (family.inScene) continue;
+            if (family.inScene)
+            {
+                RegisterInScene(store, family, map(), materials, groundHeight);
+                continue;
+            }
             for (int n = 0; n < family.spots.Length; n++)
             {
                 var course = family.eventType == ChallengeKinds.TimeTrial ? (n < courses.Length ? courses[n] : null) : null;
@@ -57,12 +61,40 @@ public static class ChallengeStarters
         }
     }
 
-    /// <summary>Street shows: placed once in the map under the events parent, at level 0 values.</summary>
-    public static void PlaceInScene(MapData map, Transform eventsParent, WorldMaterials materials)
+    /// <summary>
+    /// Street shows: a starter for every level of every arena (a win places the next one), and the arenas' levels
+    /// as courses; an arena that was refused has neither.
+    /// </summary>
+    static void RegisterInScene(ResourceStore store, ChallengeFamilyData family, MapData map, Func<WorldMaterials> materials, Func<Vector3, float> groundHeight)
+    {
+        var arenas = StreetShowContent.LoadArenas(map, family.spots.Length);
+        StreetShowContent.Register(store, arenas, materials, groundHeight);
+        for (int n = 0; n < arenas.Length; n++)
+        {
+            if (arenas[n] is not { } arena) continue;
+            for (int level = 0; level < arena.levels.Length; level++)
+            {
+                var (l, i, values) = (level, n, arena.levels[level]);
+                store.RegisterTemplate(PathOf(l, family.eventType, i), () =>
+                {
+                    var starter = Make(family, l, i, materials(), null);
+                    StreetShowContent.Apply(starter.GetComponentInChildren<EventProperties>()!, values);
+                    return starter;
+                });
+            }
+        }
+    }
+
+    /// <summary>Street shows stand in the map from the start, each at the level it has reached; one won to its last level is gone.</summary>
+    public static void PlaceInScene(MapData map, Transform eventsParent)
     {
         foreach (var family in map.challenges.Where(f => f.inScene))
             for (int n = 0; n < family.spots.Length; n++)
-                Make(family, 0, n, materials, null).Transform.SetParent(eventsParent, true);
+            {
+                int level = State.PrefStore.GetInt(ChallengeKinds.LevelKey(family.eventType, n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                var template = Resources.LoadTemplate(PathOf(level, family.eventType, n));
+                if (template != null) GameObject.Instantiate(template, eventsParent);
+            }
     }
 
     static EventProperties Record(GameObject on, ChallengeFamilyData family, int level, int number, TimeTrialLevel? course)

@@ -76,7 +76,7 @@ public static class MapBuilder
         start.Transform.SetPositionAndRotation(pieces.Map.layout.carStart.position, pieces.Map.layout.carStart.Rotation);
 
         var events = made[MapPieces.EventsName];
-        ChallengeStarters.PlaceInScene(pieces.Map, events.Transform, materials);
+        ChallengeStarters.PlaceInScene(pieces.Map, events.Transform);
         var world = new MapWorld
         {
             root = root,
