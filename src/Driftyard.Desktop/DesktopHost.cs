@@ -18,7 +18,7 @@ public interface IOverlayDrawer
 /// The windowed host: opens the window, then each frame feeds input and the real frame time into the engine,
 /// draws what it holds, plays its sounds, and takes screenshots when asked.
 /// </summary>
-sealed class DesktopHost : HostBase
+sealed class DesktopHost : HostBase, IScreenCapture
 {
     public const string Title = "Driftyard";
 
@@ -30,7 +30,7 @@ sealed class DesktopHost : HostBase
     readonly InputMapper input = new();
     readonly AudioPlayer audio = new();
     readonly SceneRenderer renderer = new();
-    readonly List<string> screenshotRequests = new();
+    readonly List<(string path, Action<string?>? done)> screenshotRequests = new();
     UiRenderer? ui;
 
     public DesktopHost(GameOptions options) : base(options) { }
@@ -39,7 +39,9 @@ sealed class DesktopHost : HostBase
 
     public SceneRenderer Renderer => renderer;
 
-    public override void RequestScreenshot(string path) => screenshotRequests.Add(path);
+    public override void RequestScreenshot(string path) => screenshotRequests.Add((path, null));
+
+    public void CaptureNextFrame(string path, Action<string?> done) => screenshotRequests.Add((path, done));
 
     /// <summary>Opens the window and the audio device and prepares the renderer.</summary>
     public void Open()
@@ -86,7 +88,7 @@ sealed class DesktopHost : HostBase
         if (options.ScreenshotPath != null)
         {
             // The last frame is already on screen; draw it once more into the back buffer to read it.
-            screenshotRequests.Add(options.ScreenshotPath);
+            screenshotRequests.Add((options.ScreenshotPath, null));
             DrawFrame();
         }
         return ExitCode;
@@ -148,9 +150,22 @@ sealed class DesktopHost : HostBase
         {
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            foreach (var path in screenshotRequests) SaveScreenshot(image, path);
-            Raylib.UnloadImage(image);
+            // The list is copied first: a caller told of its picture may ask for the next one.
+            var requests = screenshotRequests.ToArray();
             screenshotRequests.Clear();
+            foreach (var (path, done) in requests)
+            {
+                string? problem = SaveScreenshot(image, path);
+                try
+                {
+                    done?.Invoke(problem);
+                }
+                catch (Exception ex)
+                {
+                    Log.Write($"error after writing {path}: {ex.Message}");
+                }
+            }
+            Raylib.UnloadImage(image);
         }
         long t2 = Stopwatch.GetTimestamp(), a2 = GC.GetAllocatedBytesForCurrentThread();
         split.UiMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -159,19 +174,26 @@ sealed class DesktopHost : HostBase
         split.SwapMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
     }
 
-    static void SaveScreenshot(Image image, string path)
+    /// <summary>Writes the picture; null when written, else the reason it was not.</summary>
+    static string? SaveScreenshot(Image image, string path)
     {
         try
         {
             string full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(full);
             if (folder != null) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, full)) Log.Write($"screenshot written: {full}");
-            else Log.Write($"screenshot could not be written: {full}");
+            if (Raylib.ExportImage(image, full) && File.Exists(full))
+            {
+                Log.Write($"screenshot written: {full}");
+                return null;
+            }
+            Log.Write($"screenshot could not be written: {full}");
+            return "the folder does not take new files";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Write($"screenshot could not be written to {path}: {ex.Message}");
+            return ex.Message;
         }
     }
 

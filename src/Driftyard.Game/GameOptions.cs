@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>Picture of the last frame, written at exit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Folder the screenshot key and photo mode write to instead of the player's pictures folder.</summary>
+    public string? PicturesDir { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Start in this scene instead of the first one (development).</summary>
@@ -79,6 +82,8 @@ public static class CommandLine
           --frames N          quit after N frames
           --seconds S         quit after S seconds of game time
           --screenshot PATH   write a PNG picture of the last frame at exit
+          --pictures-dir DIR  folder for the pictures of F9 and photo mode (default: the pictures
+                              folder of user-dirs.dirs, else ~/Pictures, then Driftyard/ in it)
           --seed N            seed of the game's random numbers
           --scene NAME        start in the named scene (development)
           --hour H            hour of the day, 0 to below 24, a drive opened with --scene starts at
@@ -180,6 +185,13 @@ public static class CommandLine
                     var v = Value();
                     if (error == null && string.IsNullOrWhiteSpace(v)) error = "--screenshot needs a file name";
                     o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--pictures-dir":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--pictures-dir needs a folder";
+                    o = o with { PicturesDir = v };
                     break;
                 }
                 case "--scene":

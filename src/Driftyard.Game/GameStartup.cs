@@ -17,6 +17,8 @@ public static class GameStartup
     {
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
         ContentNotes.CreatePanel();
+        Pictures.Current.Folder = options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : Pictures.DefaultFolder(Environment.GetEnvironmentVariable);
+        TakeScreenshot.Create();
         Car.CarContent.Register(engine.Resources);
         TrafficTemplates.Register(engine.Resources);
         VehicleGame.Current = new Car.CarGameLink();

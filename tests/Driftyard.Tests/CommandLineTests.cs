@@ -10,7 +10,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/save", "--headless", "--frames", "120", "--seconds=2.5", "--screenshot", "out/a.png",
             "--seed", "-7", "--scene", "MainGarage", "--probe-url", "https://example.org/p.txt", "--windowed", "800x600",
             "--script", "smoke.txt", "--bench-frames", "50", "--no-vsync", "--hour", "21.5", "--traffic",
-            "--graphics", "2",
+            "--graphics", "2", "--pictures-dir", "/tmp/pictures",
         });
         Assert.True(result.Ok, result.Error);
         var o = result.Options!;
@@ -30,6 +30,7 @@ public class CommandLineTests
         Assert.Equal(21.5f, o.Hour);
         Assert.True(o.Traffic);
         Assert.Equal(2, o.GraphicsLevel);
+        Assert.Equal("/tmp/pictures", o.PicturesDir);
     }
 
     [Fact]
@@ -62,6 +63,7 @@ public class CommandLineTests
     [InlineData("--probe-url", "not a url")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot=")]
+    [InlineData("--pictures-dir", " ")]
     [InlineData("--headless=yes")]
     [InlineData("--bench-frames", "0")]
     [InlineData("--hour", "24")]
@@ -84,7 +86,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOptionAndTheVirtualScreen()
     {
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--graphics", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--graphics", "--pictures-dir", "--help" })
             Assert.Contains(option, CommandLine.Usage);
         Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\"", CommandLine.Usage);
         Assert.Equal(2, CommandLine.UsageExitCode);

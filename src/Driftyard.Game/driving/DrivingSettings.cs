@@ -16,6 +16,8 @@ public sealed record DrivingSettings
     public float sunFlareDistance { get; init; } = 0.8f;
     /// <summary>Seconds the key help stays on screen at the start of a drive.</summary>
     public float keyHelpSeconds { get; init; } = 9f;
+    /// <summary>How far photo mode's free camera may go from the car, metres (2..60).</summary>
+    public float photoRadius { get; init; } = 12f;
 
     static readonly JsonSerializerOptions options = new()
     {
@@ -37,6 +39,8 @@ public sealed record DrivingSettings
         }
         if (settings.dayLengthMinutes < 0 || settings.sunFlareSize < 0 || settings.sunFlareDistance is < 0 or > 1 || settings.keyHelpSeconds < 0)
             throw new FormatException($"{source}: a value is out of range (day length, flare size and key help at least 0, flare distance 0..1)");
+        if (settings.photoRadius is < 2 or > 60 || float.IsNaN(settings.photoRadius))
+            throw new FormatException($"{source}: photoRadius {settings.photoRadius} is out of range (2 to 60 metres)");
         return settings;
     }
 

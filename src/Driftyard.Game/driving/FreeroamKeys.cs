@@ -3,9 +3,9 @@ using Driftyard.Platform;
 namespace Driftyard.Driving;
 
 /// <summary>
-/// The drive's own keys: the pause input (Escape, P, the pad's menu button) pauses and resumes, and a window that
-/// loses the focus pauses the drive. Driving, the camera, the headlights and the reset go through the HUD's
-/// controls (<see cref="DrivingInput"/>).
+/// The drive's own keys: the pause input (Escape, P, the pad's menu button) pauses and resumes, the photo key opens
+/// photo mode (whose controls then have the keys), and a window that loses the focus pauses the drive. Driving, the
+/// camera, the headlights and the reset go through the HUD's controls (<see cref="DrivingInput"/>).
 /// </summary>
 public sealed class FreeroamKeys : Behaviour, IEveryFrame
 {
@@ -18,7 +18,13 @@ public sealed class FreeroamKeys : Behaviour, IEveryFrame
     {
         var controller = menuController;
         if (controller?.vehicleController == null) return;
+        if (controller.Photo.Active)
+        {
+            controller.Photo.Step();
+            return;
+        }
         if (InputBindings.WentDown("pause")) controller.Pause.TogglePause();
+        else if (InputBindings.WentDown("photo")) controller.Photo.TogglePhotoMode();
         bool nowFocused = Engine.Current.Input.WindowFocused;
         if (focused == true && !nowFocused) controller.Pause.FocusChanged(false);
         focused = nowFocused;

@@ -73,6 +73,7 @@ public static class FreeroamScene
         DrivingScreens.Build(controller, settings);
         DrivingHud.Build(controller);
         PauseScreens.Build(controller);
+        controller.Photo.radius = settings.photoRadius;
         return controller;
     }
 

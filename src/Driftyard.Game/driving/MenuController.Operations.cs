@@ -50,6 +50,9 @@ public sealed partial class MenuController
     public void OpenMarket() => Pause.OpenMarket();
     public void CloseMarketAsk() => Pause.CloseMarketAsk();
     public void CloseMarket() => Pause.CloseMarket();
+    public void OpenPhotoMode() => Photo.OpenPhotoMode();
+    public void ClosePhotoMode() => Photo.ClosePhotoMode();
+    public void TakePhoto() => Photo.TakePhoto();
 
     // The car controls.
     public void HeadLightsButton() => Controls.HeadLightsButton();

@@ -27,6 +27,7 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
     public RegionZones Zones { get; }
     public Collectibles Pickups { get; } = new();
     public PauseMenu Pause { get; }
+    public PhotoMode Photo { get; }
     public CarWear Wear { get; }
 
     /// <summary>The running challenge; the free drive has none.</summary>
@@ -46,6 +47,7 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
         Pickups.BalancesChanged = Run.UpdateTopBar;
         Wear = new CarWear(this, Run, Scoring, Sounds);
         Pause = new PauseMenu(this, Run, Controls, Hud, Sounds, () => Challenges);
+        Photo = new PhotoMode(this, Run, Pause, () => Challenges);
     }
 
     public VehicleController? Car => vehicleController;
@@ -85,6 +87,7 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
     public void OnDestroyed()
     {
         Run.SaveCurrentValues();
+        Photo.Forget();
         Application.Quitting -= Run.SaveCurrentValues;
         if (VehicleGame.Current is CarGameLink link) link.Crashed -= CrashedCar;
         if (TheManager.menuController == this) TheManager.menuController = null;

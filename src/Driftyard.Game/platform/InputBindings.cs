@@ -58,6 +58,8 @@ public static class InputBindings
         new("camera", "Camera", Key.C, button: GamepadButton.North),
         new("reset", "Reset car", Key.R, button: GamepadButton.Back),
         new("pause", "Pause", Key.Escape, Key.P, GamepadButton.Start),
+        new("photo", "Photo mode", Key.F8, button: GamepadButton.DpadDown),
+        new("screenshot", "Screenshot", Key.F9),
     };
 
     // The bindings of this run: a fresh run starts from the defaults.

@@ -35,6 +35,7 @@ public static class PauseScreens
         p.pauseSettingsParent = BuildSettings(card, m);
         pause.GameObject.SetActive(false);
         m.Run.pauseParent = pause.GameObject;
+        PhotoMode.Build(m);
     }
 
     static void BuildTopBar(UIRoot root, MenuController m)
@@ -67,9 +68,10 @@ public static class PauseScreens
         m.Controls.KMLabels = m.Controls.KMLabels.Concat(units).ToArray();
 
         ScreenKit.Action(page.Transform, m, nameof(MenuController.PlayGame), "RESUME", 0, -60, 360, 62, primary: true);
-        ScreenKit.Action(page.Transform, m, nameof(MenuController.RestartGameButton), "RESTART", -190, -140, 170, 56);
-        ScreenKit.Action(page.Transform, m, nameof(MenuController.OpenMarket), "MARKET", 0, -140, 170, 56);
-        ScreenKit.Action(page.Transform, m, nameof(MenuController.BackToGarageButton), "GARAGE", 190, -140, 170, 56);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.RestartGameButton), "RESTART", -285, -140, 170, 56);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.OpenPhotoMode), "PHOTO", -95, -140, 170, 56);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.OpenMarket), "MARKET", 95, -140, 170, 56);
+        ScreenKit.Action(page.Transform, m, nameof(MenuController.BackToGarageButton), "GARAGE", 285, -140, 170, 56);
         UIBuild.Label(page.Transform, "PauseHint", "ESC or P to resume", 0, -210, 400, 24, 16, UITheme.TextDim);
         return page;
     }

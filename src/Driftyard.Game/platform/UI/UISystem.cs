@@ -51,6 +51,9 @@ public sealed class UISystem
     /// <summary>The object that received the current press, until the release.</summary>
     public GameObject? Pressed => pressed;
 
+    /// <summary>When set, only roots this deep or deeper are laid out, drawn and hit: a clean picture of the scene.</summary>
+    public int? OnlyFromDepth { get; set; }
+
     /// <summary>True while the pointer is over a widget that takes it (game scripts leave such clicks alone).</summary>
     public bool IsPointerOverUI => hovered != null;
 
@@ -201,7 +204,7 @@ public sealed class UISystem
         roots.Sort((a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.registrationOrder.CompareTo(b.registrationOrder));
         foreach (var root in roots)
         {
-            if (!root.IsActiveAndEnabled) continue;
+            if (!root.IsActiveAndEnabled || root.depth < OnlyFromDepth) continue;
             float s = root.ScaleFor(sw, sh);
             var rect = UIRect.FromCenter(Vector2.Zero, new Vector2(sw / s, sh / s));
             var toScreen = Matrix4x4.CreateScale(s, -s, 1) * Matrix4x4.CreateTranslation(sw / 2f, sh / 2f, 0);
