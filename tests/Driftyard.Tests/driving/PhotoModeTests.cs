@@ -118,15 +118,4 @@ public sealed class PhotoModeTests : HudWorld
         Frames(1);
         Assert.Equal(TakeScreenshot.Depth, UISystem.Current.OnlyFromDepth);
     }
-
-    [Theory]
-    [InlineData("1")]
-    [InlineData("61")]
-    [InlineData("-12")]
-    public void A_photo_radius_out_of_its_range_is_refused_with_the_field_named(string radius)
-    {
-        var error = Assert.Throws<FormatException>(() => DrivingSettings.Parse($"{{ \"photoRadius\": {radius} }}", "freeroam.json"));
-        Assert.Contains("photoRadius", error.Message);
-        Assert.Contains("freeroam.json", error.Message);
-    }
 }

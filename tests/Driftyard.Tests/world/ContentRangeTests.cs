@@ -82,4 +82,15 @@ public sealed class ContentRangeTests : IDisposable
         Assert.StartsWith("music.json: ", refused.Message);
         Assert.Contains("bpm", refused.Message);
     }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("61")]
+    [InlineData("-12")]
+    public void A_photo_radius_out_of_its_range_is_refused_with_the_field_named(string radius)
+    {
+        var error = Assert.Throws<FormatException>(() => Driftyard.Driving.DrivingSettings.Parse($"{{ \"photoRadius\": {radius} }}", "freeroam.json"));
+        Assert.Contains("photoRadius", error.Message);
+        Assert.Contains("freeroam.json", error.Message);
+    }
 }
