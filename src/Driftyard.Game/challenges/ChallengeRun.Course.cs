@@ -74,6 +74,7 @@ public sealed partial class ChallengeRun
 
         PutCarAt(e.Transform.Position, e.Transform.Rotation);
         StartCheckpoints(keeper, e.lap, CheckpointColliderPath);
+        ghost?.CourseLaid(e, runLevel);
 
         host.GamePlayParent?.SetActive(true);
         cr?.SetColour(TimeTrialMarker);
@@ -85,6 +86,7 @@ public sealed partial class ChallengeRun
 
         extraTimeTrialButton?.GameObject.SetActive(false);
         StartTimer(e.time);
+        ghost?.ClockStarted();
         HandOverControl();
         yield return new WaitForSeconds(1f);
     }
@@ -114,12 +116,13 @@ public sealed partial class ChallengeRun
     }
 
     /// <summary>
-    /// The course of the challenge at its saved level, made in the scene with its checkpoints; null (with the bet
+    /// The course of the challenge at its saved level (the won level in a race against the ghost), made in the scene with its checkpoints; null (with the bet
     /// given back and the run called off) when there is none.
     /// </summary>
     public GameObject? InstantiateCourse(EventProperties e, out CheckPointKeeper? keeper)
     {
-        int level = PrefStore.GetInt(ChallengeKinds.LevelKey(e.eventType, e.eventNo));
+        // A race against the ghost drives the level that was won, which the save has left behind.
+        int level = ghostRace ? runLevel : PrefStore.GetInt(ChallengeKinds.LevelKey(e.eventType, e.eventNo));
         string? coursePath = ChallengeKinds.CoursePath(level, e.eventType, e.eventNo);
         var template = coursePath != null ? Resources.LoadTemplate(coursePath) : null;
         var course = template != null ? GameObject.Instantiate(template) : null;
@@ -129,7 +132,7 @@ public sealed partial class ChallengeRun
         Log.Write($"Challenges: there is no course '{coursePath}'; the run is called off and its bet given back");
         if (course != null) GameObject.Destroy(course);
         keeper = null;
-        ledger.CallOff(e, runZeroLose);
+        if (!ghostRace) ledger.CallOff(e, runZeroLose);
         CancelEvent();
         return null;
     }

@@ -34,7 +34,8 @@ public sealed partial class ChallengeRun
     public void FinishedEvent()
     {
         if (Stage != ChallengeStage.Running || runChallenge == null || host == null) return;
-        if (!ledger.BookWin(runChallenge, out bool saved)) return;
+        bool saved = true;
+        if (!ghostRace && !ledger.BookWin(runChallenge, out saved)) return;
         if (!saved) Log.Write("Challenges: the win could not be saved; " + PrefStore.WriteFailedMessage);
         winSaved = saved;
         Stage = ChallengeStage.Results;
@@ -45,10 +46,14 @@ public sealed partial class ChallengeRun
         host.CashParent?.SetActive(true);
         SetActiveAllButtons(false);
 
-        PlaceNextStarter(runChallenge, host.EventsParent);
+        GhostFinished(runChallenge);
+        if (!ghostRace)
+        {
+            PlaceNextStarter(runChallenge, host.EventsParent);
+            var starterRoot = runChallenge.Transform.Parent?.GameObject;
+            if (starterRoot != null) GameObject.Destroy(starterRoot);
+        }
         host.GamePlayParent?.SetActive(false);
-        var starterRoot = runChallenge.Transform.Parent?.GameObject;
-        if (starterRoot != null) GameObject.Destroy(starterRoot);
         runChallenge = null;
 
         checkpointCollider?.SetActive(false);
@@ -74,6 +79,7 @@ public sealed partial class ChallengeRun
     public void FailedEvent()
     {
         if (Stage != ChallengeStage.Running) return;
+        ghost?.Stop();
         Stage = ChallengeStage.Results;
         runWon = false;
         resultsCo = StartCoroutine(FinishedGameCoroutine(false));
@@ -183,6 +189,7 @@ public sealed partial class ChallengeRun
         host?.ResetCarInputs();
         host?.FaderPanel?.SetActive(false);
         ledger.CloseRun();
+        EndGhostRaces();
         Stage = ChallengeStage.FreeRoam;
     }
 
@@ -267,6 +274,8 @@ public sealed partial class ChallengeRun
         eventTriggerParent?.SetActive(false);
         topBarParent?.SetActive(false);
         ledger.CloseRun();
+        ghost?.Stop();
+        EndGhostRaces();
         runChallenge = null;
         Stage = ChallengeStage.FreeRoam;
     }

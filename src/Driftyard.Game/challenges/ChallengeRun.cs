@@ -31,6 +31,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     public string runEventType = "", runEventNo = "";
     public int runWinCash, runLoseCash;
     public bool runZeroLose;
+    /// <summary>The level of the course being driven: the challenge's level when the run started.</summary>
+    public int runLevel;
 
     /// <summary>The bet page is open; the in-drive market returns to it when closed while this is set.</summary>
     public bool eventMenu;
@@ -92,6 +94,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         // Each course kind beside the time trial joins with its own screens.
         run.streetShow = StreetShowRun.AttachTo(run);
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;
+        run.ghost = controller.GameObject.AddComponent<GhostRun>();
+        run.ghost.run = run;
         controller.Challenges = run;
         return run;
     }
@@ -307,7 +311,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         if (e == null || host == null) return;
         if (Stage is not (ChallengeStage.BetPage or ChallengeStage.Results)) return;
 
-        if (!ledger.StartRun(e, zeroLose))
+        // A race against the ghost of a won level takes no bet and books nothing.
+        if (!ghostRace && !ledger.StartRun(e, zeroLose))
         {
             acceptBetTipLabel?.SetText(PrefStore.WriteFailedMessage);
             return;
@@ -324,7 +329,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         runChallenge = e;
         runEventType = e.eventType;
         runEventNo = e.eventNo;
-        runWinCash = e.winCash;
+        if (!ghostRace) runLevel = PrefStore.GetInt(ChallengeKinds.LevelKey(e.eventType, e.eventNo));
+        runWinCash = ghostRace ? 0 : e.winCash;
         runLoseCash = e.loseCash;
         runZeroLose = zeroLose;
         // The offer covers one start: a retry takes the bet again.
@@ -368,6 +374,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     {
         bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         bool back = Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
+        if (Stage == ChallengeStage.Results && runWon && (Input.GetKeyDown(Key.G) || Input.GetGamepadButtonDown(GamepadButton.North))) Press(raceGhostButton);
         if (!confirm && !back) return;
         switch (Stage)
         {

@@ -194,6 +194,8 @@ public static class ChallengeScreens
         ScreenKit.FadeIn(continueWidget.GameObject);
         run.continueButtonWidgetObject = continueWidget.GameObject;
         run.eventFinishedContinueButton = ScreenKit.Action(continueWidget, run, nameof(ChallengeRun.FinishedContinue), "CONTINUE  [ENTER]", 0, -220, 300, 60, primary: true);
+        run.raceGhostButton = ScreenKit.Action(continueWidget, run, nameof(ChallengeRun.RaceGhost), "RACE YOUR GHOST  [G]", 0, -290, 300, 50, name: "RaceGhostButton");
+        run.ghostResultLabel = UIBuild.Label(continueWidget, "GhostResultLabel", "", 0, -160, 700, 30, 20, UITheme.Text, bold: true);
 
         var final = UIBuild.Panel(screen, "FinalButtons");
         ScreenKit.FadeIn(final.GameObject);
