@@ -1,5 +1,6 @@
 using Driftyard.Platform;
 using Driftyard.Platform.UI;
+using Driftyard.State;
 
 namespace Driftyard.Challenges;
 
@@ -39,7 +40,7 @@ public sealed partial class ChallengeRun
         bool trial = won.eventType == ChallengeKinds.TimeTrial;
         if (trial) ghost?.Finished();
         if (trial && !ghostRace) KeepForGhostRace(won);
-        bool offer = trial && ghostRaceStart != null && ghost?.Best != null && GhostStore.Shown;
+        bool offer = trial && ghostRaceStart != null && ghost?.Best != null && GhostSetting.Shown;
         raceGhostButton?.GameObject.SetActive(offer);
         if (raceGhostButton != null) raceGhostButton.isEnabled = offer;
         if (ghostResultLabel == null) return;

@@ -173,13 +173,8 @@ public sealed class GhostRecorder
 /// </summary>
 public static class GhostStore
 {
-    /// <summary>1 = the player turned the ghost car off.</summary>
-    public const string HiddenKey = "GhostCarHidden";
-
     public static string Key(string eventType, string eventNo, int level) =>
         "Ghost" + eventType + eventNo + "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public static bool Shown => PrefStore.GetInt(HiddenKey) != 1;
 
     public static GhostRecord? Load(string key)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftyard.Platform;
+using Driftyard.State;
 
 namespace Driftyard.Challenges;
 
@@ -67,23 +68,18 @@ public sealed class GhostRun : Script, IEveryFrame
         HideCar();
     }
 
-    /// <summary>The ghost setting changed: the ghost leaves or joins the run under way at once.</summary>
-    public void SettingChanged()
-    {
-        if (!GhostStore.Shown) HideCar();
-        else if (key.Length > 0 && run?.Stage == ChallengeStage.Running) ShowAt(recorder?.Clock ?? 0f);
-    }
-
     public void EveryFrame()
     {
         if (recorder == null || run?.host?.Car is not { } car) return;
+        // The setting may change in the pause menu: the ghost leaves or joins the run under way at once.
+        if (GhostSetting.Shown != (ghostCar?.ActiveSelf ?? false)) ShowAt(recorder.Clock);
         recorder.Advance(Time.DeltaTime, PoseOf(car.Transform));
         if (ghostCar != null && ghostCar.ActiveSelf && best != null) Place(best.PoseAt(recorder.Clock));
     }
 
     void ShowAt(float seconds)
     {
-        if (best == null || !GhostStore.Shown || run?.host?.Car is not { } car)
+        if (best == null || !GhostSetting.Shown || run?.host?.Car is not { } car)
         {
             HideCar();
             return;

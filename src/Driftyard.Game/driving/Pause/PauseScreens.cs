@@ -107,6 +107,8 @@ public static class PauseScreens
         (c.arrowsActivateButton, c.steeringactivateButton, c.tiltActivateButton) = (steering[0], steering[1], steering[2]);
         var gears = controls.Choices("GEARS", (nameof(MenuController.AutomaticShiftingButton), "AUTOMATIC"), (nameof(MenuController.ManualShiftingButton), "MANUAL"));
         (c.EnableAutomaticShiftingButton, c.EnableManualShiftingButton) = (gears[0], gears[1]);
+        var ghost = controls.Row("TIME TRIALS");
+        GhostSetting.AddToggle(page.Transform, ghost.x, ghost.y, ghost.width, 36);
 
         var sound = new PauseSettingsColumn(page, m, c.controllerDefaultColor, CardWidth / 4 - 6, RowsTop, "SOUND AND PICTURE");
         m.Pause.audioVolumeSlider = sound.Slider("MUSIC VOLUME", nameof(MenuController.SetAudioVolume));

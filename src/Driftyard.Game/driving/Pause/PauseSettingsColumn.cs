@@ -52,6 +52,15 @@ public sealed class PauseSettingsColumn
         return buttons;
     }
 
+    /// <summary>A row for a control its caller makes: the caption here, and where the control goes (its middle and width).</summary>
+    public (float x, float y, float width) Row(string caption)
+    {
+        Caption(caption);
+        var at = (ControlMiddle, y, ControlWidth);
+        y -= RowStep;
+        return at;
+    }
+
     void Caption(string caption) =>
         UIBuild.Label(page.Transform, "Caption", caption, middle - Width / 2 + CaptionWidth / 2, y, CaptionWidth, 30, 15, UITheme.TextDim, TextAlign.Left, bold: true);
 }

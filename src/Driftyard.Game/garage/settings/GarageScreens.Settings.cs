@@ -19,6 +19,7 @@ public static partial class GarageScreens
         var card = UIBuild.Sprite(settings, "SettingsCard", 0, -30, 780, 540, UITheme.Surface, SpriteShape.Rounded, 22);
         UIBuild.Label(card, "SettingsTitle", "SETTINGS", 0, 228, 400, 40, 30, UITheme.Text, bold: true);
         BindingsPanel.AddToggle(card, 290, 228, cardY: -28);
+        GhostSetting.AddToggle(card, -290, 228);
 
         float y = 160;
         var unitRow = Row(card, "UnitRow", "DISTANCE UNIT", y);
