@@ -109,7 +109,8 @@ static class FrameBenchmark
         {
             foreach (int level in new[] { DefaultLevel }.Concat(GraphicsLevels.Table.Keys.Where(k => k != DefaultLevel).Order()))
                 ways.Add(new Way("level" + level, h => { Floor(h, false, false); ApplyLevel(level); }));
-            ways.Add(new Way($"level{DefaultLevel}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); Smoothing(false); }));
+            const int smoothed = EdgeSmoothing.FromGraphicsLevel;
+            ways.Add(new Way($"level{smoothed}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(smoothed); Smoothing(false); }));
             ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
             ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));

@@ -80,8 +80,11 @@ public sealed class BlurEffect : Behaviour
 /// <summary>Smooths the jagged edges of the camera's picture (a filter over the finished picture); the host applies it when enabled.</summary>
 public sealed class EdgeSmoothing : Behaviour
 {
-    /// <summary>The lowest graphics level that smooths edges; the low level keeps the cheapest frame.</summary>
-    public const int FromGraphicsLevel = 1;
+    /// <summary>
+    /// The lowest graphics level that smooths edges. The filter costs about 3 ms a frame on software GL (a sixth of
+    /// the default frame), so only the high level pays for it.
+    /// </summary>
+    public const int FromGraphicsLevel = 2;
 
     /// <summary>Switches the camera's smoothing on or off for a graphics level, adding it the first time.</summary>
     public static void Apply(Camera? camera, int graphicsLevel)
