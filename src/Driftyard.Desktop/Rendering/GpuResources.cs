@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Driftyard.Platform;
 using Raylib_cs;
 using GameMesh = Driftyard.Platform.Mesh;
 using GameTexture = Driftyard.Platform.Texture2D;
@@ -32,8 +33,10 @@ readonly record struct GpuArray(uint Vao, uint Vbo, uint Ebo, int IndexCount)
 /// <summary>
 /// One piece of a mesh: its vertex array, the box around its vertices in the mesh's own axes, and what it casts
 /// into the shadow map with (a coarser copy where that saves much, else the same array).
+/// Its parts are drawn largest first: <see cref="PartSizes"/> (falling, mesh units) and where each part's indices
+/// end, so that from afar the draw stops before the parts too small to see (empty when not sorted).
 /// </summary>
-readonly record struct GpuChunk(GpuArray Surface, GpuArray Caster, Vector3 BoundsMin, Vector3 BoundsMax);
+readonly record struct GpuChunk(GpuArray Surface, GpuArray Caster, Vector3 BoundsMin, Vector3 BoundsMax, float[] PartSizes, int[] PartEnds);
 
 /// <summary>A mesh on the graphics card: one or more vertex arrays of at most 65535 vertices (16-bit indices).</summary>
 sealed class GpuMesh
@@ -191,38 +194,61 @@ sealed class GpuResources : IDisposable
     {
         var (vertices, triangles) = Welded(mesh);
         if (triangles.Length == 0) return;
+        var positions = new Vector3[vertices.Length];
+        for (int i = 0; i < positions.Length; i++) positions[i] = vertices[i].Position;
+        bool sortParts = vertices.Length >= PartsFrom;
+        var (partOf, partMin, partMax) = sortParts ? MeshParts.Find(positions, triangles) : (Array.Empty<int>(), Array.Empty<Vector3>(), Array.Empty<Vector3>());
+        int triangleCount = triangles.Length / 3;
         if (vertices.Length <= SpatialChunkFrom)
         {
-            var indices = new ushort[triangles.Length];
-            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)triangles[i];
-            AddChunk(gpu, vertices, indices);
+            var all = new int[triangleCount];
+            for (int i = 0; i < all.Length; i++) all[i] = i;
+            AddPiece(gpu, vertices, triangles, all, sortParts, partOf, partMin, partMax);
             return;
         }
 
-        // Large merged meshes are cut into pieces that lie together, so that each can be culled on its own.
-        var remap = new Dictionary<int, ushort>();
-        var chunkVertices = new List<GpuVertex>();
-        var chunkIndices = new List<ushort>();
-        foreach (int triangle in SpatialOrder(vertices, triangles))
+        // Large merged meshes are cut into pieces that lie together, so that each can be culled on its own; a part
+        // stays in one piece where it fits.
+        var order = SpatialOrder(positions, triangles, partOf, partMin, partMax);
+        var seen = new HashSet<int>();
+        var piece = new List<int>();
+        foreach (int triangle in order)
         {
-            if (chunkVertices.Count + 3 > SpatialChunkVertices)
+            int added = 0;
+            for (int k = 0; k < 3; k++) if (!seen.Contains(triangles[triangle * 3 + k])) added++;
+            if (seen.Count + added > SpatialChunkVertices && piece.Count > 0)
             {
-                AddChunk(gpu, chunkVertices.ToArray(), chunkIndices.ToArray());
-                remap.Clear(); chunkVertices.Clear(); chunkIndices.Clear();
+                AddPiece(gpu, vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax);
+                piece.Clear(); seen.Clear();
             }
+            for (int k = 0; k < 3; k++) seen.Add(triangles[triangle * 3 + k]);
+            piece.Add(triangle);
+        }
+        if (piece.Count > 0) AddPiece(gpu, vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax);
+    }
+
+    /// <summary>One piece of those triangles, with their corners numbered anew, largest part first when sorted.</summary>
+    static void AddPiece(GpuMesh gpu, GpuVertex[] vertices, int[] triangles, int[] piece, bool sortParts, int[] partOf, Vector3[] partMin, Vector3[] partMax)
+    {
+        float[] sizes = [];
+        int[] ends = [];
+        if (sortParts) (piece, sizes, ends) = MeshParts.LargestFirst(piece, partOf, partMin, partMax);
+        var remap = new Dictionary<int, ushort>();
+        var localVertices = new List<GpuVertex>();
+        var indices = new ushort[piece.Length * 3];
+        for (int i = 0; i < piece.Length; i++)
             for (int k = 0; k < 3; k++)
             {
-                int index = triangles[triangle * 3 + k];
+                int index = triangles[piece[i] * 3 + k];
                 if (!remap.TryGetValue(index, out var local))
                 {
-                    local = (ushort)chunkVertices.Count;
+                    local = (ushort)localVertices.Count;
                     remap[index] = local;
-                    chunkVertices.Add(vertices[index]);
+                    localVertices.Add(vertices[index]);
                 }
-                chunkIndices.Add(local);
+                indices[i * 3 + k] = local;
             }
-        }
-        if (chunkIndices.Count > 0) AddChunk(gpu, chunkVertices.ToArray(), chunkIndices.ToArray());
+        AddChunk(gpu, localVertices.ToArray(), indices, sizes, ends);
     }
 
     /// <summary>
@@ -267,32 +293,38 @@ sealed class GpuResources : IDisposable
 
     /// <summary>
     /// A software renderer shades vertices on the thread that draws, so a city drawn whole costs its every vertex
-    /// each frame (and again for the shadow map). Meshes this large are kept in pieces of a few thousand vertices.
+    /// each frame (and again for the shadow map). Meshes this large are kept in pieces small enough that the view
+    /// and the shadow map skip most of those beside or behind them.
     /// </summary>
     const int SpatialChunkFrom = 4096;
-    const int SpatialChunkVertices = 2048;
+    const int SpatialChunkVertices = 1024;
+
+    /// <summary>Meshes with this many corners have their parts sorted largest first; smaller ones cost too little to bother.</summary>
+    const int PartsFrom = 1024;
 
     /// <summary>
     /// The triangles ordered along a Z-order curve over a grid on the two widest axes of the mesh's box, so that
-    /// runs of them cover compact areas.
+    /// runs of them cover compact areas; by the centre of their part when parts are known, so a part stays together.
     /// </summary>
-    static int[] SpatialOrder(GpuVertex[] vertices, int[] triangles)
+    static int[] SpatialOrder(Vector3[] positions, int[] triangles, int[] partOf, Vector3[] partMin, Vector3[] partMax)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in vertices) { min = Vector3.Min(min, p.Position); max = Vector3.Max(max, p.Position); }
+        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var size = Vector3.Max(max - min, new Vector3(1e-3f));
         // Drop the thinnest axis: cities are wide and low, walls tall and thin.
         int thin = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
         int axisA = thin == 0 ? 1 : 0, axisB = thin == 2 ? 1 : 2;
         const int cells = 1 << 10;
-        var keys = new (ulong key, int triangle)[triangles.Length / 3];
+        var keys = new (ulong key, int part, int triangle)[triangles.Length / 3];
         for (int i = 0; i < keys.Length; i++)
         {
-            var centre = (vertices[triangles[i * 3]].Position + vertices[triangles[i * 3 + 1]].Position + vertices[triangles[i * 3 + 2]].Position) / 3f - min;
+            int part = partOf.Length > 0 ? partOf[i] : -1;
+            var centre = (part >= 0 ? (partMin[part] + partMax[part]) * 0.5f
+                : (positions[triangles[i * 3]] + positions[triangles[i * 3 + 1]] + positions[triangles[i * 3 + 2]]) / 3f) - min;
             uint ca = (uint)Math.Clamp((int)(centre[axisA] / size[axisA] * cells), 0, cells - 1);
             uint cb = (uint)Math.Clamp((int)(centre[axisB] / size[axisB] * cells), 0, cells - 1);
-            keys[i] = (Interleave(ca, cb), i);
+            keys[i] = (Interleave(ca, cb), part, i);
         }
         Array.Sort(keys);
         var order = new int[keys.Length];
@@ -311,7 +343,7 @@ sealed class GpuResources : IDisposable
     const int GlFloat = 0x1406;
     const int GlUnsignedByte = 0x1401;
 
-    public static unsafe void AddChunk(GpuMesh gpu, GpuVertex[] vertices, ushort[] indices)
+    public static unsafe void AddChunk(GpuMesh gpu, GpuVertex[] vertices, ushort[] indices, float[]? partSizes = null, int[]? partEnds = null)
     {
         if (indices.Length == 0) return;
         uint vao = Rlgl.LoadVertexArray();
@@ -334,7 +366,7 @@ sealed class GpuResources : IDisposable
         foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
         if (gpu.Chunks.Count == 0) { gpu.BoundsMin = min; gpu.BoundsMax = max; }
         else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, max); }
-        gpu.Chunks.Add(new GpuChunk(surface, CoarseCaster(vertices, indices) ?? surface, min, max));
+        gpu.Chunks.Add(new GpuChunk(surface, CoarseCaster(vertices, indices) ?? surface, min, max, partSizes ?? [], partEnds ?? []));
         gpu.VertexCount += vertices.Length;
         foreach (var v in vertices)
             if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }

@@ -299,14 +299,16 @@ sealed partial class SceneRenderer
 
     /// <summary>
     /// Draws the item's vertex arrays. Those of a mesh cut into pieces are culled on their own and drawn nearest
-    /// first, so the hidden pixels of the farther ones fail the depth test before they are shaded.
+    /// first, so the hidden pixels of the farther ones fail the depth test before they are shaded. Seen from an eye,
+    /// each piece stops before its parts too small to see from there.
     /// </summary>
     void DrawChunks(in DrawItem item, Vector4[] cullPlanes, Vector3? eye = null, bool caster = false)
     {
         var chunks = item.Mesh.Chunks;
         if (chunks.Count == 1)
         {
-            Draw(caster ? chunks[0].Caster : chunks[0].Surface);
+            if (caster) Draw(chunks[0].Caster);
+            else DrawShown(item, chunks[0], eye, item.Center);
             return;
         }
         if (chunkOrder.Length < chunks.Count) chunkOrder = new (float, int)[chunks.Count * 2];
@@ -321,8 +323,25 @@ sealed partial class SceneRenderer
         for (int i = 0; i < visible; i++)
         {
             var chunk = chunks[chunkOrder[i].chunk];
-            Draw(caster ? chunk.Caster : chunk.Surface);
+            if (caster) Draw(chunk.Caster);
+            else DrawShown(item, chunk, eye, Vector3.Transform((chunk.BoundsMin + chunk.BoundsMax) * 0.5f, item.Model));
         }
+    }
+
+    /// <summary>The pixels per radian of the view being drawn, for the sizes of parts seen from its eye.</summary>
+    float viewPixelsPerRadian;
+
+    void DrawShown(in DrawItem item, in GpuChunk chunk, Vector3? eye, Vector3 centre)
+    {
+        int count = chunk.Surface.IndexCount;
+        if (eye is { } e && UseLevelsOfDetail && chunk.PartSizes.Length > 0)
+        {
+            float radius = (chunk.BoundsMax - chunk.BoundsMin).Length() * 0.5f * item.MaxScale;
+            float nearest = Vector3.Distance(centre, e) - radius;
+            float smallest = LevelOfDetail.SmallestPartShown(nearest, viewPixelsPerRadian) / MathF.Max(item.MaxScale, 1e-6f);
+            count = MeshParts.IndicesShown(chunk.PartSizes, chunk.PartEnds, count, smallest);
+        }
+        if (count > 0) Draw(chunk.Surface, count);
     }
 
     /// <summary>
@@ -332,15 +351,17 @@ sealed partial class SceneRenderer
     const int FlushEveryIndices = 30000;
     int indicesSinceFlush;
 
-    void Draw(in GpuArray array)
+    void Draw(in GpuArray array) => Draw(array, array.IndexCount);
+
+    void Draw(in GpuArray array, int indexCount)
     {
         Rlgl.EnableVertexArray(array.Vao);
-        unsafe { Rlgl.DrawVertexArrayElements(0, array.IndexCount, null); }
+        unsafe { Rlgl.DrawVertexArrayElements(0, indexCount, null); }
         DrawCallsLastFrame++;
         ref var counts = ref inShadowPass ? ref shadowCounts : ref mainCounts;
         counts.Draws++;
-        counts.Indices += array.IndexCount;
-        indicesSinceFlush += array.IndexCount;
+        counts.Indices += indexCount;
+        indicesSinceFlush += indexCount;
         if (indicesSinceFlush >= FlushEveryIndices)
         {
             Gl.Flush();

@@ -286,7 +286,8 @@ sealed partial class SceneRenderer : IDisposable
         var fog = camera.clearFlags == CameraClear.Skybox ? new Vector2(far * 0.55f, far) : new Vector2(1e9f, 2e9f);
         BeginView(lighting, viewProj, camPos, fog);
         viewPixels = w * (float)h;
-        SortVisible(camera, camPos, far, LevelOfDetail.PixelsPerRadian(h, camera.fieldOfView));
+        viewPixelsPerRadian = LevelOfDetail.PixelsPerRadian(h, camera.fieldOfView);
+        SortVisible(camera, camPos, far, viewPixelsPerRadian);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -83,3 +83,65 @@ public class CoarseWheelTests
         }
     }
 }
+
+/// <summary>A merged mesh's parts drawn largest first, so that from afar the draw stops before the ones too small to see.</summary>
+public class MeshPartsTests
+{
+    // A 10 m block, a 1 m bin and a 0.2 m bolt merged into one mesh, the small ones first as a builder may add them.
+    static Mesh Street()
+    {
+        var builder = new MeshBuilder();
+        builder.Box(new Vector3(30, 0, 0), new Vector3(0.12f, 0.12f, 0.12f));
+        builder.Box(new Vector3(20, 0, 0), new Vector3(0.6f, 0.6f, 0.6f));
+        builder.Box(Vector3.Zero, new Vector3(6, 6, 6));
+        return builder.Build("street");
+    }
+
+    static (int[] order, float[] sizes, int[] ends) Sorted(Mesh mesh)
+    {
+        var (partOf, min, max) = MeshParts.Find(mesh.Vertices, mesh.Triangles);
+        return MeshParts.LargestFirst(Enumerable.Range(0, mesh.Triangles.Length / 3).ToArray(), partOf, min, max);
+    }
+
+    [Fact]
+    public void Faces_with_their_own_corners_are_one_part_and_parts_come_largest_first_each_whole()
+    {
+        var mesh = Street();
+        var (partOf, _, _) = MeshParts.Find(mesh.Vertices, mesh.Triangles);
+        Assert.Equal(3, partOf.Distinct().Count());
+        var (order, sizes, ends) = Sorted(mesh);
+        Assert.Equal(3, sizes.Length);
+        Assert.True(sizes[0] > 10 && sizes[1] is > 1 and < 2 && sizes[2] < 0.3f, string.Join(", ", sizes));
+        int perBox = mesh.Triangles.Length / 3;
+        Assert.Equal([perBox, 2 * perBox, 3 * perBox], ends);
+        // The block was added last: its triangles now lead, the bolt's (added first) come last, each in its own order.
+        int trianglesPerBox = perBox / 3;
+        Assert.Equal(Enumerable.Range(2 * trianglesPerBox, trianglesPerBox), order.Take(trianglesPerBox));
+        Assert.Equal(Enumerable.Range(trianglesPerBox, trianglesPerBox), order.Skip(trianglesPerBox).Take(trianglesPerBox));
+        Assert.Equal(Enumerable.Range(0, trianglesPerBox), order.Skip(2 * trianglesPerBox));
+    }
+
+    [Theory]
+    [InlineData(5f, 3)]       // close by: all three
+    [InlineData(80f, 3)]      // the bolt still a pixel and a half across
+    [InlineData(120f, 2)]     // the bolt under it
+    [InlineData(1000f, 1)]    // only the block is left
+    [InlineData(10000f, 0)]   // nothing
+    [InlineData(-3f, 3)]      // the eye inside the piece
+    public void A_piece_seen_from_afar_stops_before_the_parts_too_small_to_see(float distance, int partsDrawn)
+    {
+        var mesh = Street();
+        var (_, sizes, ends) = Sorted(mesh);
+        float smallest = LevelOfDetail.SmallestPartShown(distance, LevelOfDetail.PixelsPerRadian(720, 60));
+        int shown = MeshParts.IndicesShown(sizes, ends, mesh.Triangles.Length, smallest);
+        Assert.Equal(partsDrawn == 0 ? 0 : ends[partsDrawn - 1], shown);
+    }
+
+    [Fact]
+    public void Without_sizes_everything_is_drawn_and_a_mismatch_draws_everything_too()
+    {
+        Assert.Equal(36, MeshParts.IndicesShown([], [], 36, 100f));
+        Assert.Equal(36, MeshParts.IndicesShown([2f, 1f], [12], 36, 1.5f));
+        Assert.Equal(0, MeshParts.IndicesShown([2f, 1f], [12, 24], 36, 3f));
+    }
+}

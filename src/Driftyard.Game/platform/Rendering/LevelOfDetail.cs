@@ -15,6 +15,13 @@ public static class LevelOfDetail
     public static float ProjectedRadius(float radius, float distance, float pixelsPerRadian) =>
         distance <= radius ? float.PositiveInfinity : radius / distance * pixelsPerRadian;
 
+    /// <summary>Parts of a merged mesh (<see cref="MeshParts"/>) that look smaller than this many pixels across are left out.</summary>
+    public const float SmallestPartPixels = 1.5f;
+
+    /// <summary>The size in metres of the smallest part drawn at that distance.</summary>
+    public static float SmallestPartShown(float distance, float pixelsPerRadian) =>
+        MathF.Max(distance, 0f) * SmallestPartPixels / MathF.Max(pixelsPerRadian, 1e-3f);
+
     /// <summary>Whether a sphere at that distance looks too small to draw.</summary>
     public static bool TooSmall(float radius, float distance, float pixelsPerRadian) =>
         ProjectedRadius(radius, distance, pixelsPerRadian) * 2 < SmallestPixels;
