@@ -10,7 +10,7 @@ namespace Driftyard.Challenges;
 /// Development driver for challenge courses: drives the current car through the active checkpoints along the
 /// map's lanes (the shortest way by road between two checkpoints on it, a straight line to one off it), braking
 /// in time for the corners ahead, and backs out when it is stuck. It writes the car's inputs after each frame,
-/// over the player's. F8 switches it on and off while a scenario plays; the benchmark switches it on itself.
+/// over the player's. F7 switches it on and off while a scenario plays; the benchmark switches it on itself.
 /// </summary>
 public sealed class CourseAutopilot : Behaviour, IAfterFrame
 {
@@ -33,7 +33,7 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
 
     public void AfterFrame()
     {
-        if (Input.GetKeyDown(Key.F8) && Application.FrameDrivers.OfType<ScenarioRunner>().Any()) engaged = !engaged;
+        if (Input.GetKeyDown(Key.F7) && Application.FrameDrivers.OfType<ScenarioRunner>().Any()) engaged = !engaged;
         var car = TheManager.vehicleController;
         if (!engaged || run == null || car == null) return;
         int count = run.UpcomingCheckpoints(upcoming);
