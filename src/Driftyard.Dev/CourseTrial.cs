@@ -42,9 +42,7 @@ public static class CourseTrial
         GameStartup.Start(new GameOptions { Headless = true, Scene = Driving.FreeroamScene.Name, Seed = 1 });
         var engine = Engine.Current;
         // The save belongs to the run that the start-up made: the player is written into it and the map opened again.
-        PrefStore.SetString("CurrentCarID", player.carID);
-        foreach (var part in new[] { "Engine", "Transmission", "Turbo", "Tire", "Suspension" })
-            PrefStore.SetInt(player.carID + "Current" + part + "Level", player.upgradeLevel);
+        SetPlayer(player);
         PrefStore.SetInt(ChallengeKinds.LevelKey(ChallengeKinds.TimeTrial, course.number.ToString(System.Globalization.CultureInfo.InvariantCulture)), level);
         PrefStore.SetInt("Cash", 1_000_000);
         engine.Scenes.LoadNow(Driving.FreeroamScene.Name);
@@ -79,6 +77,14 @@ public static class CourseTrial
             Engine.Reset();
         }
         return new TrialResult(course.number, level, course.name, data.checkpoints.Length, data.lap, data.time, length, seconds, player, stoppedAt);
+    }
+
+    /// <summary>The player's car and its upgrades in the save of the run under way.</summary>
+    public static void SetPlayer(TrialPlayer player)
+    {
+        PrefStore.SetString("CurrentCarID", player.carID);
+        foreach (var part in new[] { "Engine", "Transmission", "Turbo", "Tire", "Suspension" })
+            PrefStore.SetInt(player.carID + "Current" + part + "Level", player.upgradeLevel);
     }
 
     /// <summary>Straight-line length of one lap, last checkpoint back to the first included.</summary>

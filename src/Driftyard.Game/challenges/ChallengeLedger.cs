@@ -52,14 +52,30 @@ public sealed class ChallengeLedger
         return true;
     }
 
-    /// <summary>Cash plus the win cash, then the challenge's level key plus one (cups are not changed); false when it could not be saved.</summary>
+    /// <summary>Cash plus the win cash, then the challenge's level key plus one and its cups; false when it could not be saved.</summary>
     public static bool SaveEvent(EventProperties challenge) => PrefStore.Transaction(() => Save(challenge));
 
     static void Save(EventProperties challenge)
     {
         PrefStore.AddInt("Cash", Math.Max(0, challenge.winCash));
         PrefStore.AddInt(ChallengeKinds.LevelKey(challenge.eventType, challenge.eventNo), 1);
+        // The cups a win brings are what the leagues count; without them no league would ever be reached.
+        TheManager.AddCups(Math.Max(0, challenge.cupReward));
     }
+
+    /// <summary>
+    /// A passed speed camera: the win cash and the camera's next level, the level points of its cash and cups, and
+    /// one more win, as one booking; false when it could not be saved (then nothing of it is).
+    /// </summary>
+    public static bool PassSpeedCamera(EventProperties camera) => PrefStore.Transaction(() =>
+    {
+        Save(camera);
+        TheManager.AddLevelPoints(LevelPointsOf(camera));
+        PrefStore.AddInt("TotalWin", 1);
+    });
+
+    /// <summary>The level points of a camera pass before the car's multiplier: a tenth of the cash and ten per cup.</summary>
+    public static float LevelPointsOf(EventProperties camera) => camera.winCash / 10f + camera.cupReward * 10;
 
     /// <summary>A run that cannot be played after all (its course is missing): the bet and the loss are taken back.</summary>
     public void CallOff(EventProperties challenge, bool zeroLose)

@@ -38,6 +38,8 @@ public sealed partial class ChallengeRun
         if (!ghostRace && !ledger.BookWin(runChallenge, out saved)) return;
         if (!saved) Log.Write("Challenges: the win could not be saved; " + PrefStore.WriteFailedMessage);
         winSaved = saved;
+        // A win's cups may reach the next league.
+        if (saved) CheckForNextLeague();
         Stage = ChallengeStage.Results;
         runWon = true;
         eventFinished = true;

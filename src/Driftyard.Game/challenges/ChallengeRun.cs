@@ -76,6 +76,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     readonly Dictionary<string, ICourseKind> courseKinds = new();
     public StreetShowRun? streetShow;
+    public SpeedCameraRun? speedCameras;
     /// <summary>The kind of the run under way, when it is not a time trial.</summary>
     ICourseKind? RunKind => courseKinds.GetValueOrDefault(runEventType);
 
@@ -93,6 +94,9 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         if (((IChallengeHost)controller).GamePlayParent is { } controls) run.allGamePlayButtons.AddRange(controls.GetComponentsInChildren<Button>(includeInactive: true));
         // Each course kind beside the time trial joins with its own screens.
         run.streetShow = StreetShowRun.AttachTo(run);
+        run.speedCameras = SpeedCameraRun.AttachTo(run);
+        // The event level the player's league has reached, from the start of the drive.
+        run.NextLeague();
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;
         run.ghost = controller.GameObject.AddComponent<GhostRun>();
         run.ghost.run = run;
@@ -136,9 +140,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         else eventTriggerParent?.SetActive(shown);
     }
 
-    // Speed cameras come with their own courses; until then their triggers leave a trace.
     public void SpeedCamera(EventProperties? properties, System.Numerics.Quaternion iconRotation, float requiredSpeed) =>
-        NoChallengeRun.Reached($"{nameof(SpeedCamera)} {properties?.eventNo} at {requiredSpeed} km/h");
+        speedCameras?.SpeedCamera(properties, iconRotation, requiredSpeed);
     public void StreetShowPointUp(int points) => streetShow?.StreetShowPointUp(points);
     public void StreetShowPointDown(int points) => streetShow?.StreetShowPointDown(points);
     public void FalledFromParkour() => parkour?.FalledFromParkour();
@@ -205,7 +208,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     /// <summary>A speed in the player's unit, taken up to the next whole number: 120 KPH.</summary>
     public static string SpeedText(float kmh) =>
-        MathF.Ceiling(kmh * TheManager.mileMultiplier).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + TheManager.currentSpeedUnit;
+        MathF.Ceiling(kmh * SpeedCameraRun.MileMultiplier).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + SpeedCameraRun.SpeedUnit;
 
     /// <summary>The bet page: the game stops behind it and the accept control waits for enough cash.</summary>
     public void ActivateAcceptBetParent()

@@ -29,8 +29,21 @@ public sealed class EventProperties : Component
     public int loseCash;
 }
 
-/// <summary>On a speed camera: the speed to beat, km/h.</summary>
-public sealed class SpeedCameraKeeper : Component
+/// <summary>On a speed camera: the speed to beat, km/h, lowered by 10 for each reduction bought for this camera at the player's event level.</summary>
+public sealed class SpeedCameraKeeper : Component, IBeforeFirstFrame
 {
     public float requiredSpeed;
+
+    public void BeforeFirstFrame()
+    {
+        var e = GetComponent<EventProperties>();
+        if (e == null) return;
+        int reductions = State.PrefStore.GetInt(LowerSpeedKey(Challenges.ChallengeRules.LeagueEventLevel(), e.eventNo));
+        // A damaged count cannot make the camera ask for less than nothing.
+        requiredSpeed = MathF.Max(0, requiredSpeed - 10f * Math.Max(0, reductions));
+    }
+
+    /// <summary>The reductions of one camera at one event level: 0SpeedCamera3LowerSpeed.</summary>
+    public static string LowerSpeedKey(int eventLevel, string eventNo) =>
+        eventLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + "SpeedCamera" + eventNo + "LowerSpeed";
 }

@@ -27,6 +27,9 @@ public interface IChallengeHost
     void SetTrafficVisible(bool visible);
 
     void UseTPSCamera();
+    /// <summary>The player's view ("TPS", "Hood", "Inside"), and going back to one after a moment in the chase view.</summary>
+    string CameraView { get; }
+    void UseCameraView(string mode);
     /// <summary>The frozen, blurred picture behind a menu, and taking it away.</summary>
     void FreezeBehindMenu();
     void DisableBlur();

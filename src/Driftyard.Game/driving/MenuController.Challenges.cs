@@ -61,6 +61,14 @@ public sealed partial class MenuController : IChallengeHost
     }
 
     void IChallengeHost.KeepCarSamePlace() => StartCoroutine(Run.KeepCarSamePlace());
+
+    string IChallengeHost.CameraView => Cameras.CurrentMode;
+
+    void IChallengeHost.UseCameraView(string mode)
+    {
+        if (mode == "Hood") Cameras.UseHoodCamera();
+        else if (mode == "Inside") Cameras.UseInsideCamera();
+    }
     void IChallengeHost.PutCarAt(System.Numerics.Vector3 position, float heading) => Run.PutCarAt(position, heading);
     void IChallengeHost.PressGas() => Controls.gasButton?.Pressed();
 }

@@ -28,6 +28,9 @@ public static partial class TheManager
 
     public static int currentCup() => PrefStore.GetInt(StoredPlayerPrefix + "Cup");
 
+    /// <summary>Cups won by challenges; the league follows the count.</summary>
+    public static void AddCups(int cups) => PrefStore.AddInt(StoredPlayerPrefix + "Cup", cups);
+
     /// <summary>The highest league whose cup threshold the count reaches.</summary>
     public static string currentLeague(int cup)
     {

@@ -34,15 +34,25 @@ public static class ChallengeStarters
                 RegisterInScene(store, family, map(), materials, groundHeight);
                 continue;
             }
+            // Speed cameras take their levels from their own file; one that was refused is not placed.
+            var cameras = family.eventType == SpeedCameraType ? SpeedCameraContent.LoadAuthored(family.spots.Length) : null;
+            if (cameras != null) SpeedCameraContent.RegisterClip(store);
             for (int n = 0; n < family.spots.Length; n++)
             {
                 var course = family.eventType == ChallengeKinds.TimeTrial ? (n < courses.Length ? courses[n] : null) : null;
                 if (family.eventType == ChallengeKinds.TimeTrial && course == null) continue;
-                int levels = course?.levels.Length ?? family.levels;
+                var camera = cameras?[n];
+                if (cameras != null && camera == null) continue;
+                int levels = course?.levels.Length ?? camera?.levels.Length ?? family.levels;
                 for (int level = 0; level < levels; level++)
                 {
-                    var (f, l, i, c) = (family, level, n, course?.levels[level]);
-                    store.RegisterTemplate(PathOf(l, f.eventType, i), () => Make(f, l, i, materials(), c));
+                    var (f, l, i, c, s) = (family, level, n, course?.levels[level], camera?.levels[level]);
+                    store.RegisterTemplate(PathOf(l, f.eventType, i), () =>
+                    {
+                        var starter = Make(f, l, i, materials(), c);
+                        if (s != null) SpeedCameraContent.Apply(starter.GetComponent<EventProperties>()!, starter.GetComponent<SpeedCameraKeeper>()!, s);
+                        return starter;
+                    });
                 }
             }
         }
@@ -138,8 +148,7 @@ public static class ChallengeStarters
             root.Tag = TriggerTags.SpeedCamera;
             Volume(root, new Vector3(16, 6, 4));
             Record(root, family, level, number, null);
-            var v0 = family.level0; var dl = family.perLevel; var ds = family.perSpot;
-            root.AddComponent<SpeedCameraKeeper>().requiredSpeed = v0.requiredSpeed + dl.requiredSpeed * level + ds.requiredSpeed * number;
+            root.AddComponent<SpeedCameraKeeper>();
             var info = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
             info.Transform.SetParent(root.Transform, false);
             info.Transform.LocalPosition = new Vector3(0, 0, -30);

@@ -80,8 +80,6 @@ public sealed record ChallengeValues
     public int requiredPointsToComplete { get; init; }
     public int lap { get; init; }
     public bool driftCheckpointMode { get; init; }
-    /// <summary>Speed cameras: the speed to beat in km/h.</summary>
-    public float requiredSpeed { get; init; }
 }
 
 /// <summary>font.json: a blocky pixel font for signs, each glyph as rows of '#' and '.'.</summary>
