@@ -18,15 +18,17 @@ static class ChallengeReport
     {
         var map = MapLoader.Load(WorldContent.DefaultMapFolder);
         var courses = ChallengeContent.LoadCourses(map);
-        // "challenges N" reports time trial N only, "challenges shows" the street shows, "challenges cameras" the speed cameras.
+        // "challenges N" reports time trial N only, "challenges shows" the street shows, "challenges cameras" the speed cameras, "challenges drift" the drift extremes.
         var args = Environment.GetCommandLineArgs();
         string part = args.Length > 2 ? args[^1] : "";
         int? number = int.TryParse(part, out int n) ? n : null;
         string F(float? v) => v is { } x ? x.ToString("F1", CultureInfo.InvariantCulture) : "not finished";
-        if (part is not ("shows" or "cameras")) TimeTrials(courses, number, F);
+        bool all = part is not ("shows" or "cameras" or "drift");
+        if (all) TimeTrials(courses, number, F);
         if (number != null) return;
-        if (part != "cameras") StreetShows(map, F);
-        if (part != "shows") SpeedCameras(F);
+        if (all || part == "shows") StreetShows(map, F);
+        if (all || part == "cameras") SpeedCameras(F);
+        if (all || part == "drift") DriftExtremeReport.Run();
     }
 
     static void TimeTrials(TimeTrialCourse?[] courses, int? only, Func<float?, string> F)

@@ -38,45 +38,60 @@ public static class CourseTrial
         var data = course.levels[level];
         float length = 0;
         for (int i = 1; i < data.checkpoints.Length; i++) length += Vector3.Distance(data.checkpoints[i - 1].position, data.checkpoints[i].position);
+        float? seconds = null;
+        string stoppedAt = "";
+        Drive(player, ChallengeKinds.TimeTrial, course.number, level, CutOff, (run, record) =>
+        {
+            length += Vector3.Distance(record.Transform.Position, data.checkpoints[0].position);
+            if (data.lap > 1) length += (data.lap - 1) * Loop(data);
+            record.time = CutOff;
+        }, (run, car) =>
+        {
+            if (run.Stage == ChallengeStage.Results && run.runWon && run.timerClass != null) seconds = CutOff - run.timerClass.time;
+            else if (car != null)
+                stoppedAt = $"at {car.Transform.Position.X:F0},{car.Transform.Position.Y:F1},{car.Transform.Position.Z:F0} driving to checkpoint {run.currentCheckpointNumber} of lap {run.currentLap} at {run.ActiveCheckpoint}, {run.Stage}, collider {run.checkpointCollider?.ActiveSelf}";
+        });
+        return new TrialResult(course.number, level, course.name, data.checkpoints.Length, data.lap, data.time, length, seconds, player, stoppedAt);
+    }
 
+    /// <summary>
+    /// Opens the open map headless with <paramref name="player"/>'s car and the challenge at <paramref name="level"/>,
+    /// starts the challenge (<paramref name="prepare"/> may change its record first) with the autopilot engaged, and
+    /// lets it run until the results open or <paramref name="cutOff"/> game seconds pass; <paramref name="finished"/>
+    /// reads the run before the engine is reset.
+    /// </summary>
+    public static void Drive(TrialPlayer player, string eventType, int number, int level, float cutOff,
+        Action<ChallengeRun, EventProperties> prepare, Action<ChallengeRun, VehicleController?> finished)
+    {
+        string eventNo = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         GameStartup.Start(new GameOptions { Headless = true, Scene = Driving.FreeroamScene.Name, Seed = 1 });
         var engine = Engine.Current;
         // The save belongs to the run that the start-up made: the player is written into it and the map opened again.
         SetPlayer(player);
-        PrefStore.SetInt(ChallengeKinds.LevelKey(ChallengeKinds.TimeTrial, course.number.ToString(System.Globalization.CultureInfo.InvariantCulture)), level);
+        PrefStore.SetInt(ChallengeKinds.LevelKey(eventType, eventNo), level);
         PrefStore.SetInt("Cash", 1_000_000);
         engine.Scenes.LoadNow(Driving.FreeroamScene.Name);
-        float? seconds = null;
-        string stoppedAt = "";
         try
         {
             for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
             var run = engine.Objects.All().Select(o => o.GetComponent<ChallengeRun>()).FirstOrDefault(r => r != null);
             var pilot = run?.GetComponent<CourseAutopilot>();
             var record = engine.Objects.All().Select(o => o.GetComponent<EventProperties>())
-                .FirstOrDefault(e => e != null && e.eventType == ChallengeKinds.TimeTrial && e.eventNo == course.number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (run?.host is Driving.MenuController controller && pilot != null && record != null)
-            {
-                var start = record.Transform.Position;
-                length += Vector3.Distance(start, data.checkpoints[0].position);
-                if (data.lap > 1) length += (data.lap - 1) * Loop(data);
-                record.time = CutOff;
-                run.eventProperties = record;
-                run.ActivateEventTriggerParent();
-                run.ActivateAcceptBetParent();
-                run.StartEvent();
-                pilot.engaged = true;
-                for (int frame = 0; frame < (CutOff + 10) * 60 && run.Stage != ChallengeStage.Results; frame++) engine.Tick(1f / 60f);
-                if (run.Stage == ChallengeStage.Results && run.runWon && run.timerClass != null) seconds = CutOff - run.timerClass.time;
-                else if (controller.vehicleController is { } car)
-                    stoppedAt = $"at {car.Transform.Position.X:F0},{car.Transform.Position.Y:F1},{car.Transform.Position.Z:F0} driving to checkpoint {run.currentCheckpointNumber} of lap {run.currentLap} at {run.ActiveCheckpoint}, {run.Stage}, collider {run.checkpointCollider?.ActiveSelf}";
-            }
+                .FirstOrDefault(e => e != null && e.eventType == eventType && e.eventNo == eventNo);
+            if (run?.host is not Driving.MenuController controller || pilot == null || record == null) return;
+            prepare(run, record);
+            run.eventProperties = record;
+            run.ActivateEventTriggerParent();
+            run.ActivateAcceptBetParent();
+            run.StartEvent();
+            pilot.engaged = true;
+            for (int frame = 0; frame < (cutOff + 10) * 60 && run.Stage != ChallengeStage.Results; frame++) engine.Tick(1f / 60f);
+            finished(run, controller.vehicleController);
         }
         finally
         {
             Engine.Reset();
         }
-        return new TrialResult(course.number, level, course.name, data.checkpoints.Length, data.lap, data.time, length, seconds, player, stoppedAt);
     }
 
     /// <summary>The player's car and its upgrades in the save of the run under way.</summary>

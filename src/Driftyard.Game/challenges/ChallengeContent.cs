@@ -4,6 +4,27 @@ using Driftyard.World;
 
 namespace Driftyard.Challenges;
 
+/// <summary>A challenge's authored course: how many levels it has and the values each level gives its starter.</summary>
+public interface IStarterCourse
+{
+    int LevelCount { get; }
+    void Apply(int level, EventProperties record);
+}
+
+/// <summary>The authored courses of the kinds that have them, read and checked with the map.</summary>
+public sealed record ChallengeCourses(TimeTrialCourse?[] timeTrials, DriftExtremeCourse?[] driftExtremes)
+{
+    public static readonly ChallengeCourses None = new(Array.Empty<TimeTrialCourse?>(), Array.Empty<DriftExtremeCourse?>());
+
+    /// <summary>The courses of a kind, by challenge number; null for a kind whose starters need none.</summary>
+    public IStarterCourse?[]? Of(string eventType) => eventType switch
+    {
+        ChallengeKinds.TimeTrial => timeTrials,
+        ChallengeKinds.DriftExtreme => driftExtremes,
+        _ => null,
+    };
+}
+
 /// <summary>
 /// The challenges' resources: the time-trial courses (read once and checked, a damaged one left out with a log
 /// line), their course templates, the checkpoint collider with its marker, the timer and the countdown voice.
@@ -26,10 +47,21 @@ public static class ChallengeContent
         return courses;
     }
 
-    /// <summary>Registers the course templates of every level of every course, the collider, the timer and the clips.</summary>
-    public static void Register(ResourceStore store, TimeTrialCourse?[] courses, Func<Vector3, float> groundHeight)
+    /// <summary>Every kind's courses; problems are logged and those courses left out.</summary>
+    public static ChallengeCourses LoadAll(MapData map)
     {
-        foreach (var course in courses)
+        var problems = new List<string>();
+        var drifts = DriftExtremeCourses.Load(ContentFolder.PathOf(DriftExtremeCourses.Folder),
+            ChallengeKinds.Find(ChallengeKinds.DriftExtreme)!.starterCount, new RoadNetwork(map.roads), map.layout.landscapeMin, map.layout.landscapeMax, problems);
+        foreach (var line in problems) Log.Write("Challenges: " + line);
+        return new ChallengeCourses(LoadCourses(map), drifts);
+    }
+
+    /// <summary>Registers the course templates of every level of every course, the colliders, the timer and the clips.</summary>
+    public static void Register(ResourceStore store, ChallengeCourses all, Func<Vector3, float> groundHeight)
+    {
+        DriftExtremeContent.Register(store, all.driftExtremes, groundHeight);
+        foreach (var course in all.timeTrials)
         {
             if (course == null) continue;
             for (int l = 0; l < course.levels.Length; l++)
@@ -62,10 +94,13 @@ public static class ChallengeContent
         return new AudioClip(path, new float[1]);
     }
 
-    static GameObject CourseTemplate(TimeTrialCourse course, int level, Func<Vector3, float> groundHeight)
+    static GameObject CourseTemplate(TimeTrialCourse course, int level, Func<Vector3, float> groundHeight) =>
+        CourseTemplate($"{course.number}_TimeTrial", course.levels[level].checkpoints, groundHeight);
+
+    /// <summary>A course: its checkpoints in order under a <see cref="CheckPointKeeper"/>, on the road or the ground.</summary>
+    public static GameObject CourseTemplate(string name, CourseCheckpoint[] points, Func<Vector3, float> groundHeight)
     {
-        var root = new GameObject($"{course.number}_TimeTrial");
-        var points = course.levels[level].checkpoints;
+        var root = new GameObject(name);
         var keeper = root.AddComponent<CheckPointKeeper>();
         keeper.checkpoints = new GameObject[points.Length];
         for (int i = 0; i < points.Length; i++)

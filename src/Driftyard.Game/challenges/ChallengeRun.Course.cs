@@ -84,7 +84,7 @@ public sealed partial class ChallengeRun
         timeTrialTimerLabel?.SetText(ChallengeRules.TimerText(e.time));
         yield return CountdownToGo();
 
-        extraTimeTrialButton?.GameObject.SetActive(false);
+        boosts.ShowExtraTime();
         StartTimer(e.time);
         ghost?.ClockStarted();
         HandOverControl();
@@ -242,6 +242,7 @@ public sealed partial class ChallengeRun
         cr?.Pulse();
         if (sequence.NextIsLast) cr?.SetColour(LastCheckpointMarker);
         var kind = RunKind;
+        if (kind != null && kind.ReachCheckpoint()) return;
         if (runEventType != ChallengeKinds.TimeTrial && kind is not { FollowsCheckpoints: true }) return;
         float timeLeft = timerClass != null && timerObject != null && timerObject.ActiveSelf ? timerClass.time : 0f;
         // Before the clock starts the whole limit is left; a course without a clock always has time.
@@ -266,7 +267,7 @@ public sealed partial class ChallengeRun
         }
     }
 
-    void MoveColliderTo(int index)
+    internal void MoveColliderTo(int index)
     {
         currentCheckpointNumber = index;
         if (checkpointCollider != null)
@@ -335,10 +336,15 @@ public sealed partial class ChallengeRun
         }
         if (!wrongWayStarted) return;
         wrongWayDistance = Vector3.Distance(wrongWayStartedPosition, car);
-        if (wrongWayDistance <= 12f) return;
+        if (wrongWayDistance <= WrongWayMetres) return;
+        host?.FinishedScore();
         wrongWay = true;
         wrongWayParent?.SetActive(true);
+        host?.DisableScorePopup();
     }
+
+    /// <summary>How far the car may move on from its closest approach before it is going the wrong way; exactly this far is not yet.</summary>
+    public const float WrongWayMetres = 12f;
 
     void DestroyTimer()
     {

@@ -27,6 +27,8 @@ public sealed partial class ChallengeRun
     public GameObject? eventFinishedScalePivot, flashEvent, finalButtonsParent, continueButtonWidgetObject;
     public Button? eventFinishedContinueButton, retryEventButton, leaveEventbutton, openMarketButton;
     public GameObject? eventFailedParent, eventFailedButtonsParent, doubleCashButtonParent, finishedEventCinematicFade, flashEventContinue;
+    /// <summary>The failed banner's title: why the run failed.</summary>
+    public Label? eventFailedTitleLabel;
     /// <summary>The results screen's counting cash and what it shows on the top bar.</summary>
     public Label? resultsCashLabel;
 
@@ -84,6 +86,8 @@ public sealed partial class ChallengeRun
         ghost?.Stop();
         Stage = ChallengeStage.Results;
         runWon = false;
+        // Only a timed run fails on the clock; a drift course fails short of its points.
+        eventFailedTitleLabel?.SetText(runEventType == ChallengeKinds.DriftExtreme && driftExtreme.checkpointMode ? "GOAL MISSED" : "TIME IS UP");
         resultsCo = StartCoroutine(FinishedGameCoroutine(false));
     }
 

@@ -23,6 +23,18 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     /// <summary>The player's event level 0..10 (updated by the league check), and the same limited to 1..10 for boosts.</summary>
     public int eventLevel, eventLevelNoZero = 1;
     readonly ChallengeLedger ledger = new();
+    public readonly DriftExtremeRun driftExtreme;
+    public readonly ChallengeBoosts boosts;
+    /// <summary>The drive's reward offer, opened by a boost without diamonds and by the pause menu's market control.</summary>
+    public readonly DriveRewardOffer rewardOffer;
+
+    public ChallengeRun()
+    {
+        driftExtreme = new DriftExtremeRun(this);
+        boosts = new ChallengeBoosts(this);
+        rewardOffer = new DriveRewardOffer(this);
+        AddCourseKind(driftExtreme);
+    }
 
     public ChallengeStage Stage { get; private set; }
     /// <summary>The challenge of the run that was started last; it outlives its starter until the results are left.</summary>
@@ -117,9 +129,10 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
 
     // ---- what the driving scene hands over ----
 
-    public bool DriftEventMode => false;
+    public bool DriftEventMode => driftExtreme.driftEventMode;
     public bool WrongWay => wrongWay;
-    public void DriftFinished(float metres) { }
+    public void DriftFinished(float metres) => driftExtreme.DriftFinished(metres);
+    public void AskRewarded() => rewardOffer.AskRewarded();
 
     public void EnterEvent(EventProperties? properties)
     {
@@ -378,6 +391,18 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         bool back = Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
         if (Stage == ChallengeStage.Results && runWon && (Input.GetKeyDown(Key.G) || Input.GetGamepadButtonDown(GamepadButton.North))) Press(raceGhostButton);
+        // The reward offer and its notice answer first: Enter or A takes the free diamond, Backspace or B closes.
+        if (rewardOffer.IsOpen || rewardOffer.NoticeOpen)
+        {
+            if (rewardOffer.NoticeOpen) { if (confirm || back) rewardOffer.CloseRewardAdSuccess(); }
+            else if (back || (confirm && !Press(rewardOffer.diamondClaimButton))) rewardOffer.ShowRewardedVideoDiamond();
+            return;
+        }
+        // B or the pad's Y buys the running challenge's boost.
+        if (Stage == ChallengeStage.Running && (Input.GetKeyDown(Key.B) || Input.GetGamepadButtonDown(GamepadButton.North)))
+        {
+            if (!Press(boosts.doubleDriftButton)) Press(extraTimeTrialButton);
+        }
         if (!confirm && !back) return;
         switch (Stage)
         {

@@ -29,6 +29,8 @@ public static class ChallengeScreens
         Dashboard(root, run);
         Countdown(root, run);
         Results(root, run);
+        DriftExtremeScreens.Build(root, run);
+        BoostScreens.Build(root, run);
         Map(root, run);
     }
 
@@ -170,7 +172,7 @@ public static class ChallengeScreens
         Banner(won, "CHALLENGE COMPLETE", "YOU BEAT THE CLOCK", Win);
         run.finishedTextParent = won;
         var failed = UIBuild.Node(scale.Transform, "EventFailedParent");
-        Banner(failed, "TIME IS UP", "THE BET IS LOST", Bet);
+        run.eventFailedTitleLabel = Banner(failed, "TIME IS UP", "THE BET IS LOST", Bet);
         run.eventFailedParent = failed;
 
         var total = UIBuild.Node(scale.Transform, "FinishedTotalParent");
@@ -252,12 +254,13 @@ public static class ChallengeScreens
         screen.GameObject.SetActive(false);
     }
 
-    static void Banner(GameObject parent, string title, string subtitle, Color colour)
+    static Label Banner(GameObject parent, string title, string subtitle, Color colour)
     {
         var band = UIBuild.Sprite(parent.Transform, "Band", 0, 0, 760, 150, new Color(0.05f, 0.06f, 0.08f, 0.85f), SpriteShape.Rounded, 24);
         UIBuild.Sprite(band, "Stripe", 0, 71, 760, 8, colour, SpriteShape.Rectangle);
         var t = UIBuild.Label(band, "Title", title, 0, 18, 720, 70, 60, colour, bold: true);
         t.effect = TextEffect.Shadow;
         UIBuild.Label(band, "Subtitle", subtitle, 0, -42, 720, 30, 22, UITheme.Text, bold: true);
+        return t;
     }
 }

@@ -26,6 +26,8 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
     const float LookAheadBraking = 140f;
 
     readonly List<Vector3> path = new();
+    /// <summary>Timed drift extremes have no course to follow: the drift pilot circles instead.</summary>
+    readonly DriftPilot driftPilot = new();
     readonly Vector3[] upcoming = new Vector3[3];
     Vector3 plannedFor = new(float.NaN);
     int nearest;
@@ -36,6 +38,13 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
         if (Input.GetKeyDown(Key.F7) && Application.FrameDrivers.OfType<ScenarioRunner>().Any()) engaged = !engaged;
         var car = TheManager.vehicleController;
         if (!engaged || run == null || car == null) return;
+        var drift = run.driftExtreme;
+        if (!drift.driftEventMode || !car.canControl) driftPilot.Reset();
+        else if (!drift.checkpointMode)
+        {
+            driftPilot.Drive(car);
+            return;
+        }
         int count = run.UpcomingCheckpoints(upcoming);
         if (count == 0) return;
         roads ??= Resources.Load<MapPieces>(WorldContent.PiecesPath)?.Roads;
@@ -202,7 +211,9 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
         float wanted = MathF.Atan2(to.X, to.Z);
         float turn = WrapAngle(wanted - heading);
 
-        float limit = SpeedLimitAhead(nearest, speed);
+        // A drift course asks for slides: corners are taken faster, and thrown into with the handbrake.
+        bool drifting = run?.driftExtreme.driftEventMode == true;
+        float limit = SpeedLimitAhead(nearest, speed) * (drifting ? driftPilot.cornerSpeedFactor : 1f);
         if (reverseSeconds > 0)
         {
             reverseSeconds -= Time.DeltaTime;
@@ -220,7 +231,7 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
         }
 
         car.steerInput = Math.Clamp(turn * 2.4f, -1f, 1f);
-        car.handbrakeInput = 0;
+        car.handbrakeInput = drifting ? driftPilot.CornerHandbrake(car, turn) : 0;
         car.boostInput = 1;
         if (speed > limit + 1.5f)
         {

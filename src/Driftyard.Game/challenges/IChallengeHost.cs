@@ -41,4 +41,14 @@ public interface IChallengeHost
     void PutCarAt(Vector3 position, float heading);
     /// <summary>The gas pedal's travel goes to the car.</summary>
     void PressGas();
+
+    /// <summary>Ends the running drift or jump score (a drift extreme's last checkpoint, the wrong way).</summary>
+    void FinishedScore();
+    void DisableScorePopup();
+    /// <summary>The factor the drift scorer applies to the ground a drift covers: 1, or 2 while the boost runs.</summary>
+    float DriftMultiplier { get; set; }
+    /// <summary>The drive's own top bar (the pause menu's).</summary>
+    void UpdateTopBar();
+    /// <summary>The market screen over the drive, closing back to where it was opened.</summary>
+    void OpenMarketScreen();
 }

@@ -20,6 +20,8 @@ public interface ICourseKind
     void TearDown();
     /// <summary>The run's checkpoint collider leads this course: each contact moves it on and the last one wins, with no clock to beat.</summary>
     bool FollowsCheckpoints => false;
+    /// <summary>A contact with the run's checkpoint collider that the kind decides itself (a drift course tests its points at the last); false leaves it to the run.</summary>
+    bool ReachCheckpoint() => false;
     /// <summary>The collider moved on to checkpoint <paramref name="index"/> (0 at the start).</summary>
     void CheckpointMoved(int index) { }
     /// <summary>Where the course autopilot should drive next, nearest first; 0 to follow the checkpoints.</summary>

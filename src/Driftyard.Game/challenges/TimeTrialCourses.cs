@@ -32,7 +32,19 @@ public readonly record struct CourseCheckpoint(Vector3 position, string? node, f
 public sealed record TimeTrialLevel(int lap, float time, int winCash, int loseCash, CourseCheckpoint[] checkpoints);
 
 /// <summary>A time-trial course: its number (the challenge's eventNo), name and levels.</summary>
-public sealed record TimeTrialCourse(int number, string name, TimeTrialLevel[] levels);
+public sealed record TimeTrialCourse(int number, string name, TimeTrialLevel[] levels) : IStarterCourse
+{
+    public int LevelCount => levels.Length;
+
+    public void Apply(int level, EventProperties record)
+    {
+        var l = levels[level];
+        record.time = l.time;
+        record.lap = l.lap;
+        record.winCash = l.winCash;
+        record.loseCash = l.loseCash;
+    }
+}
 
 /// <summary>
 /// Reads and checks the time-trial courses. Each course is its own file, so a damaged one is refused with a line
@@ -50,38 +62,16 @@ public static class TimeTrialCourses
     /// <summary>The courses 0 .. count-1 found in <paramref name="folder"/>; refused files are named in <paramref name="problems"/>.</summary>
     public static TimeTrialCourse?[] Load(string folder, int count, RoadNetwork roads, Vector3 landscapeMin, Vector3 landscapeMax, List<string> problems)
     {
-        var courses = new TimeTrialCourse?[count];
-        for (int n = 0; n < count; n++)
-        {
-            string path = Path.Combine(folder, n + ".json");
-            if (!File.Exists(path))
-            {
-                problems.Add($"{path}: missing; time trial {n} has no course and is not placed");
-                continue;
-            }
-            try
-            {
-                var data = JsonSerializer.Deserialize<TimeTrialCourseData>(File.ReadAllText(path), MapJson.Options)
-                    ?? throw new JsonException("the file is empty");
-                var before = problems.Count;
-                var course = Check(path, n, data, roads, landscapeMin, landscapeMax, problems);
-                if (problems.Count == before) courses[n] = course;
-            }
-            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                var where = ex is JsonException { LineNumber: { } line } ? $" at line {line + 1}" : "";
-                problems.Add($"{path}: {ex.Message.Split(" Path:")[0]}{where}");
-            }
-        }
-        return courses;
+        var places = new CoursePlaces(roads, landscapeMin, landscapeMax);
+        return CourseFiles.Load<TimeTrialCourseData, TimeTrialCourse>(folder, count, "time trial", problems,
+            (path, n, data) => Check(path, n, data, places, problems));
     }
 
-    static TimeTrialCourse Check(string path, int number, TimeTrialCourseData data, RoadNetwork roads, Vector3 min, Vector3 max, List<string> problems)
+    static TimeTrialCourse Check(string path, int number, TimeTrialCourseData data, CoursePlaces places, List<string> problems)
     {
         void Problem(string field, string what) => problems.Add($"{path}: {field}: {what}");
         if (string.IsNullOrWhiteSpace(data.name)) Problem("name", "is empty");
         if (data.levels.Length == 0) Problem("levels", "a course needs at least level 0");
-        var nodes = roads.Nodes.ToDictionary(n => n.id, n => n.position);
         var levels = new TimeTrialLevel[data.levels.Length];
         for (int l = 0; l < data.levels.Length; l++)
         {
@@ -95,26 +85,84 @@ public static class TimeTrialCourses
             if (level.lap > 0 && level.checkpoints.Length < 2) Problem(at + ".checkpoints", "a lapped course needs two checkpoints or more");
             var points = new CourseCheckpoint[level.checkpoints.Length];
             for (int c = 0; c < level.checkpoints.Length; c++)
-            {
-                var entry = level.checkpoints[c];
-                string field = $"{at}.checkpoints[{c}]";
-                if (entry.ValueKind == JsonValueKind.String)
-                {
-                    string id = entry.GetString()!;
-                    if (nodes.TryGetValue(id, out var p))
-                        points[c] = new CourseCheckpoint(p, id, MathF.Max(GateWidth, roads.EdgesAt(id).Select(e => e.Data.width).DefaultIfEmpty(0).Max() + GateMargin));
-                    else Problem(field, $"there is no road node '{id}'");
-                }
-                else if (entry.ValueKind == JsonValueKind.Array && entry.GetArrayLength() == 2
-                    && entry[0].TryGetSingle(out float x) && entry[1].TryGetSingle(out float z) && float.IsFinite(x) && float.IsFinite(z))
-                {
-                    if (x < min.X || x > max.X || z < min.Z || z > max.Z) Problem(field, $"[{x}, {z}] lies outside the map");
-                    points[c] = new CourseCheckpoint(new Vector3(x, 0, z), null, GateWidth);
-                }
-                else Problem(field, "must be a road node's id or a point [x, z]");
-            }
+                points[c] = places.Resolve(level.checkpoints[c], $"{at}.checkpoints[{c}]", Problem);
             levels[l] = new TimeTrialLevel(level.lap, level.time, level.winCash, level.loseCash, points);
         }
         return new TimeTrialCourse(number, data.name, levels);
+    }
+}
+
+/// <summary>
+/// Where a course's checkpoints stand: a road node's id (the gate at the junction, as wide as its widest road and
+/// a margin) or a point [x, z] on the ground off the roads (a gate of the narrowest width).
+/// </summary>
+public sealed class CoursePlaces
+{
+    readonly RoadNetwork roads;
+    readonly Dictionary<string, Vector3> nodes;
+    readonly Vector3 min, max;
+
+    public CoursePlaces(RoadNetwork roads, Vector3 landscapeMin, Vector3 landscapeMax)
+    {
+        this.roads = roads;
+        nodes = roads.Nodes.ToDictionary(n => n.id, n => n.position);
+        (min, max) = (landscapeMin, landscapeMax);
+    }
+
+    /// <summary>The checkpoint an entry names; a bad entry is reported as <paramref name="field"/> and gives a default.</summary>
+    public CourseCheckpoint Resolve(JsonElement entry, string field, Action<string, string> problem)
+    {
+        if (entry.ValueKind == JsonValueKind.String)
+        {
+            string id = entry.GetString()!;
+            if (nodes.TryGetValue(id, out var p))
+                return new CourseCheckpoint(p, id, MathF.Max(TimeTrialCourses.GateWidth, roads.EdgesAt(id).Select(e => e.Data.width).DefaultIfEmpty(0).Max() + TimeTrialCourses.GateMargin));
+            problem(field, $"there is no road node '{id}'");
+        }
+        else if (entry.ValueKind == JsonValueKind.Array && entry.GetArrayLength() == 2
+            && entry[0].TryGetSingle(out float x) && entry[1].TryGetSingle(out float z) && float.IsFinite(x) && float.IsFinite(z))
+        {
+            if (x < min.X || x > max.X || z < min.Z || z > max.Z) problem(field, $"[{x}, {z}] lies outside the map");
+            return new CourseCheckpoint(new Vector3(x, 0, z), null, TimeTrialCourses.GateWidth);
+        }
+        else problem(field, "must be a road node's id or a point [x, z]");
+        return default;
+    }
+}
+
+/// <summary>
+/// Reads a kind's course files N.json, one course each, so a damaged one is refused with a line naming the file
+/// and the field and every other course still plays.
+/// </summary>
+public static class CourseFiles
+{
+    /// <summary>The courses 0 .. count-1 of <paramref name="folder"/>; a file with problems leaves its entry null.</summary>
+    public static TCourse?[] Load<TData, TCourse>(string folder, int count, string kind, List<string> problems, Func<string, int, TData, TCourse> check)
+        where TCourse : class
+    {
+        var courses = new TCourse?[count];
+        for (int n = 0; n < count; n++)
+        {
+            string path = Path.Combine(folder, n + ".json");
+            if (!File.Exists(path))
+            {
+                problems.Add($"{path}: missing; {kind} {n} has no course and is not placed");
+                continue;
+            }
+            try
+            {
+                var data = JsonSerializer.Deserialize<TData>(File.ReadAllText(path), MapJson.Options)
+                    ?? throw new JsonException("the file is empty");
+                var before = problems.Count;
+                var course = check(path, n, data);
+                if (problems.Count == before) courses[n] = course;
+            }
+            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                var where = ex is JsonException { LineNumber: { } line } ? $" at line {line + 1}" : "";
+                problems.Add($"{path}: {ex.Message.Split(" Path:")[0]}{where}");
+            }
+        }
+        return courses;
     }
 }

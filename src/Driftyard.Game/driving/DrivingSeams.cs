@@ -66,6 +66,8 @@ public interface IChallengeRun
     void WrongWayStep();
     /// <summary>A drift of a drift challenge ended with this many metres.</summary>
     void DriftFinished(float metres);
+    /// <summary>The reward offer (the pause menu's market control).</summary>
+    void AskRewarded();
 
     void EventInfo(GameObject eventPropertiesObject);
     /// <summary>The car entered a challenge's start trigger.</summary>
@@ -95,6 +97,7 @@ public sealed class NoChallengeRun : IChallengeRun
     public bool WrongWay => false;
     public void WrongWayStep() { }
     public void DriftFinished(float metres) { }
+    public void AskRewarded() => Reached(nameof(AskRewarded));
     public void EventInfo(GameObject eventPropertiesObject) => Reached($"{nameof(EventInfo)}({eventPropertiesObject.Name})");
     public void EnterEvent(EventProperties? properties) => Reached($"ActivateEventTriggerParent {properties?.eventType}{properties?.eventNo}");
     public void CancelEventTrigger() => Reached(nameof(CancelEventTrigger));

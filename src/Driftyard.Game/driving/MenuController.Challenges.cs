@@ -34,6 +34,20 @@ public sealed partial class MenuController : IChallengeHost
     public void UseCinematicCamera() => Challenge.UseCinematicCamera();
     public IEnumerator ChangeCinematicCameraPosition() => Challenge.ChangeCinematicCameraPosition();
     public void DisableCinematicFade() => Challenge.DisableCinematicFade();
+    public IEnumerator StartDriftExtreme() => Challenge.driftExtreme.StartDriftExtreme();
+    public void SetDriftExtremeDashboard() => Challenge.driftExtreme.SetDriftExtremeDashboard();
+    public void ExtraTime() => Challenge.boosts.ExtraTime();
+    public void ExtraTimeSmash() => Challenge.boosts.ExtraTimeSmash();
+    public void NextParkourCheckpoint() => Challenge.boosts.NextParkourCheckpoint();
+    public void DoubleDrift() => Challenge.boosts.DoubleDrift();
+    public IEnumerator DoubleDriftPoints() => Challenge.boosts.DoubleDriftPoints();
+    public int eventBoostDiamond() => Challenge.boosts.eventBoostDiamond();
+    public void DisableExtraTimeParent() => Challenge.boosts.DisableExtraTimeParent();
+    public void elmasoulu() => Challenge.rewardOffer.elmasoulu();
+    public void elmasodul(bool completed, string source) => Challenge.rewardOffer.elmasodul(completed, source);
+    public void ShowRewardedVideoDiamond() => Challenge.rewardOffer.ShowRewardedVideoDiamond();
+    public void OnRewardedADS() => Challenge.rewardOffer.OnRewardedADS();
+    public void odul1(bool completed, string source) => Challenge.rewardOffer.odul1(completed, source);
 
     AudioSource? IChallengeHost.EffectAudioSource => Sounds.effectAudioSource;
     GameObject? IChallengeHost.GamePlayParent => Run.gamePlayParent;
@@ -71,4 +85,5 @@ public sealed partial class MenuController : IChallengeHost
     }
     void IChallengeHost.PutCarAt(System.Numerics.Vector3 position, float heading) => Run.PutCarAt(position, heading);
     void IChallengeHost.PressGas() => Controls.gasButton?.Pressed();
+    float IChallengeHost.DriftMultiplier { get => Scoring.driftMultiplier; set => Scoring.driftMultiplier = value; }
 }

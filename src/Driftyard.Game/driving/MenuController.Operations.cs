@@ -48,6 +48,7 @@ public sealed partial class MenuController
     public void SetAudioVolume() => Pause.SetAudioVolume();
     public void SetCameraViewDistance() => Pause.SetCameraViewDistance();
     public void OpenMarket() => Pause.OpenMarket();
+    public void OpenMarketScreen() => Pause.OpenMarketScreen();
     public void CloseMarketAsk() => Pause.CloseMarketAsk();
     public void CloseMarket() => Pause.CloseMarket();
     public void OpenPhotoMode() => Photo.OpenPhotoMode();

@@ -20,13 +20,13 @@ public static class ChallengeStarters
     public static string PathOf(int level, string eventType, int number) => $"{Folder}{level}/{eventType}/{number}";
 
     /// <summary>
-    /// Every kind's starters at every level; a time trial stands only at the levels its course has, with the
-    /// course's limit, laps and cash, so a course that was refused is not placed at all.
+    /// Every kind's starters at every level; a challenge with authored courses (time trials, drift extremes) stands
+    /// only at the levels its course has, with the course's values, so a course that was refused is not placed at all.
     /// </summary>
     public static void Register(ResourceStore store, Func<MapData> map, Func<WorldMaterials> materials, Func<Vector3, float> groundHeight)
     {
-        var courses = CourseSet(map);
-        ChallengeContent.Register(store, courses, groundHeight);
+        var all = CourseSet(map);
+        ChallengeContent.Register(store, all, groundHeight);
         foreach (var family in map().challenges)
         {
             if (family.inScene)
@@ -37,16 +37,17 @@ public static class ChallengeStarters
             // Speed cameras take their levels from their own file; one that was refused is not placed.
             var cameras = family.eventType == SpeedCameraType ? SpeedCameraContent.LoadAuthored(family.spots.Length) : null;
             if (cameras != null) SpeedCameraContent.RegisterClip(store);
+            var courses = all.Of(family.eventType);
             for (int n = 0; n < family.spots.Length; n++)
             {
-                var course = family.eventType == ChallengeKinds.TimeTrial ? (n < courses.Length ? courses[n] : null) : null;
-                if (family.eventType == ChallengeKinds.TimeTrial && course == null) continue;
+                var course = courses != null && n < courses.Length ? courses[n] : null;
+                if (courses != null && course == null) continue;
                 var camera = cameras?[n];
                 if (cameras != null && camera == null) continue;
-                int levels = course?.levels.Length ?? camera?.levels.Length ?? family.levels;
+                int levels = course?.LevelCount ?? camera?.levels.Length ?? family.levels;
                 for (int level = 0; level < levels; level++)
                 {
-                    var (f, l, i, c, s) = (family, level, n, course?.levels[level], camera?.levels[level]);
+                    var (f, l, i, c, s) = (family, level, n, course, camera?.levels[level]);
                     store.RegisterTemplate(PathOf(l, f.eventType, i), () =>
                     {
                         var starter = Make(f, l, i, materials(), c);
@@ -58,16 +59,16 @@ public static class ChallengeStarters
         }
     }
 
-    /// <summary>The time-trial courses, read with the map; a map that cannot be read has none (its own failure is reported when it is built).</summary>
-    static TimeTrialCourse?[] CourseSet(Func<MapData> map)
+    /// <summary>The courses, read with the map; a map that cannot be read has none (its own failure is reported when it is built).</summary>
+    static ChallengeCourses CourseSet(Func<MapData> map)
     {
         try
         {
-            return ChallengeContent.LoadCourses(map());
+            return ChallengeContent.LoadAll(map());
         }
         catch (MapDataException)
         {
-            return Array.Empty<TimeTrialCourse?>();
+            return ChallengeCourses.None;
         }
     }
 
@@ -107,7 +108,7 @@ public static class ChallengeStarters
             }
     }
 
-    static EventProperties Record(GameObject on, ChallengeFamilyData family, int level, int number, TimeTrialLevel? course)
+    static EventProperties Record(GameObject on, ChallengeFamilyData family, int level, int number, IStarterCourse? course)
     {
         var v0 = family.level0; var dl = family.perLevel; var ds = family.perSpot;
         var record = on.AddComponent<EventProperties>();
@@ -122,17 +123,11 @@ public static class ChallengeStarters
         record.requiredPointsToComplete = v0.requiredPointsToComplete + dl.requiredPointsToComplete * level + ds.requiredPointsToComplete * number;
         record.lap = v0.lap + dl.lap * level + ds.lap * number;
         record.driftCheckpointMode = v0.driftCheckpointMode;
-        if (course != null)
-        {
-            record.time = course.time;
-            record.lap = course.lap;
-            record.winCash = course.winCash;
-            record.loseCash = course.loseCash;
-        }
+        course?.Apply(level, record);
         return record;
     }
 
-    static GameObject Make(ChallengeFamilyData family, int level, int number, WorldMaterials materials, TimeTrialLevel? course)
+    static GameObject Make(ChallengeFamilyData family, int level, int number, WorldMaterials materials, IStarterCourse? course)
     {
         var spot = family.spots[number];
         var root = new GameObject($"{family.eventType}{number}");

@@ -91,7 +91,7 @@ public sealed class PauseMenuTests : HudWorld
     {
         StartWithPause();
         controller.PauseGame();
-        controller.OpenMarket();
+        controller.OpenMarketScreen();
         var market = TheManager.marketParent!;
         Assert.True(market.ActiveSelf);
         Assert.False(controller.Run.pauseParent!.ActiveSelf);
@@ -104,7 +104,7 @@ public sealed class PauseMenuTests : HudWorld
         Assert.True(controller.Run.paused);
 
         controller.PlayGame();
-        controller.OpenMarket();
+        controller.OpenMarketScreen();
         controller.CloseMarket();
         Assert.True(Car.Enabled);
         Assert.True(controller.Run.gamePlayParent!.ActiveSelf);

@@ -112,8 +112,11 @@ public sealed class PauseMenu : IMarketHost
         PrefStore.SetFloat("CarViewDistanceMultiplier", ViewDistanceFor(cameraViewDistanceSlider.value));
     }
 
-    /// <summary>The market over the drive, from the pause menu or a challenge's bet page; closing it goes back there.</summary>
-    public void OpenMarket()
+    /// <summary>The market control: the reward offer, which leads on to the market.</summary>
+    public void OpenMarket() => challenge().AskRewarded();
+
+    /// <summary>The market over the drive, from the pause menu's offer or a challenge's bet page; closing it goes back there.</summary>
+    public void OpenMarketScreen()
     {
         var market = MarketScreen.Ensure();
         PrefStore.SetInt("BankOpened", 1);

@@ -174,7 +174,7 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
         var widget = askRewardedParent?.GetComponent<Widget>();
         if (widget != null) widget.alpha = 0;
         TheManager.AlphaTweener(askRewardedParent);
-        if (rewardClaimButton != null) rewardClaimButton.isEnabled = TheManager.shouldRewardedVideoEnabled();
+        if (rewardClaimButton != null) rewardClaimButton.isEnabled = FreeReward.Available;
     }
 
     public void CloseAskRewarded() => askRewardedParent?.SetActive(false);
@@ -182,10 +182,8 @@ public sealed class GarageWindows(ITopBar topBar, IFrozenBackdrop backdrop) : IG
     /// <summary>The reward: one diamond, at most once per half hour of play.</summary>
     public void OnRewardedADS()
     {
-        if (!TheManager.shouldRewardedVideoEnabled()) return;
-        TheManager.lastWatchedRewarded = Time.RealSinceStart;
+        if (!FreeReward.Claim("Diamond", 1)) return;
         if (rewardClaimButton != null) rewardClaimButton.isEnabled = false;
-        PrefStore.AddInt("Diamond", 1);
         askRewardedParent?.SetActive(false);
         rewardAdSuccesParent?.SetActive(true);
         topBar.UpdateMainLabels();
