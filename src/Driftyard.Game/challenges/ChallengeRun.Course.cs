@@ -319,8 +319,13 @@ public sealed partial class ChallengeRun
     public void WrongWayStep()
     {
         if (!activateWrongWay || checkpointCollider == null || Car == null) return;
-        var car = Car.Transform.Position;
-        float d = Vector3.Distance(checkpointCollider.Transform.Position, car);
+        WrongWayAt(checkpointCollider.Transform.Position, Car.Transform.Position);
+    }
+
+    /// <summary>One frame of the wrong-way watch with the checkpoint and the car where they are.</summary>
+    public void WrongWayAt(Vector3 checkpoint, Vector3 car)
+    {
+        float d = Vector3.Distance(checkpoint, car);
         distanceFromCheckpoint = d;
         if (closestDistance > d)
         {
