@@ -62,7 +62,7 @@ public static class FreeroamScene
         }
         else world.carStartPositionMain = BareGround();
         if (StartOverride is { } start && world.carStartPositionMain != null)
-            world.carStartPositionMain.SetPositionAndRotation(new Vector3(start.x, world.carStartPositionMain.Position.Y, start.z), MathUtil.Euler(0, start.heading, 0));
+            world.carStartPositionMain.SetPositionAndRotation(StartOnGround(world.carStartPositionMain.Position, start.x, start.z, map), MathUtil.Euler(0, start.heading, 0));
 
         controller.Sounds.musicAudioSource = Sound(controller, "Music");
         controller.Sounds.clickAudioSource = Sound(controller, "Clicks");
@@ -75,6 +75,18 @@ public static class FreeroamScene
         PauseScreens.Build(controller);
         controller.Photo.radius = settings.photoRadius;
         return controller;
+    }
+
+    /// <summary>
+    /// A start away from the map's own stands over the ground there, so a start in the hills is on them, not under
+    /// them; a little higher than the map's start stands over its own, as a slope may rise under the car's length.
+    /// </summary>
+    static Vector3 StartOnGround(Vector3 mapStart, float x, float z, MapWorld? map)
+    {
+        if (map == null) return new Vector3(x, mapStart.Y, z);
+        const float SlopeClearance = 0.5f;
+        float above = MathF.Max(mapStart.Y - map.pieces.GroundHeight(mapStart), 0f) + SlopeClearance;
+        return new Vector3(x, map.pieces.GroundHeight(new Vector3(x, 0, z)) + above, z);
     }
 
     /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>
