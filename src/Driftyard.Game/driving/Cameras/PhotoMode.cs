@@ -23,6 +23,8 @@ public sealed class PhotoMode
     const float LowestPitch = -20f, HighestPitch = 85f;
     /// <summary>Metres the camera keeps above the ground it looks over, and the point above the car's origin it starts at.</summary>
     const float GroundClearance = 0.25f, StartHeight = 0.8f;
+    /// <summary>Metres the camera keeps in front of a wall between it and its point.</summary>
+    const float WallClearance = 0.3f;
 
     readonly IDrivingScene scene;
     readonly DrivingRun run;
@@ -223,7 +225,12 @@ public sealed class PhotoMode
         distance = Math.Clamp(distance, NearestDistance, radius);
 
         var direction = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(-pitch, yaw, 0));
-        var at = WithinRadius(focus + direction * distance, carAt, radius);
+        // A wall or a building between the point and the camera pulls the camera in front of it.
+        float reach = distance;
+        var vehicle = TheManager.vehicleController?.rigid;
+        if (Physics.Raycast(focus, direction, out var wall, distance + WallClearance) && wall.rigidbody != vehicle)
+            reach = MathF.Max(MathF.Min(distance, wall.distance - WallClearance), 0.3f);
+        var at = WithinRadius(focus + direction * reach, carAt, radius);
         at.Y = MathF.Max(at.Y, GroundBelow(at, carAt.Y) + GroundClearance);
         chase.Transform.Position = at;
         chase.Transform.Rotation = MathUtil.LookRotation(focus - at);
