@@ -32,6 +32,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
     readonly SceneRenderer renderer = new();
     readonly List<(string path, Action<string?>? done)> screenshotRequests = new();
     UiRenderer? ui;
+    WindowDisplay? display;
 
     public DesktopHost(GameOptions options) : base(options) { }
 
@@ -59,6 +60,8 @@ sealed class DesktopHost : HostBase, IScreenCapture
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
         }
+        display = new WindowDisplay(options.WindowWidth, options.WindowHeight, flags.HasFlag(ConfigFlags.VSyncHint));
+        Application.Display = display;
         renderer.Initialize();
         ui = new UiRenderer { TargetTextures = t => renderer.TryGetTargetTexture(t, out var texture) ? texture : null };
         Driftyard.Platform.UI.UISystem.TextMeasurer = ui.Measurer;
@@ -76,7 +79,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         while (!LimitReached())
         {
             if (Raylib.WindowShouldClose()) break;
-            if (capped) Raylib.SetTargetFPS(Math.Max(0, Time.TargetFrameRate));
+            if (capped) Raylib.SetTargetFPS(display?.FrameRateCap ?? Math.Max(0, Time.TargetFrameRate));
             float delta = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
             Frame(engine, delta);
             if (firstFrame)
@@ -208,6 +211,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         audio.Dispose();
         ui?.Dispose();
         renderer.Dispose();
+        Application.Display = null;
         Raylib.CloseWindow();
     }
 }

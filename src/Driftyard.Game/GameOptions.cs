@@ -36,6 +36,9 @@ public sealed record GameOptions
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>--windowed was given: this run keeps its window size and mode instead of the saved ones.</summary>
+    public bool Windowed { get; init; }
+
     /// <summary>A scenario file to play (see docs/).</summary>
     public string? ScriptPath { get; init; }
 
@@ -91,8 +94,8 @@ public static class CommandLine
           --start X,Z,H       a drive opened with --scene puts the car at X, Z (metres) heading H (degrees)
           --graphics N        save graphics level N (0 low, 1 medium, 2 high) before starting
           --probe-url URL     address of the start-up probe (https); without it the probe is skipped
-          --windowed WxH      window size in pixels, for example 1280x720
-          --fullscreen        fill the screen
+          --windowed WxH      window size in pixels, for example 1280x720, instead of the saved one
+          --fullscreen        fill the screen (this run; the settings save their own choice)
           --script FILE       play a scenario file
           --bench-frames N    measure N frames and print frame-time figures
           --no-vsync          do not wait for the screen's refresh
@@ -249,7 +252,7 @@ public static class CommandLine
                     var v = Value();
                     if (error == null)
                     {
-                        if (TryParseSize(v, out int w, out int h)) { o = o with { WindowWidth = w, WindowHeight = h }; windowed = true; }
+                        if (TryParseSize(v, out int w, out int h)) { o = o with { WindowWidth = w, WindowHeight = h, Windowed = true }; windowed = true; }
                         else error = $"--windowed needs a size like 1280x720 (each side 320..16384), not '{v}'";
                     }
                     break;

@@ -39,6 +39,8 @@ public static class GameStartup
         }
         WebSettings.Current = LoadWebSettings(options);
         if (options.GraphicsLevel is { } level) PrefStore.SetInt("CurrentGraphicsLevel", level);
+        DesktopSettings.ApplySaved(keepWindow: options.Windowed || options.Fullscreen, keepVsync: options.NoVsync || options.BenchFrames != null);
+        DisplayKeys.Create();
         if (options.Hour is { } hour) TheManager.theGameHour = hour;
         if (options.Traffic) TheManager.trafficMode = true;
         Driving.FreeroamScene.StartOverride = options.Start;

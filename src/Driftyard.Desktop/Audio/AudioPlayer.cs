@@ -59,7 +59,7 @@ sealed class AudioPlayer : IDisposable
                 voices[source] = voice;
             }
             voice.SeenFrame = frame;
-            float volume = source.mute ? 0f : Math.Clamp(source.volume, 0, 1) * Attenuation(source, listener);
+            float volume = source.mute ? 0f : Math.Clamp(source.volume, 0, 1) * AudioOutput.GroupVolume(source) * Attenuation(source, listener);
             float pitch = Math.Clamp(MathF.Abs(source.pitch), 0.05f, 4f);
             bool shouldPlay = source.isPlaying && !paused;
             if (voice.Streamed)
@@ -114,7 +114,7 @@ sealed class AudioPlayer : IDisposable
                 if (oneShots.Count >= 32) break;
                 var alias = Raylib.LoadSoundAlias(SoundFor(shot.Clip));
                 float attenuation = shot.Source ? Attenuation(shot.Source, listener) : 1f;
-                Raylib.SetSoundVolume(alias, Math.Clamp(shot.Volume, 0, 1) * attenuation);
+                Raylib.SetSoundVolume(alias, Math.Clamp(shot.Volume, 0, 1) * AudioOutput.GroupVolume(shot.Source) * attenuation);
                 Raylib.SetSoundPitch(alias, Math.Clamp(MathF.Abs(shot.Pitch), 0.05f, 4f));
                 Raylib.PlaySound(alias);
                 oneShots.Add(alias);

@@ -36,6 +36,9 @@ public static class Application
 
     public static bool HasWindow => Host?.HasWindow ?? false;
 
+    /// <summary>The window's size and modes, set by the desktop host with the window; null without one.</summary>
+    public static IDisplay? Display { get; set; }
+
     /// <summary>The scripted players and benchmarks of this run.</summary>
     public static IReadOnlyList<IFrameDriver> FrameDrivers => Drivers;
 
@@ -103,6 +106,7 @@ public static class Application
     public static void Reset()
     {
         Host = null;
+        Display = null;
         Drivers.Clear();
         RunState.Of<RunFields>().quitting = null;
     }

@@ -75,7 +75,7 @@ public sealed class PauseMenu : IMarketHost
         hud.ShowGuiSizeSlider();
     }
 
-    public static float SavedAudioVolume() => Math.Clamp(PrefStore.GetFloat("AudioVolume"), 0f, 1f);
+    public static float SavedAudioVolume() => DesktopSettings.SavedVolume(DesktopSettings.MusicVolumeKey);
 
     public static float ViewDistanceSliderFor(float multiplier) => (multiplier - ViewDistanceAtZero) / ViewDistancePerSlider;
 
@@ -101,8 +101,7 @@ public sealed class PauseMenu : IMarketHost
     public void SetAudioVolume()
     {
         if (audioVolumeSlider == null) return;
-        if (sounds.musicAudioSource != null) sounds.musicAudioSource.volume = audioVolumeSlider.value;
-        PrefStore.SetFloat("AudioVolume", audioVolumeSlider.value);
+        DesktopSettings.SetVolume(DesktopSettings.MusicVolumeKey, audioVolumeSlider.value);
     }
 
     /// <summary>Seen when play resumes, which applies the chase distance again.</summary>

@@ -18,10 +18,10 @@ public sealed class DrivingSounds
     public AudioClip? generalClick;
     public AudioClip[] crashHumanClips = Array.Empty<AudioClip>();
 
-    /// <summary>The saved music volume and the clips the run plays, read when the run is created.</summary>
+    /// <summary>The clips the run plays, read when the run is created; the music follows the music volume ("AudioVolume").</summary>
     public void Load()
     {
-        if (musicAudioSource != null) musicAudioSource.volume = PrefStore.GetFloat("AudioVolume");
+        if (musicAudioSource != null) musicAudioSource.music = true;
         generalClick = Resources.Load<AudioClip>(GeneralClickPath);
         crashHumanClips = Resources.LoadAll<AudioClip>(CrashHumanFolder);
     }

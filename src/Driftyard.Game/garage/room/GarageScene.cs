@@ -31,6 +31,7 @@ public static class GarageScene
         var musicObject = new GameObject("BackgroundMusic");
         manager.backgroundMusicSource = musicObject.AddComponent<AudioSource>();
         manager.backgroundMusicSource.volume = 0.55f;
+        manager.backgroundMusicSource.music = true;
         (manager.intro, manager.loop) = Music();
 
         GarageScreens.Build(manager);

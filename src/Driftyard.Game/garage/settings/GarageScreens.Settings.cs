@@ -20,6 +20,7 @@ public static partial class GarageScreens
         UIBuild.Label(card, "SettingsTitle", "SETTINGS", 0, 228, 400, 40, 30, UITheme.Text, bold: true);
         BindingsPanel.AddToggle(card, 290, 228, cardY: -28);
         GhostSetting.AddToggle(card, -290, 228);
+        BuildDisplaySound(settings, card, m);
 
         float y = 160;
         var unitRow = Row(card, "UnitRow", "DISTANCE UNIT", y);
@@ -57,6 +58,21 @@ public static partial class GarageScreens
         LinkButton(links, nameof(MainGarageManager.OpenPrivacyPolicy), "PRIVACY", 2, m);
 
         settings.GameObject.SetActive(false);
+    }
+
+    /// <summary>The display and sound settings on a card of their own over the settings, opened from under them.</summary>
+    static void BuildDisplaySound(Widget settings, Widget settingsCard, MainGarageManager m)
+    {
+        var card = UIBuild.Sprite(settingsCard, "DisplaySoundCard", 0, 0, 780, 540, UITheme.SurfaceRaised, SpriteShape.Rounded, 18);
+        card.acceptsInput = true;
+        card.depth = 12;
+        UIBuild.Label(card, "Title", "DISPLAY AND SOUND", 0, 228, 500, 34, 24, UITheme.Text, bold: true);
+        DesktopSettingsRows.Build(card, 0, 176, 640, TheManager.currentGraphicsLevel, m.Settings.SetGraphicsLevel);
+        var done = UIBuild.Button(card, "CloseDisplaySound", "DONE", 0, -226, 200, 48, color: UITheme.Accent, fontSize: 18);
+        done.onClick = () => card.GameObject.SetActive(false);
+        card.GameObject.SetActive(false);
+        var open = UIBuild.Button(settings, "OpenDisplaySound", "DISPLAY & SOUND", 0, -328, 240, 44, color: UITheme.Surface, fontSize: 16);
+        open.onClick = () => card.GameObject.SetActive(true);
     }
 
     static Widget Row(Widget card, string name, string caption, float y)

@@ -126,7 +126,7 @@ public sealed class GarageSettings : IDistanceUnits
     public void MediumGraphics() => SetGraphicsLevel(1);
     public void HighGraphics() => SetGraphicsLevel(2);
 
-    void SetGraphicsLevel(int level)
+    public void SetGraphicsLevel(int level)
     {
         PrefStore.SetInt("CurrentGraphicsLevel", level);
         ShowChoice(level, lowGraphicsButton, mediumGraphicsButton, highGraphicsButton);

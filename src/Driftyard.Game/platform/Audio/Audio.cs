@@ -34,6 +34,9 @@ public sealed class AudioSource : Behaviour, IEveryFrame, IDisabled, IEnabled
     /// <summary>Silent while set; the clip keeps playing (a paused menu mutes the music without losing its place).</summary>
     public bool mute;
 
+    /// <summary>Music follows the music volume; every other source the effects volume.</summary>
+    public bool music;
+
     /// <summary>0 = heard the same everywhere, 1 = fades with distance from the camera.</summary>
     public float spatialBlend;
     public float maxDistance = 100f;
@@ -88,11 +91,16 @@ public sealed class AudioSource : Behaviour, IEveryFrame, IDisabled, IEnabled
 
 public readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch, AudioSource Source);
 
-/// <summary>The game's global audio switches: pause and master volume, and the queue of one-shot sounds.</summary>
+/// <summary>The game's global audio switches: pause, the master, music and effects volumes, and the queue of one-shot sounds.</summary>
 public static class AudioOutput
 {
     public static ref bool Paused => ref Fields.paused;
     public static ref float Volume => ref Fields.volume;
+    public static ref float MusicVolume => ref Fields.musicVolume;
+    public static ref float EffectsVolume => ref Fields.effectsVolume;
+
+    /// <summary>What a source's own volume is multiplied by, 0..1, before the master volume.</summary>
+    public static float GroupVolume(AudioSource? source) => Math.Clamp(source is { music: true } ? MusicVolume : EffectsVolume, 0f, 1f);
 
     internal static void QueueOneShot(OneShot shot)
     {
@@ -117,5 +125,7 @@ public static class AudioOutput
         public readonly List<OneShot> pending = new();
         public bool paused;
         public float volume = 1f;
+        public float musicVolume = 1f;
+        public float effectsVolume = 1f;
     }
 }

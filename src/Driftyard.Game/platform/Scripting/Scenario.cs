@@ -33,6 +33,9 @@ public sealed record SetStoreStep(int Line, string Text, string Key, StoreValueK
 /// <summary>"mouse down NAME": the mouse goes down on the control and stays down; "mouse up" (no target) lets it go.</summary>
 public sealed record MouseStep(int Line, string Text, bool Down, string? Target) : ScenarioStep(Line, Text);
 
+/// <summary>The mouse moves by an offset in window pixels (y down) in one frame, its buttons as they are.</summary>
+public sealed record MouseMoveStep(int Line, string Text, System.Numerics.Vector2 Offset) : ScenarioStep(Line, Text);
+
 /// <summary>press, release, hold (with <see cref="Seconds"/>) or key (down one frame, then up).</summary>
 public sealed record InputStep(int Line, string Text, InputAction Action, string Input, Key Key, float Seconds = 0) : ScenarioStep(Line, Text);
 public sealed record ScreenshotStep(int Line, string Text, string Path) : ScenarioStep(Line, Text);
@@ -133,6 +136,47 @@ public static class ScenarioObjects
         for (int i = parts.Length - 1; i >= 0; i--, t = t.Parent)
             if (t == null || t.GameObject.Name != parts[i]) return false;
         return true;
+    }
+}
+
+/// <summary>
+/// An active object of that name is seen on screen (it is drawn with an alpha above the toolkit's invisible one),
+/// or, when not <see cref="Visible"/>, is active but faded out to nothing.
+/// </summary>
+public sealed record VisibleCondition(string Name, bool Visible) : ScenarioCondition
+{
+    public override string Expected => Visible ? $"'{Name}' visible" : $"'{Name}' faded out";
+
+    public override bool Check(out string actual)
+    {
+        var obj = ScenarioObjects.Find(Name);
+        bool seen = obj != null && Platform.UI.UISystem.Current.ScreenPointOf(obj) != null;
+        actual = obj == null ? $"there is no active object named '{Name}'" : seen ? $"'{Name}' is visible" : $"'{Name}' is faded out";
+        return obj != null && seen == Visible;
+    }
+}
+
+/// <summary>The window has a size in pixels, or is fullscreen or windowed.</summary>
+public sealed record WindowCondition(int Width, int Height, bool? Fullscreen) : ScenarioCondition
+{
+    public static WindowCondition Parse(string word)
+    {
+        if (word.Equals("fullscreen", StringComparison.OrdinalIgnoreCase)) return new WindowCondition(0, 0, true);
+        if (word.Equals("windowed", StringComparison.OrdinalIgnoreCase)) return new WindowCondition(0, 0, false);
+        var parts = word.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+            return new WindowCondition(w, h, null);
+        throw new FormatException($"'{word}' is not a window size (\"1024x576\"), \"fullscreen\" or \"windowed\"");
+    }
+
+    public override string Expected => Fullscreen switch { true => "a fullscreen window", false => "a window (not fullscreen)", _ => $"a {Width}x{Height} window" };
+
+    public override bool Check(out string actual)
+    {
+        bool fullscreen = Application.Display?.Fullscreen ?? false;
+        actual = $"the window is {Screen.Width}x{Screen.Height}{(fullscreen ? ", fullscreen" : "")}";
+        return Fullscreen is { } wanted ? fullscreen == wanted : Screen.Width == Width && Screen.Height == Height;
     }
 }
 
@@ -265,7 +309,11 @@ public sealed class Scenario
             case "mouse":
                 if (words.Length == 3 && words[1].Equals("down", StringComparison.OrdinalIgnoreCase)) return new MouseStep(n, line, true, words[2]);
                 if (words.Length == 2 && words[1].Equals("up", StringComparison.OrdinalIgnoreCase)) return new MouseStep(n, line, false, null);
-                throw new FormatException("mouse needs \"down\" and an object name, or \"up\"");
+                if (words.Length == 4 && words[1].Equals("move", StringComparison.OrdinalIgnoreCase)
+                    && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float mx) && float.IsFinite(mx) && MathF.Abs(mx) <= 100_000
+                    && float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float my) && float.IsFinite(my) && MathF.Abs(my) <= 100_000)
+                    return new MouseMoveStep(n, line, new System.Numerics.Vector2(mx, my));
+                throw new FormatException("mouse needs \"down\" and an object name, \"up\", or \"move\" and an offset in pixels (\"mouse move 40 0\")");
             case "press" or "release" or "key":
             {
                 Expect(words, 2, $"{command} needs an input or key name");
@@ -328,7 +376,7 @@ public sealed class Scenario
     static ScenarioCondition ParseCondition(string text)
     {
         var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length == 0) throw new FormatException("a condition is missing (store, shown, hidden or scene)");
+        if (words.Length == 0) throw new FormatException("a condition is missing (store, shown, hidden, visible, faded, window or scene)");
         switch (words[0].ToLowerInvariant())
         {
             case "shown" or "hidden":
@@ -337,10 +385,16 @@ public sealed class Scenario
             case "scene":
                 Expect(words, 2, "scene needs one scene name");
                 return new SceneCondition(words[1]);
+            case "visible" or "faded":
+                Expect(words, 2, $"{words[0]} needs one object name");
+                return new VisibleCondition(words[1], words[0].Equals("visible", StringComparison.OrdinalIgnoreCase));
+            case "window":
+                Expect(words, 2, "window needs a size (\"1024x576\"), \"fullscreen\" or \"windowed\"");
+                return WindowCondition.Parse(words[1]);
             case "store":
                 return ParseStore(words, text);
             default:
-                throw new FormatException($"unknown condition '{words[0]}' (known: store, shown, hidden, scene)");
+                throw new FormatException($"unknown condition '{words[0]}' (known: store, shown, hidden, visible, faded, window, scene)");
         }
     }
 

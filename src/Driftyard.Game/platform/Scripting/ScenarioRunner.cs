@@ -97,6 +97,10 @@ public sealed class ScenarioRunner : IFrameDriver
                 set.Apply();
                 return true;
 
+            case MouseMoveStep move:
+                input.MousePosition += move.Offset;
+                return true;
+
             case MouseStep mouse:
                 if (mouse.Target == null)
                 {
