@@ -15,7 +15,7 @@ public static class DrivingScreens
         var root = UIBuild.Root("DrivingUI");
         var gamePlay = UIBuild.Panel(root, "GamePlay");
         m.Run.gamePlayParent = gamePlay.GameObject;
-        KeyHelp(gamePlay, settings.keyHelpSeconds);
+        m.Hud.keyHelpLabel = KeyHelp(gamePlay, settings.keyHelpSeconds);
 
         var pictured = UIBuild.Panel(root, "RenderTexturePanel");
         m.Run.renderedTextureObject = UIBuild.Sprite(pictured, "RenderedTexture", 0, 0, 0, 0, Color.white, SpriteShape.Rectangle)
@@ -58,20 +58,24 @@ public static class DrivingScreens
         return tween;
     }
 
-    static void KeyHelp(Panel gamePlay, float seconds)
+    static Label? KeyHelp(Panel gamePlay, float seconds)
     {
-        if (seconds <= 0) return;
+        if (seconds <= 0) return null;
         // Under the top row of the driving HUD, clear of its controls.
         var help = UIBuild.Sprite(gamePlay, "KeyHelp", 0, -96, 1040, 44, new Color(0.045f, 0.05f, 0.07f, 0.7f), SpriteShape.Rounded, 22)
             .Anchor(AnchorX.Center, AnchorY.Top).WithPivot(Pivot.Top);
-        UIBuild.Label(help, "KeyHelpLabel", KeyHelpText(),
+        var label = UIBuild.Label(help, "KeyHelpLabel", KeyHelpText(),
             0, -22, 1010, 36, 19, UITheme.Text, bold: true);
         var fade = help.GameObject.AddComponent<TweenAlpha>();
         fade.from = 1;
         fade.to = 0;
         fade.delay = seconds;
         fade.duration = 1f;
+        return label;
     }
+
+    /// <summary>The help line of a device: the gamepad's buttons for a pad, else the keys.</summary>
+    public static string KeyHelpText(DrivingDevice device) => device == DrivingDevice.Gamepad ? PadHelpText() : KeyHelpText();
 
     /// <summary>The key help line, from the bindings as they are now ("ARROWS drive   SPACE handbrake ...").</summary>
     public static string KeyHelpText()
@@ -83,6 +87,30 @@ public static class DrivingScreens
             parts.Add(FirstKey(input) + " " + what);
         return string.Join("   ", parts);
     }
+
+    /// <summary>The gamepad's help line from the bindings as they are now ("RT/LT drive   LEFT STICK steer   A handbrake ...").</summary>
+    public static string PadHelpText()
+    {
+        var parts = new List<string> { Pad("gas") + "/" + Pad("brake") + " drive", Steering() + " steer" };
+        foreach (var (input, what) in new[] { ("handbrake", "handbrake"), ("nos", "nos"), ("camera", "camera"), ("headlights", "lights"), ("reset", "reset"), ("pause", PauseWord) })
+            if (Binding(input) is { } b && (b.button != null || b.axis != null)) parts.Add(Pad(input) + " " + what);
+        return string.Join("   ", parts);
+    }
+
+    /// <summary>"LEFT STICK" when both steering inputs are the halves of one stick.</summary>
+    static string Steering()
+    {
+        var left = Binding("left")!;
+        var right = Binding("right")!;
+        if (left.axis is { } axis && right.axis == axis && left.button == null && right.button == null)
+            return axis is GamepadAxis.LeftX or GamepadAxis.LeftY ? "LEFT STICK" : "RIGHT STICK";
+        return Pad("left") + "/" + Pad("right");
+    }
+
+    static string Pad(string input) => InputBindings.PadText(Binding(input)!).ToUpperInvariant();
+
+    static InputBinding? Binding(string input) =>
+        InputBindings.Find(input) ?? throw new InvalidOperationException($"the key help names the input '{input}', which has no binding");
 
     /// <summary>What the pause input does in this scene.</summary>
     const string PauseWord = "pause";

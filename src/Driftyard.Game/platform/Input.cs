@@ -68,6 +68,12 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => released.Contains(key);
     public bool AnyKeyDown => pressed.Count > 0;
 
+    /// <summary>A gamepad button went down this frame.</summary>
+    public bool AnyGamepadButtonDown => GamepadConnected && padPressed.Count > 0;
+
+    /// <summary>A mouse button went down this frame.</summary>
+    public bool AnyMouseButtonDown => mousePressed[0] || mousePressed[1] || mousePressed[2];
+
     public void SetMouseButton(MouseButton button, bool down)
     {
         int i = (int)button;

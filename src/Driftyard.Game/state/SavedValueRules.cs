@@ -16,6 +16,16 @@ public static class SavedValueRules
     static readonly Dictionary<string, Range> globals = new(StringComparer.Ordinal)
     {
         ["AudioVolume"] = new(0, 1, 1),
+        ["MasterVolume"] = new(0, 1, 1),
+        ["EffectsVolume"] = new(0, 1, 1),
+        // A window that no monitor fits is brought inside the monitor when it is opened.
+        ["WindowWidth"] = new(320, 16384, 1280),
+        ["WindowHeight"] = new(200, 16384, 720),
+        ["Fullscreen"] = new(0, 1, 0),
+        ["VSync"] = new(0, 1, 1),
+        // Frames per second; 0 is no cap.
+        ["FrameRateCap"] = new(0, 1000, 60),
+        ["TouchControls"] = new(0, 2, 0),
         // The garage slider stores 0.9..1.15 and the driving slider 0.87..1.37.
         ["CarViewDistanceMultiplier"] = new(0.5f, 2, 1),
         // Sliders 0..1 stored less 0.6 and less 0.5.

@@ -39,6 +39,10 @@ public static partial class DrivingHud
         var cluster = Group(hud, "SpeedCluster", AnchorX.Center, Pivot.Bottom);
         var switches = Group(hud, "Switches", AnchorX.Right, Pivot.TopRight, AnchorY.Top);
         m.Hud.guiScalePivots = new[] { steering.GameObject, pedals.GameObject, cluster.GameObject, switches.GameObject };
+        var fader = hud.GameObject.AddComponent<TouchControlsFader>();
+        fader.menuController = m;
+        fader.touchGroups = new[] { steering, pedals };
+        m.Hud.touchControls = fader;
 
         BuildSteering(steering, m);
         BuildNos(steering, m);

@@ -47,6 +47,12 @@ public sealed class HudReadouts : INosReward
     public Color gearTriangleColor = new(1f, 0.42f, 0.16f, 1f);
     public Color gearTriangleShiftingColor = new(1f, 1f, 1f, 1f);
 
+    /// <summary>The help line of the drive's start; it names the controls of the device that drives.</summary>
+    public Label? keyHelpLabel;
+
+    /// <summary>Fades the touch controls while the keyboard or a gamepad drives.</summary>
+    public TouchControlsFader? touchControls;
+
     public GameObject[] guiScalePivots = Array.Empty<GameObject>();
     public Slider? guiSizeSlider;
 
