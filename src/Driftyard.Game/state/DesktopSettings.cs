@@ -36,7 +36,14 @@ public static class DesktopSettings
     {
         public DisplayChoices? choices;
         public int version;
+        public IDisplay? display;
     }
+
+    /// <summary>The window these settings work: the host's, unless this run was given another (tests).</summary>
+    public static IDisplay? Display => RunState.Of<RunFields>().display ?? Application.Display;
+
+    /// <summary>Works <paramref name="display"/> instead of the host's window for the rest of this run.</summary>
+    public static void UseDisplay(IDisplay display) => RunState.Of<RunFields>().display = display;
 
     static void Changed() => RunState.Of<RunFields>().version++;
 
@@ -88,7 +95,7 @@ public static class DesktopSettings
     /// <summary>The offered sizes that fit the monitor (all of them without a display), smallest first; never empty.</summary>
     public static List<WindowSize> WindowSizeChoices()
     {
-        var monitor = Application.Display?.MonitorSize ?? (0, 0);
+        var monitor = Display?.MonitorSize ?? (0, 0);
         var fitting = new List<WindowSize>();
         foreach (var size in Choices.windowSizes)
             if (monitor.width <= 0 || (size.width <= monitor.width && size.height <= monitor.height)) fitting.Add(size);
@@ -107,7 +114,7 @@ public static class DesktopSettings
     public static void ApplySaved(bool keepWindow, bool keepVsync)
     {
         ApplyVolumes();
-        var display = Application.Display;
+        var display = Display;
         if (display == null) return;
         if (!keepVsync)
         {
@@ -144,7 +151,7 @@ public static class DesktopSettings
     /// <summary>Saves the windowed size; a fullscreen window takes it when it leaves fullscreen.</summary>
     public static void SetWindowSize(int width, int height)
     {
-        var display = Application.Display;
+        var display = Display;
         var (w, h) = display != null ? FitToMonitor(width, height, display.MonitorSize.width, display.MonitorSize.height, Choices.windowSizes) : (width, height);
         PrefStore.SetInt(WindowWidthKey, w);
         PrefStore.SetInt(WindowHeightKey, h);
@@ -153,14 +160,14 @@ public static class DesktopSettings
     }
 
     /// <summary>Fullscreen as the window is now (the saved choice without a display).</summary>
-    public static bool IsFullscreen => Application.Display?.Fullscreen ?? SavedFullscreen();
+    public static bool IsFullscreen => Display?.Fullscreen ?? SavedFullscreen();
 
     public static void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
 
     public static void SetFullscreen(bool fullscreen)
     {
         PrefStore.SetInt(FullscreenKey, fullscreen ? 1 : 0);
-        var display = Application.Display;
+        var display = Display;
         if (display != null)
         {
             display.SetFullscreen(fullscreen);
@@ -177,7 +184,7 @@ public static class DesktopSettings
     public static void SetVsync(bool on)
     {
         PrefStore.SetInt(VsyncKey, on ? 1 : 0);
-        Application.Display?.SetVsync(on);
+        Display?.SetVsync(on);
         Changed();
     }
 
@@ -188,7 +195,7 @@ public static class DesktopSettings
         int at = Array.IndexOf(caps, SavedFrameRateCap());
         int next = at < 0 ? 0 : ((at + step) % caps.Length + caps.Length) % caps.Length;
         PrefStore.SetInt(FrameRateCapKey, caps[next]);
-        Application.Display?.SetFrameRateCap(caps[next]);
+        Display?.SetFrameRateCap(caps[next]);
         Changed();
     }
 

@@ -104,6 +104,13 @@ public sealed class PauseMenu : IMarketHost
         DesktopSettings.SetVolume(DesktopSettings.MusicVolumeKey, audioVolumeSlider.value);
     }
 
+    /// <summary>Saved, and applied to the drive's camera, sun and car shadow at once.</summary>
+    public void SetGraphicsLevel(int level)
+    {
+        PrefStore.SetInt("CurrentGraphicsLevel", level);
+        GraphicsLevels.Apply(level, TheManager.mainGamePlayCam, scene.World?.directionalLight, TheManager.carKeeper?.shadowProjector);
+    }
+
     /// <summary>Seen when play resumes, which applies the chase distance again.</summary>
     public void SetCameraViewDistance()
     {

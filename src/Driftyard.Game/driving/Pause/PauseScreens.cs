@@ -112,6 +112,8 @@ public static class PauseScreens
 
         var sound = new PauseSettingsColumn(page, m, c.controllerDefaultColor, CardWidth / 4 - 6, RowsTop, "SOUND AND PICTURE");
         m.Pause.audioVolumeSlider = sound.Slider("MUSIC VOLUME", nameof(MenuController.SetAudioVolume));
+        DesktopSettingsRows.Build(page.Transform, CardWidth / 4 - 6, sound.NextRowY, PauseSettingsColumn.Width,
+            TheManager.currentGraphicsLevel, m.Pause.SetGraphicsLevel, withMusic: false);
         page.SetActive(false);
         return page;
     }

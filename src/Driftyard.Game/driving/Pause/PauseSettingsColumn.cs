@@ -29,6 +29,9 @@ public sealed class PauseSettingsColumn
         y -= RowStep;
     }
 
+    /// <summary>Where the next row goes, for rows another screen builds into this column.</summary>
+    public float NextRowY => y;
+
     float ControlMiddle => middle - Width / 2 + CaptionWidth + 20 + ControlWidth / 2;
 
     public Slider Slider(string caption, string operation)

@@ -108,7 +108,7 @@ public class ScenarioTests : EngineTest, IDisposable
             hold gas
             expect store Cash ~ 3
             expect store DistanceUnit > KM
-            expect visible Foo
+            expect glowing Foo
             click
             screenshot
             """, "smoke.txt"));
@@ -119,10 +119,35 @@ public class ScenarioTests : EngineTest, IDisposable
         {
             "smoke.txt line 2: wait needs a time", "smoke.txt line 3: unknown command 'clik'", "smoke.txt line 4: unknown input 'warp'",
             "smoke.txt line 5: hold needs an input and a time", "smoke.txt line 6: '~' is not a comparison",
-            "smoke.txt line 7: '>' compares numbers, but 'KM' is text", "smoke.txt line 8: unknown condition 'visible'",
+            "smoke.txt line 7: '>' compares numbers, but 'KM' is text", "smoke.txt line 8: unknown condition 'glowing'",
             "smoke.txt line 9: click needs one object name", "smoke.txt line 10: screenshot needs a file name",
         };
         for (int i = 0; i < expected.Length; i++) Assert.StartsWith(expected[i], lines[i]);
+    }
+
+    [Fact]
+    public void The_mouse_moves_and_the_window_and_faded_controls_are_checked_by_their_lines()
+    {
+        var s = Scenario.Parse("""
+            mouse move 60 -20
+            expect window 1024x576
+            wait until window fullscreen 3s
+            expect faded PedalControls
+            expect visible GasButton
+            """, "hud.txt").Steps;
+        Assert.Equal(new System.Numerics.Vector2(60, -20), ((MouseMoveStep)s[0]).Offset);
+        Assert.Equal(new WindowCondition(1024, 576, null), ((ExpectStep)s[1]).Condition);
+        Assert.Equal(new WindowCondition(0, 0, true), ((WaitUntilStep)s[2]).Condition);
+        Assert.Equal(new VisibleCondition("PedalControls", false), ((ExpectStep)s[3]).Condition);
+        Assert.Equal(new VisibleCondition("GasButton", true), ((ExpectStep)s[4]).Condition);
+
+        var error = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse("""
+            mouse move 60
+            expect window huge
+            expect window 0x576
+            """, "hud.txt"));
+        Assert.Equal(3, error.Message.Split('\n').Length);
+        Assert.Contains("'huge' is not a window size", error.Message);
     }
 
     [Theory]
