@@ -9,7 +9,8 @@ namespace Driftyard.State;
 /// graphics level, the three volumes and the touch controls. Each row is a caption on the left and its control on
 /// the right: a value between "&lt;" and "&gt;" buttons (named after the row, "WindowSizeNext"), or a slider
 /// ("MasterVolume"). The mouse works the buttons and sliders; the keyboard and a gamepad move a highlight with
-/// up and down (arrow keys, D-pad, left stick) and change its row with left and right, Enter, Space or A.
+/// up and down (arrow keys, D-pad, left stick) and change its row with left and right, Enter, Space or A;
+/// Backspace or B leaves rows that stand on a card of their own.
 /// </summary>
 public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled
 {
@@ -39,6 +40,7 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled
     readonly List<Row> rows = new();
     Func<int> graphicsLevel = () => 0;
     Action<int>? setGraphicsLevel;
+    Action? back;
     Sprite? focusMark;
     int focus;
     int shownVersion = -1, shownGraphics = -1;
@@ -55,15 +57,17 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled
     /// The rows under <paramref name="parent"/>, the first at <paramref name="top"/>, across <paramref name="width"/>
     /// centred on <paramref name="middle"/>. The graphics row shows <paramref name="graphicsLevel"/> and sets it with
     /// <paramref name="setGraphicsLevel"/> (the scene saves and applies it); without them it is left out.
-    /// <paramref name="withMusic"/> false leaves the music volume to a slider the screen has of its own.
+    /// <paramref name="withMusic"/> false leaves the music volume to a slider the screen has of its own;
+    /// <paramref name="back"/> is what Backspace or the pad's B do (closing the card the rows stand on).
     /// </summary>
     public static DesktopSettingsRows Build(Component parent, float middle, float top, float width,
-        Func<int>? graphicsLevel, Action<int>? setGraphicsLevel, bool withMusic = true)
+        Func<int>? graphicsLevel, Action<int>? setGraphicsLevel, bool withMusic = true, Action? back = null)
     {
         var node = UIBuild.Node(parent, ObjectName);
         var rows = node.AddComponent<DesktopSettingsRows>();
         if (graphicsLevel != null) rows.graphicsLevel = graphicsLevel;
         rows.setGraphicsLevel = setGraphicsLevel;
+        rows.back = back;
         var builder = new Builder(rows, node, middle, top, width);
         rows.focusMark = UIBuild.Sprite(node.Transform, "Focus", middle, top, width + 16, RowStep - 4, UITheme.Accent.WithAlpha(0.14f), SpriteShape.Rounded, 10);
 
@@ -127,6 +131,11 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled
         if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight) || padRight) direction = 1;
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         bool activate = (input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
+        if (back != null && (input.GetKeyDown(Key.Backspace) || input.GetGamepadButtonDown(GamepadButton.East)))
+        {
+            back();
+            return;
+        }
         if (direction != 0)
         {
             heldDirection = direction;

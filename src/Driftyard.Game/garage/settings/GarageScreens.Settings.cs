@@ -67,9 +67,10 @@ public static partial class GarageScreens
         card.acceptsInput = true;
         card.depth = 12;
         UIBuild.Label(card, "Title", "DISPLAY AND SOUND", 0, 228, 500, 34, 24, UITheme.Text, bold: true);
-        DesktopSettingsRows.Build(card, 0, 176, 640, TheManager.currentGraphicsLevel, m.Settings.SetGraphicsLevel);
+        void Close() => card.GameObject.SetActive(false);
+        DesktopSettingsRows.Build(card, 0, 176, 640, TheManager.currentGraphicsLevel, m.Settings.SetGraphicsLevel, back: Close);
         var done = UIBuild.Button(card, "CloseDisplaySound", "DONE", 0, -226, 200, 48, color: UITheme.Accent, fontSize: 18);
-        done.onClick = () => card.GameObject.SetActive(false);
+        done.onClick = Close;
         card.GameObject.SetActive(false);
         var open = UIBuild.Button(settings, "OpenDisplaySound", "DISPLAY & SOUND", 0, -328, 240, 44, color: UITheme.Surface, fontSize: 16);
         open.onClick = () => card.GameObject.SetActive(true);
