@@ -60,7 +60,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
         }
-        display = new WindowDisplay(options.WindowWidth, options.WindowHeight, flags.HasFlag(ConfigFlags.VSyncHint));
+        display = new WindowDisplay(options.WindowWidth, options.WindowHeight);
         Application.Display = display;
         renderer.Initialize();
         ui = new UiRenderer { TargetTextures = t => renderer.TryGetTargetTexture(t, out var texture) ? texture : null };

@@ -5,24 +5,17 @@ namespace Driftyard.Desktop;
 
 /// <summary>
 /// The game's window settings on the raylib window. Fullscreen fills the monitor the window is on and keeps the
-/// windowed size for when it is left; a size is always brought inside the monitor.
+/// windowed size for when it is left. Sizes come fitted to the monitor (<c>DesktopSettings.FitToMonitor</c>).
 /// </summary>
 sealed class WindowDisplay : IDisplay
 {
     (int width, int height) windowed;
-    bool vsync;
     int? frameRateCap;
 
-    public WindowDisplay(int width, int height, bool vsync)
-    {
-        windowed = (width, height);
-        this.vsync = vsync;
-    }
+    public WindowDisplay(int width, int height) => windowed = (width, height);
 
     /// <summary>The frame-rate cap chosen in the settings; null until one is (the scene's target holds).</summary>
     public int? FrameRateCap => frameRateCap;
-
-    public bool Vsync => vsync;
 
     public (int width, int height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -39,12 +32,6 @@ sealed class WindowDisplay : IDisplay
 
     public void SetWindowSize(int width, int height)
     {
-        var (mw, mh) = MonitorSize;
-        if (mw > 0 && mh > 0)
-        {
-            width = Math.Min(width, mw);
-            height = Math.Min(height, mh);
-        }
         windowed = (Math.Max(width, 320), Math.Max(height, 200));
         if (Fullscreen) return;
         Raylib.SetWindowSize(windowed.width, windowed.height);
@@ -74,7 +61,6 @@ sealed class WindowDisplay : IDisplay
 
     public void SetVsync(bool on)
     {
-        vsync = on;
         if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }

@@ -69,4 +69,20 @@ public sealed class AdaptiveHudTests : HudWorld
         Assert.Equal(0f, fader.ControlsAlpha);
         input.SetKey(Key.Up, false);
     }
+
+    [Fact]
+    public void A_pulled_trigger_hands_the_hud_to_the_pad_but_a_stick_resting_off_centre_does_not()
+    {
+        StartHud();
+        var input = Engine.Current.Input;
+        var fader = controller.Hud.touchControls!;
+        input.GamepadConnected = true;
+        input.SetAxis(GamepadAxis.LeftX, 0.15f);
+        Frames(40);
+        Assert.Equal((DrivingDevice.Pointer, 1f), (fader.Device, fader.ControlsAlpha));
+        input.SetAxis(GamepadAxis.RightTrigger, 0.8f);
+        Frames(40);
+        Assert.Equal((DrivingDevice.Gamepad, 0f), (fader.Device, fader.ControlsAlpha));
+        Assert.True(Car.gasInput > 0.5f);
+    }
 }

@@ -72,7 +72,7 @@ public static partial class GarageScreens
         var done = UIBuild.Button(card, "CloseDisplaySound", "DONE", 0, -226, 200, 48, color: UITheme.Accent, fontSize: 18);
         done.onClick = Close;
         card.GameObject.SetActive(false);
-        var open = UIBuild.Button(settings, "OpenDisplaySound", "DISPLAY & SOUND", 0, -328, 240, 44, color: UITheme.Surface, fontSize: 16);
+        var open = UIBuild.Button(settings, "OpenDisplaySound", "DISPLAY & SOUND", 0, -326, 260, 46, color: ScreenKit.Secondary, fontSize: 17);
         open.onClick = () => card.GameObject.SetActive(true);
     }
 
