@@ -39,7 +39,7 @@ public sealed class InputBinding
 /// presses inputs by these names, the driving controls and the bindings panel read them, so a rebinding here
 /// changes all three.
 /// </summary>
-public static class InputBindings
+public static partial class InputBindings
 {
     /// <summary>Stick and trigger travel below this counts as released.</summary>
     public const float DeadZone = 0.12f;
@@ -84,13 +84,8 @@ public static class InputBindings
 
     public static InputBinding? Find(string input) => byName.GetValueOrDefault(input);
 
-    /// <summary>Makes <paramref name="key"/> the input's first key.</summary>
-    public static void Bind(string input, Key key)
-    {
-        if (!byName.TryGetValue(input, out var binding)) return;
-        binding.key = key;
-        keys[input] = key;
-    }
+    /// <summary>Makes <paramref name="key"/> the input's first key; an input that had it gets this one's old key.</summary>
+    public static void Bind(string input, Key key) => Rebind(input, BindingSlot.Key, key);
 
     public static void ResetToDefaults() => Engine.Current.Run.Renew<RunFields>();
 
@@ -101,7 +96,7 @@ public static class InputBindings
             var b = d.Copy();
             run.table.Add(b);
             run.byName[b.name] = b;
-            run.keys[b.name] = b.key;
+            run.keys[b.name] = FirstKey(b);
         }
     }
 
@@ -117,6 +112,7 @@ public static class InputBindings
     /// <summary>True while a key or the gamepad button of the input is held (its axis does not count here).</summary>
     public static bool IsHeld(string input)
     {
+        if (Captured) return false;
         if (!byName.TryGetValue(input, out var b)) return TryResolve(input, out var key) && Input.GetKey(key);
         return KeyHeld(b) || (b.button is { } pad && Input.GetGamepadButton(pad));
     }
@@ -124,6 +120,7 @@ public static class InputBindings
     /// <summary>True in the frame a key or the gamepad button of the input went down.</summary>
     public static bool WentDown(string input)
     {
+        if (Captured) return false;
         if (!byName.TryGetValue(input, out var b)) return TryResolve(input, out var key) && Input.GetKeyDown(key);
         return Input.GetKeyDown(b.key) || (b.altKey != Key.None && Input.GetKeyDown(b.altKey)) || (b.button is { } pad && Input.GetGamepadButtonDown(pad));
     }
@@ -139,15 +136,17 @@ public static class InputBindings
     /// <summary>The axis travel of the input beyond the dead zone, rescaled to 0..1 (0 without a pad).</summary>
     public static float AxisAmount(InputBinding b)
     {
-        if (b.axis is not { } axis) return 0f;
+        if (b.axis is not { } axis || Captured) return 0f;
         float v = Input.GetAxis(axis) * b.axisSign;
         return v <= DeadZone ? 0f : Math.Clamp((v - DeadZone) / (1f - DeadZone), 0f, 1f);
     }
 
+    static Key FirstKey(InputBinding b) => b.key != Key.None ? b.key : b.altKey;
+
     static bool KeyHeld(InputBinding b) => Input.GetKey(b.key) || (b.altKey != Key.None && Input.GetKey(b.altKey));
 
     /// <summary>"Up / W", "RT", as the bindings panel and the README show them.</summary>
-    public static string KeysText(InputBinding b) => b.altKey == Key.None ? KeyName(b.key) : $"{KeyName(b.key)} / {KeyName(b.altKey)}";
+    public static string KeysText(InputBinding b) => b.altKey == Key.None || b.key == Key.None ? KeyName(FirstKey(b)) : $"{KeyName(b.key)} / {KeyName(b.altKey)}";
 
     public static string PadText(InputBinding b)
     {
@@ -191,6 +190,7 @@ public static class InputBindings
         Key.RightShift => "Right Shift",
         Key.LeftControl => "Left Ctrl",
         Key.RightControl => "Right Ctrl",
+        Key.None => "-",
         Key.Escape => "Esc",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),

@@ -19,7 +19,7 @@ public sealed class GhostSetting : Script
     /// <summary>The button at (x, y) of the parent, named after its operation.</summary>
     public static GhostSetting AddToggle(Component parent, float x, float y, float width = 150, float height = 44)
     {
-        var button = UIBuild.Button(parent, nameof(ToggleGhostCar), "", x, y, width, height, color: UITheme.Surface, fontSize: 17);
+        var button = UIBuild.Button(parent, nameof(ToggleGhostCar), "", x, y, width, height, color: ScreenKit.Secondary, fontSize: 17);
         var setting = button.GameObject.AddComponent<GhostSetting>();
         setting.caption = UIBuild.Label(button, "Label", Caption(), 0, 0, width - 10, height - 8, 16, UITheme.Text, bold: true);
         button.Bind(setting, nameof(ToggleGhostCar));

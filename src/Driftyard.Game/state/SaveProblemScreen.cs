@@ -40,6 +40,7 @@ public sealed class SaveProblemScreen : Script, IEveryFrame
         {
             SaveLocation.PrepareStorePath(Path.GetDirectoryName(storePath));
             PrefStore.Open(storePath);
+            SavedBindings.Load();
         }
         catch (SaveUnavailableException refused)
         {

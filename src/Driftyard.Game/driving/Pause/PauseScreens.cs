@@ -109,6 +109,8 @@ public static class PauseScreens
         (c.EnableAutomaticShiftingButton, c.EnableManualShiftingButton) = (gears[0], gears[1]);
         var ghost = controls.Row("TIME TRIALS");
         GhostSetting.AddToggle(page.Transform, ghost.x, ghost.y, ghost.width, 36);
+        var keys = controls.Row("KEYS AND PAD");
+        ControlsScreen.AddOpener(page.Transform, keys.x, keys.y, keys.width, 36);
 
         var sound = new PauseSettingsColumn(page, m, c.controllerDefaultColor, CardWidth / 4 - 6, RowsTop, "SOUND AND PICTURE");
         m.Pause.audioVolumeSlider = sound.Slider("MUSIC VOLUME", nameof(MenuController.SetAudioVolume));

@@ -18,7 +18,7 @@ public static partial class GarageScreens
         UIBuild.Shadow(settings, "CardShadow", 0, -30, 780, 540, 28);
         var card = UIBuild.Sprite(settings, "SettingsCard", 0, -30, 780, 540, UITheme.Surface, SpriteShape.Rounded, 22);
         UIBuild.Label(card, "SettingsTitle", "SETTINGS", 0, 228, 400, 40, 30, UITheme.Text, bold: true);
-        BindingsPanel.AddToggle(card, 290, 228, cardY: -28);
+        ControlsScreen.AddOpener(card, 290, 228);
         GhostSetting.AddToggle(card, -290, 228);
         BuildDisplaySound(settings, card, m);
 

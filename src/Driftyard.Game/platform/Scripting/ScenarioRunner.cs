@@ -17,6 +17,8 @@ public sealed class ScenarioRunner : IFrameDriver
     readonly Scenario scenario;
     int index;
     int phase;
+    /// <summary>The key the line under way pressed, released by it later.</summary>
+    Key pressedKey;
     double deadline;
     int framesLeft;
     Vector2 clickPoint;
@@ -120,24 +122,27 @@ public sealed class ScenarioRunner : IFrameDriver
 
     bool Press(InputStep step, InputState input, Clock clock)
     {
+        // An input is looked up as the line plays, so a rebinding made earlier in the scenario counts.
+        Key key = phase > 0 ? pressedKey : InputBindings.TryResolve(step.Input, out var bound) ? bound : step.Key;
+        if (phase == 0) pressedKey = key;
         switch (step.Action)
         {
             case InputAction.Press:
-                input.SetKey(step.Key, true);
-                held.Add(step.Key);
+                input.SetKey(key, true);
+                held.Add(key);
                 return true;
             case InputAction.Release:
-                input.SetKey(step.Key, false);
-                held.Remove(step.Key);
+                input.SetKey(key, false);
+                held.Remove(key);
                 return true;
             case InputAction.Tap:
                 switch (phase++)
                 {
                     case 0:
-                        input.SetKey(step.Key, true);
+                        input.SetKey(key, true);
                         return false;
                     case 1:
-                        input.SetKey(step.Key, false);
+                        input.SetKey(key, false);
                         return false;
                     default:
                         return true;
@@ -145,14 +150,14 @@ public sealed class ScenarioRunner : IFrameDriver
             default:
                 if (phase++ == 0)
                 {
-                    input.SetKey(step.Key, true);
-                    held.Add(step.Key);
+                    input.SetKey(key, true);
+                    held.Add(key);
                     deadline = clock.RealTime + step.Seconds;
                     return false;
                 }
                 if (clock.RealTime < deadline - 1e-6) return false;
-                input.SetKey(step.Key, false);
-                held.Remove(step.Key);
+                input.SetKey(key, false);
+                held.Remove(key);
                 return true;
         }
     }
