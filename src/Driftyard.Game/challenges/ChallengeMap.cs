@@ -61,6 +61,7 @@ public sealed class ChallengeMap : Behaviour, IEveryFrame
 
     public void EveryFrame()
     {
+        if (InputBindings.Captured) return;
         // M or the pad's d-pad down opens and closes the map; Backspace or B closes it too.
         bool toggle = Input.GetKeyDown(Key.M) || Input.GetGamepadButtonDown(GamepadButton.DpadDown);
         if (IsOpen && (toggle || Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East))) CloseMap();

@@ -388,6 +388,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     /// <summary>Enter or the pad's A takes the screen's main action; Backspace or B goes back. A on the card also pulls the handbrake, which the bet page does not mind.</summary>
     void KeyboardAndPad()
     {
+        if (InputBindings.Captured) return;
         bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
         bool back = Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
         if (Stage == ChallengeStage.Results && runWon && (Input.GetKeyDown(Key.G) || Input.GetGamepadButtonDown(GamepadButton.North))) Press(raceGhostButton);

@@ -151,6 +151,8 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
 
     public void EveryFrame()
     {
+        // The controls screen has the keys to itself while it is open.
+        if (InputBindings.Captured) return;
         if (InputBindings.WentDown("pause")) Keys.Escape();
         else WorkshopKeys.EveryFrame();
     }

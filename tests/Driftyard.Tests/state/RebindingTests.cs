@@ -119,3 +119,71 @@ public sealed class RebindingTests : EngineTest, IDisposable
         Assert.True(InputBindings.WentDown("pause"));
     }
 }
+
+public sealed class ControlsScreenTests : EngineTest, IDisposable
+{
+    readonly ControlsScreen screen;
+
+    public ControlsScreenTests()
+    {
+        PrefStore.Close();
+        ControlsScreen.AddOpener(Driftyard.Platform.UI.UIBuild.Root("Settings"), 0, 0);
+        screen = GameObject.FindObjectOfType<ControlsScreen>()!;
+        engine.Input.GamepadConnected = true;
+        Frames(1);
+        screen.OpenControls();
+    }
+
+    public void Dispose() => PrefStore.Close();
+
+    void Ask(string cell)
+    {
+        GameObject.Find(cell)!.GetComponent<Driftyard.Platform.UI.Button>()!.Click();
+        Frames(1);
+    }
+
+    [Fact]
+    public void A_prompt_takes_the_next_button_or_stick_half_and_saves_it()
+    {
+        Ask("Pad_handbrake");
+        engine.Input.SetGamepadButton(GamepadButton.North, true);
+        Frames(1);
+        Assert.Equal(GamepadButton.North, InputBindings.Find("handbrake")!.button);
+        Assert.Equal(GamepadButton.South, InputBindings.Find("camera")!.button);
+        Assert.Equal("Space|None|North", PrefStore.GetString(SavedBindings.KeyPrefix + "handbrake"));
+        Assert.Contains("Camera", GameObject.Find("BindMessage")!.GetComponent<Driftyard.Platform.UI.Label>()!.text);
+
+        Ask("Pad_gas");
+        engine.Input.SetAxis(GamepadAxis.RightY, -0.9f);
+        Frames(1);
+        Assert.Equal(InputBindings.PadOf(InputBindings.Find("gas")!), PadControl.Of(GamepadAxis.RightY, -1f));
+    }
+
+    [Fact]
+    public void A_prompt_takes_the_next_key_and_escape_or_the_time_running_out_changes_nothing()
+    {
+        Ask("AltKey_handbrake");
+        engine.Input.SetKey(Key.Escape, true);
+        Frames(1);
+        engine.Input.SetKey(Key.Escape, false);
+        Assert.Equal(Key.None, InputBindings.Find("handbrake")!.altKey);
+        Assert.True(screen.IsOpen);
+
+        Ask("AltKey_handbrake");
+        Frames((int)(ControlsScreen.PromptSeconds / 0.02f) + 5);
+        engine.Input.SetKey(Key.H, true);
+        Frames(1);
+        Assert.Equal(Key.None, InputBindings.Find("handbrake")!.altKey);
+
+        Ask("AltKey_handbrake");
+        engine.Input.SetKey(Key.H, false);
+        Frames(1);
+        engine.Input.SetKey(Key.H, true);
+        Frames(1);
+        Assert.Equal(Key.H, InputBindings.Find("handbrake")!.altKey);
+
+        screen.ResetBindings();
+        Assert.Equal(Key.None, InputBindings.Find("handbrake")!.altKey);
+        Assert.Equal("Space|None|South", PrefStore.GetString(SavedBindings.KeyPrefix + "handbrake"));
+    }
+}
