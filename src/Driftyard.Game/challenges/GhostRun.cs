@@ -119,6 +119,7 @@ public sealed class GhostRun : Script, IEveryFrame
             look.castShadows = ShadowMode.Off;
             look.receiveShadows = false;
         }
+        Log.Write($"Ghost: the ghost car is {root.Transform.ChildCount} parts of the car in one see-through material");
         return root;
     }
 

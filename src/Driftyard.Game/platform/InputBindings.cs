@@ -9,7 +9,7 @@ public sealed class InputBinding
     /// <summary>The name scripted play and the driving controls use ("gas").</summary>
     public readonly string name;
 
-    /// <summary>What it does, as the bindings panel shows it.</summary>
+    /// <summary>What it does, as the controls screen shows it.</summary>
     public readonly string caption;
 
     public Key key;
@@ -36,7 +36,7 @@ public sealed class InputBinding
 
 /// <summary>
 /// The one table of driving inputs ("gas", "brake", ...) with their keys and gamepad controls. Scripted play
-/// presses inputs by these names, the driving controls and the bindings panel read them, so a rebinding here
+/// presses inputs by these names, the driving controls and the controls screen read them, so a rebinding here
 /// changes all three.
 /// </summary>
 public static partial class InputBindings
@@ -76,7 +76,7 @@ public static partial class InputBindings
         public RunFields() => Fill(this);
     }
 
-    /// <summary>Every driving input in the order the bindings panel lists them.</summary>
+    /// <summary>Every driving input in the order the controls screen lists them.</summary>
     public static IReadOnlyList<InputBinding> All => table;
 
     /// <summary>The driving inputs by name, with their first keys.</summary>
@@ -145,7 +145,7 @@ public static partial class InputBindings
 
     static bool KeyHeld(InputBinding b) => Input.GetKey(b.key) || (b.altKey != Key.None && Input.GetKey(b.altKey));
 
-    /// <summary>"Up / W", "RT", as the bindings panel and the README show them.</summary>
+    /// <summary>"Up / W", "RT", as the controls screen and the README show them.</summary>
     public static string KeysText(InputBinding b) => b.altKey == Key.None || b.key == Key.None ? KeyName(FirstKey(b)) : $"{KeyName(b.key)} / {KeyName(b.altKey)}";
 
     public static string PadText(InputBinding b)
