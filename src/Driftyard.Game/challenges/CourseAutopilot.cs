@@ -24,6 +24,8 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
     const float Step = 3f;
     /// <summary>How far ahead the braking looks, metres.</summary>
     const float LookAheadBraking = 140f;
+    /// <summary>A turn to the point ahead sharper than this (radians) is taken at no more than this speed, m/s.</summary>
+    const float SharpTurn = 1.1f, SharpTurnSpeed = 5f;
 
     readonly List<Vector3> path = new();
     /// <summary>Timed drift extremes have no course to follow: the drift pilot circles instead.</summary>
@@ -214,6 +216,8 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
         // A drift course asks for slides: corners are taken faster, and thrown into with the handbrake.
         bool drifting = run?.driftExtreme.driftEventMode == true;
         float limit = SpeedLimitAhead(nearest, speed) * (drifting ? driftPilot.cornerSpeedFactor : 1f);
+        // A target far round to the side would be circled for ever at speed: slow enough to turn in to it.
+        if (!drifting && MathF.Abs(turn) > SharpTurn) limit = MathF.Min(limit, SharpTurnSpeed);
         if (reverseSeconds > 0)
         {
             reverseSeconds -= Time.DeltaTime;
