@@ -45,6 +45,7 @@ static class ChallengeReport
                 if (r.stoppedAt.Length > 0) Console.Error.WriteLine($"challenges: time trial {r.number} level {r.level} did not finish: {r.stoppedAt}");
             }
         }
+        ParkourReport.Run(only);
     }
 
     static void StreetShows(MapData map, Func<float?, string> F)

@@ -107,6 +107,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         // Each course kind beside the time trial joins with its own screens.
         run.streetShow = StreetShowRun.AttachTo(run);
         run.speedCameras = SpeedCameraRun.AttachTo(run);
+        ParkourRun.AttachTo(run);
         // The event level the player's league has reached, from the start of the drive.
         run.NextLeague();
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;

@@ -20,6 +20,8 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
 
     /// <summary>Grip assumed in corners and braking, m/s²; below what the cars manage, so it holds on line.</summary>
     public float cornerGrip = 6.5f, braking = 7f;
+    /// <summary>The fastest it drives anywhere, m/s (a course of decks and obstacles asks for less than the road).</summary>
+    public float topSpeed = 80f;
     /// <summary>Distance between path points, metres.</summary>
     const float Step = 3f;
     /// <summary>How far ahead the braking looks, metres.</summary>
@@ -34,6 +36,9 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
     Vector3 plannedFor = new(float.NaN);
     int nearest;
     float stuckSeconds, reverseSeconds;
+
+    /// <summary>The car was put somewhere else (a return to a checkpoint): the way on is planned afresh.</summary>
+    public void Replan() => plannedFor = new Vector3(float.NaN);
 
     public void AfterFrame()
     {
@@ -263,7 +268,7 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
     /// <summary>The fastest speed (m/s) from which every corner ahead can still be taken after braking.</summary>
     float SpeedLimitAhead(int index, float speed)
     {
-        float limit = 80f, travelled = 0;
+        float limit = topSpeed, travelled = 0;
         for (int i = Math.Max(index, 1); i + 2 < path.Count && travelled < LookAheadBraking; i++)
         {
             var a = RoadNetwork.Flat(path[i] - path[i - 1]);

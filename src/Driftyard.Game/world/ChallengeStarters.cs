@@ -34,6 +34,11 @@ public static class ChallengeStarters
                 RegisterInScene(store, family, map(), materials, groundHeight);
                 continue;
             }
+            if (family.eventType == ChallengeKinds.Parkour)
+            {
+                RegisterParkours(store, family, map(), materials, groundHeight);
+                continue;
+            }
             // Speed cameras take their levels from their own file; one that was refused is not placed.
             var cameras = family.eventType == SpeedCameraType ? SpeedCameraContent.LoadAuthored(family.spots.Length) : null;
             if (cameras != null) SpeedCameraContent.RegisterClip(store);
@@ -90,6 +95,29 @@ public static class ChallengeStarters
                 {
                     var starter = Make(family, l, i, materials(), null);
                     StreetShowContent.Apply(starter.GetComponentInChildren<EventProperties>()!, values);
+                    return starter;
+                });
+            }
+        }
+    }
+
+    /// <summary>Parkours: a starter at every level their course has, with the level's win and bet; a refused course is not placed.</summary>
+    static void RegisterParkours(ResourceStore store, ChallengeFamilyData family, MapData map, Func<WorldMaterials> materials, Func<Vector3, float> groundHeight)
+    {
+        var courses = ParkourContent.LoadCourses(map);
+        ParkourContent.Register(store, courses, materials, groundHeight);
+        for (int n = 0; n < courses.Length && n < family.spots.Length; n++)
+        {
+            if (courses[n] is not { } course) continue;
+            for (int level = 0; level < course.levels.Length; level++)
+            {
+                var (l, i, values) = (level, n, course.levels[level]);
+                store.RegisterTemplate(PathOf(l, family.eventType, i), () =>
+                {
+                    var starter = Make(family, l, i, materials(), null);
+                    var record = starter.GetComponentInChildren<EventProperties>()!;
+                    record.winCash = values.winCash;
+                    record.loseCash = values.loseCash;
                     return starter;
                 });
             }

@@ -58,7 +58,6 @@ public static class WorldContent
         // The starters are listed from the map now; a map that cannot be read is reported where it is built.
         try { ChallengeStarters.Register(store, Map, Materials, p => Pieces().GroundHeight(p)); }
         catch (MapDataException) { }
-        store.RegisterTemplate("Events/CheckpointColliderParkour", () => Checkpoint(Materials(), new Vector3(8, 5, 3)));
         store.RegisterTemplate("Events/DriftCheckpoint", () => Checkpoint(Materials(), new Vector3(18, 6, 4)));
         foreach (var kind in BreakableProps)
         {

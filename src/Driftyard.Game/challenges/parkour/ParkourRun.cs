@@ -40,6 +40,7 @@ public sealed class ParkourRun : Behaviour, ICourseKind, IEveryFrame
         var parkour = run.GameObject.AddComponent<ParkourRun>();
         parkour.run = run;
         run.parkour = parkour;
+        run.GameObject.AddComponent<ParkourAutopilot>().parkour = parkour;
         ParkourScreens.Build(parkour);
         run.AddCourseKind(parkour);
         return parkour;
@@ -109,12 +110,23 @@ public sealed class ParkourRun : Behaviour, ICourseKind, IEveryFrame
     public void Finished()
     {
         parkourCompleted?.SetNumber(run?.checkpoints.Length ?? 0, "f0");
+        // The results say what was won: a parkour has no clock to beat.
+        if (ResultsSubtitle is { } subtitle)
+        {
+            subtitleBefore ??= subtitle.text;
+            subtitle.text = "THE COURSE IS CLEARED";
+        }
         EndOfRun();
     }
+
+    string? subtitleBefore;
+    Label? ResultsSubtitle => run?.finishedTextParent?.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Subtitle");
 
     public void TearDown()
     {
         EndOfRun();
+        if (subtitleBefore != null && ResultsSubtitle is { } subtitle) subtitle.text = subtitleBefore;
+        subtitleBefore = null;
         if (parkourParent != null) GameObject.Destroy(parkourParent);
         parkourParent = null;
     }

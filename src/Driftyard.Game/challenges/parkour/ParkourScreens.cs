@@ -21,9 +21,9 @@ public static class ParkourScreens
         parkour.parkourDashboardParent = dash.GameObject;
         UIBuild.Label(dash, "ParkourTitle", "PARKOUR CHALLENGE", 0, -20, 360, 24, 17, Violet, bold: true);
         UIBuild.Label(dash, "CheckpointCaption", "CHECKPOINT", 0, -44, 360, 20, 14, UITheme.TextDim, bold: true);
-        parkour.parkourCompleted = UIBuild.Label(dash, "ParkourCompleted", "0", -40, -80, 90, 48, 42, UITheme.Text, TextAlign.Right, bold: true);
+        parkour.parkourCompleted = UIBuild.Label(dash, "ParkourCompleted", "0", -52, -80, 70, 48, 42, UITheme.Text, TextAlign.Right, bold: true);
         UIBuild.Label(dash, "Slash", "/", 0, -80, 24, 48, 42, UITheme.TextDim, bold: true);
-        parkour.parkourTotal = UIBuild.Label(dash, "ParkourTotal", "0", 40, -80, 90, 48, 42, UITheme.TextDim, TextAlign.Left, bold: true);
+        parkour.parkourTotal = UIBuild.Label(dash, "ParkourTotal", "0", 52, -80, 70, 48, 42, UITheme.TextDim, TextAlign.Left, bold: true);
         UIBuild.Label(dash, "NoClock", "NO CLOCK: TAKE YOUR TIME", 0, -112, 360, 18, 13, UITheme.TextDim, bold: true);
         dash.GameObject.SetActive(false);
 
