@@ -19,10 +19,13 @@ public static class ParkourTrial
     /// <summary>Game seconds after which a drive counts as not finished.</summary>
     const float CutOff = 300f;
 
-    public static ParkourTrialResult Run(ParkourCourse course, int level)
+    /// <summary>
+    /// The open map with the player's car at that level and the parkour started (the bet taken, the countdown
+    /// running); null when its starter is not in the map. The engine is the caller's to reset.
+    /// </summary>
+    public static ChallengeRun? Begin(ParkourCourse course, int level, out EventProperties? starter)
     {
-        var player = CourseTrial.PlayerAtLevel[Math.Min(level, CourseTrial.PlayerAtLevel.Length - 1)];
-        var data = course.levels[level];
+        var player = PlayerAt(level);
         string number = course.number.ToString(CultureInfo.InvariantCulture);
         GameStartup.Start(new GameOptions { Headless = true, Scene = Driving.FreeroamScene.Name, Seed = 1 });
         var engine = Engine.Current;
@@ -32,34 +35,44 @@ public static class ParkourTrial
         PrefStore.SetInt(ChallengeKinds.LevelKey(ChallengeKinds.Parkour, number), level);
         PrefStore.SetInt("Cash", 1_000_000);
         engine.Scenes.LoadNow(Driving.FreeroamScene.Name);
+        for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
+        var run = engine.Objects.All().Select(o => o.GetComponent<ChallengeRun>()).FirstOrDefault(r => r != null);
+        starter = engine.Objects.All().Select(o => o.GetComponent<EventProperties>())
+            .FirstOrDefault(e => e != null && e.eventType == ChallengeKinds.Parkour && e.eventNo == number);
+        if (run == null || starter == null) return null;
+        run.eventProperties = starter;
+        run.ActivateEventTriggerParent();
+        run.ActivateAcceptBetParent();
+        run.StartEvent();
+        return run;
+    }
+
+    static TrialPlayer PlayerAt(int level) => CourseTrial.PlayerAtLevel[Math.Min(level, CourseTrial.PlayerAtLevel.Length - 1)];
+
+    public static ParkourTrialResult Run(ParkourCourse course, int level)
+    {
+        var data = course.levels[level];
         float? seconds = null;
         float length = 0;
         int returns = 0;
         string stoppedAt = "";
         try
         {
-            for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
-            var run = engine.Objects.All().Select(o => o.GetComponent<ChallengeRun>()).FirstOrDefault(r => r != null);
+            var run = Begin(course, level, out var starter);
             var pilot = run?.GetComponent<CourseAutopilot>();
-            var record = engine.Objects.All().Select(o => o.GetComponent<EventProperties>())
-                .FirstOrDefault(e => e != null && e.eventType == ChallengeKinds.Parkour && e.eventNo == number);
-            if (run != null && pilot != null && record != null)
+            if (run != null && pilot != null && starter != null)
             {
-                var at = record.Transform.Position;
+                var at = starter.Transform.Position;
                 foreach (var p in data.checkpoints)
                 {
                     length += Vector3.Distance(at with { Y = 0 }, p.at with { Y = 0 });
                     at = p.at;
                 }
-                run.eventProperties = record;
-                run.ActivateEventTriggerParent();
-                run.ActivateAcceptBetParent();
-                run.StartEvent();
                 pilot.engaged = true;
                 float go = -1;
                 for (int frame = 0; frame < (CutOff + 10) * 60 && run.Stage != ChallengeStage.Results; frame++)
                 {
-                    engine.Tick(1f / 60f);
+                    Engine.Current.Tick(1f / 60f);
                     if (go < 0 && TheManager.vehicleController is { canControl: true } && run.ActiveCheckpoint != null) go = Time.SinceStart;
                     returns = run.GetComponent<ParkourAutopilot>()?.returns ?? 0;
                 }
@@ -73,6 +86,6 @@ public static class ParkourTrial
         {
             Engine.Reset();
         }
-        return new ParkourTrialResult(course.number, level, course.name, data.checkpoints.Length, length, seconds, returns, player, stoppedAt);
+        return new ParkourTrialResult(course.number, level, course.name, data.checkpoints.Length, length, seconds, returns, PlayerAt(level), stoppedAt);
     }
 }

@@ -105,7 +105,8 @@ public static class ParkourCourses
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 var where = ex is JsonException { LineNumber: { } line } ? $" at line {line + 1}" : "";
-                problems.Add($"{path}: {ex.Message.Split(" Path:")[0]}{where}");
+                var field = ex is JsonException { Path: { Length: > 1 } jsonPath } ? jsonPath.TrimStart('$', '.') + ": " : "";
+                problems.Add($"{path}: {field}{ex.Message.Split(" Path:")[0]}{where}");
             }
         }
         return courses;
