@@ -5,6 +5,7 @@ public sealed partial class ChallengeRun
 {
     public void ExtraTime() => boosts.ExtraTime();
     public void DoubleDrift() => boosts.DoubleDrift();
+    public void NextParkourCheckpoint() => boosts.NextParkourCheckpoint();
     public void DisableExtraTimeParent() => boosts.DisableExtraTimeParent();
     public void elmasoulu() => rewardOffer.elmasoulu();
     public void OnRewardedADS() => rewardOffer.OnRewardedADS();

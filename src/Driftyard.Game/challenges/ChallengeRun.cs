@@ -403,7 +403,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         // B or the pad's Y buys the running challenge's boost.
         if (Stage == ChallengeStage.Running && (Input.GetKeyDown(Key.B) || Input.GetGamepadButtonDown(GamepadButton.North)))
         {
-            if (!Press(boosts.doubleDriftButton)) Press(extraTimeTrialButton);
+            if (!Press(boosts.doubleDriftButton) && !Press(parkour?.nextCheckpointParkourButton)) Press(extraTimeTrialButton);
         }
         if (!confirm && !back) return;
         switch (Stage)

@@ -44,7 +44,7 @@ public static class BoostScreens
     }
 
     /// <summary>Under the dashboards on the left: the boost's name and key, its price in diamonds.</summary>
-    static Button BoostButton(UIRoot root, ChallengeRun run, string operation, string caption, out Label? priceLabel)
+    public static Button BoostButton(UIRoot root, ChallengeRun run, string operation, string caption, out Label? priceLabel)
     {
         var button = ScreenKit.Action(root, run, operation, "", 220, -335, 400, 52, primary: true);
         button.GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);

@@ -41,6 +41,7 @@ public sealed class ParkourRun : Behaviour, ICourseKind, IEveryFrame
         parkour.run = run;
         run.parkour = parkour;
         run.GameObject.AddComponent<ParkourAutopilot>().parkour = parkour;
+        run.boosts.returnParkour = parkour.ReturnParkour;
         ParkourScreens.Build(parkour);
         run.AddCourseKind(parkour);
         return parkour;
@@ -99,8 +100,8 @@ public sealed class ParkourRun : Behaviour, ICourseKind, IEveryFrame
         TheManager.dontApplyDownforce = true;
 
         yield return run.CountdownToGo();
-        // The paid skip to the next checkpoint comes with the boosts; until then its control stays hidden.
-        nextCheckpointParkourButton?.GameObject.SetActive(false);
+        nextCheckpointParkourButton?.GameObject.SetActive(true);
+        nextCheckpointDiamondLabel?.SetNumber(run.boosts.eventBoostDiamond(), "f0");
         run.HandOverControl();
         yield return new WaitForSeconds(1f);
     }

@@ -27,6 +27,8 @@ public static class ParkourScreens
         UIBuild.Label(dash, "NoClock", "NO CLOCK: TAKE YOUR TIME", 0, -112, 360, 18, 13, UITheme.TextDim, bold: true);
         dash.GameObject.SetActive(false);
 
+        parkour.nextCheckpointParkourButton = BoostScreens.BoostButton(root, parkour.run!, nameof(ChallengeRun.NextParkourCheckpoint), "NEXT CHECKPOINT", out parkour.nextCheckpointDiamondLabel);
+
         // Bottom centre, above the pedals' row and clear of the road ahead.
         var back = ScreenKit.Action(root, parkour, nameof(ParkourRun.ReturnParkour), "RETURN  [R]", 0, 150, 240, 56, primary: true);
         back.GetComponent<Widget>()!.Anchor(AnchorX.Center, AnchorY.Bottom);
