@@ -55,6 +55,54 @@ public static class DrivingContent
             e.velocityOverLifetime = new Vector3(0, 0.6f, 0);
             return root;
         });
+        store.RegisterTemplate(CarWear.RimSparklePath, () =>
+        {
+            var root = new GameObject("RimSparkle");
+            var e = root.AddComponent<ParticleEmitter>();
+            e.emitting = false;
+            e.startColor = new Color(1f, 0.86f, 0.42f, 1f);
+            e.startSpeed = 6f;
+            e.startLifetime = 0.45f;
+            e.startSize = 0.11f;
+            e.endSizeFactor = 0.35f;
+            e.spreadAngle = 28f;
+            e.shapeRadius = 0.08f;
+            e.gravity = new Vector3(0, -9.81f, 0);
+            e.drag = 0.6f;
+            e.maxParticles = 200;
+            root.AddComponent<RimSparks>();
+            return root;
+        });
+        store.RegisterTemplate(CarWear.TireExplodePath, () =>
+        {
+            // Shreds of rubber and a puff of dust, once, as the tyre goes.
+            var root = new GameObject("TireExplode");
+            var shreds = root.AddComponent<ParticleEmitter>();
+            shreds.emissionRate = 0;
+            shreds.startColor = new Color(0.06f, 0.06f, 0.07f, 1f);
+            shreds.startSpeed = 5f;
+            shreds.startLifetime = 0.9f;
+            shreds.startSize = 0.12f;
+            shreds.endSizeFactor = 0.8f;
+            shreds.spreadAngle = 80f;
+            shreds.shapeRadius = 0.25f;
+            shreds.gravity = new Vector3(0, -9.81f, 0);
+            shreds.maxParticles = 40;
+            var dust = new GameObject("Dust");
+            dust.Transform.SetParent(root.Transform, false);
+            var puff = dust.AddComponent<ParticleEmitter>();
+            puff.emissionRate = 0;
+            puff.startColor = new Color(0.55f, 0.53f, 0.5f, 0.5f);
+            puff.startSpeed = 1.5f;
+            puff.startLifetime = 1.4f;
+            puff.startSize = 0.5f;
+            puff.endSizeFactor = 3f;
+            puff.spreadAngle = 70f;
+            puff.shapeRadius = 0.3f;
+            puff.maxParticles = 30;
+            root.AddComponent<World.TimedDestroyer>().time = 3f;
+            return root;
+        });
         store.RegisterTemplate(CarCollision.SpeedBoosterPath, () =>
         {
             var root = new GameObject("SpeedBooster");

@@ -76,7 +76,8 @@ public sealed class CarWearTests : HudWorld
         StartHud();
         var left = Car.rearLeftWheelCollider!;
         var right = Car.rearRightWheelCollider!;
-        float forward = left.forwardFriction.stiffness, sideways = left.sidewaysFriction.stiffness;
+        float forward = left.forwardFriction.stiffness, sideways = left.sidewaysFriction.stiffness, radius = left.radius;
+        float standing = CarBody.Transform.Position.Y;
 
         controller.BurnedTires();
         Assert.True(TheManager.burnedTires);
@@ -84,6 +85,15 @@ public sealed class CarWearTests : HudWorld
         Assert.Equal(0.5f, left.sidewaysFriction.stiffness);
         Assert.False(TheManager.tires[2]!.ActiveSelf);
         Assert.True(controller.Wear.tiresAttentionParent!.ActiveSelf);
+        // The rear sits down on its bare rims, which spark where they meet the road once the car moves.
+        Assert.InRange(right.radius, radius * 0.5f, radius * 0.95f);
+        Frames(30);
+        Assert.True(CarBody.Transform.Position.Y < standing - 0.02f);
+        var sparks = controller.Wear.rimSparkleObjectRL!.GetComponent<ParticleEmitter>()!;
+        Assert.False(sparks.emitting);
+        CarBody.velocity = new System.Numerics.Vector3(0, 0, 12f);
+        Frames(2);
+        Assert.True(sparks.emitting);
 
         var pickup = new GameObject("Tires");
         controller.TireTrigger(pickup);
@@ -94,7 +104,9 @@ public sealed class CarWearTests : HudWorld
         {
             Assert.Equal(forward, wheel.forwardFriction.stiffness);
             Assert.Equal(sideways, wheel.sidewaysFriction.stiffness);
+            Assert.Equal(radius, wheel.radius);
         }
+        Assert.False(controller.Wear.rimSparkleObjectRR!.ActiveSelf);
         Assert.True(controller.Wear.tireCollectedEffect!.ActiveSelf);
     }
 

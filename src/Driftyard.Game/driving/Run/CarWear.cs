@@ -13,10 +13,13 @@ namespace Driftyard.Driving;
 public sealed class CarWear
 {
     public const string EngineCrashedSmokePath = "Misc/EngineCrashedSmoke";
+    public const string RimSparklePath = "Misc/RimSparkle", TireExplodePath = "Misc/TireExplode";
     /// <summary>A sudden loss of this much speed (m/s) in one step wrecks the engine.</summary>
     public const float WreckingCrash = 12f;
     /// <summary>Stiffness of a bare rim, forward and sideways.</summary>
     const float RimStiffness = 0.5f;
+    /// <summary>A bare rim's radius as a share of the wheel's when the rim cannot be measured, and the least share a measure may give.</summary>
+    const float RimShare = 0.72f, LeastRimShare = 0.5f;
 
     readonly IDrivingScene scene;
     readonly DrivingRun run;
@@ -32,6 +35,8 @@ public sealed class CarWear
     }
 
     public float defaultForwardFriction, defaultSidewaysFriction;
+    /// <summary>The rear wheels' radius with their tyres on, metres: a burst sets the wheels down on their rims.</summary>
+    public float defaultRearRadius;
     public GameObject? rimSparkleObjectRL, rimSparkleObjectRR, rimOutRL, rimOutRR;
     public GameObject? crashFinishedSmoke;
     public GameObject? rimSparkleParticleObject, rimOuter, tireExplodeParticle;
@@ -39,17 +44,23 @@ public sealed class CarWear
     public GameObject? tireCollectedEffect, repairedEffect, doubleScoreEffect, tiresAttentionParent, crashedWarningParent;
     public ParticleEmitter? crashSmoke;
 
-    /// <summary>The rear tyres burst: sparks, bits of tyre, bare rims, and the rear wheels lose their grip.</summary>
+    /// <summary>
+    /// The rear tyres burst: bits of tyre fly, the tyres go and the car sits down on its bare rims, which throw
+    /// sparks on the road as it moves; the rear wheels lose their grip.
+    /// </summary>
     public void BurnedTires()
     {
         var car = scene.Car;
         if (car == null || TheManager.burnedTires) return;
+        rimSparkleParticleObject ??= Resources.LoadTemplate(RimSparklePath);
+        tireExplodeParticle ??= Resources.LoadTemplate(TireExplodePath);
         var rl = car.rearLeftWheelTransform;
         var rr = car.rearRightWheelTransform;
-        rimSparkleObjectRL = AtWheel(rimSparkleParticleObject, rl, firstChild: true);
-        rimSparkleObjectRR = AtWheel(rimSparkleParticleObject, rr, firstChild: true);
-        AtWheel(tireExplodeParticle, rl, firstChild: false);
-        AtWheel(tireExplodeParticle, rr, firstChild: false);
+        // The sparks find the contact themselves each frame, so they hang on the car, not on the turning wheel.
+        rimSparkleObjectRL = Sparks(car, car.rearLeftWheelCollider, "RimSparkleRL");
+        rimSparkleObjectRR = Sparks(car, car.rearRightWheelCollider, "RimSparkleRR");
+        Burst(AtWheel(tireExplodeParticle, rl, firstChild: false));
+        Burst(AtWheel(tireExplodeParticle, rr, firstChild: false));
         rimOutRL = AtWheel(rimOuter, rl, firstChild: true, turned: true);
         rimOutRR = AtWheel(rimOuter, rr, firstChild: true, turned: true);
         if (rimOutRL != null) rimOutRL.Transform.LocalRotation = Quaternion.Identity;
@@ -61,10 +72,56 @@ public sealed class CarWear
         {
             defaultForwardFriction = left.forwardFriction.stiffness;
             defaultSidewaysFriction = left.sidewaysFriction.stiffness;
+            defaultRearRadius = left.radius;
         }
         SetRearStiffness(RimStiffness, RimStiffness);
+        SetRearRadius(BareRimRadius(defaultRearRadius));
         tiresAttentionParent?.SetActive(true);
         sounds.Effect(tireBlowClip);
+    }
+
+    GameObject? Sparks(VehicleController car, WheelCollider? wheel, string name)
+    {
+        if (rimSparkleParticleObject == null || wheel == null) return null;
+        var made = GameObject.Instantiate(rimSparkleParticleObject, wheel.Transform.Position, Quaternion.Identity);
+        made.Name = name;
+        made.Transform.SetParent(car.Transform, true);
+        if (made.GetComponent<RimSparks>() is { } sparks)
+        {
+            sparks.wheel = wheel;
+            sparks.car = car.rigid;
+        }
+        return made;
+    }
+
+    static void Burst(GameObject? made)
+    {
+        if (made == null) return;
+        foreach (var emitter in made.GetComponentsInChildren<ParticleEmitter>()) emitter.Emit(emitter.maxParticles);
+    }
+
+    /// <summary>The rim's own radius, measured from the rear rim as built; a share of the wheel's when there is none to measure.</summary>
+    static float BareRimRadius(float wheelRadius)
+    {
+        var rim = TheManager.rims.Length > 2 ? TheManager.rims[2] : null;
+        float measured = 0f;
+        if (rim != null)
+            foreach (var filter in rim.GetComponentsInChildren<MeshFilter>())
+            {
+                if (filter.mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+                var size = (mesh.BoundsMax - mesh.BoundsMin) * filter.Transform.LossyScale;
+                measured = MathF.Max(measured, MathF.Max(size.Y, size.Z) / 2f);
+            }
+        if (!(measured > 0f)) return wheelRadius * RimShare;
+        return Math.Clamp(measured, wheelRadius * LeastRimShare, wheelRadius);
+    }
+
+    void SetRearRadius(float radius)
+    {
+        var car = scene.Car;
+        if (car == null || !(radius > 0f)) return;
+        foreach (var wheel in new[] { car.rearLeftWheelCollider, car.rearRightWheelCollider })
+            if (wheel != null) wheel.radius = radius;
     }
 
     static GameObject? AtWheel(GameObject? template, Transform? wheel, bool firstChild, bool turned = false)
@@ -87,6 +144,7 @@ public sealed class CarWear
         foreach (var o in new[] { rimSparkleObjectRL, rimSparkleObjectRR, rimOutRL, rimOutRR }) o?.SetActive(false);
         SetRearTyresShown(true);
         SetRearStiffness(defaultForwardFriction, defaultSidewaysFriction);
+        SetRearRadius(defaultRearRadius);
         TheManager.burnedTires = false;
     }
 
