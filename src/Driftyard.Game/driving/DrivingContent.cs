@@ -70,6 +70,8 @@ public static class DrivingContent
             e.gravity = new Vector3(0, -9.81f, 0);
             e.drag = 0.6f;
             e.maxParticles = 200;
+            // Glowing: the sparks add light to what lies behind them.
+            e.material = new Material("RimSparkle", "Additive") { color = new Color(1f, 0.62f, 0.22f, 1f) };
             root.AddComponent<RimSparks>();
             return root;
         });
