@@ -366,7 +366,8 @@ sealed class GpuResources : IDisposable
         foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
         if (gpu.Chunks.Count == 0) { gpu.BoundsMin = min; gpu.BoundsMax = max; }
         else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, max); }
-        gpu.Chunks.Add(new GpuChunk(surface, CoarseCaster(vertices, indices) ?? surface, min, max, partSizes ?? [], partEnds ?? []));
+        float cell = (max - min).Length() < SmallCasterSize ? SmallCasterCell : CasterCell;
+        gpu.Chunks.Add(new GpuChunk(surface, CoarseCaster(vertices, indices, cell) ?? surface, min, max, partSizes ?? [], partEnds ?? []));
         gpu.VertexCount += vertices.Length;
         foreach (var v in vertices)
             if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }
@@ -376,11 +377,20 @@ sealed class GpuResources : IDisposable
     public const float CasterCell = SceneRenderer.ShadowTexelMetres * 0.85f;
 
     /// <summary>
+    /// Pieces smaller than this across (a car, its wheels, a prop) cast with corners clustered on two texels: the
+    /// soft shadow's edge is three texels wide, so that detail does not show, and a detailed car model otherwise
+    /// costs the shadow pass as much as the city around it. Larger ones (walls, blocks) keep the finer grid, or
+    /// their shadows would creep away from where they stand.
+    /// </summary>
+    const float SmallCasterSize = 8f;
+    const float SmallCasterCell = SceneRenderer.ShadowTexelMetres * 2f;
+
+    /// <summary>
     /// The piece for the shadow map with its corners clustered on a grid finer than a shadow-map texel, positions
     /// only; null when that would save little. The map cannot show finer detail, and a detailed car model costs
     /// the drawing thread as much again when it casts.
     /// </summary>
-    static unsafe GpuArray? CoarseCaster(GpuVertex[] vertices, ushort[] indices)
+    static unsafe GpuArray? CoarseCaster(GpuVertex[] vertices, ushort[] indices, float cell)
     {
         if (indices.Length < 600) return null;
         var cells = new Dictionary<(int, int, int), int>();
@@ -390,7 +400,7 @@ sealed class GpuResources : IDisposable
         for (int i = 0; i < vertices.Length; i++)
         {
             var p = vertices[i].Position;
-            var key = ((int)MathF.Floor(p.X / CasterCell), (int)MathF.Floor(p.Y / CasterCell), (int)MathF.Floor(p.Z / CasterCell));
+            var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
             if (!cells.TryGetValue(key, out int c))
             {
                 c = sums.Count;
