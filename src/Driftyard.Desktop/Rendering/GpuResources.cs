@@ -122,10 +122,32 @@ sealed class GpuResources : IDisposable
         if (gpu.Version != mesh.Version)
         {
             gpu.Release();
-            Upload(mesh, gpu);
+            Upload(Prepare(mesh), gpu);
             gpu.Version = mesh.Version;
         }
         return gpu.Chunks.Count == 0 ? null : gpu;
+    }
+
+    /// <summary>Whether the mesh has no upload of its current version yet.</summary>
+    public bool NeedsUpload(GameMesh mesh) => !meshes.TryGetValue(mesh, out var gpu) || gpu.Version != mesh.Version;
+
+    /// <summary>
+    /// Uploads these meshes, their corners welded, cut and clustered on worker threads at once (a new map brings
+    /// hundreds); only the hand-over to OpenGL runs on this thread.
+    /// </summary>
+    public void UploadAll(List<GameMesh> pending)
+    {
+        var prepared = new List<PreparedPiece>[pending.Count];
+        Parallel.For(0, pending.Count, i => prepared[i] = Prepare(pending[i]));
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var mesh = pending[i];
+            if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
+            gpu.LastUsedFrame = frame;
+            gpu.Release();
+            Upload(prepared[i], gpu);
+            gpu.Version = mesh.Version;
+        }
     }
 
     public Raylib_cs.Texture2D Texture(GameTexture? texture)
@@ -190,10 +212,21 @@ sealed class GpuResources : IDisposable
         return B(c.r) | (B(c.g) << 8) | (B(c.b) << 16) | (B(c.a) << 24);
     }
 
-    static void Upload(GameMesh mesh, GpuMesh gpu)
+    /// <summary>A piece of a mesh ready for OpenGL: its corners and indices, part sizes, and its shadow caster's corners if coarser.</summary>
+    sealed record PreparedPiece(GpuVertex[] Vertices, ushort[] Indices, float[] PartSizes, int[] PartEnds, Vector3 Min, Vector3 Max,
+        Vector3[]? CasterPositions, ushort[]? CasterIndices);
+
+    static void Upload(List<PreparedPiece> pieces, GpuMesh gpu)
     {
+        foreach (var piece in pieces) AddChunk(gpu, piece);
+    }
+
+    /// <summary>Everything of an upload that needs no OpenGL, so it may run on any thread.</summary>
+    static List<PreparedPiece> Prepare(GameMesh mesh)
+    {
+        var pieces = new List<PreparedPiece>();
         var (vertices, triangles) = Welded(mesh);
-        if (triangles.Length == 0) return;
+        if (triangles.Length == 0) return pieces;
         var positions = new Vector3[vertices.Length];
         for (int i = 0; i < positions.Length; i++) positions[i] = vertices[i].Position;
         bool sortParts = vertices.Length >= PartsFrom;
@@ -203,8 +236,8 @@ sealed class GpuResources : IDisposable
         {
             var all = new int[triangleCount];
             for (int i = 0; i < all.Length; i++) all[i] = i;
-            AddPiece(gpu, vertices, triangles, all, sortParts, partOf, partMin, partMax);
-            return;
+            pieces.Add(Piece(vertices, triangles, all, sortParts, partOf, partMin, partMax));
+            return pieces;
         }
 
         // Large merged meshes are cut into pieces that lie together, so that each can be culled on its own; a part
@@ -218,17 +251,18 @@ sealed class GpuResources : IDisposable
             for (int k = 0; k < 3; k++) if (!seen.Contains(triangles[triangle * 3 + k])) added++;
             if (seen.Count + added > SpatialChunkVertices && piece.Count > 0)
             {
-                AddPiece(gpu, vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax);
+                pieces.Add(Piece(vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax));
                 piece.Clear(); seen.Clear();
             }
             for (int k = 0; k < 3; k++) seen.Add(triangles[triangle * 3 + k]);
             piece.Add(triangle);
         }
-        if (piece.Count > 0) AddPiece(gpu, vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax);
+        if (piece.Count > 0) pieces.Add(Piece(vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax));
+        return pieces;
     }
 
     /// <summary>One piece of those triangles, with their corners numbered anew, largest part first when sorted.</summary>
-    static void AddPiece(GpuMesh gpu, GpuVertex[] vertices, int[] triangles, int[] piece, bool sortParts, int[] partOf, Vector3[] partMin, Vector3[] partMax)
+    static PreparedPiece Piece(GpuVertex[] vertices, int[] triangles, int[] piece, bool sortParts, int[] partOf, Vector3[] partMin, Vector3[] partMax)
     {
         float[] sizes = [];
         int[] ends = [];
@@ -248,7 +282,17 @@ sealed class GpuResources : IDisposable
                 }
                 indices[i * 3 + k] = local;
             }
-        AddChunk(gpu, localVertices.ToArray(), indices, sizes, ends);
+        return Piece(localVertices.ToArray(), indices, sizes, ends);
+    }
+
+    static PreparedPiece Piece(GpuVertex[] vertices, ushort[] indices, float[] partSizes, int[] partEnds)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
+        float cell = (max - min).Length() < SmallCasterSize ? SmallCasterCell : CasterCell;
+        var caster = CasterCorners(vertices, indices, cell);
+        return new PreparedPiece(vertices, indices, partSizes, partEnds, min, max, caster?.positions, caster?.indices);
     }
 
     /// <summary>
@@ -343,8 +387,15 @@ sealed class GpuResources : IDisposable
     const int GlFloat = 0x1406;
     const int GlUnsignedByte = 0x1401;
 
-    public static unsafe void AddChunk(GpuMesh gpu, GpuVertex[] vertices, ushort[] indices, float[]? partSizes = null, int[]? partEnds = null)
+    /// <summary>One piece of a mesh built by hand (the sky), uploaded as it is.</summary>
+    public static void AddChunk(GpuMesh gpu, GpuVertex[] vertices, ushort[] indices)
     {
+        if (indices.Length > 0) AddChunk(gpu, Piece(vertices, indices, [], []));
+    }
+
+    static unsafe void AddChunk(GpuMesh gpu, PreparedPiece piece)
+    {
+        var (vertices, indices) = (piece.Vertices, piece.Indices);
         if (indices.Length == 0) return;
         uint vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -361,13 +412,21 @@ sealed class GpuResources : IDisposable
         fixed (ushort* pi = indices) ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         var surface = new GpuArray(vao, vbo, ebo, indices.Length);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
-        if (gpu.Chunks.Count == 0) { gpu.BoundsMin = min; gpu.BoundsMax = max; }
-        else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, max); }
-        float cell = (max - min).Length() < SmallCasterSize ? SmallCasterCell : CasterCell;
-        gpu.Chunks.Add(new GpuChunk(surface, CoarseCaster(vertices, indices, cell) ?? surface, min, max, partSizes ?? [], partEnds ?? []));
+        var caster = surface;
+        if (piece.CasterPositions is { } positions && piece.CasterIndices is { } casterIndices)
+        {
+            vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            fixed (Vector3* pv = positions) vbo = Rlgl.LoadVertexBuffer(pv, positions.Length * 12, false);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 12, 0);
+            Rlgl.EnableVertexAttribute(0);
+            fixed (ushort* pi = casterIndices) ebo = Rlgl.LoadVertexBufferElement(pi, casterIndices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            caster = new GpuArray(vao, vbo, ebo, casterIndices.Length);
+        }
+        if (gpu.Chunks.Count == 0) { gpu.BoundsMin = piece.Min; gpu.BoundsMax = piece.Max; }
+        else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, piece.Min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, piece.Max); }
+        gpu.Chunks.Add(new GpuChunk(surface, caster, piece.Min, piece.Max, piece.PartSizes, piece.PartEnds));
         gpu.VertexCount += vertices.Length;
         foreach (var v in vertices)
             if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }
@@ -386,11 +445,11 @@ sealed class GpuResources : IDisposable
     const float SmallCasterCell = SceneRenderer.ShadowTexelMetres * 2f;
 
     /// <summary>
-    /// The piece for the shadow map with its corners clustered on a grid finer than a shadow-map texel, positions
-    /// only; null when that would save little. The map cannot show finer detail, and a detailed car model costs
+    /// The piece for the shadow map with its corners clustered on a grid of that cell, positions only; null when
+    /// that would save little. The map cannot show finer detail, and a detailed car model costs
     /// the drawing thread as much again when it casts.
     /// </summary>
-    static unsafe GpuArray? CoarseCaster(GpuVertex[] vertices, ushort[] indices, float cell)
+    static (Vector3[] positions, ushort[] indices)? CasterCorners(GpuVertex[] vertices, ushort[] indices, float cell)
     {
         if (indices.Length < 600) return null;
         var cells = new Dictionary<(int, int, int), int>();
@@ -422,16 +481,7 @@ sealed class GpuResources : IDisposable
         if (kept.Count > indices.Length * 3 / 4) return null;
         var positions = new Vector3[sums.Count];
         for (int i = 0; i < positions.Length; i++) positions[i] = sums[i] / counts[i];
-        uint vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        uint vbo, ebo;
-        fixed (Vector3* pv = positions) vbo = Rlgl.LoadVertexBuffer(pv, positions.Length * 12, false);
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 12, 0);
-        Rlgl.EnableVertexAttribute(0);
-        var keptIndices = kept.ToArray();
-        fixed (ushort* pi = keptIndices) ebo = Rlgl.LoadVertexBufferElement(pi, keptIndices.Length * sizeof(ushort), false);
-        Rlgl.DisableVertexArray();
-        return new GpuArray(vao, vbo, ebo, keptIndices.Length);
+        return (positions, kept.ToArray());
     }
 
     public void Dispose()

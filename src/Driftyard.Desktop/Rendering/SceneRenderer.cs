@@ -147,6 +147,7 @@ sealed partial class SceneRenderer : IDisposable
     void CollectScene(Camera viewer, int screenHeight)
     {
         items.Clear();
+        UploadNewMeshes();
         var eye = viewer.Transform.Position;
         float pixelsPerRadian = LevelOfDetail.PixelsPerRadian(Math.Max(1, (int)MathF.Round(screenHeight * Math.Clamp(viewer.rect.W, 0, 1))), viewer.fieldOfView);
         foreach (var renderer in Engine.Current.Objects.Live.Renderers.Items)
@@ -187,6 +188,25 @@ sealed partial class SceneRenderer : IDisposable
                 ReceivesShadow = renderer.receiveShadows,
             });
         }
+    }
+
+    readonly List<Platform.Mesh> pendingUploads = new();
+    readonly HashSet<Platform.Mesh> pendingSet = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Meshes first seen (or changed) this frame go up together, so their preparation runs in parallel.</summary>
+    void UploadNewMeshes()
+    {
+        foreach (var renderer in Engine.Current.Objects.Live.Renderers.Items)
+        {
+            var filter = renderer.GetComponent<MeshFilter>();
+            if (renderer.sharedMaterial == null || filter?.mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            if (gpu.NeedsUpload(mesh) && pendingSet.Add(mesh)) pendingUploads.Add(mesh);
+            foreach (var coarse in filter.coarser)
+                if (coarse != null && coarse.Vertices.Length > 0 && gpu.NeedsUpload(coarse) && pendingSet.Add(coarse)) pendingUploads.Add(coarse);
+        }
+        if (pendingUploads.Count > 1) gpu.UploadAll(pendingUploads);
+        pendingUploads.Clear();
+        pendingSet.Clear();
     }
 
     /// <summary>The largest stretch of a model matrix along any axis.</summary>

@@ -59,8 +59,12 @@ public static class BuildingAtlas
     {
         var texture = new Texture2D(name, Width, Height);
         var px = texture.Pixels;
-        for (int style = 0; style < FacadeStyles; style++) PaintFacade(px, style, seed, night);
-        for (int tile = 0; tile < RoofTiles; tile++) PaintRoof(px, tile, seed, night);
+        // Each facade and roof tile has its own area of the atlas, so they are painted at once on worker threads.
+        Parallel.For(0, FacadeStyles + RoofTiles, part =>
+        {
+            if (part < FacadeStyles) PaintFacade(px, part, seed, night);
+            else PaintRoof(px, part - FacadeStyles, seed, night);
+        });
         texture.MarkChanged();
         return texture;
     }

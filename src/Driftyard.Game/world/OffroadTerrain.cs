@@ -205,7 +205,10 @@ public sealed class OffroadTerrain
         var t = new Texture2D("OffroadGround", GroundMapSize, GroundMapSize);
         var noise = new ValueNoise(seed + 101);
         float step = data.metresPerPixel * size / GroundMapSize;
-        for (int y = 0; y < GroundMapSize; y++)
+        float widest = data.tracks.Length == 0 ? 0 : data.tracks.Max(tr => tr.width) * 0.5f;
+        // Rows are painted on worker threads: each pixel depends on its place alone, and the map waits for this.
+        Parallel.For(0, GroundMapSize, y =>
+        {
             for (int x = 0; x < GroundMapSize; x++)
             {
                 // Texture column follows i (along z), rows run down from the top, i.e. against j (along x).
@@ -221,7 +224,6 @@ public sealed class OffroadTerrain
                 float rockiness = Math.Clamp((slope - 0.45f) * 3f + (h / data.maxHeight - 0.7f) * 2f + (n - 0.5f), 0, 1);
                 c = Color.Lerp(c, palette.rock, rockiness);
                 float track = DistanceToTracks(p);
-                float widest = data.tracks.Length == 0 ? 0 : data.tracks.Max(tr => tr.width) * 0.5f;
                 float dirt = 1 - SmoothStep((track - widest + (n - 0.5f) * 3f) / 2.5f);
                 c = Color.Lerp(c, palette.dirt, dirt);
                 foreach (var f in data.flats)
@@ -236,6 +238,7 @@ public sealed class OffroadTerrain
                 t.Pixels[k + 2] = (byte)Math.Clamp((int)(c.b * grain * 255), 0, 255);
                 t.Pixels[k + 3] = 255;
             }
+        });
         t.MarkChanged();
         return t;
     }
