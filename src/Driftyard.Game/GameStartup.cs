@@ -19,7 +19,7 @@ public static class GameStartup
         ContentNotes.CreatePanel();
         Pictures.Current.Folder = options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : Pictures.DefaultFolder(Environment.GetEnvironmentVariable);
         TakeScreenshot.Create();
-        Car.CarContent.Register(engine.Resources);
+        var cars = Car.CarContent.Register(engine.Resources);
         TrafficTemplates.Register(engine.Resources);
         VehicleGame.Current = new Car.CarGameLink();
         GameScenes.Register(engine.Scenes);
@@ -44,7 +44,27 @@ public static class GameStartup
         if (options.Hour is { } hour) TheManager.theGameHour = hour;
         if (options.Traffic) TheManager.trafficMode = true;
         Driving.FreeroamScene.StartOverride = options.Start;
+        StartBuildingCurrentCarBody(cars.Cars);
         engine.Scenes.LoadNow(first);
+    }
+
+    /// <summary>
+    /// The current car's body is the largest single piece of the first scene's build, and it depends on nothing
+    /// but its shape: a worker starts on it now, so the garage or the map finds it in the body cache (or waits for
+    /// the rest of it) instead of building it whole while the player waits.
+    /// </summary>
+    static void StartBuildingCurrentCarBody(Car.CarCatalogue catalogue)
+    {
+        string id = PrefStore.GetString("CurrentCarID");
+        if (string.IsNullOrEmpty(id)) id = Car.CarContent.StarterCarID;
+        var design = catalogue.Cars.FirstOrDefault(d => d.id == id);
+        if (design == null) return;
+        // A failure shows again, with its note, when the scene builds the body itself.
+        Task.Run(() =>
+        {
+            try { Car.Models.CarBody.For(design.shape); }
+            catch (Exception) { }
+        });
     }
 
     /// <summary>Opens the save, or returns what the player must hear about it before the game goes on.</summary>
