@@ -101,14 +101,6 @@ public sealed class RigidbodyRotator : Behaviour, IPhysicsStep
     }
 }
 
-/// <summary>Turns its object <see cref="speed"/> degrees about its own x axis every physics step (wheels, rollers).</summary>
-public sealed class BasicTurner : Behaviour, IPhysicsStep
-{
-    public float speed;
-
-    public void PhysicsStep() => Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, speed * MathF.PI / 180f));
-}
-
 /// <summary>
 /// Turns its object by <see cref="rot_speed"/> degrees per second after every frame, about its own axes when
 /// <see cref="local"/> and the world's otherwise; on real time with <see cref="useUnscaledTime"/>, so it turns on through a pause.

@@ -59,7 +59,7 @@ public sealed class ParkourTests : IDisposable
             Write(1, Text(1).Replace("\"size\": [12, 2.0, 12.0]", "\"size\": [12, -2, 12]"));
             Write(2, new Regex(@"""at"": \[[-0-9.]+").Replace(Text(2), "\"at\": [-9000", 1));
             Write(3, "{ \"name\": \"Broken\", \"levels\": [ { \"winCash\": 10, ");
-            File.Delete(Path.Combine(folder, "4.json"));
+            Write(4, "{ \"name\": \"Holes\", \"levels\": [ { \"checkpoints\": [null], \"pieces\": null }, null ] }");
 
             var problems = new List<string>();
             var courses = Load(folder, problems);
@@ -67,12 +67,16 @@ public sealed class ParkourTests : IDisposable
             Assert.Contains(problems, p => p.Contains("1.json") && p.Contains(".size") && p.Contains("pieces["));
             Assert.Contains(problems, p => p.Contains("2.json") && p.Contains("checkpoints[0].at") && p.Contains("outside the map"));
             Assert.Contains(problems, p => p.Contains("3.json"));
-            Assert.Contains(problems, p => p.Contains("4.json") && p.Contains("missing"));
+            Assert.Contains(problems, p => p.Contains("4.json") && p.Contains("levels[0]:"));
+            Assert.Contains(problems, p => p.Contains("4.json") && p.Contains("levels[1]:"));
             Assert.All(courses, c => Assert.Null(c));
 
-            // Only the damaged one is left out.
+            // Only the damaged one is left out; a missing one is said so.
             File.Copy(Path.Combine(AuthoredFolder, "0.json"), Path.Combine(folder, "0.json"), overwrite: true);
-            courses = Load(folder, new List<string>());
+            File.Delete(Path.Combine(folder, "4.json"));
+            problems.Clear();
+            courses = Load(folder, problems);
+            Assert.Contains(problems, p => p.Contains("4.json") && p.Contains("missing"));
             Assert.Equal(new[] { true, false, false, false, false }, courses.Select(c => c != null));
         }
         finally

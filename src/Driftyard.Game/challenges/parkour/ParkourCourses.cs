@@ -125,11 +125,16 @@ public static class ParkourCourses
         }
 
         if (string.IsNullOrWhiteSpace(data.name)) Problem("name", "is empty");
-        if (data.levels.Length == 0) Problem("levels", "a course needs at least level 0");
-        for (int l = 0; l < data.levels.Length; l++)
+        if (data.levels is not { Length: > 0 }) Problem("levels", "a course needs at least level 0");
+        for (int l = 0; l < (data.levels?.Length ?? 0); l++)
         {
-            var level = data.levels[l];
+            var level = data.levels![l];
             string at = $"levels[{l}]";
+            if (level?.checkpoints == null || level.pieces == null || level.checkpoints.Contains(null) || level.pieces.Contains(null))
+            {
+                Problem(at, "needs its checkpoints and pieces, none of them null");
+                continue;
+            }
             if (level.winCash is < 0 or > TimeTrialCourses.MaxCash) Problem(at + ".winCash", $"{level.winCash} is outside 0..{TimeTrialCourses.MaxCash}");
             if (level.loseCash is < 0 or > TimeTrialCourses.MaxCash) Problem(at + ".loseCash", $"{level.loseCash} is outside 0..{TimeTrialCourses.MaxCash}");
             if (level.checkpoints.Length == 0) Problem(at + ".checkpoints", "a course needs a checkpoint");

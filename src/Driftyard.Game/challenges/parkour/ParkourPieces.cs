@@ -49,7 +49,7 @@ public static class ParkourPieces
                 case ParkourPieceKind.Mover: Mover(root.Transform, materials, foot, turn, piece); break;
                 case ParkourPieceKind.Hammer: Hammer(still, root.Transform, materials, foot, turn, piece); break;
                 case ParkourPieceKind.Spinner: Spinner(still, root.Transform, materials, foot, piece); break;
-                case ParkourPieceKind.Gate: Gate(still, foot, turn, piece.size); break;
+                case ParkourPieceKind.Gate: Gate(still, root.Transform, materials, foot, turn, piece.size); break;
                 case ParkourPieceKind.Fall: Fall(root.Transform, foot, turn, piece.size); break;
             }
         }
@@ -89,6 +89,14 @@ public static class ParkourPieces
             Show(root, "Concrete", concrete.Build("parkour concrete"), materials[WorldMaterial.Pavement]);
             Show(root, "Paint", paint.Build("parkour paint"), materials[WorldMaterial.Props]);
         }
+    }
+
+    /// <summary>An eight-sided gem.</summary>
+    static Mesh Gem()
+    {
+        var b = new MeshBuilder { CurrentColor = Violet };
+        b.Sphere(Vector3.Zero, 0.9f, rings: 2, segments: 4);
+        return b.Build("parkour gem");
     }
 
     static GameObject NewChild(Transform parent, string name)
@@ -231,8 +239,14 @@ public static class ParkourPieces
     }
 
     /// <summary>An arch over the way (size: width, height): solid posts, a chequered banner and a turning emblem.</summary>
-    static void Gate(Still still, Vector3 foot, Quaternion turn, Vector3 size)
+    static void Gate(Still still, Transform root, WorldMaterials materials, Vector3 foot, Quaternion turn, Vector3 size)
     {
+        // The emblem: a violet gem over the banner, turning about the upright on game time.
+        var emblem = NewChild(root, "RotateSceneObject");
+        emblem.Transform.Position = foot + new Vector3(0, size.Y + 1.4f, 0);
+        emblem.AddComponent<MeshFilter>().mesh = Gem();
+        emblem.AddComponent<MeshRenderer>().sharedMaterial = materials[WorldMaterial.Lamp];
+        emblem.AddComponent<RotateSceneObject>().rot_speed = new Vector3(0, 90, 0);
         foreach (int side in new[] { -1, 1 })
             still.Box(foot + Vector3.Transform(new Vector3(side * (size.X / 2 + 0.4f), size.Y / 2, 0), turn), turn, new Vector3(0.8f, size.Y, 0.8f), Violet);
         int squares = Math.Max(2, (int)(size.X / 1.2f));
