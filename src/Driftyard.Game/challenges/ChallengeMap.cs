@@ -66,12 +66,12 @@ public sealed class ChallengeMap : Behaviour, IEveryFrame
         bool toggle = Input.GetKeyDown(Key.M) || Input.GetGamepadButtonDown(GamepadButton.DpadDown);
         if (IsOpen && (toggle || Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East))) CloseMap();
         else if (!IsOpen && toggle) OpenMap();
-        if (openButton != null) openButton.GameObject.SetActive(run?.Stage == ChallengeStage.FreeRoam);
+        if (openButton != null) openButton.GameObject.SetActive(run?.FreeToRoam == true);
     }
 
     public void OpenMap()
     {
-        if (run?.Stage != ChallengeStage.FreeRoam || mapParent == null) return;
+        if (run?.FreeToRoam != true || mapParent == null) return;
         var pieces = Resources.Load<MapPieces>(WorldContent.PiecesPath);
         if (!roadsDrawn && pieces != null) DrawRoads(pieces);
         PlaceCursors();

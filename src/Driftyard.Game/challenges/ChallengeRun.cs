@@ -37,6 +37,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     }
 
     public ChallengeStage Stage { get; private set; }
+    /// <summary>Free driving with nothing held up: no challenge under way and no speed camera's panel freezing the world.</summary>
+    public bool FreeToRoam => Stage == ChallengeStage.FreeRoam && speedCameras?.Captured != true;
     /// <summary>The challenge of the run that was started last; it outlives its starter until the results are left.</summary>
     public EventProperties? runChallenge;
     /// <summary>Its values, kept for the results once a won starter is gone.</summary>

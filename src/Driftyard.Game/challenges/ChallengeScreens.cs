@@ -250,6 +250,7 @@ public static class ChallengeScreens
         TheManager.mapChallengeInfoParent = info;
         info.SetActive(false);
 
+        LeagueTable.Build(card.Transform, -404, 117);
         ScreenKit.Action(card, map, nameof(ChallengeMap.CloseMap), "CLOSE  [M]", 400, 290, 180, 44);
         screen.GameObject.SetActive(false);
     }

@@ -15,6 +15,8 @@ public static class ChallengeStarters
     public const string SpeedCameraType = "SpeedCamera";
     /// <summary>Height of the floating icon above the starter's base, metres (above the marker's gem).</summary>
     const float IconHeight = 9f;
+    /// <summary>Height of a speed camera's board, metres: clear over a car, below the icon.</summary>
+    const float BoardHeight = 5.4f;
 
     /// <summary>The resource path of one starter.</summary>
     public static string PathOf(int level, string eventType, int number) => $"{Folder}{level}/{eventType}/{number}";
@@ -177,6 +179,12 @@ public static class ChallengeStarters
             info.Transform.LocalPosition = new Vector3(0, 0, -30);
             Volume(info, new Vector3(20, 8, 40));
             Marker(root.Transform, materials, "speedCameraPost", new Vector3(9, 0, 0));
+            // Over the road like a gantry sign, under the floating icon: what it asks and pays.
+            var board = new GameObject("Board");
+            board.Transform.SetParent(root.Transform, false);
+            board.Transform.LocalPosition = new Vector3(0, BoardHeight, 0);
+            board.AddComponent<EventIconKeeper>();
+            board.AddComponent<EventIconRotator>();
             Marker(root.Transform, materials, MarkerKind(colour), new Vector3(0, 0, 0));
             return root;
         }
