@@ -4,8 +4,9 @@ namespace Driftyard.Challenges;
 public sealed partial class ChallengeRun
 {
     public void ExtraTime() => boosts.ExtraTime();
-    public void DoubleDrift() => boosts.DoubleDrift();
+    public void ExtraTimeSmash() => boosts.ExtraTimeSmash();
     public void NextParkourCheckpoint() => boosts.NextParkourCheckpoint();
+    public void DoubleDrift() => boosts.DoubleDrift();
     public void DisableExtraTimeParent() => boosts.DisableExtraTimeParent();
     public void elmasoulu() => rewardOffer.elmasoulu();
     public void OnRewardedADS() => rewardOffer.OnRewardedADS();

@@ -112,6 +112,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         ParkourRun.AttachTo(run);
         // The event level the player's league has reached, from the start of the drive.
         run.NextLeague();
+        BoostScreens.BuildKindButtons(run);
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;
         run.ghost = controller.GameObject.AddComponent<GhostRun>();
         run.ghost.run = run;
@@ -405,7 +406,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         // B or the pad's Y buys the running challenge's boost.
         if (Stage == ChallengeStage.Running && (Input.GetKeyDown(Key.B) || Input.GetGamepadButtonDown(GamepadButton.North)))
         {
-            if (!Press(boosts.doubleDriftButton) && !Press(parkour?.nextCheckpointParkourButton)) Press(extraTimeTrialButton);
+            foreach (var button in boosts.boostButtons)
+                if (Press(button)) break;
         }
         if (!confirm && !back) return;
         switch (Stage)

@@ -27,8 +27,10 @@ public sealed class ChallengeBoosts
     public Slider? doubleDriftSlider;
     public SliderDecreaseValueOverTime? doubleDriftSliderDecrease;
     public Coroutine? doubleDriftCo;
-    /// <summary>The parkour's return to its last checkpoint, which the skip ends with; the parkour sets it.</summary>
+    /// <summary>The parkour's return to its last checkpoint, which the skip ends with.</summary>
     public Action? returnParkour;
+    /// <summary>Every kind's boost control; B (the pad's Y) presses the one shown.</summary>
+    public readonly List<Button> boostButtons = new();
 
     /// <summary>Seconds the doubled points last per diamond of the price.</summary>
     public const float DoubleDriftSecondsPerDiamond = 10f;
@@ -45,7 +47,8 @@ public sealed class ChallengeBoosts
     /// <summary>The drift extreme's hand-over: single points and the boost button with the price.</summary>
     public void ShowDoubleDrift()
     {
-        if (run.host != null) run.host.DriftMultiplier = 1f;
+        // A boost bought in a failed run does not run on into its retry.
+        StopDoubleDrift();
         doubleDriftButton?.GameObject.SetActive(true);
         doubleDriftDiamondLabel?.SetNumber(eventBoostDiamond(), "f0");
     }
