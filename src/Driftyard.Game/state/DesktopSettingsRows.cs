@@ -12,7 +12,7 @@ namespace Driftyard.State;
 /// up and down (arrow keys, D-pad, left stick) and change its row with left and right, Enter, Space or A;
 /// Backspace or B leaves rows that stand on a card of their own.
 /// </summary>
-public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled
+public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDisabled
 {
     public const string ObjectName = "DesktopSettingsRows";
     public const float RowStep = 42, CaptionWidth = 190;
@@ -93,6 +93,9 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled
         shownVersion = -1;
         Refresh();
     }
+
+    /// <summary>Rows on a card of their own close it when the screen under it closes, so it does not come back with it.</summary>
+    public void OnDisabled() => back?.Invoke();
 
     public void EveryFrame()
     {
