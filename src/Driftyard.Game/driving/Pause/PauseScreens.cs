@@ -72,7 +72,7 @@ public static class PauseScreens
         ScreenKit.Action(page.Transform, m, nameof(MenuController.OpenPhotoMode), "PHOTO", -95, -140, 170, 56);
         ScreenKit.Action(page.Transform, m, nameof(MenuController.OpenMarket), "MARKET", 95, -140, 170, 56);
         ScreenKit.Action(page.Transform, m, nameof(MenuController.BackToGarageButton), "GARAGE", 285, -140, 170, 56);
-        UIBuild.Label(page.Transform, "PauseHint", "ESC or P to resume", 0, -210, 400, 24, 16, UITheme.TextDim);
+        UIBuild.Label(page.Transform, "PauseHint", InputBindings.KeysText(InputBindings.Find("pause")!) + " to resume", 0, -210, 400, 24, 16, UITheme.TextDim);
         return page;
     }
 
