@@ -177,6 +177,7 @@ public sealed partial class ChallengeRun
     /// <summary>The countdown overlay with the car held, until "GO!" (nest it in a course's sequence).</summary>
     public IEnumerator CountdownToGo()
     {
+        countdownBegun = true;
         starterWaitParent?.SetActive(true);
         host?.ResetCarInputs();
         if (Car != null) Car.canControl = false;

@@ -39,6 +39,16 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     public ChallengeStage Stage { get; private set; }
     /// <summary>Free driving with nothing held up: no challenge under way and no speed camera's panel freezing the world.</summary>
     public bool FreeToRoam => Stage == ChallengeStage.FreeRoam && speedCameras?.Captured != true;
+
+    /// <summary>The running course reached its countdown; before it, its set-up runs on real time.</summary>
+    bool countdownBegun;
+
+    public bool CanPause => Stage switch
+    {
+        ChallengeStage.Results => false,
+        ChallengeStage.Running => countdownBegun || eventCo is not { IsRunning: true },
+        _ => true,
+    };
     /// <summary>The challenge of the run that was started last; it outlives its starter until the results are left.</summary>
     public EventProperties? runChallenge;
     /// <summary>Its values, kept for the results once a won starter is gone.</summary>
@@ -356,6 +366,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         // The offer covers one start: a retry takes the bet again.
         zeroLose = false;
         Stage = ChallengeStage.Running;
+        countdownBegun = false;
 
         SetActiveAllButtons(true);
         host.CashParent?.SetActive(false);

@@ -84,6 +84,11 @@ public interface IChallengeRun
 
     /// <summary>The challenge entry dialog (with its bet) is open.</summary>
     bool EventMenu { get; }
+    /// <summary>
+    /// The run may stand still under the pause menu now: not while a course is laid out in real time before its
+    /// countdown (it would set the clock going under the menu), nor over the results screen, which runs on.
+    /// </summary>
+    bool CanPause { get; }
     /// <summary>Shows or hides the entry dialog: the pause menu hides it, a market opened from it returns to it.</summary>
     void ShowEntryDialog(bool shown);
     /// <summary>The challenge screens' buttons answer again (true) or not, as a market over them closes.</summary>
@@ -110,6 +115,7 @@ public sealed class NoChallengeRun : IChallengeRun
     public void ActivateReturnParkourAdvisor() => Reached(nameof(ActivateReturnParkourAdvisor));
     public void DisableReturnParkourAdvisor() => Reached(nameof(DisableReturnParkourAdvisor));
     public bool EventMenu => false;
+    public bool CanPause => true;
     public void ShowEntryDialog(bool shown) { }
     public void SetActiveAllButtons(bool enabled) { }
 

@@ -122,4 +122,27 @@ public sealed class PauseMenuTests : HudWorld
         Assert.False(VehicleController.useAutomaticGear);
         Assert.Equal(1, PrefStore.GetInt("CurrentGearShiftingType"));
     }
+
+    [Fact]
+    public void Restarting_during_a_restart_leaving_meanwhile_and_closing_the_window_mid_fade_count_the_distances_once()
+    {
+        PrefStore.SetFloat("DriveKM", 10f);
+        PrefStore.SetFloat("150TotalJump", 1f);
+        StartWithPause();
+        var run = controller.Run;
+        run.driveKM = 1f;
+        run.jumpKM = 0.5f;
+        run.lastCarPosition = run.currentCarPosition = TheManager.carObject!.Transform.Position;
+
+        controller.RestartGameButton();
+        controller.RestartGameButton();
+        controller.BackToGarageButton();
+        controller.PauseGame();
+        Assert.False(run.paused);
+        Application.NotifyQuitting();
+        controller.SaveCurrentValues();
+        Assert.Equal(11f, PrefStore.GetFloat("DriveKM"), 3);
+        Assert.Equal(1.5f, PrefStore.GetFloat("150TotalJump"), 3);
+        Assert.True(run.leaving);
+    }
 }

@@ -62,7 +62,7 @@ public sealed class PhotoMode
         else if (run.paused ? run.pauseParent?.ActiveSelf == true : CanFreezeDrive()) OpenPhotoMode();
     }
 
-    bool CanFreezeDrive() => !(TheManager.marketParent?.ActiveSelf ?? false) && !challenge().EventMenu;
+    bool CanFreezeDrive() => !(TheManager.marketParent?.ActiveSelf ?? false) && !challenge().EventMenu && challenge().CanPause;
 
     public void OpenPhotoMode()
     {

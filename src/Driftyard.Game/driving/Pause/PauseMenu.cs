@@ -38,7 +38,7 @@ public sealed class PauseMenu : IMarketHost
 
     public void PauseGame()
     {
-        if (run.paused || run.leaving) return;
+        if (run.paused || run.leaving || !challenge().CanPause) return;
         if (scene.World?.todSky != null) TheManager.theGameHour = scene.World.todSky.Cycle.Hour;
         var car = scene.Car;
         if (car != null) car.Enabled = false;

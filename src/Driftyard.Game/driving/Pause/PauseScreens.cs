@@ -17,7 +17,8 @@ public static class PauseScreens
 
     public static void Build(MenuController m)
     {
-        var root = UIBuild.Root("PauseUI", depth: 2);
+        // Over the HUD and every challenge screen (a countdown, a dashboard), under the fades.
+        var root = UIBuild.Root("PauseUI", depth: 5);
         BuildTopBar(root, m);
 
         var pause = UIBuild.Panel(root, "Pause");
