@@ -50,7 +50,6 @@ public static class StreetShowTrial
                 for (int frame = 0; frame < (data.time + 10) * 60 && run.Stage != ChallengeStage.Results; frame++)
                 {
                     engine.Tick(1f / 60f);
-                    if (frame % 60 == 0 && Environment.GetEnvironmentVariable("SHOWDEBUG") != null) { var c = TheManager.vehicleController!; Console.Error.WriteLine($"t{frame/60} at {c.Transform.Position.X:F0},{c.Transform.Position.Z:F0} v{c.speed:F0} pts {show.smashPoints} gas {c.gasInput:F1} brake {c.brakeInput:F1} steer {c.steerInput:F1}"); }
                     if (toGoal == null && show.smashPoints >= data.requiredPointsToComplete && run.timerClass != null)
                         toGoal = data.time - run.timerClass.time;
                 }

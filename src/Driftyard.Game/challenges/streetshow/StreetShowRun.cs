@@ -93,6 +93,7 @@ public sealed class StreetShowRun : Script, ICourseKind
         yield return r.CountdownToGo();
 
         extraTimeSmashButton?.GameObject.SetActive(true);
+        extraTimeSmashDiamondLabel?.SetNumber(r.boosts.eventBoostDiamond(), "f0");
         r.StartTimer(e.time);
         r.HandOverControl();
         yield return new WaitForSeconds(1f);
