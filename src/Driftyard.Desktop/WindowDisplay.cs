@@ -63,9 +63,14 @@ sealed class WindowDisplay : IDisplay
     {
         if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Log.Write($"vsync {(on ? "on" : "off")}");
     }
 
-    public void SetFrameRateCap(int framesPerSecond) => frameRateCap = Math.Max(0, framesPerSecond);
+    public void SetFrameRateCap(int framesPerSecond)
+    {
+        frameRateCap = Math.Max(0, framesPerSecond);
+        Log.Write(frameRateCap > 0 ? $"frame rate capped at {frameRateCap}" : "frame rate not capped");
+    }
 
     void Centre()
     {

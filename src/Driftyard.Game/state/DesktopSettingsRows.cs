@@ -48,11 +48,6 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDis
     float heldFor;
     Vector2Sign stick;
 
-    /// <summary>The row the keyboard and gamepad work (0 is the top one).</summary>
-    public int Focus => focus;
-
-    public int RowCount => rows.Count;
-
     /// <summary>
     /// The rows under <paramref name="parent"/>, the first at <paramref name="top"/>, across <paramref name="width"/>
     /// centred on <paramref name="middle"/>. The graphics row shows <paramref name="graphicsLevel"/> and sets it with
@@ -84,9 +79,6 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDis
         rows.Refresh();
         return rows;
     }
-
-    /// <summary>Where the next row would stand below these.</summary>
-    public float Bottom => rows.Count == 0 ? 0 : rows[^1].y - RowStep;
 
     public void OnEnabled()
     {
@@ -166,7 +158,7 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDis
         Change(heldDirection);
     }
 
-    public void MoveFocus(int step)
+    void MoveFocus(int step)
     {
         if (rows.Count == 0) return;
         focus = Math.Clamp(focus + step, 0, rows.Count - 1);
@@ -174,7 +166,7 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDis
     }
 
     /// <summary>What left (−1) or right (1) does to the highlighted row.</summary>
-    public void Change(int direction)
+    void Change(int direction)
     {
         if (rows.Count == 0) return;
         var row = rows[focus];

@@ -46,7 +46,11 @@ public sealed class AdaptiveHudTests : HudWorld
         // Faded, not gone: the held key still works the pedal.
         Assert.Equal(1f, Car.gasInput);
 
-        input.MousePosition += new Vector2(40, 0);
+        // A mouse nudged away from the controls leaves them faded; onto the pedal, they are back.
+        input.MousePosition = Centre(controller.Hud.speedLabel!.GameObject);
+        Frames(2);
+        Assert.Equal(0f, fader.ControlsAlpha);
+        input.MousePosition = Centre(gas);
         Frames(1);
         Assert.Equal(1f, fader.ControlsAlpha);
         Assert.NotNull(UISystem.Current.ScreenPointOf(gas));
@@ -64,10 +68,16 @@ public sealed class AdaptiveHudTests : HudWorld
         Frames(40);
         Assert.Equal(1f, fader.ControlsAlpha);
         DesktopSettings.StepTouchControls(1);
-        input.MousePosition += new Vector2(40, 0);
+        input.MousePosition = Centre(controller.Controls.gasButton!.GameObject);
         Frames(40);
         Assert.Equal(0f, fader.ControlsAlpha);
         input.SetKey(Key.Up, false);
+    }
+
+    static Vector2 Centre(GameObject control)
+    {
+        UISystem.Current.Layout();
+        return control.GetComponent<Widget>()!.ScreenCenter;
     }
 
     [Fact]

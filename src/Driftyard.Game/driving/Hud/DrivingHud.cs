@@ -39,14 +39,18 @@ public static partial class DrivingHud
         var cluster = Group(hud, "SpeedCluster", AnchorX.Center, Pivot.Bottom);
         var switches = Group(hud, "Switches", AnchorX.Right, Pivot.TopRight, AnchorY.Top);
         m.Hud.guiScalePivots = new[] { steering.GameObject, pedals.GameObject, cluster.GameObject, switches.GameObject };
-        var fader = hud.GameObject.AddComponent<TouchControlsFader>();
-        fader.menuController = m;
-        fader.touchGroups = new[] { steering, pedals };
-        m.Hud.touchControls = fader;
-
         BuildSteering(steering, m);
         BuildNos(steering, m);
         BuildPedals(pedals, m, input);
+        var fader = hud.GameObject.AddComponent<TouchControlsFader>();
+        fader.menuController = m;
+        fader.touchGroups = new[] { steering, pedals };
+        var c = m.Controls;
+        fader.controls = new Component?[] { c.leftButton, c.rightButton, c.steeringWheelController, c.nosButton, c.gasButton, c.brakeButton, c.handBrakeButton }
+            .Select(control => control?.GetComponent<Widget>())
+            .Concat(c.manualGearShiftingParent?.GetComponentsInChildren<Button>(true).Select(b => b.GetComponent<Widget>()) ?? Enumerable.Empty<Widget?>())
+            .Where(w => w != null).Select(w => w!).ToArray();
+        m.Hud.touchControls = fader;
         BuildCluster(cluster, m);
         BuildSwitches(switches, m, input);
         BuildScorePopup(hud, m);

@@ -17,7 +17,8 @@ public enum DrivingDevice
 /// <summary>
 /// The adaptive driving HUD: while the keyboard or a gamepad drives, the touch controls (pedals, arrows, wheel,
 /// handbrake, NOS and gear buttons) fade out and the speed cluster, the switches and the score screens stay; the
-/// moment the mouse moves or clicks they are back. The "TouchControls" setting chooses auto, always or never.
+/// moment the mouse moves onto one of them or clicks there they are back (a mouse nudged elsewhere on the desk
+/// leaves them faded). The "TouchControls" setting chooses auto, always or never.
 /// The help line names the controls of the device that drives and shows again when the device changes.
 /// The controls only fade: they stay active, so the keyboard and the pad keep working them.
 /// </summary>
@@ -33,6 +34,9 @@ public sealed class TouchControlsFader : Behaviour, IEveryFrame
 
     /// <summary>The groups that fade (the steering and pedal corners).</summary>
     public Widget[] touchGroups = Array.Empty<Widget>();
+
+    /// <summary>The controls in them: the mouse on one of these brings the groups back.</summary>
+    public Widget[] controls = Array.Empty<Widget>();
 
     DrivingDevice device = DrivingDevice.Pointer;
     // The drive starts with the keys' help on screen.
@@ -92,7 +96,15 @@ public sealed class TouchControlsFader : Behaviour, IEveryFrame
         bool moved = mouseSeen && Vector2.DistanceSquared(p, lastMouse) > PointerMoved * PointerMoved;
         mouseSeen = true;
         lastMouse = p;
-        return moved || input.AnyMouseButtonDown || input.MouseWheel != 0;
+        return (moved || input.AnyMouseButtonDown || input.MouseWheel != 0) && OnAControl(p);
+    }
+
+    /// <summary>The pointer lies on a shown control (by the last layout, which the pointer's own hit test made).</summary>
+    bool OnAControl(Vector2 point)
+    {
+        for (int i = 0; i < controls.Length; i++)
+            if (controls[i] is { } c && c.GameObject.ActiveInHierarchy && c.ContainsScreenPoint(point)) return true;
+        return false;
     }
 
     static bool GamepadUsed(InputState input)

@@ -33,8 +33,8 @@ public sealed record SetStoreStep(int Line, string Text, string Key, StoreValueK
 /// <summary>"mouse down NAME": the mouse goes down on the control and stays down; "mouse up" (no target) lets it go.</summary>
 public sealed record MouseStep(int Line, string Text, bool Down, string? Target) : ScenarioStep(Line, Text);
 
-/// <summary>The mouse moves by an offset in window pixels (y down) in one frame, its buttons as they are.</summary>
-public sealed record MouseMoveStep(int Line, string Text, System.Numerics.Vector2 Offset) : ScenarioStep(Line, Text);
+/// <summary>The mouse moves onto the centre of a control in one frame, its buttons as they are, even a control faded out.</summary>
+public sealed record MouseOverStep(int Line, string Text, string Target) : ScenarioStep(Line, Text);
 
 /// <summary>press, release, hold (with <see cref="Seconds"/>) or key (down one frame, then up).</summary>
 public sealed record InputStep(int Line, string Text, InputAction Action, string Input, Key Key, float Seconds = 0) : ScenarioStep(Line, Text);
@@ -309,11 +309,8 @@ public sealed class Scenario
             case "mouse":
                 if (words.Length == 3 && words[1].Equals("down", StringComparison.OrdinalIgnoreCase)) return new MouseStep(n, line, true, words[2]);
                 if (words.Length == 2 && words[1].Equals("up", StringComparison.OrdinalIgnoreCase)) return new MouseStep(n, line, false, null);
-                if (words.Length == 4 && words[1].Equals("move", StringComparison.OrdinalIgnoreCase)
-                    && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float mx) && float.IsFinite(mx) && MathF.Abs(mx) <= 100_000
-                    && float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float my) && float.IsFinite(my) && MathF.Abs(my) <= 100_000)
-                    return new MouseMoveStep(n, line, new System.Numerics.Vector2(mx, my));
-                throw new FormatException("mouse needs \"down\" and an object name, \"up\", or \"move\" and an offset in pixels (\"mouse move 40 0\")");
+                if (words.Length == 3 && words[1].Equals("over", StringComparison.OrdinalIgnoreCase)) return new MouseOverStep(n, line, words[2]);
+                throw new FormatException("mouse needs \"down\" and an object name, \"up\", or \"over\" and an object name");
             case "press" or "release" or "key":
             {
                 Expect(words, 2, $"{command} needs an input or key name");

@@ -99,9 +99,18 @@ public sealed class ScenarioRunner : IFrameDriver
                 set.Apply();
                 return true;
 
-            case MouseMoveStep move:
-                input.MousePosition += move.Offset;
+            case MouseOverStep over:
+            {
+                var widget = ScenarioObjects.Find(over.Target)?.GetComponent<Widget>();
+                if (widget == null)
+                {
+                    Fail(host, input, step, $"there is no shown control named '{over.Target}' to move the mouse onto");
+                    return false;
+                }
+                UISystem.Current.Layout();
+                input.MousePosition = widget.ScreenCenter;
                 return true;
+            }
 
             case MouseStep mouse:
                 if (mouse.Target == null)

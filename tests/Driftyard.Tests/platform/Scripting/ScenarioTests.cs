@@ -126,23 +126,23 @@ public class ScenarioTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void The_mouse_moves_and_the_window_and_faded_controls_are_checked_by_their_lines()
+    public void The_mouse_moves_onto_a_control_and_the_window_and_faded_controls_are_checked_by_their_lines()
     {
         var s = Scenario.Parse("""
-            mouse move 60 -20
+            mouse over GasButton
             expect window 1024x576
             wait until window fullscreen 3s
             expect faded PedalControls
             expect visible GasButton
             """, "hud.txt").Steps;
-        Assert.Equal(new System.Numerics.Vector2(60, -20), ((MouseMoveStep)s[0]).Offset);
+        Assert.Equal("GasButton", ((MouseOverStep)s[0]).Target);
         Assert.Equal(new WindowCondition(1024, 576, null), ((ExpectStep)s[1]).Condition);
         Assert.Equal(new WindowCondition(0, 0, true), ((WaitUntilStep)s[2]).Condition);
         Assert.Equal(new VisibleCondition("PedalControls", false), ((ExpectStep)s[3]).Condition);
         Assert.Equal(new VisibleCondition("GasButton", true), ((ExpectStep)s[4]).Condition);
 
         var error = Assert.Throws<ScenarioFormatException>(() => Scenario.Parse("""
-            mouse move 60
+            mouse over
             expect window huge
             expect window 0x576
             """, "hud.txt"));
