@@ -218,9 +218,9 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
         float wanted = MathF.Atan2(to.X, to.Z);
         float turn = WrapAngle(wanted - heading);
 
-        // A drift course asks for slides: corners are taken faster, and thrown into with the handbrake.
+        // A drift course is driven on drift friction, which slides through the corners by itself.
         bool drifting = run?.driftExtreme.driftEventMode == true;
-        float limit = SpeedLimitAhead(nearest, speed) * (drifting ? driftPilot.cornerSpeedFactor : 1f);
+        float limit = SpeedLimitAhead(nearest, speed);
         // A target far round to the side would be circled for ever at speed: slow enough to turn in to it.
         if (!drifting && MathF.Abs(turn) > SharpTurn) limit = MathF.Min(limit, SharpTurnSpeed);
         if (reverseSeconds > 0)
@@ -240,7 +240,7 @@ public sealed class CourseAutopilot : Behaviour, IAfterFrame
         }
 
         car.steerInput = Math.Clamp(turn * 2.4f, -1f, 1f);
-        car.handbrakeInput = drifting ? driftPilot.CornerHandbrake(car, turn) : 0;
+        car.handbrakeInput = 0;
         car.boostInput = 1;
         if (speed > limit + 1.5f)
         {

@@ -16,13 +16,6 @@ public sealed class DriftPilot
     /// <summary>Seconds of drifting before the pilot lets the drift end, and of straightening that takes.</summary>
     public float driftSeconds = 7f, straightenSeconds = 1.4f;
 
-    /// <summary>On a checkpoint course: how much faster than grip allows corners are entered, and the turn (radians) that pulls the handbrake.</summary>
-    public float cornerSpeedFactor = 1f, handbrakeTurn = MathF.PI;
-
-    /// <summary>The handbrake for a corner of a checkpoint course: a tug into a sharp turn at speed while not sliding yet.</summary>
-    public float CornerHandbrake(VehicleController car, float turn) =>
-        !car.driftingNow && car.speed > 40f && MathF.Abs(turn) > handbrakeTurn ? 1f : 0f;
-
     Vector3? centre;
     float phase;
 
