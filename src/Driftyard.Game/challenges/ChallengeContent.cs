@@ -12,15 +12,16 @@ public interface IStarterCourse
 }
 
 /// <summary>The authored courses of the kinds that have them, read and checked with the map.</summary>
-public sealed record ChallengeCourses(TimeTrialCourse?[] timeTrials, DriftExtremeCourse?[] driftExtremes)
+public sealed record ChallengeCourses(TimeTrialCourse?[] timeTrials, DriftExtremeCourse?[] driftExtremes, SpeedCameraLevels?[] speedCameras)
 {
-    public static readonly ChallengeCourses None = new(Array.Empty<TimeTrialCourse?>(), Array.Empty<DriftExtremeCourse?>());
+    public static readonly ChallengeCourses None = new(Array.Empty<TimeTrialCourse?>(), Array.Empty<DriftExtremeCourse?>(), Array.Empty<SpeedCameraLevels?>());
 
     /// <summary>The courses of a kind, by challenge number; null for a kind whose starters need none.</summary>
     public IStarterCourse?[]? Of(string eventType) => eventType switch
     {
         ChallengeKinds.TimeTrial => timeTrials,
         ChallengeKinds.DriftExtreme => driftExtremes,
+        ChallengeKinds.SpeedCamera => speedCameras,
         _ => null,
     };
 }
@@ -54,13 +55,14 @@ public static class ChallengeContent
         var drifts = DriftExtremeCourses.Load(ContentFolder.PathOf(DriftExtremeCourses.Folder),
             ChallengeKinds.Find(ChallengeKinds.DriftExtreme)!.starterCount, new RoadNetwork(map.roads), map.layout.landscapeMin, map.layout.landscapeMax, problems);
         foreach (var line in problems) Log.Write("Challenges: " + line);
-        return new ChallengeCourses(LoadCourses(map), drifts);
+        return new ChallengeCourses(LoadCourses(map), drifts, SpeedCameraContent.LoadAuthored(ChallengeKinds.Find(ChallengeKinds.SpeedCamera)!.starterCount));
     }
 
     /// <summary>Registers the course templates of every level of every course, the colliders, the timer and the clips.</summary>
     public static void Register(ResourceStore store, ChallengeCourses all, Func<Vector3, float> groundHeight)
     {
         DriftExtremeContent.Register(store, all.driftExtremes, groundHeight);
+        SpeedCameraContent.RegisterClip(store);
         foreach (var course in all.timeTrials)
         {
             if (course == null) continue;

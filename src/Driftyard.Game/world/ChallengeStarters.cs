@@ -41,26 +41,16 @@ public static class ChallengeStarters
                 RegisterParkours(store, family, map(), materials, groundHeight);
                 continue;
             }
-            // Speed cameras take their levels from their own file; one that was refused is not placed.
-            var cameras = family.eventType == SpeedCameraType ? SpeedCameraContent.LoadAuthored(family.spots.Length) : null;
-            if (cameras != null) SpeedCameraContent.RegisterClip(store);
             var courses = all.Of(family.eventType);
             for (int n = 0; n < family.spots.Length; n++)
             {
                 var course = courses != null && n < courses.Length ? courses[n] : null;
                 if (courses != null && course == null) continue;
-                var camera = cameras?[n];
-                if (cameras != null && camera == null) continue;
-                int levels = course?.LevelCount ?? camera?.levels.Length ?? family.levels;
+                int levels = course?.LevelCount ?? family.levels;
                 for (int level = 0; level < levels; level++)
                 {
-                    var (f, l, i, c, s) = (family, level, n, course, camera?.levels[level]);
-                    store.RegisterTemplate(PathOf(l, f.eventType, i), () =>
-                    {
-                        var starter = Make(f, l, i, materials(), c);
-                        if (s != null) SpeedCameraContent.Apply(starter.GetComponent<EventProperties>()!, starter.GetComponent<SpeedCameraKeeper>()!, s);
-                        return starter;
-                    });
+                    var (f, l, i, c) = (family, level, n, course);
+                    store.RegisterTemplate(PathOf(l, f.eventType, i), () => Make(f, l, i, materials(), c));
                 }
             }
         }
@@ -92,13 +82,8 @@ public static class ChallengeStarters
             if (arenas[n] is not { } arena) continue;
             for (int level = 0; level < arena.levels.Length; level++)
             {
-                var (l, i, values) = (level, n, arena.levels[level]);
-                store.RegisterTemplate(PathOf(l, family.eventType, i), () =>
-                {
-                    var starter = Make(family, l, i, materials(), null);
-                    StreetShowContent.Apply(starter.GetComponentInChildren<EventProperties>()!, values);
-                    return starter;
-                });
+                var (l, i) = (level, n);
+                store.RegisterTemplate(PathOf(l, family.eventType, i), () => Make(family, l, i, materials(), arena));
             }
         }
     }
@@ -172,8 +157,9 @@ public static class ChallengeStarters
             // The speed camera itself is the trigger: a band across the road where the speed is taken.
             root.Tag = TriggerTags.SpeedCamera;
             Volume(root, new Vector3(16, 6, 4));
-            Record(root, family, level, number, null);
+            // The keeper first: the camera's level gives it its speed with the record's values.
             root.AddComponent<SpeedCameraKeeper>();
+            Record(root, family, level, number, course);
             var info = new GameObject("Info") { Tag = TriggerTags.EventInfoTrigger };
             info.Transform.SetParent(root.Transform, false);
             info.Transform.LocalPosition = new Vector3(0, 0, -30);

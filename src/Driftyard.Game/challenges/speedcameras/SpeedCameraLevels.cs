@@ -27,7 +27,20 @@ public sealed record SpeedCameraFileData
 }
 
 /// <summary>A camera checked: its number (eventNo), name and levels.</summary>
-public sealed record SpeedCameraLevels(int number, string name, SpeedCameraLevelData[] levels);
+public sealed record SpeedCameraLevels(int number, string name, SpeedCameraLevelData[] levels) : IStarterCourse
+{
+    public int LevelCount => levels.Length;
+
+    /// <summary>The camera's record and keeper at one level; the floating board shows what a pass pays.</summary>
+    public void Apply(int level, EventProperties record)
+    {
+        var l = levels[level];
+        record.winCash = l.winCash;
+        record.cashReward = l.winCash;
+        record.cupReward = l.cupReward;
+        if (record.GetComponent<SpeedCameraKeeper>() is { } keeper) keeper.requiredSpeed = l.requiredSpeed;
+    }
+}
 
 /// <summary>
 /// Reads and checks the speed cameras' levels. A camera with a wrong entry is refused (named by file and field)
@@ -94,13 +107,4 @@ public static class SpeedCameraContent
         Synth.Envelope(Synth.Tone(Waveform.Sine, 1760, 0.09f, 0.6f), 0.004f, 0.02f, 0.8f, 0.03f),
         Synth.Silence(0.03f),
         Synth.Envelope(Synth.Tone(Waveform.Sine, 2350, 0.14f, 0.6f), 0.004f, 0.02f, 0.8f, 0.06f)), 0.8f)));
-
-    /// <summary>A camera's record and keeper at one level; the floating label shows what a pass pays.</summary>
-    public static void Apply(EventProperties record, SpeedCameraKeeper keeper, SpeedCameraLevelData level)
-    {
-        record.winCash = level.winCash;
-        record.cashReward = level.winCash;
-        record.cupReward = level.cupReward;
-        keeper.requiredSpeed = level.requiredSpeed;
-    }
 }

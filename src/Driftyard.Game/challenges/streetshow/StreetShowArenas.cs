@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Driftyard.Platform;
 using Driftyard.World;
 
@@ -36,7 +35,21 @@ public sealed record StreetShowLevel(float time, int requiredPointsToComplete, i
     Vector3 start, float startHeading, Vector3[] pointBoxes, Vector3[] penaltyBoxes);
 
 /// <summary>A street show: its number (the challenge's eventNo), name and levels.</summary>
-public sealed record StreetShowArena(int number, string name, StreetShowLevel[] levels);
+public sealed record StreetShowArena(int number, string name, StreetShowLevel[] levels) : IStarterCourse
+{
+    public int LevelCount => levels.Length;
+
+    /// <summary>The starter takes its level's limit, goal, cash and cups from the arena.</summary>
+    public void Apply(int level, EventProperties record)
+    {
+        var l = levels[level];
+        record.time = l.time;
+        record.requiredPointsToComplete = l.requiredPointsToComplete;
+        record.winCash = l.winCash;
+        record.loseCash = l.loseCash;
+        record.cupReward = l.cupReward;
+    }
+}
 
 /// <summary>
 /// Reads and checks the street-show arenas. Each arena is its own file, so a damaged one is refused with a line
@@ -62,34 +75,13 @@ public static class StreetShowArenas
     };
 
     /// <summary>The arenas 0 .. count-1 found in <paramref name="folder"/>; refused files are named in <paramref name="problems"/>.</summary>
-    public static StreetShowArena?[] Load(string folder, int count, Vector3 landscapeMin, Vector3 landscapeMax, List<string> problems)
-    {
-        var arenas = new StreetShowArena?[count];
-        for (int n = 0; n < count; n++)
+    public static StreetShowArena?[] Load(string folder, int count, Vector3 landscapeMin, Vector3 landscapeMax, List<string> problems) =>
+        CourseFiles.Load<StreetShowArenaData, StreetShowArena>(folder, count, "street show", problems, (path, n, data) =>
         {
-            string path = Path.Combine(folder, n + ".json");
-            if (!File.Exists(path))
-            {
-                problems.Add($"{path}: missing; street show {n} has no arena and is not placed");
-                continue;
-            }
-            try
-            {
-                var data = JsonSerializer.Deserialize<StreetShowArenaData>(File.ReadAllText(path), MapJson.Options)
-                    ?? throw new JsonException("the file is empty");
-                var found = ContentRanges.Check(data, path, Ranges);
-                var arena = found.Count == 0 ? Check(path, n, data, landscapeMin, landscapeMax, found) : null;
-                problems.AddRange(found);
-                if (found.Count == 0) arenas[n] = arena;
-            }
-            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                var where = ex is JsonException { LineNumber: { } line } ? $" at line {line + 1}" : "";
-                problems.Add($"{path}: {ex.Message.Split(" Path:")[0]}{where}");
-            }
-        }
-        return arenas;
-    }
+            var found = ContentRanges.Check(data, path, Ranges);
+            problems.AddRange(found);
+            return found.Count == 0 ? Check(path, n, data, landscapeMin, landscapeMax, problems) : new StreetShowArena(n, data.name, Array.Empty<StreetShowLevel>());
+        });
 
     static StreetShowArena Check(string path, int number, StreetShowArenaData data, Vector3 min, Vector3 max, List<string> problems)
     {

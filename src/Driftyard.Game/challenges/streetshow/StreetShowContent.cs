@@ -8,7 +8,7 @@ namespace Driftyard.Challenges;
 /// <summary>
 /// The street shows' resources: the arenas read once and checked (a damaged one left out with a log line), the
 /// arena of each level as a course template (its start and its boxes, every box of a kind sharing one mesh, a ring
-/// of cones round the ground) and the values its starter carries.
+/// of cones round the ground).
 /// </summary>
 public static class StreetShowContent
 {
@@ -37,16 +37,6 @@ public static class StreetShowContent
                 store.RegisterTemplate(path, () => Arena(a, level, materials()[WorldMaterial.Props], groundHeight));
             }
         }
-    }
-
-    /// <summary>The starter takes its level's limit, goal, cash and cups from the arena.</summary>
-    public static void Apply(EventProperties record, StreetShowLevel level)
-    {
-        record.time = level.time;
-        record.requiredPointsToComplete = level.requiredPointsToComplete;
-        record.winCash = level.winCash;
-        record.loseCash = level.loseCash;
-        record.cupReward = level.cupReward;
     }
 
     static GameObject Arena(StreetShowArena arena, int level, Material props, Func<Vector3, float> groundHeight)
