@@ -122,7 +122,6 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         ParkourRun.AttachTo(run);
         // The event level the player's league has reached, from the start of the drive.
         run.NextLeague();
-        BoostScreens.BuildKindButtons(run);
         controller.GameObject.AddComponent<CourseAutopilot>().run = run;
         run.ghost = controller.GameObject.AddComponent<GhostRun>();
         run.ghost.run = run;

@@ -43,24 +43,10 @@ public static class BoostScreens
         RewardOffer(root, run);
     }
 
-    /// <summary>The boost controls of the kinds with their own parts of a run, once those have joined it.</summary>
-    public static void BuildKindButtons(ChallengeRun run)
-    {
-        var root = run.driftExtreme.driftExtremeDashboardParent?.Transform.Parent?.GetComponent<UIRoot>();
-        if (root == null) return;
-        if (run.streetShow is { } show)
-        {
-            // Under the street show's taller dashboard.
-            show.extraTimeSmashButton = BoostButton(root, run, nameof(ChallengeRun.ExtraTimeSmash), "EXTRA TIME", out show.extraTimeSmashDiamondLabel, -352);
-            show.extraTimeSmashLabel = UIBuild.Label(show.extraTimeSmashButton, "ExtraTimeSmashLabel", "+5 secs", -40, -12, 150, 20, 14, UITheme.TextDim, TextAlign.Left, bold: true);
-            show.extraTimeSmashDiamondLabel?.SetNumber(run.boosts.eventBoostDiamond(), "f0");
-        }
-    }
-
     /// <summary>Under the dashboards on the left: the boost's name and key, its price in diamonds.</summary>
-    public static Button BoostButton(UIRoot root, ChallengeRun run, string operation, string caption, out Label? priceLabel, float y = -335)
+    public static Button BoostButton(UIRoot root, ChallengeRun run, string operation, string caption, out Label? priceLabel)
     {
-        var button = ScreenKit.Action(root, run, operation, "", 220, y, 400, 52, primary: true);
+        var button = ScreenKit.Action(root, run, operation, "", 220, -335, 400, 52, primary: true);
         run.boosts.boostButtons.Add(button);
         button.GetComponent<Widget>()!.Anchor(AnchorX.Left, AnchorY.Top);
         UIBuild.Label(button, "Caption", caption + "  [B]", -40, 8, 260, 26, 20, UITheme.Text, TextAlign.Left, bold: true);

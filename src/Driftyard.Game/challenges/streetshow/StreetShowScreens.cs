@@ -31,7 +31,7 @@ static class StreetShowScreens
 
         if (show.run != null)
         {
-            show.extraTimeSmashButton = BoostScreens.BoostButton(root, show.run, nameof(ChallengeRun.ExtraTime), "EXTRA TIME", out show.extraTimeSmashDiamondLabel);
+            show.extraTimeSmashButton = BoostScreens.BoostButton(root, show.run, nameof(ChallengeRun.ExtraTimeSmash), "EXTRA TIME", out show.extraTimeSmashDiamondLabel);
             show.extraTimeSmashButton.GameObject.Name = "ExtraTimeSmash";
             show.extraTimeSmashLabel = UIBuild.Label(show.extraTimeSmashButton, "ExtraTimeSmashLabel", "+5 secs", -40, -12, 150, 20, 14, UITheme.TextDim, TextAlign.Left, bold: true);
         }
