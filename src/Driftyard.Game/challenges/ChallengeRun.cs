@@ -113,6 +113,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         var run = controller.GameObject.AddComponent<ChallengeRun>();
         run.host = controller;
         run.effectAudioSource = ((IChallengeHost)controller).EffectAudioSource;
+        // The drive has one top bar with the cash and diamonds: the bet page and the results show the pause menu's.
+        (run.topBarParent, run.cashLabel, run.diamondLabel) = (controller.Run.topBarParent, controller.Run.cashLabel, controller.Run.diamondLabel);
         ChallengeScreens.Build(run);
         // The driving controls that a finished run switches off together until the free drive is back.
         if (((IChallengeHost)controller).GamePlayParent is { } controls) run.allGamePlayButtons.AddRange(controls.GetComponentsInChildren<Button>(includeInactive: true));
@@ -391,11 +393,7 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
         foreach (var button in allGamePlayButtons) button.isEnabled = activated;
     }
 
-    public void UpdateTopBar()
-    {
-        cashLabel?.SetNumber(PrefStore.GetInt("Cash"), "n0");
-        diamondLabel?.SetNumber(PrefStore.GetInt("Diamond"), "n0");
-    }
+    public void UpdateTopBar() => host?.UpdateTopBar();
 
     // ---- keyboard and gamepad ----
 

@@ -6,8 +6,8 @@ using Driftyard.State;
 namespace Driftyard.Challenges;
 
 /// <summary>
-/// Builds the challenge screens of a drive and wires them into the run: the trigger card, the bet page, the top
-/// bar, the speed-camera info, the countdown, the time-trial dashboard with its leave control, and the results
+/// Builds the challenge screens of a drive and wires them into the run: the trigger card, the bet page, the
+/// speed-camera info, the countdown, the time-trial dashboard with its leave control, and the results
 /// screen. Controls are named after the operations they call, which scripted play clicks by.
 /// </summary>
 public static class ChallengeScreens
@@ -24,7 +24,6 @@ public static class ChallengeScreens
         var root = UIBuild.Root(RootName, depth: 3);
         TriggerCard(root, run);
         BetPage(root, run);
-        TopBar(root, run);
         SpeedCameraInfo(root, run);
         Dashboard(root, run);
         Countdown(root, run);
@@ -82,17 +81,6 @@ public static class ChallengeScreens
         run.cancelBetButton = ScreenKit.Action(card, run, nameof(ChallengeRun.DisableAcceptBetParent), "CANCEL  [BKSP]", -140, -175, 240, 56);
         run.acceptButton = ScreenKit.Action(card, run, nameof(ChallengeRun.StartEvent), "ACCEPT  [ENTER]", 140, -175, 240, 56, primary: true);
         run.startEventButton = run.acceptButton;
-    }
-
-    static void TopBar(UIRoot root, ChallengeRun run)
-    {
-        var bar = UIBuild.Panel(root, "ChallengeTopBar");
-        ScreenKit.FadeIn(bar.GameObject);
-        var strip = UIBuild.Widget<Widget>(bar, "Pills", 0, -40, 0, 0).Anchor(AnchorX.Center, AnchorY.Top);
-        run.cashLabel = ScreenKit.WalletPill(strip, "CashPill", -130, 0, 240, "$", ScreenKit.Cash);
-        run.diamondLabel = ScreenKit.WalletPill(strip, "DiamondPill", 130, 0, 200, ScreenKit.DiamondGlyph, ScreenKit.Diamond);
-        run.topBarParent = bar.GameObject;
-        bar.GameObject.SetActive(false);
     }
 
     static void SpeedCameraInfo(UIRoot root, ChallengeRun run)
