@@ -160,7 +160,9 @@ public static class CourseFiles
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 var where = ex is JsonException { LineNumber: { } line } ? $" at line {line + 1}" : "";
-                problems.Add($"{path}: {ex.Message.Split(" Path:")[0]}{where}");
+                // The field the reader stopped at ("levels[0].pieces[3].kind"), when it got that far.
+                var field = ex is JsonException { Path: { Length: > 1 } jsonPath } ? jsonPath.TrimStart('$', '.') + ": " : "";
+                problems.Add($"{path}: {field}{ex.Message.Split(" Path:")[0]}{where}");
             }
         }
         return courses;

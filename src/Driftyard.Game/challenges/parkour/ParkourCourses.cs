@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Driftyard.Platform;
 using Driftyard.World;
 
@@ -83,34 +82,12 @@ public static class ParkourCourses
     public const string Folder = "challenges/parkours";
     public const float MaxHeight = 40f, MinSize = 0.2f, MaxSize = 200f;
 
-    public static ParkourCourse?[] Load(string folder, int count, Vector3 landscapeMin, Vector3 landscapeMax, List<string> problems)
-    {
-        var courses = new ParkourCourse?[count];
-        for (int n = 0; n < count; n++)
+    public static ParkourCourse?[] Load(string folder, int count, Vector3 landscapeMin, Vector3 landscapeMax, List<string> problems) =>
+        CourseFiles.Load<ParkourCourseData, ParkourCourse>(folder, count, "parkour", problems, (path, n, data) =>
         {
-            string path = Path.Combine(folder, n + ".json");
-            if (!File.Exists(path))
-            {
-                problems.Add($"{path}: missing; parkour {n} has no course and is not placed");
-                continue;
-            }
-            try
-            {
-                var data = JsonSerializer.Deserialize<ParkourCourseData>(File.ReadAllText(path), MapJson.Options)
-                    ?? throw new JsonException("the file is empty");
-                int before = problems.Count;
-                Check(path, data, landscapeMin, landscapeMax, problems);
-                if (problems.Count == before) courses[n] = new ParkourCourse(n, data.name, data.levels);
-            }
-            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                var where = ex is JsonException { LineNumber: { } line } ? $" at line {line + 1}" : "";
-                var field = ex is JsonException { Path: { Length: > 1 } jsonPath } ? jsonPath.TrimStart('$', '.') + ": " : "";
-                problems.Add($"{path}: {field}{ex.Message.Split(" Path:")[0]}{where}");
-            }
-        }
-        return courses;
-    }
+            Check(path, data, landscapeMin, landscapeMax, problems);
+            return new ParkourCourse(n, data.name, data.levels);
+        });
 
     static void Check(string path, ParkourCourseData data, Vector3 min, Vector3 max, List<string> problems)
     {
