@@ -121,6 +121,7 @@ static class FrameBenchmark
             ways.Add(new Way("game", h => { Floor(h, false, false); Smoothing(smoothed); }));
             if (smoothed) ways.Add(new Way("game_unsmoothed", h => { Floor(h, false, false); Smoothing(false); }));
             ways.Add(new Way("game_full_detail", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.UseLevelsOfDetail = false; }));
+            ways.Add(new Way("game_no_local_lights", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.LocalLights = false; }));
             ways.Add(new Way("floor", h => Floor(h, true, false)));
             ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
         }
@@ -130,6 +131,7 @@ static class FrameBenchmark
     static void Floor(DesktopHost host, bool on, bool shadows)
     {
         host.Renderer.UseLevelsOfDetail = true;
+        host.Renderer.LocalLights = true;
         host.Renderer.FloorShaders = on;
         host.Renderer.FloorKeepsShadowPass = shadows;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Driftyard.Platform;
 using Raylib_cs;
@@ -137,16 +138,23 @@ sealed class GpuResources : IDisposable
     /// </summary>
     public void UploadAll(List<GameMesh> pending)
     {
-        var prepared = new List<PreparedPiece>[pending.Count];
-        Parallel.For(0, pending.Count, i => prepared[i] = Prepare(pending[i]));
-        for (int i = 0; i < pending.Count; i++)
+        // In batches, so the prepared copies of a whole city are not all held at once.
+        int batch = Math.Max(4, Environment.ProcessorCount * 2);
+        var prepared = new List<PreparedPiece>[Math.Min(batch, pending.Count)];
+        for (int start = 0; start < pending.Count; start += batch)
         {
-            var mesh = pending[i];
-            if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
-            gpu.LastUsedFrame = frame;
-            gpu.Release();
-            Upload(prepared[i], gpu);
-            gpu.Version = mesh.Version;
+            int count = Math.Min(batch, pending.Count - start);
+            Parallel.For(0, count, i => prepared[i] = Prepare(pending[start + i]));
+            for (int i = 0; i < count; i++)
+            {
+                var mesh = pending[start + i];
+                if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
+                gpu.LastUsedFrame = frame;
+                gpu.Release();
+                Upload(prepared[i], gpu);
+                gpu.Version = mesh.Version;
+                prepared[i] = null!;
+            }
         }
     }
 
@@ -222,6 +230,7 @@ sealed class GpuResources : IDisposable
     }
 
     /// <summary>Everything of an upload that needs no OpenGL, so it may run on any thread.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static List<PreparedPiece> Prepare(GameMesh mesh)
     {
         var pieces = new List<PreparedPiece>();
@@ -262,6 +271,7 @@ sealed class GpuResources : IDisposable
     }
 
     /// <summary>One piece of those triangles, with their corners numbered anew, largest part first when sorted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PreparedPiece Piece(GpuVertex[] vertices, int[] triangles, int[] piece, bool sortParts, int[] partOf, Vector3[] partMin, Vector3[] partMax)
     {
         float[] sizes = [];
@@ -285,6 +295,7 @@ sealed class GpuResources : IDisposable
         return Piece(localVertices.ToArray(), indices, sizes, ends);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PreparedPiece Piece(GpuVertex[] vertices, ushort[] indices, float[] partSizes, int[] partEnds)
     {
         var min = new Vector3(float.MaxValue);
@@ -295,17 +306,46 @@ sealed class GpuResources : IDisposable
         return new PreparedPiece(vertices, indices, partSizes, partEnds, min, max, caster?.positions, caster?.indices);
     }
 
+    /// <summary>A corner compared and hashed by its bits: the tuple of its fields hashes several times slower.</summary>
+    readonly struct CornerKey : IEquatable<CornerKey>
+    {
+        readonly uint px, py, pz, nx, ny, nz, u, v, color;
+
+        public CornerKey(in GpuVertex c)
+        {
+            px = BitConverter.SingleToUInt32Bits(c.Position.X); py = BitConverter.SingleToUInt32Bits(c.Position.Y); pz = BitConverter.SingleToUInt32Bits(c.Position.Z);
+            nx = BitConverter.SingleToUInt32Bits(c.Normal.X); ny = BitConverter.SingleToUInt32Bits(c.Normal.Y); nz = BitConverter.SingleToUInt32Bits(c.Normal.Z);
+            u = BitConverter.SingleToUInt32Bits(c.Uv.X); v = BitConverter.SingleToUInt32Bits(c.Uv.Y);
+            color = c.Color;
+        }
+
+        public bool Equals(CornerKey o) =>
+            px == o.px && py == o.py && pz == o.pz && nx == o.nx && ny == o.ny && nz == o.nz && u == o.u && v == o.v && color == o.color;
+
+        public override bool Equals(object? obj) => obj is CornerKey other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            ulong h = 0x9E3779B97F4A7C15UL;
+            h = (h ^ px) * 0xBF58476D1CE4E5B9UL; h = (h ^ py) * 0xBF58476D1CE4E5B9UL; h = (h ^ pz) * 0xBF58476D1CE4E5B9UL;
+            h = (h ^ nx) * 0xBF58476D1CE4E5B9UL; h = (h ^ ny) * 0xBF58476D1CE4E5B9UL; h = (h ^ nz) * 0xBF58476D1CE4E5B9UL;
+            h = (h ^ u) * 0xBF58476D1CE4E5B9UL; h = (h ^ v) * 0xBF58476D1CE4E5B9UL; h = (h ^ color) * 0xBF58476D1CE4E5B9UL;
+            return (int)(h ^ (h >> 31));
+        }
+    }
+
     /// <summary>
     /// The mesh's vertices with identical corners merged, and its valid triangles in OpenGL's winding. Builders give
     /// every face its own copies of its corners; llvmpipe shades each copy again, where a shared one is shaded once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (GpuVertex[] vertices, int[] triangles) Welded(GameMesh mesh)
     {
         var v = mesh.Vertices;
         var t = mesh.Triangles;
         bool hasNormals = mesh.Normals.Length == v.Length, hasUvs = mesh.Uvs.Length == v.Length, hasColors = mesh.Colors.Length == v.Length;
         var vertices = new List<GpuVertex>(v.Length);
-        var known = new Dictionary<(Vector3, Vector3, Vector2, uint), int>(v.Length);
+        var known = new Dictionary<CornerKey, int>(v.Length);
         var merged = new int[v.Length];
         for (int i = 0; i < v.Length; i++)
         {
@@ -316,7 +356,7 @@ sealed class GpuResources : IDisposable
                 Uv = hasUvs ? mesh.Uvs[i] : Vector2.Zero,
                 Color = hasColors ? Pack(mesh.Colors[i]) : 0xFFFFFFFFu,
             };
-            var key = (vertex.Position, vertex.Normal, vertex.Uv, vertex.Color);
+            var key = new CornerKey(in vertex);
             if (!known.TryGetValue(key, out int index))
             {
                 index = vertices.Count;
@@ -350,6 +390,7 @@ sealed class GpuResources : IDisposable
     /// The triangles ordered along a Z-order curve over a grid on the two widest axes of the mesh's box, so that
     /// runs of them cover compact areas; by the centre of their part when parts are known, so a part stays together.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] SpatialOrder(Vector3[] positions, int[] triangles, int[] partOf, Vector3[] partMin, Vector3[] partMax)
     {
         var min = new Vector3(float.MaxValue);
@@ -449,6 +490,7 @@ sealed class GpuResources : IDisposable
     /// that would save little. The map cannot show finer detail, and a detailed car model costs
     /// the drawing thread as much again when it casts.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static (Vector3[] positions, ushort[] indices)? CasterCorners(GpuVertex[] vertices, ushort[] indices, float cell)
     {
         if (indices.Length < 600) return null;

@@ -134,6 +134,12 @@ sealed partial class SceneRenderer
         return program;
     }
 
+    /// <summary>
+    /// Whether point and spot lights are drawn (the frame benchmark turns them off to show what lighting a room
+    /// from baked light instead would save).
+    /// </summary>
+    public bool LocalLights { get; set; } = true;
+
     /// <summary>Chooses this view's local lights and loads nothing yet: programs take the view's uniforms when first used.</summary>
     void BeginView(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos, Vector2 fog)
     {
@@ -143,7 +149,7 @@ sealed partial class SceneRenderer
         viewFog = fog;
 
         // The nearest lights to this camera, weighted by their reach.
-        int candidates = lighting.LocalLights.Count;
+        int candidates = LocalLights ? lighting.LocalLights.Count : 0;
         if (lightScratch.Length < candidates) lightScratch = new (float, Light)[candidates * 2];
         for (int i = 0; i < candidates; i++)
         {

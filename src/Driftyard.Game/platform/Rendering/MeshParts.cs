@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftyard.Platform;
 
@@ -10,6 +11,7 @@ namespace Driftyard.Platform;
 public static class MeshParts
 {
     /// <summary>The part of each triangle (triangle i uses corners 3i..3i+2 of <paramref name="triangles"/>) and each part's box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (int[] partOfTriangle, Vector3[] min, Vector3[] max) Find(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles)
     {
         // Corners are joined by place, not by index: a flat-shaded box has separate corners per face.
@@ -74,6 +76,7 @@ public static class MeshParts
     /// Triangles (indices into the part list) ordered largest part first, each part's triangles together in their
     /// own order; with the part sizes falling and where each part's indices end, for <see cref="IndicesShown"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (int[] order, float[] sizesFalling, int[] indexEnds) LargestFirst(ReadOnlySpan<int> trianglesInOrder, int[] partOfTriangle, Vector3[] min, Vector3[] max)
     {
         var keyed = new (float size, int part, int position, int triangle)[trianglesInOrder.Length];
