@@ -59,7 +59,7 @@ public sealed class HammerMover : Behaviour, IBeforeFirstFrame, IPhysicsStep
     public float rotateZ;
 
     public const float SwingSeconds = 3f;
-    Vector3 fromAngles;
+    Vector3 fromAngles, pivot;
     float elapsed;
     Rigidbody? rb;
     readonly PingPong tween = new(SwingSeconds, "easeInOutQuad");
@@ -67,6 +67,7 @@ public sealed class HammerMover : Behaviour, IBeforeFirstFrame, IPhysicsStep
     public void BeforeFirstFrame()
     {
         fromAngles = Transform.LocalEulerAngles;
+        pivot = Transform.LocalPosition;
         rb = GetComponent<Rigidbody>();
     }
 
@@ -78,7 +79,12 @@ public sealed class HammerMover : Behaviour, IBeforeFirstFrame, IPhysicsStep
         elapsed += Time.FixedDeltaTime;
         var local = MathUtil.Euler(fromAngles.X, fromAngles.Y, AngleAt(elapsed));
         var world = Transform.Parent is { } parent ? parent.Rotation * local : local;
-        if (rb is { isKinematic: true }) rb.MoveRotation(world);
+        if (rb is { isKinematic: true })
+        {
+            rb.MoveRotation(world);
+            // The body turns about its centre of mass (out in the head); held at the pivot, it swings from there.
+            rb.MovePosition(Transform.Parent?.TransformPoint(pivot) ?? pivot);
+        }
         else Transform.LocalRotation = local;
     }
 }

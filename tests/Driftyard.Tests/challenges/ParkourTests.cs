@@ -178,6 +178,7 @@ public sealed class MoverTests : EngineTest
         var hammer = new GameObject("Hammer");
         hammer.Transform.Position = new Vector3(0, 6, 20);
         hammer.Transform.LocalRotation = MathUtil.Euler(0, 0, -40);
+        // The head is out at the end of the arm, so the body's centre of mass is far from the pivot it swings from.
         hammer.AddComponent<BoxCollider>().center = new Vector3(0, -4, 0);
         hammer.AddComponent<Rigidbody>().isKinematic = true;
         hammer.AddComponent<HammerMover>().rotateZ = 40;
@@ -190,5 +191,6 @@ public sealed class MoverTests : EngineTest
         Assert.Equal(40f, MathUtil.DeltaAngle(0, hammer.Transform.EulerAngles.Z), 1);
         Frames(150);
         Assert.Equal(-40f, MathUtil.DeltaAngle(0, hammer.Transform.EulerAngles.Z), 1);
+        Assert.True(Vector3.Distance(new Vector3(0, 6, 20), hammer.Transform.Position) < 0.01f, $"the hammer's pivot wandered to {hammer.Transform.Position}");
     }
 }
