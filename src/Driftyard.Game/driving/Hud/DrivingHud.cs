@@ -39,18 +39,11 @@ public static partial class DrivingHud
         var cluster = Group(hud, "SpeedCluster", AnchorX.Center, Pivot.Bottom);
         var switches = Group(hud, "Switches", AnchorX.Right, Pivot.TopRight, AnchorY.Top);
         m.Hud.guiScalePivots = new[] { steering.GameObject, pedals.GameObject, cluster.GameObject, switches.GameObject };
+
         BuildSteering(steering, m);
         BuildNos(steering, m);
         BuildPedals(pedals, m, input);
-        var fader = hud.GameObject.AddComponent<TouchControlsFader>();
-        fader.menuController = m;
-        fader.touchGroups = new[] { steering, pedals };
-        var c = m.Controls;
-        fader.controls = new Component?[] { c.leftButton, c.rightButton, c.steeringWheelController, c.nosButton, c.gasButton, c.brakeButton, c.handBrakeButton }
-            .Select(control => control?.GetComponent<Widget>())
-            .Concat(c.manualGearShiftingParent?.GetComponentsInChildren<Button>(true).Select(b => b.GetComponent<Widget>()) ?? Enumerable.Empty<Widget?>())
-            .Where(w => w != null).Select(w => w!).ToArray();
-        m.Hud.touchControls = fader;
+        FadeTouchControls(hud, steering, pedals, m);
         BuildCluster(cluster, m);
         BuildSwitches(switches, m, input);
         BuildScorePopup(hud, m);
@@ -59,6 +52,20 @@ public static partial class DrivingHud
         CollectibleBanners.Build(hud, m);
         CollectibleBanners.BuildWear(hud, m);
         return hud.GameObject;
+    }
+
+    /// <summary>The steering and pedal corners give way while the keyboard or a pad drives; the mouse on a control brings them back.</summary>
+    static void FadeTouchControls(Widget hud, Widget steering, Widget pedals, MenuController m)
+    {
+        var fader = hud.GameObject.AddComponent<TouchControlsFader>();
+        fader.menuController = m;
+        fader.touchGroups = new[] { steering, pedals };
+        var c = m.Controls;
+        var controls = new Component?[] { c.leftButton, c.rightButton, c.steeringWheelController, c.nosButton, c.gasButton, c.brakeButton, c.handBrakeButton }
+            .Select(control => control?.GetComponent<Widget>())
+            .Concat(c.manualGearShiftingParent?.GetComponentsInChildren<Button>(true).Select(b => b.GetComponent<Widget>()) ?? Enumerable.Empty<Widget?>());
+        fader.controls = controls.OfType<Widget>().ToArray();
+        m.Hud.touchControls = fader;
     }
 
     /// <summary>A corner of the screen that scales its controls about itself.</summary>
