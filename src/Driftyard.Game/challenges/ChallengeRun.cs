@@ -177,6 +177,12 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     public void DisableReturnParkourAdvisor() => parkour?.DisableReturnParkourAdvisor();
     public void ReturnParkour() => parkour?.ReturnParkour();
 
+    /// <summary>The parkour's start sequence for the run's challenge (<c>StartEvent</c> runs it as the run's eventCo).</summary>
+    public IEnumerator StartParkour()
+    {
+        if (parkour != null && runChallenge != null) yield return parkour.StartParkour(runChallenge);
+    }
+
     /// <summary>The parkour's part of the run (<see cref="ParkourRun.AttachTo"/>).</summary>
     public ParkourRun? parkour;
 

@@ -22,6 +22,7 @@ public sealed partial class MenuController : IChallengeHost
     public IEnumerator CountDownChallenge() => Challenge.CountDownChallenge();
     public IEnumerator StartTimeTrial() => Challenge.StartTimeTrial();
     public void ReturnParkour() => Challenge.ReturnParkour();
+    public IEnumerator StartParkour() => Challenge.StartParkour();
     public void FinishedEvent() => Challenge.FinishedEvent();
     public void FailedEvent() => Challenge.FailedEvent();
     public IEnumerator FinishedGameCoroutine(bool finished) => Challenge.FinishedGameCoroutine(finished);
