@@ -8,7 +8,7 @@ namespace Driftyard.Bench;
 
 /// <summary>
 /// The car content: time to read the catalogue and register every car resource (the start-up cost), the full
-/// content check (which builds every template once), one car body built from its shape, and one car built
+/// content check (which builds every template once), one car body built from its shape, every car's body triangles, and one car built
 /// for driving. The check's problems are printed and counted.
 /// </summary>
 static class ContentBenchmark
@@ -33,6 +33,8 @@ static class ContentBenchmark
         var body = CarBody.For(shape);
         Figures.Print("content.body_vertices", body.Meshes.Values.Sum(m => m.Vertices.Length));
         Figures.Print("content.body_meshes", body.Meshes.Count);
+        foreach (var car in set.Cars.Cars)
+            Figures.Print($"content.body_triangles.{car.id}", CarBody.For(car.shape).Meshes.Values.Sum(m => m.Triangles.Length / 3));
 
         TheManager.ResetState();
         PrefStore.Close();

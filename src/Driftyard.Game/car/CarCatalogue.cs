@@ -117,6 +117,8 @@ public sealed class CarCatalogue
         if (!(0 < s.cowl && s.cowl < s.roofFront && s.roofFront < s.roofRear && s.roofRear < s.deck && s.deck < 1))
             throw new FormatException("profile stations must rise: 0 < cowl < roofFront < roofRear < deck < 1");
         if (s.height <= s.beltHeight) throw new FormatException("the roof must be above the beltline");
+        foreach (var (field, value, choices) in StyleChoices(s))
+            if (!choices.Contains(value)) throw new FormatException($"shape.{field} '{value}' is not one of {string.Join(", ", choices)}");
         if (d.keeper.updateEnginePitch && d.keeper.enginePitch.Length < 21) throw new FormatException("keeper.enginePitch needs 21 values (engine levels 0..20) when updateEnginePitch is set");
         var problems = ContentRanges.Check(r, "record", RecordRanges);
         problems.AddRange(ContentRanges.Check(s, "shape", ShapeRanges));
@@ -128,6 +130,20 @@ public sealed class CarCatalogue
     }
 
     static readonly Dictionary<string, ContentRanges.Range> NoRanges = new();
+
+    /// <summary>The body builder's styles: a name it does not know would silently build a plain car.</summary>
+    static IEnumerable<(string field, string value, string[] choices)> StyleChoices(CarShape s) =>
+    [
+        ("hoodStyle", s.hoodStyle, ["flat", "bulge", "scoop", "vents"]),
+        ("roofStyle", s.roofStyle, ["plain", "scoop"]),
+        ("spoilerStyle", s.spoilerStyle, ["none", "lip", "ducktail", "wing", "gtwing", "roof"]),
+        ("windowShape", s.windowShape, ["sedan", "coupe", "fastback", "hatch"]),
+        ("headLights", s.headLights, ["round", "slim", "quad", "wide"]),
+        ("tailLights", s.tailLights, ["bar", "round", "blocks", "slim"]),
+        ("grille", s.grille, ["wide", "split", "small", "mesh"]),
+        ("bumpers", s.bumpers, ["body", "black", "chrome"]),
+        ("archTrim", s.archTrim, ["none", "lip", "cladding"]),
+    ];
 
     static readonly Dictionary<string, ContentRanges.Range> ShapeRanges = new(StringComparer.Ordinal)
     {

@@ -81,6 +81,20 @@ public sealed record CarShape
     public int exhausts { get; init; } = 2;
     public bool sideSkirts { get; init; }
     public bool diffuser { get; init; }
+    /// <summary>"body" (painted), "black" (unpainted bands round the lower nose and tail) or "chrome" (a bright strip on each).</summary>
+    public string bumpers { get; init; } = "body";
+    /// <summary>"none", "lip" (a painted rim round each wheel arch) or "cladding" (black plastic round the arches and along the sills).</summary>
+    public string archTrim { get; init; } = "none";
+    public bool fogLamps { get; init; }
+    public bool bullBar { get; init; }
+    public bool roofRails { get; init; }
+    public bool spareWheel { get; init; }
+    /// <summary>Dark intakes in the sides ahead of the rear wheels.</summary>
+    public bool sideIntakes { get; init; }
+    /// <summary>Slotted vents behind the front wheels.</summary>
+    public bool fenderVents { get; init; }
+    /// <summary>Slats across the rear window.</summary>
+    public bool louvres { get; init; }
     /// <summary>Colour of the unpainted trim: grille, bumpers' black parts, mirrors' undersides.</summary>
     public Color trimColor { get; init; } = new(0.06f, 0.06f, 0.07f);
     /// <summary>Tint of the head-lamp lenses.</summary>

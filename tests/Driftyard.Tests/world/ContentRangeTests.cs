@@ -72,6 +72,20 @@ public sealed class ContentRangeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"bumpers\": \"black\"", "\"bumpers\": \"blakc\"", "bumpers")]
+    [InlineData("\"archTrim\": \"cladding\"", "\"archTrim\": \"\"", "archTrim")]
+    [InlineData("\"spoilerStyle\": \"roof\"", "\"spoilerStyle\": \"Roof\"", "spoilerStyle")]
+    public void A_body_style_the_builder_does_not_know_leaves_the_car_out_naming_the_field(string pattern, string replacement, string field)
+    {
+        Edit(Path.Combine(CarCatalogue.Folder, "680.json"), pattern, replacement);
+
+        var catalogue = CarCatalogue.LoadFolder(Path.Combine(folder, CarCatalogue.Folder));
+
+        Assert.Null(catalogue.Find("680"));
+        Assert.Contains(catalogue.Problems, p => p.StartsWith("680.json") && p.Contains(field));
+    }
+
+    [Theory]
     [InlineData("0")]
     [InlineData("1")]
     [InlineData("1e308")]

@@ -233,8 +233,12 @@ public sealed class BodyProfile
         return Z(0.5f);
     }
 
-    /// <summary>x of the body's side at station t and height y, just outside the paint.</summary>
-    public float SideX(float t, float y) => HalfWidthAt(t, y);
+    /// <summary>x of the body's side at station t and height y, raised fenders included.</summary>
+    public float SideX(float t, float y)
+    {
+        if (y <= Waist(t) || Fender(t).rise <= 0) return HalfWidthAt(t, y);
+        return HalfWidth(t) * UpperFractionAt(t, y);
+    }
 
     static float SmoothStep(float u) => u * u * (3 - 2 * u);
     static float Square(float u) => u * u;

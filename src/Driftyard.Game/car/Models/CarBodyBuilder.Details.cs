@@ -25,6 +25,7 @@ public sealed partial class CarBodyBuilder
         HoodAddOn();
         if (shape.roofStyle == "scoop") RoofScoop();
         Spoiler();
+        BuildKit();
     }
 
     void PlaceFittings()

@@ -11,9 +11,9 @@ namespace Driftyard.Car.Models;
 /// </summary>
 public sealed partial class CarBodyBuilder
 {
-    const int Stations = 110;
-    const int RingPoints = 44;
-    const int CabinStations = 44;
+    const int Stations = 76;
+    const int RingPoints = 36;
+    const int CabinStations = 30;
 
     readonly CarShape shape;
     readonly BodyProfile body;
@@ -71,7 +71,9 @@ public sealed partial class CarBodyBuilder
                 if (allLifted ? n.Y > 0 : Vector3.Dot(n, centre - axis) < 0) n = -n;
                 if (n.LengthSquared() > 1e-14f) n = Vector3.Normalize(n);
                 faceNormal[s, j] = n;
-                under[s, j] = allLifted || n.Y < -0.55f;
+                // A face that reaches into an arch and faces along the car is the arch's wall: dark like the wheel well.
+                bool anyLifted = lifted[s, j] || lifted[s, j + 1] || lifted[s + 1, j + 1] || lifted[s + 1, j];
+                under[s, j] = allLifted || n.Y < -0.55f || (anyLifted && MathF.Abs(n.Z) > 0.6f);
                 int g = under[s, j] ? 1 : 0;
                 accum[g, s, j] += n; accum[g, s, j + 1] += n; accum[g, s + 1, j + 1] += n; accum[g, s + 1, j] += n;
             }

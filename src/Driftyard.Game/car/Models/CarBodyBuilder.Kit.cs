@@ -1,0 +1,290 @@
+using System.Numerics;
+using Driftyard.Platform;
+
+namespace Driftyard.Car.Models;
+
+// What sets one car apart from the next beyond its proportions: bumper bands, arch trim, off-road gear, intakes,
+// vents and louvres, each switched on by the car's shape data.
+public sealed partial class CarBodyBuilder
+{
+    static readonly Color Cladding = new(0.15f, 0.15f, 0.16f);
+
+    void BuildKit()
+    {
+        var s = shape;
+        if (s.bumpers != "body") BumperBands();
+        if (s.archTrim != "none") ArchTrim();
+        if (s.fogLamps) FogLamps();
+        if (s.bullBar) BullBar();
+        if (s.roofRails) RoofRails();
+        if (s.spareWheel) SpareWheel();
+        if (s.sideIntakes) SideIntakes();
+        if (s.fenderVents) FenderVents();
+        if (s.louvres) Louvres();
+    }
+
+    /// <summary>
+    /// Unpainted (or chrome-edged) bumpers: a band round the lower nose and tail that follows the body's plan and
+    /// wraps round the corners to the arches.
+    /// </summary>
+    void BumperBands()
+    {
+        var s = shape;
+        bool chrome = s.bumpers == "chrome";
+        foreach (bool front in new[] { true, false })
+        {
+            float bottom = body.Bottom(front ? 0 : 1);
+            float lamp = front ? layout.HeadLamps[0].Y : layout.TailLamps[0].Y;
+            float height = chrome ? 0.04f : Math.Clamp((lamp - bottom) * 0.5f, 0.1f, 0.22f);
+            float y0 = chrome ? bottom + Math.Clamp((lamp - bottom) * 0.45f, 0.08f, 0.2f) : bottom + 0.015f;
+            Band(front, y0, y0 + height, chrome ? 0.014f : 0.01f, chrome ? BodySlot.Chrome : BodySlot.Trim, chrome ? Color.white : Cladding);
+        }
+    }
+
+    /// <summary>A strip standing proud of the nose or tail between heights y0 and y1, with a ledge on top and below.</summary>
+    void Band(bool front, float y0, float y1, float proud, BodySlot slot, Color color)
+    {
+        const int pieces = 16;
+        float ym = (y0 + y1) * 0.5f;
+        // It reaches round the corner to just short of the wheel arch.
+        float archT = body.T(front ? body.FrontAxleZ + body.ArchRadius + 0.03f : body.RearAxleZ - body.ArchRadius - 0.03f);
+        float reach = body.HalfWidthAt(archT, ym) * 0.99f;
+        var points = new Vector3[pieces + 1];
+        for (int i = 0; i <= pieces; i++)
+        {
+            float u = i / (float)pieces * 2 - 1;
+            float x = reach * MathF.Sign(u) * MathF.Pow(MathF.Abs(u), 0.7f);
+            // The section rounds in below and above the middle: stand clear of its most outward point.
+            float z = front
+                ? MathF.Max(body.FrontZ(x, ym), MathF.Max(body.FrontZ(x, y0), body.FrontZ(x, y1)))
+                : MathF.Min(body.RearZ(x, ym), MathF.Min(body.RearZ(x, y0), body.RearZ(x, y1)));
+            points[i] = new Vector3(x, 0, z);
+        }
+        var surface = S(slot);
+        surface.CurrentColor = color;
+        for (int i = 0; i < pieces; i++)
+        {
+            var a = points[i]; var b = points[i + 1];
+            var along = b - a;
+            if (along.LengthSquared() < 1e-8f) continue;
+            var facing = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+            if (front ? facing.Z < 0 : facing.Z > 0) facing = -facing;
+            var inside = (a + b) * 0.5f + new Vector3(0, ym, 0) - facing * 0.05f;
+            Vector3 P(Vector3 p, float y, float out_) => new(p.X + facing.X * out_, y, p.Z + facing.Z * out_);
+            surface.FlatQuad(P(a, y0, proud), P(b, y0, proud), P(b, y1, proud), P(a, y1, proud), inside);
+            surface.FlatQuad(P(a, y1, proud), P(b, y1, proud), P(b, y1, -0.02f), P(a, y1, -0.02f), inside);
+            surface.FlatQuad(P(a, y0, proud), P(b, y0, proud), P(b, y0, -0.02f), P(a, y0, -0.02f), inside);
+        }
+        surface.CurrentColor = Color.white;
+    }
+
+    /// <summary>
+    /// A rim round each wheel arch on the body side: a painted lip, or wide black cladding that carries on along the
+    /// sills between the arches.
+    /// </summary>
+    void ArchTrim()
+    {
+        var s = shape;
+        bool cladding = s.archTrim == "cladding";
+        float width = cladding ? 0.09f : 0.03f, proud = cladding ? 0.03f : 0.014f;
+        var slot = cladding ? BodySlot.Trim : BodySlot.Paint;
+        var surface = S(slot);
+        surface.CurrentColor = cladding ? Cladding : Color.white;
+        const int pieces = 14;
+        float r = body.ArchRadius;
+        float lowest = s.groundClearance + 0.02f;
+        float reachAngle = MathF.Asin(Math.Clamp((body.WheelCentreY - lowest) / r, 0, 1));
+        foreach (float axle in new[] { body.FrontAxleZ, body.RearAxleZ })
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                Vector3 Rim(float angle, float radius, float out_)
+                {
+                    float z = axle + radius * MathF.Cos(angle), y = body.WheelCentreY + radius * MathF.Sin(angle);
+                    float t = Math.Clamp(body.T(z), 0.001f, 0.999f);
+                    float skin = body.SideX(t, MathF.Max(y, body.Bottom(t) + 0.01f));
+                    if (skin <= 0) skin = body.HalfWidth(t) * 0.9f;
+                    return new Vector3(sign * (skin + out_), y, z);
+                }
+                var centre = new Vector3(sign * (s.width * 0.5f - 0.2f), body.WheelCentreY, axle);
+                for (int i = 0; i < pieces; i++)
+                {
+                    float a0 = -reachAngle + (MathF.PI + 2 * reachAngle) * i / pieces;
+                    float a1 = -reachAngle + (MathF.PI + 2 * reachAngle) * (i + 1) / pieces;
+                    var i0 = Rim(a0, r, proud); var i1 = Rim(a1, r, proud);
+                    var o0 = Rim(a0, r + width, proud); var o1 = Rim(a1, r + width, proud);
+                    surface.FlatQuad(i0, i1, o1, o0, centre);
+                    surface.FlatQuad(o0, o1, Rim(a1, r + width, -0.01f), Rim(a0, r + width, -0.01f), centre);
+                    // The inner face looks into the arch, towards the wheel.
+                    surface.FlatQuad(i0, i1, Rim(a1, r, -0.03f), Rim(a0, r, -0.03f), Vector3.Lerp(i0, i1, 0.5f) + (Vector3.Lerp(i0, i1, 0.5f) - new Vector3(i0.X, body.WheelCentreY, axle)) * 0.3f);
+                }
+            }
+        surface.CurrentColor = Color.white;
+        if (cladding)
+        {
+            var trim = S(BodySlot.Trim);
+            trim.CurrentColor = Cladding;
+            float from = body.FrontAxleZ - r - width * 0.5f, to = body.RearAxleZ + r + width * 0.5f;
+            float y = s.groundClearance + 0.08f;
+            float t = body.T((from + to) * 0.5f);
+            float x = body.HalfWidthAt(t, y) + proud * 0.5f;
+            foreach (var sign in new[] { -1f, 1f })
+                trim.Box(new Vector3(proud + 0.02f, 0.13f, from - to), Matrix4x4.CreateTranslation(sign * x, y, (from + to) * 0.5f));
+            trim.CurrentColor = Color.white;
+        }
+    }
+
+    /// <summary>Two round lamps low in the front bumper.</summary>
+    void FogLamps()
+    {
+        float half = body.HalfWidth(0);
+        float y = body.Bottom(0) + 0.1f;
+        foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, shape.lampColor, sign * half * 0.66f, y, 0.085f, 0.085f, true, true);
+    }
+
+    /// <summary>A tubular guard in front of the nose: two uprights, a top hoop and a lower bar.</summary>
+    void BullBar()
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.trimColor * 2.2f;
+        float bottom = body.Bottom(0) + 0.03f;
+        float top = MathF.Min(layout.HeadLamps[0].Y - 0.05f, body.Top(0) - 0.05f);
+        float xs = body.HalfWidth(0) * 0.36f;
+        float z = body.FrontZ(0, (bottom + top) * 0.5f) + 0.1f;
+        const float tube = 0.03f;
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            trim.Cylinder(new Vector3(sign * xs, bottom, z - 0.03f), new Vector3(sign * xs, top, z), tube, 8);
+            // Back to the body so the bar is held, not floating.
+            trim.Cylinder(new Vector3(sign * xs, bottom + 0.05f, z - 0.03f), new Vector3(sign * xs, bottom + 0.05f, z - 0.16f), tube * 0.8f, 6);
+        }
+        trim.Cylinder(new Vector3(-xs - tube, top, z), new Vector3(xs + tube, top, z), tube, 8);
+        trim.Cylinder(new Vector3(-xs, (bottom + top) * 0.45f, z - 0.015f), new Vector3(xs, (bottom + top) * 0.45f, z - 0.015f), tube * 0.8f, 8);
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>Rails along both roof edges on three feet each.</summary>
+    void RoofRails()
+    {
+        var s = shape;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = s.trimColor * 2f;
+        float ta = s.roofFront + 0.04f * (s.roofRear - s.roofFront), tb = s.roofRear - 0.02f * (s.roofRear - s.roofFront);
+        int edge = CabinProfile.SideSegments + CabinProfile.EdgeSegments - 1;
+        const int pieces = 4;
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            Vector3 Rail(float t) => cabin.Point(t, edge, sign) + new Vector3(-sign * 0.02f, 0.07f, 0);
+            for (int i = 0; i < pieces; i++)
+                trim.Cylinder(Rail(ta + (tb - ta) * i / pieces), Rail(ta + (tb - ta) * (i + 1) / pieces), 0.018f, 6);
+            foreach (float f in new[] { 0f, 0.5f, 1f })
+            {
+                var top = Rail(ta + (tb - ta) * f);
+                trim.Box(new Vector3(0.04f, 0.08f, 0.08f), Matrix4x4.CreateTranslation(top - new Vector3(0, 0.04f, 0)));
+            }
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>A spare wheel on the tailgate under a painted cover.</summary>
+    void SpareWheel()
+    {
+        var s = shape;
+        float radius = MathF.Min(s.wheelRadius * 0.85f, (body.Top(1) - body.Bottom(1)) * 0.42f);
+        float plateTop = (layout.TailLamps[0].Y + body.Bottom(1)) * 0.5f + 0.07f;
+        float y = plateTop + radius;
+        float z = body.RearZ(0, MathF.Min(y, body.Top(1) - 0.05f)) + 0.01f;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = new Color(0.05f, 0.05f, 0.05f);
+        trim.Cylinder(new Vector3(0, y, z), new Vector3(0, y, z - s.wheelWidth * 0.9f), radius, 16);
+        trim.CurrentColor = Color.white;
+        S(BodySlot.Paint).Cylinder(new Vector3(0, y, z - s.wheelWidth * 0.85f), new Vector3(0, y, z - s.wheelWidth * 0.95f), radius * 0.8f, 16);
+    }
+
+    /// <summary>Dark intakes cut into the sides ahead of the rear wheels, with painted strakes across them.</summary>
+    void SideIntakes()
+    {
+        var s = shape;
+        float zb = body.RearAxleZ + body.ArchRadius + 0.06f;
+        float length = MathF.Min(0.55f, (body.FrontAxleZ - body.RearAxleZ) * 0.25f);
+        const int slices = 6;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = Interior;
+        // The opening deepens towards the wheel, so its front edge slants.
+        (Vector3 top, Vector3 bottom) Edge(int i, float sign)
+        {
+            float f = i / (float)slices;
+            float z = zb + length * (1 - f);
+            float t = body.T(z);
+            // Below the shoulder, which on low cars is already under the glass.
+            float waist = body.Waist(t), top = waist + (body.BeltY(t) - waist) * 0.45f;
+            float bottom = top - (top - waist + 0.1f) * (0.2f + 0.8f * f);
+            return (new Vector3(sign * (body.SideX(t, top) + 0.004f), top, z), new Vector3(sign * (body.SideX(t, bottom) + 0.004f), bottom, z));
+        }
+        foreach (var sign in new[] { -1f, 1f })
+            for (int i = 0; i < slices; i++)
+            {
+                var (a, b) = Edge(i, sign);
+                var (c, d) = Edge(i + 1, sign);
+                trim.FlatQuad(a, b, d, c, new Vector3(0, (a.Y + b.Y) * 0.5f, a.Z));
+            }
+        trim.CurrentColor = Color.white;
+        for (int k = 0; k < 2; k++)
+        {
+            float z = zb + length * 0.45f;
+            float t = body.T(z);
+            float waist = body.Waist(t), top = waist + (body.BeltY(t) - waist) * 0.45f;
+            float y = top - (k + 1) * (top - waist + 0.1f) * 0.3f;
+            float x = body.SideX(t, y) + 0.01f;
+            foreach (var sign in new[] { -1f, 1f })
+                S(BodySlot.Paint).Box(new Vector3(0.016f, 0.018f, length * (0.9f - k * 0.2f)), Matrix4x4.CreateTranslation(sign * x, y, z - length * k * 0.1f));
+        }
+    }
+
+    /// <summary>Three slots behind each front wheel.</summary>
+    void FenderVents()
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = Interior;
+        float z = body.FrontAxleZ - body.ArchRadius - 0.16f;
+        float t = body.T(z);
+        float top = body.BeltY(t) - 0.09f;
+        for (int k = 0; k < 3; k++)
+        {
+            float y = top - k * 0.045f;
+            float x = body.SideX(t, y) + 0.003f;
+            foreach (var sign in new[] { -1f, 1f })
+                trim.Box(new Vector3(0.01f, 0.022f, 0.2f - k * 0.03f), Matrix4x4.CreateTranslation(sign * x, y, z + k * 0.015f));
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>Black slats across the rear window.</summary>
+    void Louvres()
+    {
+        var s = shape;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = s.trimColor;
+        const int slats = 6;
+        float width = (cabin.BaseHalfWidth - s.tumblehome) * 1.8f;
+        for (int i = 0; i < slats; i++)
+        {
+            float t = s.roofRear + (s.deck - s.roofRear) * (0.12f + 0.76f * i / (slats - 1));
+            const float dt = 0.01f;
+            var forward = Vector3.Normalize(new Vector3(0, cabin.RoofY(t - dt) - cabin.RoofY(t + dt), body.Z(t - dt) - body.Z(t + dt)));
+            var up = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitX));
+            if (up.Y < 0) up = -up;
+            // Each slat stands a little more upright than the glass, like a blind.
+            var tilt = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -0.15f);
+            var at = new Vector3(0, cabin.RoofY(t) + 0.018f, body.Z(t));
+            trim.Box(new Vector3(width, 0.008f, 0.06f), tilt * Frame(Vector3.UnitX, up, forward, at));
+        }
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            float t0 = s.roofRear + (s.deck - s.roofRear) * 0.08f, t1 = s.roofRear + (s.deck - s.roofRear) * 0.92f;
+            var a = new Vector3(sign * width * 0.5f, cabin.RoofY(t0) + 0.015f, body.Z(t0));
+            var b = new Vector3(sign * width * 0.5f, cabin.RoofY(t1) + 0.015f, body.Z(t1));
+            trim.Cylinder(a, b, 0.012f, 6);
+        }
+        trim.CurrentColor = Color.white;
+    }
+}
