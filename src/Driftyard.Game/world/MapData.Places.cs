@@ -17,6 +17,18 @@ public sealed record CityData
     /// <summary>Gap left between neighbouring buildings, metres (min, max).</summary>
     public Vector2 gap { get; init; } = new(0, 4);
     public required BlockData[] blocks { get; init; }
+    public CitySigns signs { get; init; } = new();
+}
+
+/// <summary>What the city's signs say (see <see cref="SignBuilder"/>).</summary>
+public sealed record CitySigns
+{
+    /// <summary>Names of the streets that run along x, in the order of their z; used in turn when there are more streets.</summary>
+    public string[] alongX { get; init; } = [];
+    /// <summary>Names of the streets that run along z, in the order of their x.</summary>
+    public string[] alongZ { get; init; } = [];
+    /// <summary>Advert texts of the billboards over car parks, parks and plazas, used in turn.</summary>
+    public string[] billboards { get; init; } = [];
 }
 
 public enum BlockKind { Buildings, Towers, Park, Plaza, Lot }

@@ -61,7 +61,7 @@ public sealed class MapPieces
     /// <summary>Ground height at a point: the hills inside the off-road region, 0 elsewhere.</summary>
     public float GroundHeight(Vector3 p) => Terrain.Covers(p) ? Terrain.HeightAt(p) : 0f;
 
-    /// <summary>The texts painted on signs: the locked-map titles, the shop names and the tunnel's.</summary>
+    /// <summary>The texts painted on signs: the locked-map titles, the shop names, the tunnel's and the city's street names and adverts.</summary>
     static IEnumerable<string> SignTexts(MapData map)
     {
         foreach (var t in map.triggers)
@@ -70,6 +70,7 @@ public sealed class MapPieces
             if (t.tag == TriggerTags.ShopTrigger && t.name != null) yield return ShopTitle(t.name);
         }
         yield return "TUNNEL";
+        foreach (var text in SignBuilder.Texts(map.city)) yield return text;
     }
 
     /// <summary>"TuningShop" reads "TUNING SHOP" on its building.</summary>
@@ -92,6 +93,7 @@ public sealed class MapPieces
         LandscapeBuilder.Build(pieces);
         RoadBuilder.Build(pieces);
         CityBuilder.Build(pieces);
+        SignBuilder.Build(pieces);
         PortBuilder.Build(pieces);
         AirportBuilder.Build(pieces);
         OffroadBuilder.Build(pieces);

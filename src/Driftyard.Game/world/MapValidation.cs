@@ -33,9 +33,23 @@ public static class MapValidation
         CheckTriggers(map, problems);
         CheckBorders(map, problems);
         CheckCashAndChallenges(map, problems);
+        CheckSignTexts(map, problems);
         var missing = TriggerTags.All.Except(TagsProvided(map)).ToList();
         if (missing.Count > 0) problems.Add($"trigger tags that occur nowhere on the map: {string.Join(", ", missing)}");
         return problems;
+    }
+
+    /// <summary>The longest sign text whose letters still read on a sign sheet row.</summary>
+    public const int MaxSignText = 24;
+
+    static void CheckSignTexts(MapData map, List<string> problems)
+    {
+        foreach (var text in SignBuilder.Texts(map.city))
+        {
+            if (text.Length == 0 || text.Length > MaxSignText) problems.Add($"city.json: signs: \"{text}\" must have 1 to {MaxSignText} letters");
+            var missing = text.Where(c => c != ' ' && !map.font.glyphs.ContainsKey(c.ToString())).Distinct().ToList();
+            if (missing.Count > 0) problems.Add($"city.json: signs: \"{text}\" uses letters the sign font has not got: {string.Join(" ", missing)}");
+        }
     }
 
     static void CheckRoads(MapData map, List<string> problems)

@@ -155,12 +155,99 @@ public static class PropMeshes
                 b.CurrentColor = White;
                 Shapes.Box(b, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), 0, bottom: true);
                 break;
+            case "sign:giveway":
+            case "sign:stop":
+            case "sign:limit":
+            case "sign:noentry":
+                RoadSign(b, kind["sign:".Length..]);
+                break;
             default:
                 b.CurrentColor = Steel;
                 Shapes.Box(b, Vector3.Zero, Vector3.One);
                 break;
         }
         return b.Build(kind);
+    }
+
+    /// <summary>
+    /// A road sign on a post, its face towards +z: a give-way triangle on its point, a stop octagon, a speed limit
+    /// (red ring, "50") or a no-entry disc. The back is a plain grey plate.
+    /// </summary>
+    static void RoadSign(MeshBuilder b, string kind)
+    {
+        var centre = new Vector3(0, 2.2f, 0.06f);
+        var front = Vector3.UnitZ;
+        var step = new Vector3(0, 0, 0.008f);
+        b.CurrentColor = Steel;
+        Shapes.Pole(b, Vector3.Zero, 0.08f, 2.3f);
+        float r = 0.36f;
+        (int corners, float start) outline = kind switch
+        {
+            "giveway" => (3, -MathF.PI / 2),
+            "stop" => (8, MathF.PI / 8),
+            _ => (16, 0f),
+        };
+        float outer = kind == "giveway" ? r * 1.25f : r;
+        b.CurrentColor = Steel * 0.8f;
+        Shapes.Fan(b, centre - step, outer, outline.corners, -front, outline.start);
+        switch (kind)
+        {
+            case "giveway":
+                b.CurrentColor = Red;
+                Shapes.Fan(b, centre, outer, 3, front, outline.start);
+                b.CurrentColor = White;
+                Shapes.Fan(b, centre + step, outer * 0.62f, 3, front, outline.start);
+                break;
+            case "stop":
+                b.CurrentColor = White;
+                Shapes.Fan(b, centre, r, 8, front, outline.start);
+                b.CurrentColor = Red;
+                Shapes.Fan(b, centre + step, r * 0.9f, 8, front, outline.start);
+                b.CurrentColor = White;
+                Shapes.Panel(b, centre + step * 2, new Vector3(-r * 0.55f, 0, 0), new Vector3(0, r * 0.14f, 0));
+                break;
+            case "limit":
+                b.CurrentColor = Red;
+                Shapes.Fan(b, centre, r, 16, front);
+                b.CurrentColor = White;
+                Shapes.Fan(b, centre + step, r * 0.78f, 16, front);
+                b.CurrentColor = Iron;
+                Digits(b, centre + step * 2, r * 0.32f, "50");
+                break;
+            default:
+                b.CurrentColor = Red;
+                Shapes.Fan(b, centre, r, 16, front);
+                b.CurrentColor = White;
+                Shapes.Panel(b, centre + step, new Vector3(-r * 0.7f, 0, 0), new Vector3(0, r * 0.16f, 0));
+                break;
+        }
+    }
+
+    /// <summary>Digits drawn as seven-segment bars facing +z, centred on a point, each <paramref name="height"/> tall.</summary>
+    static void Digits(MeshBuilder b, Vector3 centre, float height, string digits)
+    {
+        // Segments a..g lit for each digit, as bits from a (top) round to f, then g (middle).
+        var lit = new Dictionary<char, int> { ['0'] = 0b0111111, ['5'] = 0b1101101 };
+        float w = height * 0.55f, t = height * 0.13f, gap = w * 0.45f;
+        float totalWidth = digits.Length * w + (digits.Length - 1) * gap;
+        for (int n = 0; n < digits.Length; n++)
+        {
+            if (!lit.TryGetValue(digits[n], out int bits)) continue;
+            // Seen from the front of a +z face, +x is to the viewer's right.
+            var c = centre + new Vector3(-totalWidth * 0.5f + w * 0.5f + n * (w + gap), 0, 0);
+            float h = height * 0.5f;
+            var segments = new (float x, float y, float hx, float hy)[]
+            {
+                (0, h, w * 0.5f, t * 0.5f), (w * 0.5f, h * 0.5f, t * 0.5f, h * 0.5f), (w * 0.5f, -h * 0.5f, t * 0.5f, h * 0.5f),
+                (0, -h, w * 0.5f, t * 0.5f), (-w * 0.5f, -h * 0.5f, t * 0.5f, h * 0.5f), (-w * 0.5f, h * 0.5f, t * 0.5f, h * 0.5f), (0, 0, w * 0.5f, t * 0.5f),
+            };
+            for (int k = 0; k < 7; k++)
+            {
+                if ((bits & (1 << k)) == 0) continue;
+                var (x, y, hx, hy) = segments[k];
+                Shapes.Panel(b, c + new Vector3(x, y, 0), new Vector3(-hx, 0, 0), new Vector3(0, hy, 0));
+            }
+        }
     }
 
     /// <summary>A challenge marker: a glowing ring on the ground, a hoop floating above it and a gem on top.</summary>

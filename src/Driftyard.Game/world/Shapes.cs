@@ -224,6 +224,32 @@ public static class Shapes
         Face(b, P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), -Vector3.UnitX);
     }
 
+    /// <summary>
+    /// A flat regular polygon facing the given way: its first corner sits at <paramref name="startAngle"/> radians
+    /// from the panel's right, counter-clockwise as seen from the front (3 corners from -90° is a triangle on its point).
+    /// </summary>
+    public static void Fan(MeshBuilder b, Vector3 centre, float radius, int corners, Vector3 facing, float startAngle = 0)
+    {
+        facing = Vector3.Normalize(facing);
+        var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(facing.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, facing));
+        var up = Vector3.Cross(facing, right);
+        int c = b.Vertex(centre, facing, new Vector2(0.5f, 0.5f));
+        var rim = new int[corners];
+        var points = new Vector3[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            float angle = startAngle + i * MathF.Tau / corners;
+            points[i] = centre + (right * MathF.Cos(angle) + up * MathF.Sin(angle)) * radius;
+            rim[i] = b.Vertex(points[i], facing, new Vector2(0.5f + 0.5f * MathF.Cos(angle), 0.5f + 0.5f * MathF.Sin(angle)));
+        }
+        for (int i = 0; i < corners; i++)
+        {
+            int j = (i + 1) % corners;
+            if (Vector3.Dot(Vector3.Cross(points[i] - centre, points[j] - centre), facing) >= 0) b.Triangle(c, rim[i], rim[j]);
+            else b.Triangle(c, rim[j], rim[i]);
+        }
+    }
+
     /// <summary>A flat quad facing the given way (a glow patch, a sign panel).</summary>
     public static void Panel(MeshBuilder b, Vector3 centre, Vector3 right, Vector3 up, Vector2? uvMin = null, Vector2? uvMax = null)
     {

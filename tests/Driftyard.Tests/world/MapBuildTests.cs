@@ -60,6 +60,16 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void EveryStreetNameAndAdvertHasItsOwnRowOnTheSignSheet()
+    {
+        var sheet = AuthoredMap.Pieces.Signs;
+        var texts = SignBuilder.Texts(AuthoredMap.Data.city).ToList();
+        Assert.NotEmpty(texts);
+        // An unknown text gets the whole sheet, which shows every sign's letters squashed together.
+        Assert.All(texts, text => Assert.NotEqual((Vector2.Zero, Vector2.One), sheet.Uv(text)));
+    }
+
+    [Fact]
     public void EveryTriggerTagOfTheTableStandsSomewhereWithItsRecord()
     {
         var (engine, world) = Build(showEverything: true);
