@@ -27,7 +27,7 @@ public sealed record CitySigns
     public string[] alongX { get; init; } = [];
     /// <summary>Names of the streets that run along z, in the order of their x.</summary>
     public string[] alongZ { get; init; } = [];
-    /// <summary>Advert texts of the billboards over car parks, parks and plazas, used in turn.</summary>
+    /// <summary>Advert texts of the billboards over car parks and parks, used in turn.</summary>
     public string[] billboards { get; init; } = [];
 }
 

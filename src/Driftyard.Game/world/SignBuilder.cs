@@ -5,8 +5,9 @@ namespace Driftyard.World;
 
 /// <summary>
 /// The city's signs: a street-name post at a corner of each junction naming both streets, a road sign on the
-/// kerb before most junctions, and billboards standing over the car parks, parks and plazas. Road signs are one
-/// shared mesh per kind appended into the area meshes; name blades and billboards carry their own sheet rows.
+/// kerb before most junctions, and billboards standing over the car parks and parks. Road signs are one shared
+/// mesh per kind appended into the area meshes; name blades and billboards carry their own sheet rows. The thin
+/// posts stand where cars cut the corners, so only the billboards' legs are solid.
 /// </summary>
 public static class SignBuilder
 {
@@ -33,7 +34,8 @@ public static class SignBuilder
         if (city.signs.billboards.Length == 0) return;
         foreach (var block in city.blocks)
         {
-            if (block.kind is not (BlockKind.Lot or BlockKind.Park or BlockKind.Plaza)) continue;
+            // Not on plazas: the street shows play there.
+            if (block.kind is not (BlockKind.Lot or BlockKind.Park)) continue;
             var lot = CityLayout.Lot(block, pieces.Roads, city);
             Billboard(pieces, lot, city, city.signs.billboards[board++ % city.signs.billboards.Length], rng);
         }
@@ -62,7 +64,6 @@ public static class SignBuilder
         var props = piece.Mesh(WorldMaterial.Props, foot);
         props.CurrentColor = pieces.Map.layout.palette.metal;
         Shapes.Pole(props, foot, 0.1f, 3.4f);
-        piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 1.7f, 0), new Vector3(0.2f, 3.4f, 0.2f), 0, WorldSurfaces.Metal));
         var signs = piece.Mesh(WorldMaterial.Signs, foot);
         const float length = 2.4f, height = length / 8f;
         if (alongX.Length > 0) Blade(pieces, signs, props, foot + new Vector3(-length * 0.5f + 0.1f, 3.25f, 0), Vector3.UnitX, alongX, length, height);
@@ -99,7 +100,6 @@ public static class SignBuilder
             var piece = pieces.At(foot);
             var placement = Matrix4x4.CreateRotationY(MathF.Atan2(-towards.X, -towards.Z)) * Matrix4x4.CreateTranslation(foot);
             piece.Mesh(WorldMaterial.Props, foot).Append(PropMeshes.Get(RoadSignKinds[kind]), placement);
-            piece.Colliders.Add(new StaticBox(foot + new Vector3(0, 1.3f, 0), new Vector3(0.12f, 2.6f, 0.12f), 0, WorldSurfaces.Metal));
         }
     }
 

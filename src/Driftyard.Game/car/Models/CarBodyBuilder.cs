@@ -54,10 +54,12 @@ public sealed partial class CarBodyBuilder
             for (int j = 0; j <= RingPoints; j++)
                 points[s, j] = body.Point(StationT(s), j / (float)RingPoints, out lifted[s, j]);
 
-        // Normals are smoothed within two groups, the painted skin and the underside, so the arch edges stay crisp.
+        // Normals are smoothed within groups, the painted sides, the underside and (on creased bodies) the top, so the
+        // arch edges and the shoulder line stay crisp.
         var faceNormal = new Vector3[Stations, RingPoints];
         var under = new bool[Stations, RingPoints];
-        var accum = new Vector3[2, Stations + 1, RingPoints + 1];
+        var group = new int[Stations, RingPoints];
+        var accum = new Vector3[3, Stations + 1, RingPoints + 1];
         for (int s = 0; s < Stations; s++)
             for (int j = 0; j < RingPoints; j++)
             {
@@ -74,11 +76,11 @@ public sealed partial class CarBodyBuilder
                 // A face that reaches into an arch and faces along the car is the arch's wall: dark like the wheel well.
                 bool anyLifted = lifted[s, j] || lifted[s, j + 1] || lifted[s + 1, j + 1] || lifted[s + 1, j];
                 under[s, j] = allLifted || n.Y < -0.55f || (anyLifted && MathF.Abs(n.Z) > 0.6f);
-                int g = under[s, j] ? 1 : 0;
+                int g = group[s, j] = under[s, j] ? 1 : shape.crease > 0 && n.Y > shape.crease ? 2 : 0;
                 accum[g, s, j] += n; accum[g, s, j + 1] += n; accum[g, s + 1, j + 1] += n; accum[g, s + 1, j] += n;
             }
         // The ring is closed: its first and last columns are the same points.
-        for (int g = 0; g < 2; g++)
+        for (int g = 0; g < 3; g++)
             for (int s = 0; s <= Stations; s++)
             {
                 var sum = accum[g, s, 0] + accum[g, s, RingPoints];
@@ -89,7 +91,7 @@ public sealed partial class CarBodyBuilder
         for (int s = 0; s < Stations; s++)
             for (int j = 0; j < RingPoints; j++)
             {
-                int g = under[s, j] ? 1 : 0;
+                int g = group[s, j];
                 var slot = under[s, j] ? BodySlot.Trim : IsHood(s, j, points, faceNormal[s, j]) ? BodySlot.Hood : BodySlot.Paint;
                 var surface = S(slot);
                 int V(int ss, int jj) => surface.Vertex(points[ss, jj], accum[g, ss, jj], new Vector2(StationT(ss), jj / (float)RingPoints));
