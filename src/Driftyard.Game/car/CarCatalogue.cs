@@ -148,7 +148,7 @@ public sealed class CarCatalogue
     static readonly Dictionary<string, ContentRanges.Range> ShapeRanges = new(StringComparer.Ordinal)
     {
         ["exhausts"] = new(0, 4),
-        ["crease"] = new(0.3, 0.95, offAllowed: true),
+        ["crease"] = new(0.2, 0.9, offAllowed: true),
         ["length"] = new(1, 20),
         ["width"] = new(0.5, 5),
         ["height"] = new(0.5, 5),

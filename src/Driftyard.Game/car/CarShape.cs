@@ -62,8 +62,8 @@ public sealed record CarShape
     /// <summary>Superellipse exponent of the upper body: 2 is round, 6 is boxy.</summary>
     public float shoulder { get; init; } = 3.2f;
     /// <summary>
-    /// Where the body's top breaks from its sides in a crisp shoulder line: faces steeper than this (the up
-    /// component of their normal, 0.3 to 0.95) shade with the top. 0 rounds the top smoothly into the sides.
+    /// Where the body's top breaks from its sides in a crisp shoulder line, as a fraction of the way round the
+    /// section from the waist (0) to the top's centre line (1). 0 rounds the top smoothly into the sides.
     /// </summary>
     public float crease { get; init; }
     /// <summary>Extra half-width over the wheels, metres.</summary>

@@ -76,7 +76,7 @@ public sealed partial class CarBodyBuilder
                 // A face that reaches into an arch and faces along the car is the arch's wall: dark like the wheel well.
                 bool anyLifted = lifted[s, j] || lifted[s, j + 1] || lifted[s + 1, j + 1] || lifted[s + 1, j];
                 under[s, j] = allLifted || n.Y < -0.55f || (anyLifted && MathF.Abs(n.Z) > 0.6f);
-                int g = group[s, j] = under[s, j] ? 1 : shape.crease > 0 && n.Y > shape.crease ? 2 : 0;
+                int g = group[s, j] = under[s, j] ? 1 : InTop(j) ? 2 : 0;
                 accum[g, s, j] += n; accum[g, s, j + 1] += n; accum[g, s + 1, j + 1] += n; accum[g, s + 1, j] += n;
             }
         // The ring is closed: its first and last columns are the same points.
@@ -101,6 +101,17 @@ public sealed partial class CarBodyBuilder
 
         Cap(points, 0, Vector3.UnitZ);
         Cap(points, Stations, -Vector3.UnitZ);
+    }
+
+    /// <summary>
+    /// Whether ring face j lies above the shoulder crease. The crease follows one ring line from nose to tail, so it
+    /// runs as one clean line; ring position 0.25 is the left waist and 0.5 the top centre.
+    /// </summary>
+    bool InTop(int j)
+    {
+        if (shape.crease <= 0) return false;
+        int from = (int)MathF.Round((0.25f + 0.25f * shape.crease) * RingPoints);
+        return j >= from && j < RingPoints - from;
     }
 
     bool IsHood(int s, int j, Vector3[,] points, Vector3 normal)
