@@ -40,7 +40,8 @@ public static class BoostScreens
         b.extraTimePivot = pivot;
         note.GameObject.SetActive(false);
 
-        RewardOffer(root, run);
+        // Over the pause menu, which opens it from its market control.
+        RewardOffer(UIBuild.Root("RewardOfferUI", depth: 6), run);
     }
 
     /// <summary>Under the dashboards on the left: the boost's name and key, its price in diamonds.</summary>

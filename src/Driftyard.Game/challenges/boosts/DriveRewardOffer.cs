@@ -92,9 +92,5 @@ public sealed class DriveRewardOffer
         TheManager.AlphaTweener(rewardAdSuccessParent);
     }
 
-    void Refresh()
-    {
-        run.UpdateTopBar();
-        run.host?.UpdateTopBar();
-    }
+    void Refresh() => run.UpdateTopBar();
 }
