@@ -185,7 +185,7 @@ public sealed class StreetShowTests : IDisposable
             foreach (var (damaged, field) in new[]
             {
                 (text.Replace("\"time\": 30", "\"time\": 5"), "levels[0].time"),
-                (text.Replace("\"requiredPointsToComplete\": 2100", "\"requiredPointsToComplete\": 90000"), "levels[0].requiredPointsToComplete"),
+                (text.Replace("\"requiredPointsToComplete\": 1800", "\"requiredPointsToComplete\": 90000"), "levels[0].requiredPointsToComplete"),
                 (text.Replace("\"start\": [62, -30]", "\"start\": [62, -90000]"), "levels[0].start"),
                 ("{ \"name\": \"Broken\", \"levels\": [ { \"time\": ", "0.json"),
             })
