@@ -108,6 +108,46 @@ public sealed class PhotoModeTests : HudWorld
     }
 
     [Fact]
+    public void The_mouse_and_the_gamepad_orbit_and_move_the_view()
+    {
+        StartWithPause();
+        controller.OpenPhotoMode();
+        var input = engine.Input;
+        input.MousePosition = new Vector2(900, 300);
+        Frames(1);
+        var start = Chase.Transform.Position;
+        // A left drag across the picture (clear of the hint bar) turns the view round the point.
+        input.SetMouseButton(MouseButton.Left, true);
+        for (int k = 1; k <= 10; k++)
+        {
+            input.MousePosition = new Vector2(900 + k * 20, 300);
+            Frames(1);
+        }
+        input.SetMouseButton(MouseButton.Left, false);
+        Frames(1);
+        var dragged = Chase.Transform.Position;
+        Assert.True(Vector3.Distance(start, dragged) > 1f);
+        Assert.Equal(Vector3.Distance(start, Photo.Focus), Vector3.Distance(dragged, Photo.Focus), 1);
+
+        // The left stick pushed forward moves the point; the right stick turns the view.
+        var focus = Photo.Focus;
+        input.GamepadConnected = true;
+        input.SetAxis(GamepadAxis.LeftY, -1f);
+        Frames(30);
+        input.SetAxis(GamepadAxis.LeftY, 0f);
+        Assert.True(Vector3.Distance(focus, Photo.Focus) > 1f);
+        var before = Chase.Transform.Position - Photo.Focus;
+        input.SetAxis(GamepadAxis.RightX, 1f);
+        Frames(30);
+        input.SetAxis(GamepadAxis.RightX, 0f);
+        var after = Chase.Transform.Position - Photo.Focus;
+        Assert.True(Vector3.Distance(before, after) > 1f);
+        input.SetGamepadButton(GamepadButton.East, true);
+        Frames(1);
+        Assert.False(Photo.Active);
+    }
+
+    [Fact]
     public void The_shutter_without_a_window_says_so_and_photo_mode_goes_on_with_its_bar_back()
     {
         StartWithPause();
