@@ -50,7 +50,7 @@ public sealed class SpeedCameraRun : Script, IEveryFrame
     public void SpeedCamera(EventProperties? properties, Quaternion iconRotation, float required)
     {
         var host = run?.host;
-        // A camera that has paid is gone at once; a second crossing before the end of the frame finds it inactive.
+        // A camera that has paid is gone at once: a second crossing before the end of the frame finds it inactive.
         if (properties == null || host == null || !properties.GameObject.ActiveInHierarchy || Captured) return;
         if (run!.Stage is ChallengeStage.Running or ChallengeStage.Results) return;
         // A camera takes the cars driving its way; its trigger spans the road, so cars the other way cross it too.
@@ -101,6 +101,8 @@ public sealed class SpeedCameraRun : Script, IEveryFrame
             if (pivot != null) pivot.LocalPosition = new Vector3(0, -0.5f, 0.7f);
         }
         host.ResetCarInputs();
+        // A pass that could not be saved leaves the camera standing, to be taken again.
+        if (!saved) return;
         e.GameObject.SetActive(false);
         GameObject.Destroy(e.GameObject);
     }
