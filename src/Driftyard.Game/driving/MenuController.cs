@@ -47,7 +47,7 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
         Pickups.BalancesChanged = Run.UpdateTopBar;
         Wear = new CarWear(this, Run, Scoring, Sounds);
         Pause = new PauseMenu(this, Run, Controls, Hud, Sounds, () => Challenges);
-        Photo = new PhotoMode(this, Run, Pause, () => Challenges);
+        Photo = new PhotoMode(this, Run, Pause, Cameras, () => Challenges);
     }
 
     public VehicleController? Car => vehicleController;

@@ -82,6 +82,18 @@ public sealed class PhotoModeTests : HudWorld
         Assert.True(run.gamePlayParent.ActiveSelf);
     }
 
+    [Fact]
+    public void Photo_mode_from_the_hood_view_shows_the_car_from_outside()
+    {
+        StartWithPause();
+        controller.UseHoodCamera();
+        Assert.NotNull(Chase.Transform.Parent);
+        controller.OpenPhotoMode();
+        Assert.Null(Chase.Transform.Parent);
+        Assert.True(TheManager.carKeeper!.wheelTransforms!.ActiveSelf);
+        Assert.True(Vector3.Distance(Chase.Transform.Position, TheManager.carObject!.Transform.Position) > 1f);
+    }
+
     [Theory]
     [InlineData(Key.W)]
     [InlineData(Key.A)]

@@ -29,13 +29,15 @@ public sealed class PhotoMode
     readonly IDrivingScene scene;
     readonly DrivingRun run;
     readonly PauseMenu pause;
+    readonly ICameraViews cameras;
     readonly Func<IChallengeRun> challenge;
 
-    public PhotoMode(IDrivingScene scene, DrivingRun run, PauseMenu pause, Func<IChallengeRun> challenge)
+    public PhotoMode(IDrivingScene scene, DrivingRun run, PauseMenu pause, ICameraViews cameras, Func<IChallengeRun> challenge)
     {
         this.scene = scene;
         this.run = run;
         this.pause = pause;
+        this.cameras = cameras;
         this.challenge = challenge;
     }
 
@@ -77,6 +79,8 @@ public sealed class PhotoMode
             run.DisableBlur();
         }
         else FreezeDrive();
+        // A close view hangs the camera on the car and hides the car's outside: photo mode starts from the chase view.
+        if (cameras.CurrentMode != "TPS") cameras.UseTPSCamera();
 
         // The view starts where the chase camera stands, looking at a point just above the car.
         focus = car.Transform.Position + Vector3.UnitY * StartHeight;
