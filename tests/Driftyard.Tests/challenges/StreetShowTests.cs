@@ -156,14 +156,21 @@ public sealed class StreetShowTests : IDisposable
         Assert.Equal(ChallengeStage.Running, run.Stage);
     }
 
-    [Fact]
-    public void The_autopilot_hunting_boxes_wins_each_street_show_at_level_0()
+    public static TheoryData<int, int> ArenaLevels()
     {
+        var data = new TheoryData<int, int>();
         foreach (var arena in Load(AuthoredFolder, new List<string>()))
-        {
-            var result = StreetShowTrial.Run(arena!, 0, liftGoal: false);
-            Assert.True(result.points >= result.goal, $"street show {arena!.number}: {result.points} of {result.goal} points");
-        }
+            for (int level = 0; arena != null && level < arena.levels.Length; level++) data.Add(arena.number, level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ArenaLevels))]
+    public void The_autopilot_hunting_boxes_wins_each_street_show_at_every_level(int number, int level)
+    {
+        var arena = Load(AuthoredFolder, new List<string>()).First(a => a?.number == number)!;
+        var result = StreetShowTrial.Run(arena, level, liftGoal: false);
+        Assert.True(result.points >= result.goal, $"street show {number} level {level}: {result.points} of {result.goal} points");
     }
 
     [Fact]
