@@ -56,6 +56,7 @@ public static partial class GarageScreens
     static void BuildTopBar(UIRoot root, Widget main, MainGarageManager m)
     {
         var top = UIBuild.Panel(root, "TopBar");
+        m.TopBar.upBarParent = top.GameObject;
         var shade = UIBuild.Sprite(top, "TopShade", 0, 0, 0, 120, new Color(0, 0, 0, 0.0f), SpriteShape.Rectangle)
             .Anchor(AnchorX.Stretch, AnchorY.Top).WithPivot(Pivot.Top);
         shade.gradient = GradientDirection.Vertical;

@@ -7,6 +7,7 @@ using Driftyard.Garage.Vinyls;
 using Driftyard.Garage.Wheels;
 using Driftyard.Platform;
 using Driftyard.State;
+using Driftyard.World;
 
 namespace Driftyard.Garage;
 
@@ -182,19 +183,7 @@ public sealed partial class MainGarageManager : Script, ICreated, IBeforeFirstFr
     IEnumerator PlayMusic()
     {
         yield return new WaitForSeconds(0.1f);
-        if (intro != null && backgroundMusicSource != null)
-        {
-            backgroundMusicSource.clip = intro;
-            backgroundMusicSource.loop = false;
-            backgroundMusicSource.Play();
-            yield return new WaitForSeconds(intro.Length - 0.02f);
-        }
-        if (backgroundMusicSource != null && loop != null)
-        {
-            backgroundMusicSource.clip = loop;
-            backgroundMusicSource.loop = true;
-            backgroundMusicSource.Play();
-        }
+        if (backgroundMusicSource != null) yield return MusicPlayer.IntroThenLoop(backgroundMusicSource, intro, loop);
         Market.CloseIfLeftOpen();
     }
 

@@ -107,6 +107,15 @@ public sealed class RigidbodyRotator : Behaviour, IPhysicsStep
     }
 }
 
+/// <summary>Turns its object <see cref="speed"/> degrees about its own x axis every physics step (a fan, a rolling drum).</summary>
+public sealed class BasicTurner : Behaviour, IPhysicsStep
+{
+    /// <summary>Degrees per physics step.</summary>
+    public float speed;
+
+    public void PhysicsStep() => Transform.Rotate(new Vector3(speed, 0, 0));
+}
+
 /// <summary>
 /// Turns its object by <see cref="rot_speed"/> degrees per second after every frame, about its own axes when
 /// <see cref="local"/> and the world's otherwise; on real time with <see cref="useUnscaledTime"/>, so it turns on through a pause.

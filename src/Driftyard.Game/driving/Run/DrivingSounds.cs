@@ -1,6 +1,7 @@
 using System.Collections;
 using Driftyard.Platform;
 using Driftyard.State;
+using Driftyard.World;
 
 namespace Driftyard.Driving;
 
@@ -44,9 +45,6 @@ public sealed class DrivingSounds
     public IEnumerator PlayLoop()
     {
         yield return new WaitForSeconds(0.1f);
-        if (musicAudioSource == null) yield break;
-        musicAudioSource.clip = musicClip;
-        musicAudioSource.loop = true;
-        if (musicClip != null) musicAudioSource.Play();
+        if (musicAudioSource != null) yield return MusicPlayer.IntroThenLoop(musicAudioSource, null, musicClip);
     }
 }

@@ -8,6 +8,8 @@ namespace Driftyard.Garage;
 /// <summary>The top bar over every garage screen: the title, which fades as it changes, and the cash and diamond balances.</summary>
 public sealed class TopBar(Script host) : ITopBar
 {
+    /// <summary>The whole bar, hidden while the permission screen covers the garage.</summary>
+    public GameObject? upBarParent;
     public Label? mainTitleLabel;
     public Label? cashLabel;
     public Label? diamondLabel;

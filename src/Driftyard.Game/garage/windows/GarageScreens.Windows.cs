@@ -209,16 +209,26 @@ public static partial class GarageScreens
 
     static void BuildPermissionWindows(UIRoot root, MainGarageManager m)
     {
-        m.Windows.permissionAskParent = PermissionWindow(root, "PermissionAsk", "Driftyard keeps your garage on this computer.");
-        m.Windows.permissionRequiredWindowParent = PermissionWindow(root, "PermissionRequired", "Your progress needs a place to be saved.");
-        m.Windows.permissionDeniedParent = PermissionWindow(root, "PermissionDenied", "Without a save place your progress is lost when you quit.");
-        m.Windows.thanksForPermissionParent = PermissionWindow(root, "ThanksForPermission", "Thank you! The garage opens again.");
+        m.Windows.permissionAskParent = PermissionWindow(root, "PermissionAsk", "Driftyard keeps your garage on this computer.").Object;
+        var required = PermissionWindow(root, "PermissionRequired", "Your progress needs a place to be saved.");
+        m.Windows.permissionRequiredWindowParent = required.Object;
+        m.Windows.permissionDeniedParent = PermissionWindow(root, "PermissionDenied", "Without a save place your progress is lost when you quit.").Object;
+        m.Windows.thanksForPermissionParent = PermissionWindow(root, "ThanksForPermission", "Thank you! The garage opens again.").Object;
+
+        // The system's answer decides whether the garage opens; on the desktop the game's folder is its own.
+        var ask = required.Card.GameObject.AddComponent<AskPermissionButton>();
+        ask.mgm = m;
+        ask.PermissionRequiredParent = required.Object;
+        ScreenKit.Action(required.Card, ask, nameof(AskPermissionButton.OnClick), "ALLOW", 0, -60, primary: true, name: "AskPermission");
+        var check = new GameObject("CheckPermission").AddComponent<CheckPermission>();
+        check.mgm = m;
+        check.PermissionRequiredParent = required.Object;
     }
 
-    static GameObject PermissionWindow(UIRoot root, string name, string message)
+    static ModalWindow PermissionWindow(UIRoot root, string name, string message)
     {
-        var window = ScreenKit.Modal(root, name, 620, 200);
-        ScreenKit.Text(window.Card, "Message", message, 0, 120, 24);
-        return window.Object;
+        var window = ScreenKit.Modal(root, name, 620, 240);
+        ScreenKit.Text(window.Card, "Message", message, 30, 110, 24);
+        return window;
     }
 }
