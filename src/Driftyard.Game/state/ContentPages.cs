@@ -64,10 +64,7 @@ public static class ContentPages
 
         UIBuild.Shadow(root, "CardShadow", 0, 0, 860, 410, 30);
         var card = UIBuild.Sprite(root, "Card", 0, 0, 860, 410, UITheme.Surface, SpriteShape.Rounded, 24);
-        var appear = card.GameObject.AddComponent<TweenAlpha>();
-        appear.from = 0;
-        appear.to = 1;
-        appear.duration = 0.35f;
+        card.GameObject.AddComponent(new AlphaFaderClose { duration = 0.35f });
         UIBuild.Sprite(card, "TitleMark", -380, 142, 6, 44, UITheme.Accent, SpriteShape.Rounded, 3);
         UIBuild.Label(card, "Title", page.title, -360, 142, 640, 56, 40, UITheme.Text, TextAlign.Left, bold: true).WithPivot(Pivot.Left);
         var body = UIBuild.Label(card, "Body", page.body, 0, 4, 760, 150, 25, UITheme.TextDim, TextAlign.Left);
@@ -114,6 +111,10 @@ public static class ContentPages
         spin.duration = 1.1f;
         spin.easing = "linear";
         spin.style = TweenStyle.Loop;
+        // The logo comes up out of the dark; the cover then goes.
+        var cover = UIBuild.Sprite(root, "SplashCover", 0, 0, 0, 0, new Color(0.035f, 0.04f, 0.055f), SpriteShape.Rectangle)
+            .Anchor(AnchorX.Stretch, AnchorY.Stretch);
+        cover.GameObject.AddComponent(new StartAlphaFaderUpdate { duration = 0.5f });
 
         var loaderRoot = UIBuild.Root("SceneLoadManagers", depth: 20);
         var loader = loaderRoot.GameObject.AddComponent<SceneLoadManagers>();
