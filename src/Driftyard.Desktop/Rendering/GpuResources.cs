@@ -383,8 +383,11 @@ sealed class GpuResources : IDisposable
     const int SpatialChunkFrom = 4096;
     const int SpatialChunkVertices = 1024;
 
-    /// <summary>Meshes with this many corners have their parts sorted largest first; smaller ones cost too little to bother.</summary>
-    const int PartsFrom = 1024;
+    /// <summary>
+    /// Meshes cut into pieces have their parts sorted largest first. Smaller ones (a car, a prop) are seen from too
+    /// close for any part to drop below a pixel and a half, and finding parts costs the upload.
+    /// </summary>
+    const int PartsFrom = SpatialChunkFrom + 1;
 
     /// <summary>
     /// The triangles ordered along a Z-order curve over a grid on the two widest axes of the mesh's box, so that
