@@ -254,11 +254,15 @@ sealed class GpuResources : IDisposable
         var order = SpatialOrder(positions, triangles, partOf, partMin, partMax);
         var seen = new HashSet<int>();
         var piece = new List<int>();
+        int lastPart = -1;
         foreach (int triangle in order)
         {
             int added = 0;
             for (int k = 0; k < 3; k++) if (!seen.Contains(triangles[triangle * 3 + k])) added++;
-            if (seen.Count + added > SpatialChunkVertices && piece.Count > 0)
+            int part = partOf.Length > 0 ? partOf[triangle] : -1;
+            bool partStarts = part != lastPart || part < 0;
+            lastPart = part;
+            if (piece.Count > 0 && seen.Count + added > (partStarts ? SpatialChunkVertices : MaxChunkVertices))
             {
                 pieces.Add(Piece(vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax));
                 piece.Clear(); seen.Clear();
@@ -382,6 +386,9 @@ sealed class GpuResources : IDisposable
     /// </summary>
     const int SpatialChunkFrom = 4096;
     const int SpatialChunkVertices = 1024;
+
+    /// <summary>A piece may grow to this to keep a part whole; a larger part is cut.</summary>
+    const int MaxChunkVertices = 8192;
 
     /// <summary>
     /// Meshes cut into pieces have their parts sorted largest first. Smaller ones (a car, a prop) are seen from too
