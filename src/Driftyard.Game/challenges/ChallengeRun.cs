@@ -149,6 +149,14 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     public void DriftFinished(float metres) => driftExtreme.DriftFinished(metres);
     public void AskRewarded() => rewardOffer.AskRewarded();
 
+    public bool CloseRewardOffer()
+    {
+        if (rewardOffer.NoticeOpen) rewardOffer.CloseRewardAdSuccess();
+        else if (rewardOffer.IsOpen) rewardOffer.ShowRewardedVideoDiamond();
+        else return false;
+        return true;
+    }
+
     public void EnterEvent(EventProperties? properties)
     {
         // A trigger met while a run is under way (its own start, say) does not replace the run's challenge.

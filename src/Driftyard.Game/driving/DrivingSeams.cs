@@ -68,6 +68,8 @@ public interface IChallengeRun
     void DriftFinished(float metres);
     /// <summary>The reward offer (the pause menu's market control).</summary>
     void AskRewarded();
+    /// <summary>Closes the reward offer or its notice if one is open, without a grant; false when none was.</summary>
+    bool CloseRewardOffer();
 
     void EventInfo(GameObject eventPropertiesObject);
     /// <summary>The car entered a challenge's start trigger.</summary>
@@ -103,6 +105,7 @@ public sealed class NoChallengeRun : IChallengeRun
     public void WrongWayStep() { }
     public void DriftFinished(float metres) { }
     public void AskRewarded() => Reached(nameof(AskRewarded));
+    public bool CloseRewardOffer() => false;
     public void EventInfo(GameObject eventPropertiesObject) => Reached($"{nameof(EventInfo)}({eventPropertiesObject.Name})");
     public void EnterEvent(EventProperties? properties) => Reached($"ActivateEventTriggerParent {properties?.eventType}{properties?.eventNo}");
     public void CancelEventTrigger() => Reached(nameof(CancelEventTrigger));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftyard.Challenges;
 using Driftyard.Dev;
+using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
 using Driftyard.Tests.Driving;
@@ -155,6 +156,30 @@ public sealed class WrongWayAndBoostTests : HudWorld
         Assert.Equal(bought, run.boosts.Spend());
         Assert.Equal(left, PrefStore.GetInt("Diamond"));
         Assert.Equal(offer, run.rewardOffer.IsOpen);
+    }
+
+    [Fact]
+    public void The_pause_input_closes_the_reward_offer_over_the_pause_menu_first_and_then_resumes()
+    {
+        StartDrive(wire: m =>
+        {
+            DrivingHud.Build(m);
+            PauseScreens.Build(m);
+        });
+        Settle();
+        var run = Run();
+        controller.PauseGame();
+        controller.OpenMarket();
+        Assert.True(run.rewardOffer.IsOpen);
+
+        controller.Pause.TogglePause();
+        Assert.False(run.rewardOffer.IsOpen);
+        Assert.True(controller.Run.paused);
+        Assert.True(controller.Run.pauseParent!.ActiveSelf);
+
+        controller.Pause.TogglePause();
+        Assert.False(controller.Run.paused);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

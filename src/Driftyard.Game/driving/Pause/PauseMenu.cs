@@ -178,12 +178,17 @@ public sealed class PauseMenu : IMarketHost
         }
     }
 
-    /// <summary>The pause input: the market closes first, then the menu resumes; while driving it pauses.</summary>
+    /// <summary>The pause input closes what lies on top first (the market, then the reward offer), then the menu resumes; while driving it pauses.</summary>
     public void TogglePause()
     {
         if (run.leaving) return;
-        if (TheManager.marketParent is { } market && market.ActiveSelf) CloseMarket();
-        else if (run.paused) run.PlayGame();
+        if (TheManager.marketParent is { } market && market.ActiveSelf)
+        {
+            CloseMarket();
+            return;
+        }
+        if (challenge().CloseRewardOffer()) return;
+        if (run.paused) run.PlayGame();
         else PauseGame();
     }
 
