@@ -83,5 +83,8 @@ public sealed class PermissionGateTests : FlowTest
         Assert.Equal(deniedShown, m.Windows.permissionDeniedParent.ActiveSelf);
         Assert.True(m.Windows.permissionRequiredWindowParent!.ActiveSelf);
         Assert.False(m.Windows.thanksForPermissionParent!.ActiveSelf);
+        // Whichever window now tells the player, it can ask again.
+        var told = deniedShown ? m.Windows.permissionDeniedParent : m.Windows.permissionAskParent;
+        Assert.NotNull(told.GetComponentInChildren<AskPermissionButton>());
     }
 }

@@ -209,20 +209,30 @@ public static partial class GarageScreens
 
     static void BuildPermissionWindows(UIRoot root, MainGarageManager m)
     {
-        m.Windows.permissionAskParent = PermissionWindow(root, "PermissionAsk", "Driftyard keeps your garage on this computer.").Object;
+        var askWindow = PermissionWindow(root, "PermissionAsk", "Driftyard keeps your garage on this computer.");
         var required = PermissionWindow(root, "PermissionRequired", "Your progress needs a place to be saved.");
+        var denied = PermissionWindow(root, "PermissionDenied", "Without a save place your progress is lost when you quit.");
+        m.Windows.permissionAskParent = askWindow.Object;
         m.Windows.permissionRequiredWindowParent = required.Object;
-        m.Windows.permissionDeniedParent = PermissionWindow(root, "PermissionDenied", "Without a save place your progress is lost when you quit.").Object;
+        m.Windows.permissionDeniedParent = denied.Object;
         m.Windows.thanksForPermissionParent = PermissionWindow(root, "ThanksForPermission", "Thank you! The garage opens again.").Object;
 
-        // The system's answer decides whether the garage opens; on the desktop the game's folder is its own.
-        var ask = required.Card.GameObject.AddComponent<AskPermissionButton>();
-        ask.mgm = m;
-        ask.PermissionRequiredParent = required.Object;
-        ScreenKit.Action(required.Card, ask, nameof(AskPermissionButton.OnClick), "ALLOW", 0, -60, primary: true, name: "AskPermission");
+        // The system's answer decides whether the garage opens; on the desktop the game's folder is its own. Each
+        // window that can be left showing asks again, so a denial is never a dead end.
+        AskControl(askWindow, m, "AskPermissionFirst");
+        AskControl(required, m, "AskPermission");
+        AskControl(denied, m, "AskPermissionAgain");
         var check = new GameObject("CheckPermission").AddComponent<CheckPermission>();
         check.mgm = m;
         check.PermissionRequiredParent = required.Object;
+    }
+
+    static void AskControl(ModalWindow window, MainGarageManager m, string name)
+    {
+        var ask = window.Card.GameObject.AddComponent<AskPermissionButton>();
+        ask.mgm = m;
+        ask.PermissionRequiredParent = m.Windows.permissionRequiredWindowParent;
+        ScreenKit.Action(window.Card, ask, nameof(AskPermissionButton.OnClick), "ALLOW", 0, -60, primary: true, name: name);
     }
 
     static ModalWindow PermissionWindow(UIRoot root, string name, string message)
