@@ -31,7 +31,6 @@ public sealed class AskPermissionButton : Behaviour
     public const string Permission = "android.permission.READ_EXTERNAL_STORAGE";
 
     public MainGarageManager? mgm;
-    public GameObject? PermissionRequiredParent;
     /// <summary>1 after the system has been asked once: a denial then shows the denied window, 0 the ask window again.</summary>
     public int askCount = 1;
 

@@ -231,7 +231,6 @@ public static partial class GarageScreens
     {
         var ask = window.Card.GameObject.AddComponent<AskPermissionButton>();
         ask.mgm = m;
-        ask.PermissionRequiredParent = m.Windows.permissionRequiredWindowParent;
         ScreenKit.Action(window.Card, ask, nameof(AskPermissionButton.OnClick), "ALLOW", 0, -60, primary: true, name: name);
     }
 
