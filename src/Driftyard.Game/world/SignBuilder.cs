@@ -23,26 +23,35 @@ public static class SignBuilder
         var zKeys = junctions.Select(n => Key(n.position.Z)).Distinct().Order().ToList();
         var xKeys = junctions.Select(n => Key(n.position.X)).Distinct().Order().ToList();
         var rng = pieces.Random("city signs");
+        var namesX = AlongX(city);
+        var namesZ = AlongZ(city);
+        var adverts = Adverts(city);
         foreach (var node in junctions)
         {
-            string alongX = Name(city.signs.alongX, zKeys.IndexOf(Key(node.position.Z)));
-            string alongZ = Name(city.signs.alongZ, xKeys.IndexOf(Key(node.position.X)));
+            string alongX = Name(namesX, zKeys.IndexOf(Key(node.position.Z)));
+            string alongZ = Name(namesZ, xKeys.IndexOf(Key(node.position.X)));
             NamePost(pieces, node, alongX, alongZ);
             RoadSigns(pieces, node, rng);
         }
         int board = 0;
-        if (city.signs.billboards.Length == 0) return;
+        if (adverts.Length == 0) return;
         foreach (var block in city.blocks)
         {
             // Not on plazas: the street shows play there.
             if (block.kind is not (BlockKind.Lot or BlockKind.Park)) continue;
             var lot = CityLayout.Lot(block, pieces.Roads, city);
-            Billboard(pieces, lot, city, city.signs.billboards[board++ % city.signs.billboards.Length], rng);
+            Billboard(pieces, lot, city, adverts[board++ % adverts.Length], rng);
         }
     }
 
     /// <summary>Every text the signs show, for the sign sheet.</summary>
-    public static IEnumerable<string> Texts(CityData city) => city.signs.alongX.Concat(city.signs.alongZ).Concat(city.signs.billboards);
+    public static IEnumerable<string> Texts(CityData city) => AlongX(city).Concat(AlongZ(city)).Concat(Adverts(city));
+
+    // A file that says null for the signs or one of their lists simply has no such signs.
+    static string[] AlongX(CityData city) => Clean(city.signs?.alongX);
+    static string[] AlongZ(CityData city) => Clean(city.signs?.alongZ);
+    static string[] Adverts(CityData city) => Clean(city.signs?.billboards);
+    static string[] Clean(string?[]? texts) => texts?.Where(t => !string.IsNullOrEmpty(t)).Select(t => t!).ToArray() ?? [];
 
     static IEnumerable<RoadNode> CityJunctions(MapPieces pieces) =>
         pieces.Roads.Nodes.Where(n => pieces.Roads.Degree(n.id) >= 3 && pieces.AreaAt(n.position)?.name == CityArea);

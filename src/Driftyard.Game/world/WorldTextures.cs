@@ -134,7 +134,11 @@ public static class WorldTextures
                         if (glyph[gy][gx] != '#') continue;
                         for (int sy = 0; sy < scale; sy++)
                             for (int sx = 0; sx < scale; sx++)
-                                Put(Texture, left + (n * (glyphW + 1) + gx) * scale + sx, baseTop + gy * scale + sy, 1f, 0.97f, 0.85f);
+                            {
+                                // A text too long for the row is cut at its edges rather than painted into the next row.
+                                int px = left + (n * (glyphW + 1) + gx) * scale + sx;
+                                if (px >= 0 && px < WidthPixels) Put(Texture, px, baseTop + gy * scale + sy, 1f, 0.97f, 0.85f);
+                            }
                     }
             }
         }

@@ -70,6 +70,18 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void MissingSignListsAndAnAdvertFarTooLongForItsRowStillBuildTheMap()
+    {
+        var map = AuthoredMap.Data;
+        var noSigns = map with { city = map.city with { signs = null! } };
+        var holes = map with { city = map.city with { signs = new CitySigns { alongX = null!, alongZ = [null!, "ELM AVENUE"], billboards = [new string('W', 200)] } } };
+
+        // An unknown text gets the whole sheet: without lists no street has a row of its own.
+        Assert.Equal((Vector2.Zero, Vector2.One), MapPieces.Generate(noSigns).Signs.Uv("ELM AVENUE"));
+        Assert.NotEqual((Vector2.Zero, Vector2.One), MapPieces.Generate(holes).Signs.Uv("ELM AVENUE"));
+    }
+
+    [Fact]
     public void EveryTriggerTagOfTheTableStandsSomewhereWithItsRecord()
     {
         var (engine, world) = Build(showEverything: true);
