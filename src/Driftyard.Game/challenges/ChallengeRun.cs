@@ -415,7 +415,8 @@ public sealed partial class ChallengeRun : Script, IChallengeRun, IEveryFrame
     void KeyboardAndPad()
     {
         if (InputBindings.Captured) return;
-        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
+        // With the focus ring up, Enter and A press the focused button instead.
+        bool confirm = !UISystem.Current.Navigation.Shown && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South));
         bool back = Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East);
         if (Stage == ChallengeStage.Results && runWon && (Input.GetKeyDown(Key.G) || Input.GetGamepadButtonDown(GamepadButton.North))) Press(raceGhostButton);
         // The reward offer and its notice answer first: Enter or A takes the free diamond, Backspace or B closes.

@@ -24,6 +24,7 @@ public static partial class GarageScreens
         // The windows first: the work menus' help marks use them.
         BuildWindows(UIBuild.Root("GarageWindows", depth: 2), m);
         var root = UIBuild.Root("GarageUI");
+        root.GameObject.AddComponent<OwnNavigationKeys>().When = () => m.WorkshopKeys.StepsSelectors;
         var main = UIBuild.Panel(root, "MainButtons");
         m.Menus.mainButtonsParent = main.GameObject;
         m.Market.mainMenuParent = main.GameObject;

@@ -2,6 +2,7 @@ using Driftyard.Garage.Checkout;
 using Driftyard.Garage.Vinyls;
 using Driftyard.Garage.Wheels;
 using Driftyard.Platform;
+using Driftyard.Platform.UI;
 
 namespace Driftyard.Garage;
 
@@ -15,7 +16,8 @@ public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayE
     public void EveryFrame()
     {
         if (market.IsOpen) return;
-        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South);
+        // With the focus ring up, Enter and A press the focused button instead.
+        bool confirm = !UISystem.Current.Navigation.Shown && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South));
         if (windows.buyConfirmationParent is { ActiveSelf: true })
         {
             if (confirm) windows.ConfirmYes();
@@ -40,6 +42,12 @@ public sealed class WorkshopKeys(GarageWindows windows, WorkMenus work, OverlayE
         }
         if (confirm && work.installButton is { ActiveInHierarchy: true }) checkout.ConfirmationAskCustomization();
     }
+
+    /// <summary>The arrows step the open editor's selector, so the focus navigation leaves them to it.</summary>
+    public bool StepsSelectors =>
+        !market.IsOpen && windows.buyConfirmationParent is not { ActiveSelf: true } && !AnyWindowOpen()
+        && work.CustomizationMenu is "Vinyls" or "Rims" or BodyParts.BodyPartEditor.MenuName
+        && (work.visualParent is { ActiveInHierarchy: true } || work.partsParent is { ActiveInHierarchy: true });
 
     static int Pressed(Key key, Key other, GamepadButton button) =>
         Input.GetKeyDown(key) || Input.GetKeyDown(other) || Input.GetGamepadButtonDown(button) ? 1 : 0;

@@ -10,7 +10,7 @@ namespace Driftyard.State;
 /// says so. Changes are saved at once; reset brings the defaults back. The garage's settings and the pause settings
 /// each have a button that opens it.
 /// </summary>
-public sealed class ControlsScreen : Script, IEveryFrame
+public sealed class ControlsScreen : Script, IEveryFrame, IOwnsNavigationKeys
 {
     const float CardWidth = 1000, CardHeight = 680, RowHeight = 29;
     static readonly float[] ColumnX = { -60, 160, 380 };
@@ -37,6 +37,8 @@ public sealed class ControlsScreen : Script, IEveryFrame
         MovedColor = new(0.2f, 0.45f, 0.7f, 1f);
 
     public bool IsOpen => screen != null && screen.ActiveSelf;
+
+    public bool OwnsNavigationKeys => IsOpen;
 
     /// <summary>A button at (x, y) of the parent that opens the controls screen, which is built with it.</summary>
     public static Button AddOpener(Component parent, float x, float y, float width = 150, float height = 44)

@@ -12,7 +12,7 @@ namespace Driftyard.State;
 /// up and down (arrow keys, D-pad, left stick) and change its row with left and right, Enter, Space or A;
 /// Backspace or B leaves rows that stand on a card of their own.
 /// </summary>
-public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDisabled
+public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDisabled, IOwnsNavigationKeys
 {
     public const string ObjectName = "DesktopSettingsRows";
     public const float RowStep = 42, CaptionWidth = 190;
@@ -47,6 +47,8 @@ public sealed class DesktopSettingsRows : Behaviour, IEveryFrame, IEnabled, IDis
     int heldDirection;
     float heldFor;
     Vector2Sign stick;
+
+    public bool OwnsNavigationKeys => true;
 
     /// <summary>
     /// The rows under <paramref name="parent"/>, the first at <paramref name="top"/>, across <paramref name="width"/>

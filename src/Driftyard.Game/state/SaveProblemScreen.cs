@@ -96,7 +96,7 @@ public sealed class SaveProblemScreen : Script, IEveryFrame
     public void EveryFrame()
     {
         if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)) QuitGame();
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South))
+        else if (!UISystem.Current.Navigation.Shown && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South)))
         {
             if (situation.Problem is null) Continue();
             else TryAgain();

@@ -45,7 +45,7 @@ public abstract class FlowTest : IDisposable
     protected string Active => engine.Scenes.ActiveSceneName;
 }
 
-/// <summary>Tests that time real waits: they run after the parallel ones, on their own.</summary>
+/// <summary>Tests that time real waits or count a frame's garbage: they run after the parallel ones, on their own.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WallClockCollection
 {

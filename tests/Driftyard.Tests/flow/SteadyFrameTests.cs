@@ -4,6 +4,8 @@ using Driftyard.Platform.UI;
 namespace Driftyard.Tests.Flow;
 
 /// <summary>The garage and the open map with traffic as the game starts them, headless: once settled, a frame makes no garbage.</summary>
+// On their own: a parallel UI test setting the process's text measurer makes every label lay itself out again.
+[Collection(WallClockCollection.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]
@@ -23,13 +25,24 @@ public sealed class SteadyFrameTests
         Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
     }
 
-    [Fact]
-    public void A_steady_garage_frame_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_garage_frame_allocates_nothing(bool focusRing)
     {
         GameStartup.Start(new GameOptions { Headless = true });
         var engine = Engine.Current;
         for (int i = 0; i < 600 && SceneManager.ActiveSceneName != "MainGarage"; i++) Frame(engine);
         for (int i = 0; i < 600; i++) Frame(engine);
+        if (focusRing)
+        {
+            // The keyboard shows the focus ring, which is then checked and drawn every frame.
+            engine.Input.SetKey(Key.Down, true);
+            Frame(engine);
+            engine.Input.SetKey(Key.Down, false);
+            for (int i = 0; i < 60; i++) Frame(engine);
+            Assert.NotNull(UISystem.Current.Navigation.Focused);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) Frame(engine);

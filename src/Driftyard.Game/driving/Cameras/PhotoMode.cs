@@ -261,6 +261,7 @@ public sealed class PhotoMode
     public static void Build(MenuController m)
     {
         var root = UIBuild.Root("PhotoModeUI", depth: TakeScreenshot.Depth + 5);
+        root.GameObject.AddComponent<OwnNavigationKeys>();
         var bar = UIBuild.Sprite(root, "PhotoModeParent", 0, 46, 1200, 64, new Color(0.05f, 0.06f, 0.08f, 0.82f), SpriteShape.Rounded, 18)
             .Anchor(AnchorX.Center, AnchorY.Bottom);
         var hint = UIBuild.Label(bar, "PhotoModeHint",

@@ -12,7 +12,7 @@ namespace Driftyard.Driving;
 /// For tilt steering it stands in for the accelerometer: the steering keys, else the gamepad's left stick, else
 /// (without a pad) the mouse's horizontal offset from the window's centre.
 /// </summary>
-public sealed class DrivingInput : Behaviour, IBeforeFirstFrame, IEveryFrame
+public sealed class DrivingInput : Behaviour, IBeforeFirstFrame, IEveryFrame, IOwnsNavigationKeys
 {
     public MenuController? menuController;
 
@@ -20,6 +20,9 @@ public sealed class DrivingInput : Behaviour, IBeforeFirstFrame, IEveryFrame
     public readonly Dictionary<string, Button> tapButtons = new();
 
     float mouseTilt;
+
+    /// <summary>While the HUD is up the arrows and the pad drive; the pause menu and photo mode take it down.</summary>
+    public bool OwnsNavigationKeys => true;
 
     /// <summary>The switches show the built car's driver aids once the car exists.</summary>
     public void BeforeFirstFrame() => menuController?.ShowDrivingAids();

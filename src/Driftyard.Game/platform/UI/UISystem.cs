@@ -40,7 +40,14 @@ public sealed class UISystem
     Vector2 pressPosition, lastPointer;
     float pressRootScale = 1f;
 
-    UISystem(Engine engine) => this.engine = engine;
+    UISystem(Engine engine)
+    {
+        this.engine = engine;
+        Navigation = new FocusNavigation(this);
+    }
+
+    /// <summary>The keyboard and gamepad focus over the buttons and sliders of the screens.</summary>
+    public FocusNavigation Navigation { get; }
 
     /// <summary>Counts layout passes; a widget laid out in the latest pass is on screen.</summary>
     public long LayoutPass { get; private set; }
@@ -138,7 +145,19 @@ public sealed class UISystem
             }
         }
         wasDown = down;
+        Navigation.Update(input, down);
     }
+
+    internal Vector2 ScreenSize => new(engine.ScreenWidth, engine.ScreenHeight);
+
+    /// <summary>The widgets of the latest layout in draw order (topmost last).</summary>
+    internal int DrawnCount => entries.Count;
+
+    internal Widget DrawnAt(int index) => entries[index].widget;
+
+    internal void SendPress(GameObject obj, bool down) => Send<IPointerPress>(obj, h => h.OnPress(down), "OnPress");
+
+    internal void SendClick(GameObject obj) => Send<IPointerClick>(obj, h => h.OnClick(), "OnClick");
 
     /// <summary>The topmost visible, active, enabled widget under the window point that takes the pointer, as its object.</summary>
     public GameObject? HitTest(Vector2 screen)
@@ -191,6 +210,7 @@ public sealed class UISystem
             }
         }
         drawList.SetClip(null);
+        Navigation.Draw(drawList, drawContext);
         return drawList;
     }
 
@@ -280,7 +300,7 @@ public sealed class UISystem
 
     static int DepthOf(Transform t) => t.GameObject.GetComponent<Widget>()?.depth ?? 0;
 
-    static UIRect ScreenBounds(Matrix3x2 m, UIRect r)
+    internal static UIRect ScreenBounds(Matrix3x2 m, UIRect r)
     {
         var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
         var b = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
