@@ -11,7 +11,7 @@ public interface IOwnsNavigationKeys
     bool OwnsNavigationKeys { get; }
 }
 
-/// <summary>Put on a screen whose keys another object works (the drive, photo mode): claims them while <see cref="When"/> holds.</summary>
+/// <summary>Put on a screen whose keys an object elsewhere works (photo mode's bar, the garage's stepping editors): claims them while <see cref="When"/> holds.</summary>
 public sealed class OwnNavigationKeys : Behaviour, IOwnsNavigationKeys
 {
     public Func<bool>? When { get; set; }
