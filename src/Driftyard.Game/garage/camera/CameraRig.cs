@@ -128,7 +128,7 @@ public sealed class CameraRig : ICameraRig
             Tween.MoveTo(cameraAnimPivot, close ? LookCameraOffset : camAnimStartPosition, 1f, "easeInOutCubic", isLocal: true);
     }
 
-    /// <summary>Low and medium graphics go without ambient occlusion; high keeps it as authored and smooths edges.</summary>
+    /// <summary>Low and medium graphics go without ambient occlusion; high keeps it as authored. Medium and high smooth edges.</summary>
     public void ApplyGraphicsLevel(int level)
     {
         EdgeSmoothing.Apply(myCamera?.GetComponentInChildren<Camera>(true), level);

@@ -81,10 +81,10 @@ public sealed class BlurEffect : Behaviour
 public sealed class EdgeSmoothing : Behaviour
 {
     /// <summary>
-    /// The lowest graphics level that smooths edges. The filter costs about 3 ms a frame on software GL (a sixth of
-    /// the default frame), so only the high level pays for it.
+    /// The lowest graphics level that smooths edges. The filter costs about 3 ms a frame on software GL, but without
+    /// it lane lines and kerbs stair-step at the default level; the low level keeps the cheapest frame.
     /// </summary>
-    public const int FromGraphicsLevel = 2;
+    public const int FromGraphicsLevel = 1;
 
     /// <summary>Switches the camera's smoothing on or off for a graphics level, adding it the first time.</summary>
     public static void Apply(Camera? camera, int graphicsLevel)
