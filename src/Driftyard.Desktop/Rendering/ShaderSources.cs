@@ -25,6 +25,7 @@ static class ShaderSources
         bool lit = !variant.Unlit;
         Define("UNLIT", !lit);
         Define("MAIN_TEXTURE", variant.MainTexture);
+        Define("CRISP_TEXELS", variant.MainTexture && variant.CrispTexels);
         Define("OVERLAY", lit && variant.Overlay);
         Define("TEXTURED", variant.MainTexture || (lit && variant.Overlay));
         Define("GLOSSY", lit && variant.Glossy);
@@ -221,7 +222,17 @@ static class ShaderSources
             vec4 base = uColor;
         #endif
         #ifdef MAIN_TEXTURE
-            base *= texture(uMainTex, vUv * uMainST.xy + uMainST.zw);
+            vec2 mainUv = vUv * uMainST.xy + uMainST.zw;
+        #ifdef CRISP_TEXELS
+            // Magnified, each texel stays flat and blends into the next only over the last screen pixel at its edge;
+            // where texels are no larger than pixels this is the plain filter.
+            vec2 texelCount = vec2(textureSize(uMainTex, 0));
+            vec2 texel = mainUv * texelCount;
+            vec2 seam = floor(texel + 0.5);
+            vec2 pixelTexels = clamp(fwidth(texel), 1e-3, 1.0);
+            mainUv = (seam + clamp((texel - seam) / pixelTexels, -0.5, 0.5)) / texelCount;
+        #endif
+            base *= texture(uMainTex, mainUv);
         #endif
         #ifdef OVERLAY
             vec4 o = texture(uOverlayTex, vUv);

@@ -10,17 +10,18 @@ enum ShadowQuality : byte { None, Hard, Soft }
 /// <summary>The features one compiled surface shader has; see <see cref="ShaderSources.Surface"/>.</summary>
 /// <param name="PerVertex">Sun and ambient light from the corners, for matte surfaces of few vertices over many pixels.</param>
 /// <param name="VertexColor">The mesh tints its vertices; most are plain white and skip handing the colour over.</param>
+/// <param name="CrispTexels">The main texture keeps its texel edges sharp when magnified (<see cref="Driftyard.Platform.Texture2D.CrispTexels"/>).</param>
 readonly record struct SurfaceVariant(bool Unlit, bool MainTexture, bool Overlay, bool Glossy, bool ClearCoat, ShadowQuality Shadow, int Lights,
-    bool PerVertex, bool VertexColor)
+    bool PerVertex, bool VertexColor, bool CrispTexels = false)
 {
-    public const int KeyBits = 12;
+    public const int KeyBits = 13;
 
     /// <summary>A small number for sorting and lookup: draws with equal keys share a program.</summary>
     public int Key => (Unlit ? 1 : 0) | (MainTexture ? 2 : 0) | (Overlay ? 4 : 0) | (Glossy ? 8 : 0) | (ClearCoat ? 16 : 0)
-        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0) | (VertexColor ? 1 << 11 : 0);
+        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0) | (VertexColor ? 1 << 11 : 0) | (CrispTexels ? 1 << 12 : 0);
 
     public static SurfaceVariant FromKey(int key) => new((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0,
-        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0, (key & (1 << 11)) != 0);
+        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0, (key & (1 << 11)) != 0, (key & (1 << 12)) != 0);
 }
 
 /// <summary>One compiled surface shader variant, its uniform locations and what is loaded into it.</summary>
@@ -87,9 +88,9 @@ sealed class SurfaceMaterial
 
     /// <summary>Small and stable while the material lives, so draws of one material sort together.</summary>
     public int SortId;
-    public const int SortIdMask = 0x7FFF;
+    public const int SortIdMask = 0x3FFF;
 
-    public bool Unlit, Glossy, ClearCoat, Transparent, Additive;
+    public bool Unlit, Glossy, ClearCoat, Transparent, Additive, CrispTexels;
     public Vector4 Color, MainST, OverlayColor;
     public float Gloss, SpecPower, Metallic, ReflectGloss, Intensity, Alpha;
     public Driftyard.Platform.Texture2D? MainTexture, OverlayTexture;
@@ -115,6 +116,7 @@ sealed class SurfaceMaterial
         Transparent = Additive || color.a * Alpha < 0.999f || shader.Contains("Glass", StringComparison.OrdinalIgnoreCase)
             || shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase);
         MainTexture = m.GetTexture("_MainTex");
+        CrispTexels = MainTexture?.CrispTexels == true;
         OverlayTexture = Unlit ? null : m.GetTexture("_OverlayMainTex");
         OverlayColor = Gl.Rgba(m.HasColor("_OverlayColor") ? m.GetColor("_OverlayColor") : Platform.Color.white);
         Version = m.Version;
@@ -122,6 +124,6 @@ sealed class SurfaceMaterial
 
     /// <summary>The variant this material is drawn with, given the shadow, light count and lighting place of one draw.</summary>
     public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex, bool vertexColor) => Unlit
-        ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false, vertexColor)
-        : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor);
+        ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false, vertexColor, CrispTexels)
+        : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor, CrispTexels);
 }

@@ -57,7 +57,7 @@ public static class BuildingAtlas
 
     static Texture2D Paint(string name, int seed, bool night)
     {
-        var texture = new Texture2D(name, Width, Height);
+        var texture = new Texture2D(name, Width, Height) { CrispTexels = true };
         var px = texture.Pixels;
         // Each facade and roof tile has its own area of the atlas, so they are painted at once on worker threads.
         Parallel.For(0, FacadeStyles + RoofTiles, part =>
@@ -205,12 +205,12 @@ public static class BuildingAtlas
         if (s == Industrial)
         {
             // Roller doors on every other bay.
-            bool door = bay % 2 == 0 && cx >= 6 && cx < 58 && cy >= 4;
-            if (!door) return Wall(st, cx, cy, grain, night, s);
+            bool roller = bay % 2 == 0 && cx >= 6 && cx < 58 && cy >= 4;
+            if (!roller) return Wall(st, cx, cy, grain, night, s);
             var shutter = (cy % 3 == 0 ? new Vector3(0.5f) : new Vector3(0.62f, 0.6f, 0.56f)) + new Vector3(grain);
             return night ? shutter * (pick < 0.3f ? 0.9f : 0.12f) : shutter;
         }
-        // Fascia at the top with a coloured awning, then shop glass down to the street.
+        // Fascia at the top with a coloured awning, then shop glass over a low panel, some bays with a door.
         if (cy < 5)
         {
             var awning = Hash(bay / 2, 5, seed + 41) switch { < 0.25f => new Vector3(0.7f, 0.15f, 0.12f), < 0.5f => new Vector3(0.12f, 0.35f, 0.25f), < 0.75f => new Vector3(0.15f, 0.2f, 0.45f), _ => st.Trim };
@@ -218,16 +218,35 @@ public static class BuildingAtlas
             var c = awning * (stripe ? 1f : 0.85f);
             return night ? c * 0.25f : c;
         }
+        // Up close each texel of a pillar shows, so its grain is fainter than on the storeys above.
         bool pillar = cx < 4 || cx >= BayPixels - 4;
-        if (pillar) return Wall(st, cx, cy, grain, night, s);
-        bool doorFrame = cy == 5 || cx == 4 || cx == BayPixels - 5;
-        if (doorFrame) return night ? new Vector3(0.05f) : new Vector3(0.25f);
-        float t = (cy - 5) / 26f;
-        if (!night) return Vector3.Lerp(new Vector3(0.45f, 0.52f, 0.58f), new Vector3(0.16f, 0.18f, 0.2f), t) + new Vector3(grain);
+        if (pillar) return Wall(st, cx, cy, grain * 0.35f, night, s);
+        bool door = pick < 0.35f && cx >= DoorLeft && cx < DoorRight;
+        // Glass reaches the pavement only in a door; elsewhere a panel in the trim colour stands under it.
+        if (!door && cy >= FloorPixels - 4)
+        {
+            var panel = st.Trim * (cy == FloorPixels - 4 ? 0.45f : 0.6f) + new Vector3(grain * 0.5f);
+            return night ? panel * 0.15f : panel;
+        }
+        bool frame = cy == 5 || cy == Transom || cx == 4 || cx == BayPixels - 5 || (door && (cx == DoorLeft || cx == DoorRight - 1))
+            || (!door && cy == FloorPixels - 5);
+        if (frame) return night ? new Vector3(0.05f) : new Vector3(0.22f, 0.23f, 0.25f);
+        bool handle = door && cx >= DoorRight - 4 && cx < DoorRight - 2 && cy >= 19 && cy < 23;
+        if (handle) return night ? new Vector3(0.3f) : new Vector3(0.75f, 0.75f, 0.72f);
+        // Seen up close every texel shows, so the glass is a smooth fall from sky to shadow, no grain.
+        float t = (cy - 5) / (float)(FloorPixels - 5);
+        if (!night)
+        {
+            var glass = Vector3.Lerp(new Vector3(0.5f, 0.58f, 0.65f), new Vector3(0.14f, 0.16f, 0.19f), t);
+            return cy < Transom ? glass * 1.1f : door ? glass * 0.8f : glass;
+        }
         // Shops are mostly lit at night; their light pools towards the floor.
         bool lit = pick < 0.75f;
         return lit ? new Vector3(1f, 0.9f, 0.7f) * (0.7f + 0.3f * t) : new Vector3(0.04f, 0.04f, 0.06f);
     }
+
+    /// <summary>Where a shop front's door stands in its bay, and the bar across the glass above it.</summary>
+    const int DoorLeft = 22, DoorRight = 42, Transom = 11;
 
     static void PaintRoof(byte[] px, int tile, int seed, bool night)
     {

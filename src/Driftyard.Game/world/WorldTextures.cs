@@ -97,7 +97,7 @@ public static class WorldTextures
         {
             var list = texts.Distinct(StringComparer.Ordinal).ToList();
             for (int i = 0; i < list.Count; i++) rows[list[i]] = i;
-            Texture = new Texture2D("Signs", WidthPixels, Math.Max(1, list.Count) * RowPixels);
+            Texture = new Texture2D("Signs", WidthPixels, Math.Max(1, list.Count) * RowPixels) { CrispTexels = true };
             for (int i = 0; i < list.Count; i++) PaintRow(font, list[i], i);
             Texture.MarkChanged();
         }

@@ -14,6 +14,12 @@ public sealed class Texture2D
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The picture is drawn on its texel grid (window frames, bricks, letters): magnified up close, each texel stays
+    /// flat with a sharp edge instead of blurring into its neighbours.
+    /// </summary>
+    public bool CrispTexels { get; set; }
+
     public Texture2D(string name, int width, int height)
     {
         Name = name;
