@@ -186,7 +186,7 @@ public static class BuildingAtlas
             var skyLow = st.Curtain ? new Vector3(0.28f, 0.36f, 0.46f) : new Vector3(0.18f, 0.22f, 0.28f);
             var glass = Vector3.Lerp(skyTop, skyLow, t) * (0.85f + pick * 0.3f);
             if (pick > 0.8f && t < 0.45f) glass = new Vector3(0.8f, 0.78f, 0.7f); // blinds half down
-            return glass + new Vector3(grain * 0.5f);
+            return glass + new Vector3(grain * 0.25f);
         }
         float litRoll = Hash(bay * 7 + 3, floor * 13 + 5, seed + 11);
         if (litRoll < st.LitChance)
