@@ -129,6 +129,12 @@ sealed class GpuResources : IDisposable
         return gpu.Chunks.Count == 0 ? null : gpu;
     }
 
+    /// <summary>Keeps the mesh's upload, if it has one, from being freed as unused.</summary>
+    public void KeepUploaded(GameMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = frame;
+    }
+
     /// <summary>Whether the mesh has no upload of its current version yet.</summary>
     public bool NeedsUpload(GameMesh mesh) => !meshes.TryGetValue(mesh, out var gpu) || gpu.Version != mesh.Version;
 

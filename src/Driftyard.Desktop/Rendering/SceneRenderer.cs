@@ -193,9 +193,18 @@ sealed partial class SceneRenderer : IDisposable
     readonly List<Platform.Mesh> pendingUploads = new();
     readonly HashSet<Platform.Mesh> pendingSet = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Meshes first seen (or changed) this frame go up together, so their preparation runs in parallel.</summary>
+    /// <summary>
+    /// Meshes first seen (or changed) this frame go up together, so their preparation runs in parallel; meshes on
+    /// standby go up with them though nothing draws them yet, and stay up while they are on standby.
+    /// </summary>
     void UploadNewMeshes()
     {
+        bool standbyPending = false;
+        foreach (var mesh in Engine.Current.Objects.Live.Standby.Items)
+        {
+            if (mesh.Vertices.Length > 0 && gpu.NeedsUpload(mesh) && pendingSet.Add(mesh)) { pendingUploads.Add(mesh); standbyPending = true; }
+            else gpu.KeepUploaded(mesh);
+        }
         foreach (var renderer in Engine.Current.Objects.Live.Renderers.Items)
         {
             var filter = renderer.GetComponent<MeshFilter>();
@@ -204,7 +213,7 @@ sealed partial class SceneRenderer : IDisposable
             foreach (var coarse in filter.coarser)
                 if (coarse != null && coarse.Vertices.Length > 0 && gpu.NeedsUpload(coarse) && pendingSet.Add(coarse)) pendingUploads.Add(coarse);
         }
-        if (pendingUploads.Count > 1) gpu.UploadAll(pendingUploads);
+        if (pendingUploads.Count > 1 || standbyPending) gpu.UploadAll(pendingUploads);
         pendingUploads.Clear();
         pendingSet.Clear();
     }

@@ -17,6 +17,9 @@ public sealed class LiveSets
     public LiveSet<AudioSource> AudioSources { get; } = new();
     public LiveSet<SkyCycle> Skies { get; } = new();
 
+    /// <summary>Meshes kept on the graphics card while nothing draws them (a pool's looks), so showing one uploads nothing.</summary>
+    public StandbyMeshes Standby { get; } = new();
+
     internal void Track(Component c, bool live)
     {
         switch (c)
@@ -31,6 +34,27 @@ public sealed class LiveSets
             case SkyCycle s: Skies.Set(s, live); break;
         }
     }
+}
+
+/// <summary>Meshes put aside for a host to upload early and keep; each is held once however often it is added.</summary>
+public sealed class StandbyMeshes
+{
+    readonly List<Mesh> items = new();
+    readonly HashSet<Mesh> held = new(ReferenceEqualityComparer.Instance);
+
+    public ReadOnlySpan<Mesh> Items => CollectionsMarshal.AsSpan(items);
+
+    public void Add(Mesh mesh)
+    {
+        if (held.Add(mesh)) items.Add(mesh);
+    }
+
+    public void Remove(Mesh mesh)
+    {
+        if (held.Remove(mesh)) items.Remove(mesh);
+    }
+
+    public bool Contains(Mesh mesh) => held.Contains(mesh);
 }
 
 /// <summary>Enabled components of one kind in the order they were enabled; reading it allocates nothing.</summary>

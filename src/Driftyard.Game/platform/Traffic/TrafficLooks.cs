@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Driftyard.Platform.Traffic;
 
 /// <summary>
-/// The meshes and materials every traffic car shares: one body mesh per style and paint (paint, glass, tyres and
-/// trim in its vertex colours, drawn with one body material), and head and tail lamp meshes per style drawn
-/// with shared glowing materials, so switching the night look changes three materials and nothing else.
+/// The meshes and materials every traffic car shares: one body mesh per style and paint colour (paint, glass,
+/// tyres and trim in its vertex colours, drawn with one body material), and head and tail lamp meshes per style
+/// drawn with shared glowing materials, so switching the night look changes three materials and nothing else.
+/// The meshes a pool can show are made up front and kept on standby, so a car coming out of the pool uploads nothing.
 /// </summary>
 public sealed class TrafficLooks
 {
     readonly TrafficSettings settings;
-    readonly Dictionary<(int style, int paint), Mesh> bodies = new();
+    readonly StandbyMeshes standby;
+    readonly Dictionary<(int style, Color paint), Mesh> bodies = new();
     readonly Mesh[] headLamps, tailLamps;
 
     public Material Body { get; }
@@ -20,9 +22,10 @@ public sealed class TrafficLooks
     public Material BrakeLights { get; }
     public bool Night { get; private set; }
 
-    public TrafficLooks(TrafficSettings settings)
+    public TrafficLooks(TrafficSettings settings, StandbyMeshes? standby = null)
     {
         this.settings = settings;
+        this.standby = standby ?? new StandbyMeshes();
         Body = new Material("TrafficBody") { color = Color.white };
         Body.SetFloat("_Glossiness", 0.6f);
         Body.SetFloat("_Metallic", 0.15f);
@@ -44,15 +47,42 @@ public sealed class TrafficLooks
         BrakeLights.SetFloat("_Intensity", glow + l.brakeIntensity);
     }
 
+    /// <summary>The body of a style in a paint: cars of one style whose paints are the same colour share one mesh.</summary>
     public Mesh BodyMesh(int style, int paint)
     {
-        if (!bodies.TryGetValue((style, paint), out var mesh))
-            bodies[(style, paint)] = mesh = TrafficCarModel.Body(settings.styles[style], settings.colors[paint], settings);
+        var key = (style, settings.colors[paint]);
+        if (!bodies.TryGetValue(key, out var mesh))
+        {
+            bodies[key] = mesh = TrafficCarModel.Body(settings.styles[style], key.Item2, settings);
+            standby.Add(mesh);
+        }
         return mesh;
     }
 
-    public Mesh HeadLampMesh(int style) => headLamps[style] ??= TrafficCarModel.HeadLamps(settings.styles[style]);
-    public Mesh TailLampMesh(int style) => tailLamps[style] ??= TrafficCarModel.TailLamps(settings.styles[style]);
+    public Mesh HeadLampMesh(int style) => headLamps[style] ??= Kept(TrafficCarModel.HeadLamps(settings.styles[style]));
+    public Mesh TailLampMesh(int style) => tailLamps[style] ??= Kept(TrafficCarModel.TailLamps(settings.styles[style]));
+
+    /// <summary>Makes every mesh a car of this style can show, in every paint.</summary>
+    public void Prepare(int style)
+    {
+        for (int paint = 0; paint < settings.colors.Length; paint++) BodyMesh(style, paint);
+        HeadLampMesh(style);
+        TailLampMesh(style);
+    }
+
+    /// <summary>Takes the meshes off standby: the scene that showed them is gone.</summary>
+    public void Withdraw()
+    {
+        foreach (var mesh in bodies.Values) standby.Remove(mesh);
+        foreach (var mesh in headLamps) if (mesh != null) standby.Remove(mesh);
+        foreach (var mesh in tailLamps) if (mesh != null) standby.Remove(mesh);
+    }
+
+    Mesh Kept(Mesh mesh)
+    {
+        standby.Add(mesh);
+        return mesh;
+    }
 }
 
 /// <summary>

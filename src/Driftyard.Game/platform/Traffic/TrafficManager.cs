@@ -5,7 +5,7 @@ namespace Driftyard.Platform.Traffic;
 /// the cars parent under which all traffic cars live (hiding it hides the traffic). The spawner on the player's
 /// car finds it by type. Lamps follow the sky's day and night unless <see cref="followSky"/> is off.
 /// </summary>
-public sealed class TrafficManager : Behaviour, IBeforeFirstFrame, IEveryFrame
+public sealed class TrafficManager : Behaviour, IBeforeFirstFrame, IEveryFrame, IDestroyed
 {
     public const string ObjectName = "TrafficManager";
     public const string CarsParentName = "TrafficCars";
@@ -18,7 +18,7 @@ public sealed class TrafficManager : Behaviour, IBeforeFirstFrame, IEveryFrame
     TrafficLooks? looks;
     SkyCycle? sky;
 
-    public TrafficLooks Looks => looks ??= new TrafficLooks(settings);
+    public TrafficLooks Looks => looks ??= new TrafficLooks(settings, Engine.Current.Objects.Live.Standby);
 
     /// <summary>Makes the scene object with its cars parent.</summary>
     public static TrafficManager Create(TrafficNetwork? network, TrafficSettings settings)
@@ -42,6 +42,8 @@ public sealed class TrafficManager : Behaviour, IBeforeFirstFrame, IEveryFrame
     {
         if (followSky && sky != null && sky.IsNight != Looks.Night) SetNightLights(sky.IsNight);
     }
+
+    public void OnDestroyed() => looks?.Withdraw();
 
     /// <summary>Head and tail lamps glow brightly at night and faintly by day.</summary>
     public void SetNightLights(bool night) => Looks.SetNight(night);

@@ -75,8 +75,8 @@ public sealed partial class TrafficSpawner : Script, IBeforeFirstFrame, IPhysics
             var vehicle = simulation.Vehicles[i];
             cars[i] = TrafficCar.Create(manager.carsParent.Transform, vehicle, spot, settings, surface);
             cars[i].spawner = this;
-            // Every body mesh the pool can need is made now, not in the middle of play.
-            for (int paint = 0; paint < settings.colors.Length; paint++) manager.Looks.BodyMesh(vehicle.Style, paint);
+            // Every mesh the pool can need is made now and kept uploaded, not made or uploaded in the middle of play.
+            manager.Looks.Prepare(vehicle.Style);
         }
     }
 

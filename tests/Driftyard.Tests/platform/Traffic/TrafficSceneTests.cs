@@ -68,6 +68,7 @@ public class TrafficSceneTests : EngineTest
         var settings = spawner.Settings;
         var cars = spawner.CarsParent!.Transform;
         var wasDriving = spawner.Cars.Select(c => c.IsDriving).ToArray();
+        var standbyAtStart = Engine.Current.Objects.Live.Standby.Items.ToArray();
         // Along the middle of a row of blocks, east and back, at 25 m/s.
         float z = watcher.Transform.Position.Z, x = watcher.Transform.Position.X, dir = 1;
         for (int frame = 0; frame < 50 * 70; frame++)
@@ -85,6 +86,8 @@ public class TrafficSceneTests : EngineTest
                 if (driving && !wasDriving[id])
                     Assert.True(Flat(car.vehicle!.Position - watcher.Transform.Position) >= settings.spawn.minDistance - 1, $"a car appeared {Flat(car.vehicle!.Position - watcher.Transform.Position):F1} m away at frame {frame}, spawned {spawner.SpawnCount}");
                 if (driving) Assert.True(Flat(car.vehicle!.Position - watcher.Transform.Position) <= settings.spawn.despawnDistance + 10);
+                // Every look a car comes out of the pool with was made before the first car, so the host had it uploaded.
+                if (driving) Assert.All(new[] { car.bodyFilter!.mesh!, car.headFilter!.mesh!, car.tailFilter!.mesh! }, m => Assert.Contains(m, standbyAtStart));
                 wasDriving[id] = driving;
             }
         }
