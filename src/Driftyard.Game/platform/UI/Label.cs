@@ -172,8 +172,13 @@ public class Label : Widget
         lines.Clear();
         float px = size * rootScale;
         float Measure(string s) => measurer.MeasureWidth(s, font, px) / rootScale;
-        foreach (var paragraph in (text ?? "").Replace("\r\n", "\n").Split('\n'))
+        string all = text ?? "";
+        if (all.Contains('\r')) all = all.Replace("\r\n", "\n");
+        // Paragraphs are cut out one by one, so text of one line is laid out without making garbage.
+        for (int start = 0, end = 0; start >= 0; start = end < 0 ? -1 : end + 1)
         {
+            end = all.IndexOf('\n', start);
+            string paragraph = end < 0 ? (start == 0 ? all : all[start..]) : all[start..end];
             if (overflow == TextOverflow.Overflow || Measure(paragraph) <= Width)
             {
                 lines.Add((paragraph, Measure(paragraph)));

@@ -211,6 +211,37 @@ public class LayoutAndDrawTests : UiTest
         Assert.Equal(expected, label.text);
     }
 
+    [Theory]
+    [InlineData("solo", new[] { "solo" }, new[] { 0 })]
+    [InlineData("one\ntwo", new[] { "one", "two" }, new[] { 0, 1 })]
+    [InlineData("one\r\ntwo", new[] { "one", "two" }, new[] { 0, 1 })]
+    [InlineData("one\n\nthree", new[] { "one", "three" }, new[] { 0, 2 })]
+    public void Label_text_breaks_into_a_line_per_paragraph(string text, string[] lines, int[] rows)
+    {
+        UIBuild.Label(root, "Lines", text, 0, 0, 600, 300, 20);
+        var drawn = UISystem.Current.BuildDrawList().Commands.ToArray().Where(c => c.Kind == UICommandKind.Text && c.Text != "").ToArray();
+        Assert.Equal(lines, drawn.Select(c => c.Text).ToArray());
+        var top = drawn[0].Position.Y;
+        for (int i = 1; i < drawn.Length; i++)
+            Assert.Equal(rows[i] / (float)rows[1] * (drawn[1].Position.Y - top), drawn[i].Position.Y - top, 2);
+    }
+
+    [Fact]
+    public void A_label_laid_out_again_for_new_one_line_text_makes_no_garbage()
+    {
+        var label = UIBuild.Label(root, "Speed", "12", 0, 0, 200, 40, 24);
+        string[] texts = ["12", "13"];
+        foreach (var t in texts) { label.text = t; UISystem.Current.BuildDrawList(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            label.text = texts[i % 2];
+            UISystem.Current.BuildDrawList();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Labels_align_their_lines_in_the_rect_and_shrink_text_that_does_not_fit()
     {
