@@ -122,6 +122,7 @@ static class FrameBenchmark
             if (smoothed) ways.Add(new Way("game_unsmoothed", h => { Floor(h, false, false); Smoothing(false); }));
             ways.Add(new Way("game_full_detail", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way("game_no_local_lights", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.LocalLights = false; }));
+            ways.Add(new Way("game_room_lit_live", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.BakedLight = false; }));
             ways.Add(new Way("floor", h => Floor(h, true, false)));
             ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
         }
@@ -132,6 +133,7 @@ static class FrameBenchmark
     {
         host.Renderer.UseLevelsOfDetail = true;
         host.Renderer.LocalLights = true;
+        host.Renderer.BakedLight = true;
         host.Renderer.FloorShaders = on;
         host.Renderer.FloorKeepsShadowPass = shadows;
     }

@@ -52,6 +52,8 @@ sealed partial class SceneRenderer
     readonly List<ulong> opaqueKeys = new();
     readonly List<ulong> transparentKeys = new();
     (float score, Light light)[] lightScratch = new (float, Light)[64];
+    readonly LocalLight[] viewLights = new LocalLight[MaxViewLights];
+    readonly int[] chosenLights = new int[ShaderSources.MaxLightsPerDraw];
     readonly Vector4[] viewLightPos = new Vector4[MaxViewLights];
     readonly Vector4[] viewLightColor = new Vector4[MaxViewLights];
     readonly Vector4[] viewLightDir = new Vector4[MaxViewLights];
@@ -140,6 +142,12 @@ sealed partial class SceneRenderer
     /// </summary>
     public bool LocalLights { get; set; } = true;
 
+    /// <summary>
+    /// Whether surfaces with baked light read it from their vertex colours (the frame benchmark turns it off to light
+    /// them live as before and show what the bake saves; their colours then look wrong).
+    /// </summary>
+    public bool BakedLight { get; set; } = true;
+
     /// <summary>Chooses this view's local lights and loads nothing yet: programs take the view's uniforms when first used.</summary>
     void BeginView(SceneLighting lighting, Matrix4x4 viewProj, Vector3 camPos, Vector2 fog)
     {
@@ -160,15 +168,10 @@ sealed partial class SceneRenderer
         viewLightCount = Math.Min(candidates, MaxViewLights);
         for (int i = 0; i < viewLightCount; i++)
         {
-            var light = lightScratch[i].light;
-            viewLightPos[i] = new Vector4(light.Transform.Position - camPos, light.range);
-            bool spot = light.type == LightType.Spot;
-            float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
-            // A point light's cone is wider than any direction, so the shader needs no case for it.
-            float cosOuter = spot ? MathF.Cos(half) : -2f;
-            float cosInner = spot ? MathF.Cos(half * 0.7f) : -1.5f;
-            viewLightColor[i] = new Vector4(Gl.Rgb(light.color) * light.intensity, cosInner);
-            viewLightDir[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), cosOuter);
+            var light = viewLights[i] = LocalLight.From(lightScratch[i].light);
+            viewLightPos[i] = new Vector4(light.Position - camPos, light.Range);
+            viewLightColor[i] = new Vector4(light.Color, light.CosInner);
+            viewLightDir[i] = new Vector4(light.Direction, light.CosOuter);
         }
         Array.Clear(lightScratch, 0, candidates);
     }
@@ -178,21 +181,15 @@ sealed partial class SceneRenderer
     static readonly Comparison<(float distance, int chunk)> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>
-    /// The view's light set for one box: a count in the low 3 bits, then 3-bit indices of the view's lights that
-    /// reach it, nearest to the camera first.
+    /// The view's light set for one draw's box: a count in the low 3 bits, then 3-bit indices of the view's lights
+    /// that reach it, nearest to the camera first.
     /// </summary>
-    int LightSetFor(Vector3 center, float radius)
+    int LightSetFor(in DrawItem item)
     {
-        int set = 0, count = 0;
-        for (int i = 0; i < viewLightCount && count < ShaderSources.MaxLightsPerDraw; i++)
-        {
-            var p = viewLightPos[i];
-            float reach = p.W + radius;
-            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z) + viewCamera, center) >= reach * reach) continue;
-            set |= i << (3 + 3 * count);
-            count++;
-        }
-        return set | count;
+        int count = LocalLight.Choose(viewLights.AsSpan(0, viewLightCount), item.Center, item.AxisX, item.AxisY, item.AxisZ, chosenLights);
+        int set = count;
+        for (int i = 0; i < count; i++) set |= chosenLights[i] << (3 + 3 * i);
+        return set;
     }
 
     /// <summary>
@@ -218,12 +215,13 @@ sealed partial class SceneRenderer
             if (!ViewMath.BoxVisible(planes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
             if (UseLevelsOfDetail && LevelOfDetail.TooSmall(item.Radius, Vector3.Distance(item.Center, camPos), pixelsPerRadian)) continue;
             var material = item.Material;
-            int lightSet = material.Unlit ? 0 : LightSetFor(item.Center, item.Radius);
+            bool baked = BakedLight && material.Baked && item.Mesh.HasVertexColors;
+            int lightSet = material.Unlit || baked ? 0 : LightSetFor(item);
             bool shadowed = lighting.ShadowReady && item.ReceivesShadow
                 && ViewMath.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
             float pixels = CoveredPixels(item, camPos, pixelsPerRadian);
             bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < pixels;
-            int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex, item.Mesh.HasVertexColors).Key;
+            int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex, item.Mesh.HasVertexColors, baked).Key;
             itemVariant[i] = variant;
             itemLightSet[i] = lightSet;
             ulong depth = (ulong)Math.Clamp(Vector3.Distance(item.Center, camPos) * depthScale, 0f, 65535f);

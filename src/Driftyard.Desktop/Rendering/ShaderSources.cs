@@ -1,3 +1,5 @@
+using Driftyard.Platform;
+
 namespace Driftyard.Desktop.Rendering;
 
 /// <summary>GLSL 3.30 sources. Positions and directions in uniforms are in the game's own (left-handed) world axes.</summary>
@@ -23,19 +25,22 @@ static class ShaderSources
         var defines = new System.Text.StringBuilder("#version 330\n");
         void Define(string name, bool on) { if (on) defines.Append("#define ").Append(name).Append('\n'); }
         bool lit = !variant.Unlit;
+        bool baked = lit && variant.Baked;
         Define("UNLIT", !lit);
+        Define("BAKED", baked);
         Define("MAIN_TEXTURE", variant.MainTexture);
         Define("CRISP_TEXELS", variant.MainTexture && variant.CrispTexels);
-        Define("OVERLAY", lit && variant.Overlay);
-        Define("TEXTURED", variant.MainTexture || (lit && variant.Overlay));
+        Define("OVERLAY", lit && !baked && variant.Overlay);
+        Define("TEXTURED", variant.MainTexture || (lit && !baked && variant.Overlay));
         Define("GLOSSY", lit && variant.Glossy);
-        Define("CLEAR_COAT", lit && variant.Glossy && variant.ClearCoat);
-        Define("PER_VERTEX", lit && !variant.Glossy && variant.PerVertex);
-        Define("SHADOW", lit && variant.Shadow != ShadowQuality.None);
-        Define("SOFT_SHADOW", lit && variant.Shadow == ShadowQuality.Soft);
-        int lights = lit ? variant.Lights : 0;
+        Define("CLEAR_COAT", lit && !baked && variant.Glossy && variant.ClearCoat);
+        Define("PER_VERTEX", lit && !baked && !variant.Glossy && variant.PerVertex);
+        Define("SHADOW", lit && !baked && variant.Shadow != ShadowQuality.None);
+        Define("SOFT_SHADOW", lit && !baked && variant.Shadow == ShadowQuality.Soft);
+        int lights = lit && !baked ? variant.Lights : 0;
         defines.Append("#define LIGHTS ").Append(lights).Append('\n');
-        Define("VERTEX_COLOR", variant.VertexColor);
+        Define("VERTEX_COLOR", variant.VertexColor || baked);
+        if (baked) defines.Append("#define BAKE_GAIN ").Append((1f / LightBake.Scale).ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
         string head = defines.ToString();
         return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
     }
@@ -85,9 +90,23 @@ static class ShaderSources
         #ifdef VERTEX_COLOR
         out vec4 vColor;
         #endif
-        #ifdef UNLIT
+        #if defined(UNLIT) || defined(BAKED)
         #ifdef TEXTURED
         out vec2 vUv;
+        #endif
+        #ifdef BAKED
+        // What the view adds to the baked light (a glossy face's sheen), and the fog.
+        out vec4 vSheenFog;
+        uniform vec2 uFog;
+        #ifdef GLOSSY
+        uniform vec4 uColor;
+        uniform float uMetallic;
+        uniform float uGloss;
+        uniform float uReflectGloss;
+
+        """ + LightFunctions + "\n" + SkyFunction + """
+
+        #endif
         #endif
         #else
         // Direction to the camera and texture u; normal and texture v.
@@ -112,9 +131,28 @@ static class ShaderSources
         #endif
             // Texture rows are stored top first; the game's v runs upwards.
             vec2 uv = vec2(aUv.x, 1.0 - aUv.y);
-        #ifdef UNLIT
+        #if defined(UNLIT) || defined(BAKED)
         #ifdef TEXTURED
             vUv = uv;
+        #endif
+        #ifdef BAKED
+            vec3 toCam = uCamPos - world.xyz;
+            vec3 sheen = vec3(0.0);
+        #ifdef GLOSSY
+            // The surface shader's sky reflection and Fresnel rim, at the corners; the lamps' highlights are left out.
+            vec3 n = normalize(mat3(uNormalMatrix) * aNormal);
+            vec3 v = normalize(toCam);
+            float metal = clamp(uMetallic, 0.0, 1.0);
+            float gloss = clamp(uGloss, 0.0, 1.0);
+            vec3 f0 = mix(vec3(0.06), uColor.rgb, metal);
+            float fresnel = 1.0 - max(dot(n, v), 0.0);
+            fresnel *= fresnel * fresnel * fresnel * fresnel;
+            vec3 F = f0 + (1.0 - f0) * fresnel * gloss * gloss;
+            float sharp = clamp(uReflectGloss, 0.0, 1.0);
+            vec3 env = mix(ambientLight(n) * 1.2, skyColor(reflect(-v, n)), sharp * sharp);
+            sheen = env * F * mix(gloss * gloss, 1.0, metal);
+        #endif
+            vSheenFog = vec4(sheen, clamp((length(toCam) - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0));
         #endif
         #else
             vec3 n = mat3(uNormalMatrix) * aNormal;
@@ -142,9 +180,14 @@ static class ShaderSources
         #ifdef VERTEX_COLOR
         in vec4 vColor;
         #endif
-        #ifdef UNLIT
+        #if defined(UNLIT) || defined(BAKED)
         #ifdef TEXTURED
         in vec2 vUv;
+        #endif
+        #ifdef BAKED
+        in vec4 vSheenFog;
+        uniform float uMetallic;
+        uniform vec3 uFogColor;
         #endif
         #else
         in vec4 vToCamU;
@@ -161,7 +204,7 @@ static class ShaderSources
         uniform sampler2D uOverlayTex;
         uniform vec4 uOverlayColor;
         #endif
-        #ifndef UNLIT
+        #if !defined(UNLIT) && !defined(BAKED)
         uniform vec3 uCamPos;
         uniform float uMetallic;
         uniform vec3 uFogColor;
@@ -216,7 +259,7 @@ static class ShaderSources
 
         void main()
         {
-        #ifdef VERTEX_COLOR
+        #if defined(VERTEX_COLOR) && !defined(BAKED)
             vec4 base = uColor * vColor;
         #else
             vec4 base = uColor;
@@ -241,6 +284,9 @@ static class ShaderSources
             float alpha = clamp(base.a * uAlpha, 0.0, 1.0);
         #ifdef UNLIT
             fragColor = vec4(base.rgb * (1.0 + uIntensity), alpha);
+        #elif defined(BAKED)
+            vec3 color = base.rgb * (1.0 - clamp(uMetallic, 0.0, 1.0)) * (vColor.rgb * BAKE_GAIN) + vSheenFog.rgb + base.rgb * uIntensity;
+            fragColor = vec4(mix(color, uFogColor, vSheenFog.a * vSheenFog.a), alpha);
         #else
             float metal = clamp(uMetallic, 0.0, 1.0);
             vec3 diffuse = base.rgb * (1.0 - metal);

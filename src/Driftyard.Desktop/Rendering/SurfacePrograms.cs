@@ -11,17 +11,19 @@ enum ShadowQuality : byte { None, Hard, Soft }
 /// <param name="PerVertex">Sun and ambient light from the corners, for matte surfaces of few vertices over many pixels.</param>
 /// <param name="VertexColor">The mesh tints its vertices; most are plain white and skip handing the colour over.</param>
 /// <param name="CrispTexels">The main texture keeps its texel edges sharp when magnified (<see cref="Driftyard.Platform.Texture2D.CrispTexels"/>).</param>
+/// <param name="Baked">The vertex colours hold the surface's light, baked where it never moves (the garage room).</param>
 readonly record struct SurfaceVariant(bool Unlit, bool MainTexture, bool Overlay, bool Glossy, bool ClearCoat, ShadowQuality Shadow, int Lights,
-    bool PerVertex, bool VertexColor, bool CrispTexels = false)
+    bool PerVertex, bool VertexColor, bool CrispTexels = false, bool Baked = false)
 {
-    public const int KeyBits = 13;
+    public const int KeyBits = 14;
 
     /// <summary>A small number for sorting and lookup: draws with equal keys share a program.</summary>
     public int Key => (Unlit ? 1 : 0) | (MainTexture ? 2 : 0) | (Overlay ? 4 : 0) | (Glossy ? 8 : 0) | (ClearCoat ? 16 : 0)
-        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0) | (VertexColor ? 1 << 11 : 0) | (CrispTexels ? 1 << 12 : 0);
+        | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0) | (VertexColor ? 1 << 11 : 0) | (CrispTexels ? 1 << 12 : 0)
+        | (Baked ? 1 << 13 : 0);
 
     public static SurfaceVariant FromKey(int key) => new((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0,
-        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0, (key & (1 << 11)) != 0, (key & (1 << 12)) != 0);
+        (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0, (key & (1 << 11)) != 0, (key & (1 << 12)) != 0, (key & (1 << 13)) != 0);
 }
 
 /// <summary>One compiled surface shader variant, its uniform locations and what is loaded into it.</summary>
@@ -88,9 +90,13 @@ sealed class SurfaceMaterial
 
     /// <summary>Small and stable while the material lives, so draws of one material sort together.</summary>
     public int SortId;
-    public const int SortIdMask = 0x3FFF;
+    /// <summary>The sort key holds this many bits of it, below the variant's.</summary>
+    public const int SortIdMask = (1 << (63 - SurfaceVariant.KeyBits - 36)) - 1;
 
     public bool Unlit, Glossy, ClearCoat, Transparent, Additive, CrispTexels;
+
+    /// <summary>Lit by the light baked into its vertex colours, not by the sun, the sky or the lamps; no highlights.</summary>
+    public bool Baked;
     public Vector4 Color, MainST, OverlayColor;
     public float Gloss, SpecPower, Metallic, ReflectGloss, Intensity, Alpha;
     public Driftyard.Platform.Texture2D? MainTexture, OverlayTexture;
@@ -112,6 +118,7 @@ sealed class SurfaceMaterial
         Intensity = m.HasFloat("_Intensity") ? m.GetFloat("_Intensity") : selfLit ? 0.8f : 0f;
         Alpha = m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f;
         ClearCoat = paint && !Unlit;
+        Baked = !Unlit && m.HasFloat(LightBake.MaterialFlag) && m.GetFloat(LightBake.MaterialFlag) > 0;
         Glossy = !Unlit && (paint || Metallic > 0 || Gloss >= GlossyFrom || ReflectGloss >= GlossyFrom);
         Transparent = Additive || color.a * Alpha < 0.999f || shader.Contains("Glass", StringComparison.OrdinalIgnoreCase)
             || shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase);
@@ -122,8 +129,13 @@ sealed class SurfaceMaterial
         Version = m.Version;
     }
 
-    /// <summary>The variant this material is drawn with, given the shadow, light count and lighting place of one draw.</summary>
-    public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex, bool vertexColor) => Unlit
+    /// <summary>
+    /// The variant this material is drawn with, given the shadow, light count and lighting place of one draw, and
+    /// whether the draw reads its light from its vertex colours (<see cref="Baked"/> on a mesh that has them).
+    /// </summary>
+    public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex, bool vertexColor, bool baked = false) => Unlit
         ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false, vertexColor, CrispTexels)
+        : baked
+        ? new SurfaceVariant(false, MainTexture != null, false, Glossy, false, ShadowQuality.None, 0, false, true, CrispTexels, Baked: true)
         : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor, CrispTexels);
 }

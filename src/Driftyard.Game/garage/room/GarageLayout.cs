@@ -16,6 +16,11 @@ public sealed class GarageLayout
     /// <summary>Height of the car's stand above the floor, metres.</summary>
     public float carHeight = 0.12f;
     public RoomLight[] lights = Array.Empty<RoomLight>();
+    /// <summary>
+    /// Largest edge of the cells the room's faces towards the camera are cut into, metres: the room's light is
+    /// baked into their corners, so the lamps' pools need corners to land on.
+    /// </summary>
+    public float lightCell = 0.75f;
     public SunLayout sun = new();
     public CameraRigLayout camera = new();
 
@@ -41,7 +46,7 @@ public sealed class GarageLayout
         foreach (var (name, material) in layout.materials)
             if (material.tiles is { Length: not 2 })
                 throw new FormatException($"{source}: material '{name}': tiles are two numbers, across and along");
-        var problems = ContentRanges.Check(layout, source, new Dictionary<string, ContentRanges.Range> { ["tiles"] = new(0.01, 1000) });
+        var problems = ContentRanges.Check(layout, source, new Dictionary<string, ContentRanges.Range> { ["tiles"] = new(0.01, 1000), ["lightCell"] = new(0.1, 100) });
         if (problems.Count > 0) throw new FormatException(string.Join("; ", problems.Take(3)));
         return layout;
     }

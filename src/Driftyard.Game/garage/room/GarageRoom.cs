@@ -26,20 +26,6 @@ public static class GarageRoom
         var room = new GameObject("Garage");
         var materials = layout.materials.ToDictionary(m => m.Key, m => MakeMaterial(m.Key, m.Value));
 
-        var builders = new Dictionary<string, MeshBuilder>(StringComparer.Ordinal);
-        foreach (var part in layout.parts)
-        {
-            if (!builders.TryGetValue(part.material, out var builder)) builders[part.material] = builder = new MeshBuilder();
-            int count = Math.Max(1, part.repeat?.count ?? 1);
-            var step = part.repeat?.step ?? Vector3.Zero;
-            for (int i = 0; i < count; i++)
-                AddPart(builder, part, part.position + step * i);
-        }
-        foreach (var (name, builder) in builders)
-            Place(room, "Room_" + name, builder.Build("garage " + name), materials[name]);
-
-        BuildTurntable(room, layout.turntable, out var carPosition, layout.carHeight);
-
         var sunObject = new GameObject("Directional Light");
         sunObject.Transform.SetParent(room.Transform, false);
         sunObject.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(layout.sun.direction), Vector3.UnitZ);
@@ -53,6 +39,7 @@ public static class GarageRoom
         var sky = new GameObject("Sky").AddComponent<SkyCycle>();
         sky.dayLengthMinutes = 0;
 
+        var lamps = new List<Light>();
         foreach (var l in layout.lights)
         {
             var obj = new GameObject(l.name);
@@ -65,7 +52,46 @@ public static class GarageRoom
             light.intensity = l.intensity;
             light.range = l.range;
             light.spotAngle = l.angle;
+            lamps.Add(light);
         }
+
+        var baked = room.AddComponent<BakedRoomLight>();
+        var reach = lamps.Select(LocalLight.From).ToArray();
+        // A metal reflects in its own colour, which the shader takes from its material, so metal parts are
+        // grouped by colour; the others carry their colour in their corners, baked together with the light.
+        var groups = new Dictionary<(string material, Color tint), MeshBuilder>();
+        foreach (var part in layout.parts)
+        {
+            var authored = layout.materials[part.material];
+            bool metal = !authored.unlit && authored.metallic > 0;
+            var key = (part.material, metal ? part.color : Color.white);
+            if (!groups.TryGetValue(key, out var builder)) groups[key] = builder = new MeshBuilder();
+            builder.CurrentColor = metal ? Color.white : part.color;
+            float cell = authored.unlit ? 0 : layout.lightCell;
+            int count = Math.Max(1, part.repeat?.count ?? 1);
+            var step = part.repeat?.step ?? Vector3.Zero;
+            for (int i = 0; i < count; i++)
+                AddPart(builder, part, part.position + step * i, cell, layout.camera.center, reach);
+        }
+        foreach (var ((name, tint), builder) in groups)
+        {
+            var authored = layout.materials[name];
+            var material = materials[name];
+            if (!authored.unlit)
+            {
+                material = new Material(material) { color = tint };
+                material.SetFloat(LightBake.MaterialFlag, 1);
+            }
+            string meshName = tint == Color.white ? name : $"{name} {tint}";
+            var mesh = builder.Build("garage " + meshName);
+            Place(room, "Room_" + meshName, mesh, material);
+            if (!authored.unlit) baked.Add(mesh);
+        }
+
+        BuildTurntable(room, layout.turntable, out var carPosition, layout.carHeight);
+
+        baked.LitBy(sun, lamps);
+        baked.Bake();
 
         var rig = layout.camera;
         var cameraCenter = new GameObject("cameraCenter");
@@ -124,13 +150,72 @@ public static class GarageRoom
         carPosition.Transform.LocalPosition = new Vector3(0, carHeight, 0);
     }
 
-    static void AddPart(MeshBuilder builder, RoomPart part, Vector3 position)
+    static void AddPart(MeshBuilder builder, RoomPart part, Vector3 position, float cell, Vector3 eye, LocalLight[] lamps)
     {
-        builder.CurrentColor = part.color;
         builder.CurrentTransform = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(part.rotation)) * Matrix4x4.CreateTranslation(position);
         if (part.shape == "cylinder") builder.Cylinder(Vector3.Zero, part.radius, part.height, 28);
-        else builder.Box(Vector3.Zero, part.size);
+        else CutBox(builder, part.size, cell, eye, lamps);
         builder.CurrentTransform = Matrix4x4.Identity;
+    }
+
+    /// <summary>
+    /// A box as <see cref="MeshBuilder.Box"/> makes it (same corners, normals and texture positions), with the
+    /// faces that look towards the eye and that a lamp reaches cut into cells of at most <paramref name="cell"/>
+    /// metres, so lamp light baked into corners shows its pools and falls. The sun and the sky light a flat face
+    /// evenly, so the other faces (the walls' outsides, what no lamp reaches) stay whole.
+    /// </summary>
+    static void CutBox(MeshBuilder builder, Vector3 size, float cell, Vector3 eye, LocalLight[] lamps)
+    {
+        var place = builder.CurrentTransform;
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
+        void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 uvMax)
+        {
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0) (b, d) = (d, b);
+            var corner = Vector3.Transform(a, place);
+            var along = Vector3.TransformNormal(b - a, place);
+            var across = Vector3.TransformNormal(d - a, place);
+            var facing = Vector3.TransformNormal(normal, place);
+            var cells = (1, 1);
+            if (cell > 0 && Vector3.Dot(facing, eye - (corner + (along + across) * 0.5f)) > 0)
+                cells = LightBake.CellsFor(lamps, corner, across, along, facing, Cells(across.Length(), cell), Cells(along.Length(), cell), LightTolerance);
+            CutQuad(builder, a, b, c, d, normal, uvMax, cells);
+        }
+        Face(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), Vector3.UnitZ, new Vector2(size.X, size.Y));
+        Face(P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), P(-1, -1, -1), -Vector3.UnitZ, new Vector2(size.X, size.Y));
+        Face(P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), P(1, -1, -1), Vector3.UnitX, new Vector2(size.Z, size.Y));
+        Face(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), -Vector3.UnitX, new Vector2(size.Z, size.Y));
+        Face(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitY, new Vector2(size.X, size.Z));
+        Face(P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), -Vector3.UnitY, new Vector2(size.X, size.Z));
+    }
+
+    /// <summary>How far, in light, baked corners may miss a lamp's pool between them (a few steps of a dark colour).</summary>
+    const float LightTolerance = 0.04f;
+
+    static int Cells(float length, float cell) => Math.Clamp((int)MathF.Ceiling(length / cell), 1, 64);
+
+    /// <summary>
+    /// The quad <see cref="MeshBuilder.Quad"/> makes of four corners (a to b is texture v, a to d texture u; b and d
+    /// already in front order), cut into a grid of cells.
+    /// </summary>
+    static void CutQuad(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 uvMax, (int across, int along) cells)
+    {
+        var (across, along) = cells;
+        int first = builder.VertexCount;
+        for (int j = 0; j <= along; j++)
+            for (int i = 0; i <= across; i++)
+            {
+                float u = i / (float)across, v = j / (float)along;
+                builder.Vertex(a + (d - a) * u + (b - a) * v, normal, new Vector2(u * uvMax.X, v * uvMax.Y));
+            }
+        int row = across + 1;
+        for (int j = 0; j < along; j++)
+            for (int i = 0; i < across; i++)
+            {
+                int i0 = first + j * row + i, i1 = i0 + row, i2 = i1 + 1, i3 = i0 + 1;
+                builder.Triangle(i0, i1, i2);
+                builder.Triangle(i0, i2, i3);
+            }
     }
 
     static Material MakeMaterial(string name, RoomMaterial m)
