@@ -10,15 +10,15 @@ namespace Driftyard.Garage;
 /// </summary>
 public sealed class BakedRoomLight : Behaviour, IEveryFrame
 {
-    readonly List<(Mesh mesh, Color[] tints)> surfaces = new();
+    readonly List<(Mesh mesh, Color[] tints, Transform place)> surfaces = new();
     readonly List<Light> lamps = new();
     Light? sun;
     float bakedHour = float.NaN;
     Color bakedSunColor;
     float bakedSunIntensity = float.NaN;
 
-    /// <summary>A surface whose vertex colours are its tints; from now on they hold the tints times the light.</summary>
-    public void Add(Mesh mesh) => surfaces.Add((mesh, mesh.Colors));
+    /// <summary>A surface placed where its renderer stands, whose vertex colours are its tints; from now on they hold the tints times the light.</summary>
+    public void Add(MeshRenderer renderer, Mesh mesh) => surfaces.Add((mesh, mesh.Colors, renderer.Transform));
 
     /// <summary>The room's own lights: its directional light and the lamps that light it.</summary>
     public void LitBy(Light? roomSun, IEnumerable<Light> roomLamps)
@@ -41,7 +41,7 @@ public sealed class BakedRoomLight : Behaviour, IEveryFrame
         bakedSunColor = sun?.color ?? Color.black;
         bakedSunIntensity = sun?.intensity ?? 0f;
         var lighting = Lighting(sky);
-        foreach (var (mesh, tints) in surfaces) LightBake.Bake(mesh, tints, lighting);
+        foreach (var (mesh, tints, place) in surfaces) LightBake.Bake(mesh, tints, place.LocalToWorld, lighting);
     }
 
     /// <summary>The light the renderer gives the room: the room's directional light, the sky's ambient and ground light, its lamps.</summary>

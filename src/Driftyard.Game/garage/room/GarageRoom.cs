@@ -84,11 +84,11 @@ public static class GarageRoom
             }
             string meshName = tint == Color.white ? name : $"{name} {tint}";
             var mesh = builder.Build("garage " + meshName);
-            Place(room, "Room_" + meshName, mesh, material);
-            if (!authored.unlit) baked.Add(mesh);
+            var renderer = Place(room, "Room_" + meshName, mesh, material);
+            if (!authored.unlit) baked.Add(renderer, mesh);
         }
 
-        BuildTurntable(room, layout.turntable, out var carPosition, layout.carHeight);
+        BuildTurntable(room, layout.turntable, out var carPosition, layout.carHeight, baked);
 
         baked.LitBy(sun, lamps);
         baked.Bake();
@@ -116,12 +116,13 @@ public static class GarageRoom
         return new GarageRoomObjects(sky, sun, carPosition, cameraCenter, cameraRotatePivot, screenRatioPivot, cameraAnimPivot, myCamera, camera);
     }
 
-    static void BuildTurntable(GameObject room, TurntableLayout t, out GameObject carPosition, float carHeight)
+    static void BuildTurntable(GameObject room, TurntableLayout t, out GameObject carPosition, float carHeight, BakedRoomLight baked)
     {
         var stand = new GameObject("Turntable");
         stand.Transform.SetParent(room.Transform, false);
         stand.Transform.Position = t.position;
 
+        // The car's stand keeps its light live: the lamps' highlights on its metal sit right under the car.
         var body = new MeshBuilder { CurrentColor = t.color };
         body.Cylinder(new Vector3(0, t.height * 0.5f, 0), t.radius, t.height, 64);
         body.CurrentColor = t.topColor;
@@ -135,8 +136,10 @@ public static class GarageRoom
         ring.Cylinder(new Vector3(0, t.ringHeight * 0.5f, 0), t.ringRadius, t.ringHeight, 64);
         var glow = new Material("TurntableRing") { color = new Color(0.24f, 0.8f, 1f) };
         glow.SetFloat("_Intensity", 2.2f);
+        glow.SetFloat(LightBake.MaterialFlag, 1);
         var ringRenderer = Place(stand, "Ring", ring.Build("turntable ring"), glow);
         ringRenderer.castShadows = ShadowMode.Off;
+        baked.Add(ringRenderer, ringRenderer.GetComponent<MeshFilter>()!.mesh!);
 
         // The showroom cars stand on their springs, so the stand needs a solid top.
         var top = new GameObject("StandCollider");

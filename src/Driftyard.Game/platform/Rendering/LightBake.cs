@@ -38,19 +38,20 @@ public static class LightBake
         Vector3.Lerp(lighting.Ground * 0.8f + lighting.Ambient * 0.4f, lighting.Ambient, normal.Y * 0.5f + 0.5f);
 
     /// <summary>
-    /// Writes the mesh's vertex colours: each corner's tint (white where none) times the light on it, times
-    /// <see cref="Scale"/>; the host uploads the mesh again.
+    /// Writes the mesh's vertex colours: each corner's tint (white where none) times the light on it where the mesh
+    /// is placed, times <see cref="Scale"/>; the host uploads the mesh again.
     /// </summary>
-    public static void Bake(Mesh mesh, Color[] tints, BakeLighting lighting)
+    public static void Bake(Mesh mesh, Color[] tints, Matrix4x4 placement, BakeLighting lighting)
     {
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = new Color[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
-            var normal = i < normals.Length ? normals[i] : Vector3.UnitY;
+            var normal = i < normals.Length ? Vector3.TransformNormal(normals[i], placement) : Vector3.UnitY;
+            if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
             var tint = i < tints.Length ? tints[i] : Color.white;
-            var light = At(lighting, vertices[i], normal) * Scale;
+            var light = At(lighting, Vector3.Transform(vertices[i], placement), normal) * Scale;
             colors[i] = new Color(Math.Clamp(tint.r * light.X, 0f, 1f), Math.Clamp(tint.g * light.Y, 0f, 1f), Math.Clamp(tint.b * light.Z, 0f, 1f), 1f);
         }
         mesh.Colors = colors;
