@@ -90,7 +90,7 @@ sealed class SurfaceMaterial
 
     /// <summary>Small and stable while the material lives, so draws of one material sort together.</summary>
     public int SortId;
-    /// <summary>The sort key holds this many bits of it, below the variant's.</summary>
+    /// <summary>The sort key has room for this many low bits of it, below the variant.</summary>
     public const int SortIdMask = (1 << (63 - SurfaceVariant.KeyBits - 36)) - 1;
 
     public bool Unlit, Glossy, ClearCoat, Transparent, Additive, CrispTexels;

@@ -13,6 +13,9 @@ public readonly record struct LocalLight(Vector3 Position, Vector3 Direction, Ve
 {
     public bool IsSpot => CosOuter > -1f;
 
+    /// <summary>Light too faint to change a colour: less than one step of eight bits on a white surface.</summary>
+    public const float Faint = 1f / 255f;
+
     public static LocalLight From(Light light)
     {
         bool spot = light.type == LightType.Spot;
@@ -52,8 +55,8 @@ public readonly record struct LocalLight(Vector3 Position, Vector3 Direction, Ve
 
     /// <summary>
     /// Whether any of the light can fall inside a box (centre and three half-edge vectors): within its range of
-    /// the box's nearest point, and for a spot, part of the box in front of the lamp and the box's bounding sphere
-    /// touching its cone.
+    /// the box's nearest point and not faded below <see cref="Faint"/> there, and for a spot, part of the box in
+    /// front of the lamp and the box's bounding sphere touching its cone.
     /// </summary>
     public bool Reaches(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ)
     {
@@ -72,6 +75,8 @@ public readonly record struct LocalLight(Vector3 Position, Vector3 Direction, Ve
         }
         outside += across.LengthSquared();
         if (outside >= Range * Range) return false;
+        // Beyond where the light has faded below a step of colour on a white surface it is not worth its pixels.
+        if (MathF.Max(Color.X, MathF.Max(Color.Y, Color.Z)) * Attenuation(MathF.Sqrt(outside)) < Faint) return false;
         if (!IsSpot) return true;
 
         // A cone narrower than a half sphere lights nothing behind its lamp.

@@ -23,6 +23,8 @@ public class LocalLightTests
         { "a lamp high above the flat road, out of reach", Point(new(0, 12, 0), 10), false },
         { "a lamp low above the flat road", Point(new(0, 3, 0), 10), true },
         { "past the road's end", Point(new(62, 0, 0), 10), false },
+        { "a dim lamp whose light has faded out before the road's edge", new(new(0, 0, 14.5f), Vector3.UnitZ, new(0.2f, 0.2f, 0.2f), 10, -2f, -1.5f), false },
+        { "a bright lamp at the same place", new(new(0, 0, 14.5f), Vector3.UnitZ, new(20, 20, 20), 10, -2f, -1.5f), true },
         { "a street lamp shining down on it", Spot(new(20, 8, 0), -Vector3.UnitY, 15), true },
         { "a spot turned up to the sky", Spot(new(20, 2, 0), Vector3.UnitY, 15), false },
         { "a spot beside the road shining away from it", Spot(new(0, 3, 9), Vector3.UnitZ, 15), false },
