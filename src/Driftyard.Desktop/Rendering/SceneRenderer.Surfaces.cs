@@ -216,7 +216,7 @@ sealed partial class SceneRenderer
             if (UseLevelsOfDetail && LevelOfDetail.TooSmall(item.Radius, Vector3.Distance(item.Center, camPos), pixelsPerRadian)) continue;
             var material = item.Material;
             bool baked = BakedLight && material.Baked && item.Mesh.HasVertexColors;
-            int lightSet = material.Unlit || baked ? 0 : LightSetFor(item);
+            int lightSet = material.Unlit || (baked && !material.Glossy) ? 0 : LightSetFor(item);
             bool shadowed = lighting.ShadowReady && item.ReceivesShadow
                 && ViewMath.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
             float pixels = CoveredPixels(item, camPos, pixelsPerRadian);

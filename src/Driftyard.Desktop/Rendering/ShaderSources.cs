@@ -37,7 +37,8 @@ static class ShaderSources
         Define("PER_VERTEX", lit && !baked && !variant.Glossy && variant.PerVertex);
         Define("SHADOW", lit && !baked && variant.Shadow != ShadowQuality.None);
         Define("SOFT_SHADOW", lit && !baked && variant.Shadow == ShadowQuality.Soft);
-        int lights = lit && !baked ? variant.Lights : 0;
+        // Baked glossy faces take their lamps' highlights at their corners; the light itself is in their colours.
+        int lights = lit && (!baked || variant.Glossy) ? variant.Lights : 0;
         defines.Append("#define LIGHTS ").Append(lights).Append('\n');
         Define("VERTEX_COLOR", variant.VertexColor || baked);
         if (baked) defines.Append("#define BAKE_GAIN ").Append((1f / LightBake.Scale).ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
@@ -102,7 +103,13 @@ static class ShaderSources
         uniform vec4 uColor;
         uniform float uMetallic;
         uniform float uGloss;
+        uniform float uSpecPower;
         uniform float uReflectGloss;
+        #if LIGHTS > 0
+        uniform vec4 uLightPos[LIGHTS];
+        uniform vec4 uLightColor[LIGHTS];
+        uniform vec4 uLightDir[LIGHTS];
+        #endif
 
         """ + LightFunctions + "\n" + SkyFunction + """
 
@@ -151,6 +158,26 @@ static class ShaderSources
             float sharp = clamp(uReflectGloss, 0.0, 1.0);
             vec3 env = mix(ambientLight(n) * 1.2, skyColor(reflect(-v, n)), sharp * sharp);
             sheen = env * F * mix(gloss * gloss, 1.0, metal);
+            // Highlights, as the surface shader makes them: over a few metres of a flat face they change slowly.
+            float power = uSpecPower;
+            float norm = (power + 8.0) / 40.0;
+            vec3 sunward = -uSunDir;
+            sheen += F * uSunColor * (pow(max(dot(n, normalize(sunward + v)), 0.0), power) * norm * max(dot(n, sunward), 0.0));
+        #if LIGHTS > 0
+            for (int i = 0; i < LIGHTS; i++)
+            {
+                vec3 toLight = uLightPos[i].xyz + toCam;
+                float d = length(toLight);
+                vec3 ld = toLight / max(d, 1e-4);
+                float k = min(d / uLightPos[i].w, 1.0);
+                float k2 = k * k;
+                float att = 1.0 - k2 * k2;
+                att = att * att / (1.0 + 8.0 * k2);
+                att *= smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-ld, uLightDir[i].xyz));
+                float lspec = pow(max(dot(n, normalize(ld + v)), 0.0), power) * norm;
+                sheen += F * uLightColor[i].rgb * (lspec * max(dot(n, ld), 0.0) * att);
+            }
+        #endif
         #endif
             vSheenFog = vec4(sheen, clamp((length(toCam) - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0));
         #endif

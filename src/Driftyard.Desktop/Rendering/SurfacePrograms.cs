@@ -95,7 +95,7 @@ sealed class SurfaceMaterial
 
     public bool Unlit, Glossy, ClearCoat, Transparent, Additive, CrispTexels;
 
-    /// <summary>Lit by the light baked into its vertex colours, not by the sun, the sky or the lamps; no highlights.</summary>
+    /// <summary>Lit by the light baked into its vertex colours, not by the sun, the sky or the lamps; a glossy one takes its highlights at its corners.</summary>
     public bool Baked;
     public Vector4 Color, MainST, OverlayColor;
     public float Gloss, SpecPower, Metallic, ReflectGloss, Intensity, Alpha;
@@ -136,6 +136,6 @@ sealed class SurfaceMaterial
     public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex, bool vertexColor, bool baked = false) => Unlit
         ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false, vertexColor, CrispTexels)
         : baked
-        ? new SurfaceVariant(false, MainTexture != null, false, Glossy, false, ShadowQuality.None, 0, false, true, CrispTexels, Baked: true)
+        ? new SurfaceVariant(false, MainTexture != null, false, Glossy, false, ShadowQuality.None, Glossy ? lights : 0, false, true, CrispTexels, Baked: true)
         : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor, CrispTexels);
 }

@@ -18,7 +18,10 @@ public sealed class BakedRoomLight : Behaviour, IEveryFrame
     float bakedSunIntensity = float.NaN;
 
     /// <summary>A surface placed where its renderer stands, whose vertex colours are its tints; from now on they hold the tints times the light.</summary>
-    public void Add(MeshRenderer renderer, Mesh mesh) => surfaces.Add((mesh, mesh.Colors, renderer.Transform));
+    public void Add(MeshRenderer renderer)
+    {
+        if (renderer.GetComponent<MeshFilter>()?.mesh is { } mesh) surfaces.Add((mesh, mesh.Colors, renderer.Transform));
+    }
 
     /// <summary>The room's own lights: its directional light and the lamps that light it.</summary>
     public void LitBy(Light? roomSun, IEnumerable<Light> roomLamps)

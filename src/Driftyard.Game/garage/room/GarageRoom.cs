@@ -85,7 +85,7 @@ public static class GarageRoom
             string meshName = tint == Color.white ? name : $"{name} {tint}";
             var mesh = builder.Build("garage " + meshName);
             var renderer = Place(room, "Room_" + meshName, mesh, material);
-            if (!authored.unlit) baked.Add(renderer, mesh);
+            if (!authored.unlit) baked.Add(renderer);
         }
 
         BuildTurntable(room, layout.turntable, out var carPosition, layout.carHeight, baked);
@@ -122,15 +122,21 @@ public static class GarageRoom
         stand.Transform.SetParent(room.Transform, false);
         stand.Transform.Position = t.position;
 
-        // The car's stand keeps its light live: the lamps' highlights on its metal sit right under the car.
-        var body = new MeshBuilder { CurrentColor = t.color };
-        body.Cylinder(new Vector3(0, t.height * 0.5f, 0), t.radius, t.height, 64);
-        body.CurrentColor = t.topColor;
-        body.Cylinder(new Vector3(0, t.height + 0.004f, 0), t.topRadius, 0.008f, 64);
         var metal = new Material("Turntable") { color = Color.white };
         metal.SetFloat("_Glossiness", 0.7f);
         metal.SetFloat("_Metallic", 0.6f);
-        Place(stand, "Stand", body.Build("turntable"), metal);
+        metal.SetFloat(LightBake.MaterialFlag, 1);
+        // Metal reflects in its own colour, taken from the material: the base and the top are a mesh each. The top
+        // is a disc in rings, so the lamps' light and highlights have corners to fall on.
+        var body = new MeshBuilder();
+        body.Cylinder(new Vector3(0, t.height * 0.5f, 0), t.radius, t.height, 64);
+        var bodyRenderer = Place(stand, "Stand", body.Build("turntable"), new Material(metal) { color = t.color });
+        baked.Add(bodyRenderer);
+        var plate = new MeshBuilder();
+        plate.Cylinder(new Vector3(0, t.height + 0.004f, 0), t.topRadius, 0.008f, 64, caps: false);
+        Disc(plate, new Vector3(0, t.height + 0.008f, 0), t.topRadius, 64, 8);
+        var plateRenderer = Place(stand, "StandTop", plate.Build("turntable top"), new Material(metal) { color = t.topColor });
+        baked.Add(plateRenderer);
 
         var ring = new MeshBuilder();
         ring.Cylinder(new Vector3(0, t.ringHeight * 0.5f, 0), t.ringRadius, t.ringHeight, 64);
@@ -139,7 +145,7 @@ public static class GarageRoom
         glow.SetFloat(LightBake.MaterialFlag, 1);
         var ringRenderer = Place(stand, "Ring", ring.Build("turntable ring"), glow);
         ringRenderer.castShadows = ShadowMode.Off;
-        baked.Add(ringRenderer, ringRenderer.GetComponent<MeshFilter>()!.mesh!);
+        baked.Add(ringRenderer);
 
         // The showroom cars stand on their springs, so the stand needs a solid top.
         var top = new GameObject("StandCollider");
@@ -151,6 +157,34 @@ public static class GarageRoom
         carPosition = new GameObject("carPosition");
         carPosition.Transform.SetParent(stand.Transform, false);
         carPosition.Transform.LocalPosition = new Vector3(0, carHeight, 0);
+    }
+
+    /// <summary>A flat disc facing up, in rings.</summary>
+    static void Disc(MeshBuilder builder, Vector3 center, float radius, int segments, int rings)
+    {
+        int middle = builder.Vertex(center, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        int inner = -1;
+        for (int r = 1; r <= rings; r++)
+        {
+            float part = r / (float)rings;
+            int first = builder.VertexCount;
+            for (int i = 0; i < segments; i++)
+            {
+                var d = new Vector3(MathF.Cos(i * MathF.Tau / segments), 0, MathF.Sin(i * MathF.Tau / segments));
+                builder.Vertex(center + d * (radius * part), Vector3.UnitY, new Vector2(0.5f + d.X * 0.5f * part, 0.5f + d.Z * 0.5f * part));
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int next = (i + 1) % segments;
+                if (inner < 0) builder.Triangle(middle, first + next, first + i);
+                else
+                {
+                    builder.Triangle(inner + i, first + next, first + i);
+                    builder.Triangle(inner + i, inner + next, first + next);
+                }
+            }
+            inner = first;
+        }
     }
 
     static void AddPart(MeshBuilder builder, RoomPart part, Vector3 position, float cell, Vector3 eye, LocalLight[] lamps)
