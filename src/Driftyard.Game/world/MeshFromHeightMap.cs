@@ -14,6 +14,8 @@ public sealed class MeshFromHeightMap : Behaviour, IBeforeFirstFrame, IEveryFram
     public Texture2D? HeightMap;
     /// <summary>Height of a full-red pixel in the object's units.</summary>
     public float MaxHeight = 30f;
+    /// <summary>How many times the texture coordinates run from 0 to 1 across the map, for a detail that repeats.</summary>
+    public float UvRepeats = 1f;
     /// <summary>Set to rebuild on the next frame; cleared when done.</summary>
     public bool RebuildTerrain;
 
@@ -31,15 +33,16 @@ public sealed class MeshFromHeightMap : Behaviour, IBeforeFirstFrame, IEveryFram
     {
         if (HeightMap == null) return;
         var filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
-        filter.mesh = BuildMesh(HeightMap, MaxHeight);
+        filter.mesh = BuildMesh(HeightMap, MaxHeight, UvRepeats);
     }
 
     /// <summary>
     /// The grid of a × b vertices for a map a pixels wide and b high. Vertex k = i + j·a (i along the width,
     /// j along the height) lies at (j − b/2, MaxHeight · red, i − a/2); each cell gives the triangles
-    /// (k + a, k, k + a + 1) and (k, k + 1, k + a + 1), row by row.
+    /// (k + a, k, k + a + 1) and (k, k + 1, k + a + 1), row by row. Texture coordinates are (i / a, j / b) times
+    /// <paramref name="uvRepeats"/>.
     /// </summary>
-    public static Mesh BuildMesh(Texture2D heightMap, float maxHeight)
+    public static Mesh BuildMesh(Texture2D heightMap, float maxHeight, float uvRepeats = 1f)
     {
         int a = heightMap.Width, b = heightMap.Height;
         var vertices = new Vector3[a * b];
@@ -50,7 +53,7 @@ public sealed class MeshFromHeightMap : Behaviour, IBeforeFirstFrame, IEveryFram
                 int k = i + j * a;
                 float red = Math.Clamp(heightMap.GetPixel(i, b - 1 - j).r, 0, 1);
                 vertices[k] = new Vector3(-b / 2f + j, maxHeight * red, -a / 2f + i);
-                uvs[k] = new Vector2(i / (float)a, j / (float)b);
+                uvs[k] = new Vector2(i / (float)a, j / (float)b) * uvRepeats;
             }
         var triangles = new int[Math.Max(0, (a - 1) * (b - 1) * 6)];
         int t = 0;

@@ -20,7 +20,9 @@ public static class OffroadBuilder
         var piece = pieces.Piece(OffroadTerrain.AreaName);
         var heightMap = terrain.HeightMap();
         // Built once here so the collider has its triangles from the start; the script rebuilds the same grid.
-        var mesh = MeshFromHeightMap.BuildMesh(heightMap, terrain.MaxHeight);
+        // The detail repeats every few metres; the ground map is scaled back to cover the hills once.
+        float repeats = terrain.Size * terrain.MetresPerPixel / WorldTextures.TerrainDetailTile;
+        var mesh = MeshFromHeightMap.BuildMesh(heightMap, terrain.MaxHeight, repeats);
         piece.Objects.Add((parent, materials) =>
         {
             var hills = new GameObject("Terrain");
@@ -29,9 +31,13 @@ public static class OffroadBuilder
             hills.Transform.LocalScale = new Vector3(terrain.MetresPerPixel, 1, terrain.MetresPerPixel);
             hills.AddComponent<MeshFilter>().mesh = mesh;
             var renderer = hills.AddComponent<MeshRenderer>();
-            renderer.sharedMaterial = materials[WorldMaterial.Terrain];
+            var ground = materials[WorldMaterial.Terrain];
+            // The shader takes v upwards from the top row, so the offset keeps the map's first row where it was.
+            ground.MainTextureScaleOffset = new Vector4(1 / repeats, 1 / repeats, 0, 1 - 1 / repeats);
+            renderer.sharedMaterial = ground;
             var builder = hills.AddComponent<MeshFromHeightMap>();
             builder.HeightMap = heightMap;
+            builder.UvRepeats = repeats;
             builder.MaxHeight = terrain.MaxHeight;
             var collider = hills.AddComponent<MeshCollider>();
             collider.sharedMesh = mesh;

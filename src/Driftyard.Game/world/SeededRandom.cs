@@ -61,12 +61,24 @@ public sealed class ValueNoise(int seed)
     }
 
     /// <summary>Noise in 0..1 at a point given in lattice units.</summary>
-    public float At(float x, float z)
+    public float At(float x, float z) => At(x, z, 0);
+
+    /// <summary>
+    /// Noise that repeats every <paramref name="period"/> lattice units both ways (none when 0), for pictures that
+    /// tile without a seam.
+    /// </summary>
+    public float At(float x, float z, int period)
     {
         int x0 = (int)MathF.Floor(x), z0 = (int)MathF.Floor(z);
         float fx = x - x0, fz = z - z0;
         float sx = fx * fx * (3 - 2 * fx), sz = fz * fz * (3 - 2 * fz);
-        float a = Lattice(x0, z0), b = Lattice(x0 + 1, z0), c = Lattice(x0, z0 + 1), d = Lattice(x0 + 1, z0 + 1);
+        int x1 = x0 + 1, z1 = z0 + 1;
+        if (period > 0)
+        {
+            x0 = ((x0 % period) + period) % period; x1 = ((x1 % period) + period) % period;
+            z0 = ((z0 % period) + period) % period; z1 = ((z1 % period) + period) % period;
+        }
+        float a = Lattice(x0, z0), b = Lattice(x1, z0), c = Lattice(x0, z1), d = Lattice(x1, z1);
         return (a + (b - a) * sx) + ((c + (d - c) * sx) - (a + (b - a) * sx)) * sz;
     }
 

@@ -64,6 +64,10 @@ public sealed class WorldMaterials
 
         var terrain = Add(WorldMaterial.Terrain, "Terrain");
         terrain.mainTexture = terrainMap;
+        var detail = WorldTextures.TerrainDetail(seed);
+        terrain.SetTexture("_OverlayMainTex", detail);
+        float lift = WorldTextures.DetailLift(detail);
+        terrain.color = new Color(lift, lift, lift, 1f);
 
         var water = Add(WorldMaterial.Water, "Water");
         water.color = palette.water;

@@ -84,6 +84,47 @@ public static class WorldTextures
         return t;
     }
 
+    /// <summary>Metres covered by one repeat of the hills' detail.</summary>
+    public const float TerrainDetailTile = 8f;
+
+    /// <summary>
+    /// Fine detail laid over the hills' ground map, which is about a metre a texel and smears up close: black,
+    /// its alpha the share by which it darkens (soft clods and small stones), tiling without a seam.
+    /// </summary>
+    public static Texture2D TerrainDetail(int seed)
+    {
+        const int size = 256;
+        var t = new Texture2D("TerrainDetail", size, size);
+        var noise = new ValueNoise(seed + 17);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Lattices of 8 and 16 cells across the tile, so both repeat with it.
+                float clods = noise.At(x / 32f, y / 32f, 8) * 0.65f + noise.At(x / 16f + 5.3f, y / 16f + 1.7f, 16) * 0.35f;
+                float a = Math.Clamp((clods - 0.35f) * 0.3f, 0, 0.2f);
+                float stone = Hash(x / 2, y / 2, seed + 29);
+                if (stone > 0.97f) a += 0.18f;
+                a += (Hash(x, y, seed + 31) - 0.5f) * 0.06f;
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 0;
+                t.Pixels[i + 3] = (byte)Math.Clamp((int)(a * 255 + 0.5f), 0, 255);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>
+    /// How much brighter the ground map must be drawn under a darkening detail so that, averaged over a few
+    /// metres as in the distance, the hills keep their colour.
+    /// </summary>
+    public static float DetailLift(Texture2D detail)
+    {
+        long sum = 0;
+        for (int i = 3; i < detail.Pixels.Length; i += 4) sum += detail.Pixels[i];
+        float mean = sum / 255f / Math.Max(1, detail.Width * detail.Height);
+        return 1f / MathF.Max(1f - mean, 0.5f);
+    }
+
     /// <summary>Rows of sign texts, light letters on a dark panel, each row a sign.</summary>
     public sealed class SignSheet
     {
