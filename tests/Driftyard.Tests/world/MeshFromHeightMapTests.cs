@@ -18,11 +18,12 @@ public class MeshFromHeightMapTests : EngineTest
     }
 
     [Theory]
-    [InlineData(5, 5)]
-    [InlineData(9, 4)]
-    public void TheGridHasAVertexPerPixelHeightsFromRedAndTwoUpwardTrianglesPerCell(int a, int b)
+    [InlineData(5, 5, 1f)]
+    [InlineData(9, 4, 1f)]
+    [InlineData(9, 4, 80.75f)]
+    public void TheGridHasAVertexPerPixelHeightsFromRedAndTwoUpwardTrianglesPerCell(int a, int b, float uvRepeats)
     {
-        var mesh = MeshFromHeightMap.BuildMesh(Ramp(a, b), 30f);
+        var mesh = MeshFromHeightMap.BuildMesh(Ramp(a, b), 30f, uvRepeats);
         Assert.Equal(a * b, mesh.Vertices.Length);
         Assert.Equal((a - 1) * (b - 1) * 6, mesh.Triangles.Length);
         // Vertex k = i + j·a: i runs along the width and lies along z; j runs up the rows and lies along x.
@@ -31,7 +32,7 @@ public class MeshFromHeightMapTests : EngineTest
         Assert.Equal(-a / 2f + a - 1, mesh.Vertices[a - 1].Z, 4);
         // Row j counts from the bottom of the picture, so the top-right pixel is the last vertex.
         Assert.Equal(30f, mesh.Vertices[a * b - 1].Y, 4);
-        Assert.Equal(new Vector2((a - 1f) / a, (b - 1f) / b), mesh.Uvs[a * b - 1]);
+        Assert.Equal(new Vector2((a - 1f) / a, (b - 1f) / b) * uvRepeats, mesh.Uvs[a * b - 1]);
         for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
             var p0 = mesh.Vertices[mesh.Triangles[t]];
