@@ -122,6 +122,8 @@ public sealed class CarCatalogue
         if (d.keeper.updateEnginePitch && d.keeper.enginePitch.Length < 21) throw new FormatException("keeper.enginePitch needs 21 values (engine levels 0..20) when updateEnginePitch is set");
         var problems = ContentRanges.Check(r, "record", RecordRanges);
         problems.AddRange(ContentRanges.Check(s, "shape", ShapeRanges));
+        // The body's own checks build its profile, so only from numbers already found sound.
+        if (problems.Count == 0) problems.AddRange(BodyStyleProblems(s));
         problems.AddRange(ContentRanges.Check(d.keeper, "keeper", NoRanges));
         foreach (var (name, value) in d.vehicle)
             if (value.ValueKind == JsonValueKind.Number && (!value.TryGetDouble(out double number) || !double.IsFinite(number) || Math.Abs(number) > ContentRanges.MaxMagnitude))
@@ -137,16 +139,47 @@ public sealed class CarCatalogue
         ("hoodStyle", s.hoodStyle, ["flat", "bulge", "scoop", "vents"]),
         ("roofStyle", s.roofStyle, ["plain", "scoop"]),
         ("spoilerStyle", s.spoilerStyle, ["none", "lip", "ducktail", "wing", "gtwing", "roof"]),
+        ("bodyStyle", s.bodyStyle, ["closed", "roadster", "targa", "pickup"]),
         ("windowShape", s.windowShape, ["sedan", "coupe", "fastback", "hatch"]),
         ("headLights", s.headLights, ["round", "slim", "quad", "wide"]),
-        ("tailLights", s.tailLights, ["bar", "round", "blocks", "slim"]),
+        ("tailLights", s.tailLights, ["bar", "round", "blocks", "slim", "tall"]),
         ("grille", s.grille, ["wide", "split", "small", "mesh"]),
         ("bumpers", s.bumpers, ["body", "black", "chrome"]),
         ("archTrim", s.archTrim, ["none", "lip", "cladding"]),
     ];
 
+    /// <summary>Kit an open or pickup body has nowhere to carry, and a pickup whose bed would not be one.</summary>
+    static IEnumerable<string> BodyStyleProblems(CarShape s)
+    {
+        bool roofless = s.bodyStyle is "roadster" or "targa";
+        if (roofless && s.roofStyle != "plain") yield return $"shape.roofStyle '{s.roofStyle}' needs a roof panel, which a {s.bodyStyle} has not";
+        if (roofless && s.roofRails) yield return $"shape.roofRails need a roof, which a {s.bodyStyle} has not";
+        if (s.bodyStyle == "roadster" && s.spoilerStyle == "roof") yield return "shape.spoilerStyle 'roof' needs a roof, which a roadster has not";
+        if (s.bodyStyle == "roadster" && s.louvres) yield return "shape.louvres need a rear window, which a roadster has not";
+        if (s.bodyStyle != "pickup") yield break;
+        if (s.spoilerStyle is not ("none" or "roof")) yield return $"shape.spoilerStyle '{s.spoilerStyle}' would stand in a pickup's open bed; use \"none\" or \"roof\"";
+        var body = new Models.BodyProfile(s);
+        float bed = (body.WellEnd - body.WellStart) * s.length;
+        if (bed < MinBedLength) yield return $"shape.deck {s.deck} ends the cab {bed:0.00} m before the tailgate; a pickup's bed needs {MinBedLength} m";
+        else if (body.WellDepth < MinBedDepth) yield return $"shape.bedDepth leaves a bed {body.WellDepth:0.00} m deep over the rear wheels; it needs {MinBedDepth} m";
+    }
+
+    const float MinBedLength = 0.8f, MinBedDepth = 0.15f;
+
     static readonly Dictionary<string, ContentRanges.Range> ShapeRanges = new(StringComparer.Ordinal)
     {
+        ["bedDepth"] = new(0.15, 1.2),
+        ["wheelWidth"] = new(0.05, 1),
+        ["groundClearance"] = new(0, 1),
+        ["cabinWidth"] = new(0.3, 1),
+        ["tumblehome"] = new(0, 0.5),
+        ["noseRound"] = new(0.01, 0.45),
+        ["tailRound"] = new(0.005, 0.45),
+        ["noseWidth"] = new(0.2, 1.5),
+        ["tailWidth"] = new(0.2, 1.5),
+        ["shoulder"] = new(1, 20),
+        ["noseSharpness"] = new(1, 8),
+        ["fenderFlare"] = new(0, 0.3),
         ["exhausts"] = new(0, 4),
         ["crease"] = new(0.2, 0.9, offAllowed: true),
         ["length"] = new(1, 20),

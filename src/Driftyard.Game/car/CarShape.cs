@@ -74,11 +74,19 @@ public sealed record CarShape
     public string roofStyle { get; init; } = "plain";
     /// <summary>"none", "lip", "ducktail", "wing", "gtwing" or "roof".</summary>
     public string spoilerStyle { get; init; } = "none";
+    /// <summary>
+    /// "closed" (a hard top; saloon, hatch, coupé or fastback by its profile and windows), "roadster" (no roof:
+    /// a windscreen and an open cockpit), "targa" (the roof panel over the seats taken out, a bar behind them) or
+    /// "pickup" (a cab ending at the rear window, then an open bed to the tailgate).
+    /// </summary>
+    public string bodyStyle { get; init; } = "closed";
+    /// <summary>Depth of a pickup's bed below its rails, metres (the floor stays clear of the rear wheels).</summary>
+    public float bedDepth { get; init; } = 0.45f;
     /// <summary>"sedan", "coupe", "fastback" or "hatch": where the pillars and side glass are.</summary>
     public string windowShape { get; init; } = "sedan";
     /// <summary>"round", "slim", "quad" or "wide".</summary>
     public string headLights { get; init; } = "slim";
-    /// <summary>"bar", "round", "blocks" or "slim".</summary>
+    /// <summary>"bar", "round", "blocks", "slim" or "tall" (upright in the tail's corners).</summary>
     public string tailLights { get; init; } = "blocks";
     /// <summary>"wide", "split", "small" or "mesh".</summary>
     public string grille { get; init; } = "wide";

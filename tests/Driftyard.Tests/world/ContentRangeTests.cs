@@ -85,6 +85,30 @@ public sealed class ContentRangeTests : IDisposable
         Assert.Contains(catalogue.Problems, p => p.StartsWith("680.json") && p.Contains(field));
     }
 
+    /// <summary>Body shapes the builder would turn into a broken model: each leaves its car out, naming the field.</summary>
+    [Theory]
+    [InlineData("410.json", "\"hoodStyle\":", "\"bodyStyle\": \"truck\", \"hoodStyle\":", "bodyStyle")]
+    [InlineData("680.json", "\"deck\":\\s*[0-9.]+", "\"deck\": 0.85", "deck")]
+    [InlineData("680.json", "\"bedDepth\":\\s*[0-9.]+", "\"bedDepth\": 0.05", "bedDepth")]
+    [InlineData("680.json", "\"wheelRadius\":\\s*[0-9.]+", "\"wheelRadius\": 0.56", "bedDepth")]
+    [InlineData("680.json", "\"spoilerStyle\":\\s*\"roof\"", "\"spoilerStyle\": \"gtwing\"", "spoilerStyle")]
+    [InlineData("220.json", "\"roofStyle\":\\s*\"plain\"", "\"roofStyle\": \"scoop\"", "roofStyle")]
+    [InlineData("220.json", "\"bodyStyle\":", "\"roofRails\": true, \"bodyStyle\":", "roofRails")]
+    [InlineData("220.json", "\"spoilerStyle\":\\s*\"[a-z]+\"", "\"spoilerStyle\": \"roof\"", "spoilerStyle")]
+    [InlineData("470.json", "\"roofStyle\":\\s*\"plain\"", "\"roofStyle\": \"scoop\"", "roofStyle")]
+    [InlineData("410.json", "\"cabinWidth\":\\s*[0-9.]+", "\"cabinWidth\": 3", "cabinWidth")]
+    [InlineData("410.json", "\"tailRound\":\\s*[0-9.]+", "\"tailRound\": 0", "tailRound")]
+    [InlineData("410.json", "\"shoulder\":\\s*[0-9.]+", "\"shoulder\": 0.2", "shoulder")]
+    public void A_body_shape_the_builder_cannot_make_leaves_the_car_out_naming_the_field(string file, string pattern, string replacement, string field)
+    {
+        Edit(Path.Combine(CarCatalogue.Folder, file), pattern, replacement);
+
+        var catalogue = CarCatalogue.LoadFolder(Path.Combine(folder, CarCatalogue.Folder));
+
+        Assert.Null(catalogue.Find(Path.GetFileNameWithoutExtension(file)));
+        Assert.Contains(catalogue.Problems, p => p.StartsWith(file) && p.Contains(field));
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("1")]

@@ -20,6 +20,24 @@ public sealed class BodyProfile
     public float ArchRadius { get; }
     public float WheelCentreY { get; }
 
+    /// <summary>
+    /// Where the top opens into a well, as stations: a pickup's bed behind the cab, an open car's cockpit
+    /// under its windscreen and seats. Start equals end on a closed car.
+    /// </summary>
+    public float WellStart { get; }
+    public float WellEnd { get; }
+    /// <summary>Height of the well's flat floor, metres.</summary>
+    public float WellFloorY { get; }
+
+    /// <summary>
+    /// Ring positions (see <see cref="Point"/>) of the well's section: from the rail's inner edge at RailV the
+    /// inner wall goes down to the floor's edge at FloorV, then the floor runs across to 1 - FloorV.
+    /// </summary>
+    public const float RailV = 13 / 36f, FloorV = 15 / 36f;
+
+    /// <summary>A pickup's tailgate and cab back, metres: at least one station of the loft each.</summary>
+    const float TailgateDepth = 0.07f;
+
     public BodyProfile(CarShape shape)
     {
         Shape = shape;
@@ -27,6 +45,81 @@ public sealed class BodyProfile
         RearAxleZ = FrontAxleZ - shape.wheelbase;
         ArchRadius = shape.wheelRadius * 1.13f + 0.01f;
         WheelCentreY = shape.wheelRadius;
+        switch (shape.bodyStyle)
+        {
+            case "pickup":
+            {
+                WellStart = shape.deck + TailgateDepth / shape.length;
+                WellEnd = 1 - shape.tailRound - TailgateDepth / shape.length;
+                float rail = float.PositiveInfinity, lowest = float.NegativeInfinity;
+                for (float t = WellStart; t <= WellEnd; t += 0.01f)
+                {
+                    rail = MathF.Min(rail, Top(t));
+                    lowest = MathF.Max(lowest, MathF.Max(Waist(t) + 0.03f, ArchY(Z(t)) + 0.04f));
+                }
+                WellFloorY = MathF.Max(rail - shape.bedDepth, lowest);
+                break;
+            }
+            case "roadster" or "targa":
+            {
+                WellStart = shape.cowl + 0.45f * (shape.roofFront - shape.cowl);
+                WellEnd = shape.roofRear;
+                float lowest = float.NegativeInfinity;
+                for (float t = WellStart; t <= WellEnd; t += 0.01f)
+                    lowest = MathF.Max(lowest, MathF.Max(Bottom(t) + (Top(t) - Bottom(t)) * 0.5f, ArchY(Z(t)) + 0.04f));
+                WellFloorY = lowest;
+                break;
+            }
+        }
+    }
+
+    public bool HasWell => WellEnd > WellStart;
+
+    public bool InWell(float t) => t > WellStart && t < WellEnd;
+
+    /// <summary>Depth of the well below its lowest rail, metres (0 without one).</summary>
+    public float WellDepth
+    {
+        get
+        {
+            if (!HasWell) return 0;
+            float rail = float.PositiveInfinity;
+            for (float t = WellStart; t <= WellEnd; t += 0.01f) rail = MathF.Min(rail, UpperY(t, WellInnerX(t) / HalfWidth(t)));
+            return rail - WellFloorY;
+        }
+    }
+
+    /// <summary>Half-width of the well's opening at station t: the rail is a pickup's bed side, an open car's door top.</summary>
+    public float WellInnerX(float t)
+    {
+        float half = HalfWidth(t);
+        float x = Shape.bodyStyle == "pickup" ? half - 0.07f : MathF.Min(half - 0.06f, Shape.width * 0.5f * Shape.cabinWidth - 0.01f);
+        // Between the ring points either side of the rail's edge, so the edge runs on along the closed body as one line.
+        float outer = MathF.Abs(Point(t, RailV - 1 / 36f, out _).X), inner = MathF.Abs(Point(t, RailV + 1 / 36f, out _).X);
+        return Math.Clamp(x, inner + 0.01f, MathF.Max(inner + 0.01f, outer - 0.01f));
+    }
+
+    /// <summary>The rail's inner edge on the body's top at station t, on the side given by sign: on the closed body too, where it is one more ring point of the section.</summary>
+    public Vector3 RailEdge(float t, float sign)
+    {
+        float inner = WellInnerX(t);
+        return new Vector3(sign * inner, UpperY(t, inner / HalfWidth(t)), Z(t));
+    }
+
+    /// <summary>A point of the well's section (v between <see cref="RailV"/> and 1 - RailV) at a station inside the well.</summary>
+    public Vector3 WellPoint(float t, float v)
+    {
+        float inner = WellInnerX(t);
+        float sign = v < 0.5f ? -1 : 1;
+        float u = v < 0.5f ? v : 1 - v;
+        float railY = RailEdge(t, sign).Y;
+        if (u < FloorV)
+        {
+            float f = (u - RailV) / (FloorV - RailV);
+            return new Vector3(sign * inner, railY + (WellFloorY - railY) * f, Z(t));
+        }
+        float across = (v - FloorV) / (1 - 2 * FloorV) * 2 - 1;
+        return new Vector3(across * inner, WellFloorY, Z(t));
     }
 
     public float Z(float t) => Shape.length * (0.5f - t);

@@ -20,7 +20,8 @@ public sealed class CabinProfile
     public CabinProfile(BodyProfile body) => this.body = body;
 
     public float Start => Shape.cowl;
-    public float End => Shape.deck;
+    /// <summary>A roadster's cabin is its windscreen alone.</summary>
+    public float End => Shape.bodyStyle == "roadster" ? Shape.roofFront : Shape.deck;
 
     public float BaseHalfWidth => Shape.width * 0.5f * Shape.cabinWidth;
 
@@ -30,11 +31,17 @@ public sealed class CabinProfile
     /// </summary>
     public float BaseY(float t) => MathF.Min(body.SurfaceY(t, BaseHalfWidth), body.SurfaceY(t, 0)) - 0.015f;
 
+    /// <summary>
+    /// The roof's height, or a roadster's windscreen top: lower than the car's height, which its roll hoops
+    /// reach, as the cabin's collider does.
+    /// </summary>
+    public float TopY => Shape.bodyStyle == "roadster" ? Shape.beltHeight + 0.62f * (Shape.height - Shape.beltHeight) : Shape.height;
+
     /// <summary>Height of the roof line along the centre.</summary>
     public float RoofY(float t)
     {
         var s = Shape;
-        float edge = s.height - 0.02f;
+        float edge = TopY - 0.02f;
         if (t <= s.roofFront)
         {
             float f = (t - s.cowl) / (s.roofFront - s.cowl);
@@ -45,7 +52,7 @@ public sealed class CabinProfile
         {
             float f = (t - s.roofFront) / (s.roofRear - s.roofFront);
             float c = 2 * f - 1;
-            return s.height - 0.02f * c * c;
+            return TopY - 0.02f * c * c;
         }
         {
             float f = Math.Clamp((t - s.roofRear) / (s.deck - s.roofRear), 0, 1);

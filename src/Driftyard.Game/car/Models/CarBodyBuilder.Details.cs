@@ -22,8 +22,9 @@ public sealed partial class CarBodyBuilder
         DoorHandles();
         if (shape.sideSkirts) SideSkirts();
         InteriorParts();
+        if (shape.bodyStyle == "roadster") RollHoops();
         HoodAddOn();
-        if (shape.roofStyle == "scoop") RoofScoop();
+        if (shape.roofStyle == "scoop" && HasRoofPanel) RoofScoop();
         Spoiler();
         BuildKit();
     }
@@ -186,6 +187,14 @@ public sealed partial class CarBodyBuilder
                 left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.75f, y, h, h, false, true);
                 Lamp(BodySlot.TailLamps, Color.white, half * 0.75f, y, h, h, false, true);
                 foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.TailLamps, Color.white, sign * half * 0.52f, y, h, h, false, true);
+                break;
+            }
+            case "tall":
+            {
+                // Upright lamps in the tail's corners, as on a tailgate.
+                float h = MathF.Min(0.3f, (body.Top(1) - body.Bottom(1)) * 0.45f), y = RearLampY(h);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.86f, y, 0.1f, h, false, false);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.86f, y, 0.1f, h, false, false);
                 break;
             }
             case "slim":
@@ -522,11 +531,14 @@ public sealed partial class CarBodyBuilder
         float baseDash = cabin.BaseY(dashT);
         trim.Box(new Vector3(w * 1.9f, 0.12f, 0.36f), Matrix4x4.CreateTranslation(0, baseDash + 0.03f, body.Z(dashT) - 0.2f));
         float seatT = s.roofFront + 0.3f * (s.roofRear - s.roofFront);
-        float seatBase = cabin.BaseY(seatT);
+        // In an open cockpit the seats stand on its floor, cushion and all.
+        bool open = body.HasWell && s.bodyStyle != "pickup";
+        float seatBase = open ? body.WellFloorY + 0.28f : cabin.BaseY(seatT);
         foreach (var sign in new[] { -1f, 1f })
         {
             var back = Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateTranslation(sign * w * 0.45f, seatBase + 0.05f, body.Z(seatT) - 0.05f);
             trim.Box(new Vector3(w * 0.62f, 0.62f, 0.12f), back);
+            if (open) trim.Box(new Vector3(w * 0.62f, 0.12f, 0.48f), Matrix4x4.CreateTranslation(sign * w * 0.45f, body.WellFloorY + 0.06f, body.Z(seatT) + 0.2f));
         }
         // Steering wheel on the left, where the driver sits.
         var wheelCentre = new Vector3(-w * 0.45f, baseDash + 0.12f, body.Z(dashT) - 0.42f);
@@ -598,6 +610,31 @@ public sealed partial class CarBodyBuilder
         corners[1] = new Vector3(width * 0.5f, baseY, z);
         corners[2] = new Vector3(width * 0.4f, topY, z);
         corners[3] = new Vector3(-width * 0.4f, topY, z);
+    }
+
+    /// <summary>Whether the car has a roof panel to carry a scoop, rails or a roof wing.</summary>
+    bool HasRoofPanel => shape.bodyStyle is "closed" or "pickup";
+
+    /// <summary>A roadster's roll hoops, one behind each seat, standing on the deck where the cockpit ends.</summary>
+    void RollHoops()
+    {
+        var s = shape;
+        float t = body.WellEnd + 0.012f;
+        float z = body.Z(t);
+        float w = cabin.BaseHalfWidth;
+        var chrome = S(BodySlot.Chrome);
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            float centre = sign * w * 0.45f, half = w * 0.26f;
+            float foot = body.SurfaceY(t, centre) - 0.03f, top = MathF.Max(foot + 0.24f, s.height - 0.1f);
+            var a = new Vector3(centre - half, foot, z);
+            var b = new Vector3(centre - half * 0.85f, top, z - 0.03f);
+            var c = new Vector3(centre + half * 0.85f, top, z - 0.03f);
+            var d = new Vector3(centre + half, foot, z);
+            chrome.Cylinder(a, b, 0.024f, 8);
+            chrome.Cylinder(b - Vector3.Normalize(c - b) * 0.02f, c + Vector3.Normalize(c - b) * 0.02f, 0.024f, 8);
+            chrome.Cylinder(c, d, 0.024f, 8);
+        }
     }
 
     void RoofScoop()

@@ -8,6 +8,8 @@ namespace Driftyard.Car.Models;
 public sealed partial class CarBodyBuilder
 {
     static readonly Color Cladding = new(0.15f, 0.15f, 0.16f);
+    /// <summary>How far trim laid on the skin reaches under it, metres, so no gap shows where the skin curves away.</summary>
+    const float Tuck = 0.05f;
 
     void BuildKit()
     {
@@ -16,11 +18,11 @@ public sealed partial class CarBodyBuilder
         if (s.archTrim != "none") ArchTrim();
         if (s.fogLamps) FogLamps();
         if (s.bullBar) BullBar();
-        if (s.roofRails) RoofRails();
+        if (s.roofRails && HasRoofPanel) RoofRails();
         if (s.spareWheel) SpareWheel();
         if (s.sideIntakes) SideIntakes();
         if (s.fenderVents) FenderVents();
-        if (s.louvres) Louvres();
+        if (s.louvres && s.bodyStyle != "roadster") Louvres();
     }
 
     /// <summary>
@@ -72,8 +74,15 @@ public sealed partial class CarBodyBuilder
             var inside = (a + b) * 0.5f + new Vector3(0, ym, 0) - facing * 0.05f;
             Vector3 P(Vector3 p, float y, float out_) => new(p.X + facing.X * out_, y, p.Z + facing.Z * out_);
             surface.FlatQuad(P(a, y0, proud), P(b, y0, proud), P(b, y1, proud), P(a, y1, proud), inside);
-            surface.FlatQuad(P(a, y1, proud), P(b, y1, proud), P(b, y1, -0.02f), P(a, y1, -0.02f), inside);
-            surface.FlatQuad(P(a, y0, proud), P(b, y0, proud), P(b, y0, -0.02f), P(a, y0, -0.02f), inside);
+            // The ledges reach well into the skin, which curves away from the band at the corners.
+            surface.FlatQuad(P(a, y1, proud), P(b, y1, proud), P(b, y1, -Tuck), P(a, y1, -Tuck), inside);
+            surface.FlatQuad(P(a, y0, proud), P(b, y0, proud), P(b, y0, -Tuck), P(a, y0, -Tuck), inside);
+            // Its ends by the arches are closed, or a look along the side sees into the band.
+            if (i == 0 || i == pieces - 1)
+            {
+                var end = i == 0 ? a : b;
+                surface.FlatQuad(P(end, y0, proud), P(end, y1, proud), P(end, y1, -Tuck), P(end, y0, -Tuck), inside);
+            }
         }
         surface.CurrentColor = Color.white;
     }
@@ -92,7 +101,9 @@ public sealed partial class CarBodyBuilder
         surface.CurrentColor = cladding ? Cladding : Color.white;
         const int pieces = 14;
         float r = body.ArchRadius;
-        float lowest = s.groundClearance + 0.02f;
+        // Down to where the sill starts to tuck under: below that the skin runs far inside the rim.
+        float axleT = body.T(body.FrontAxleZ);
+        float lowest = MathF.Max(s.groundClearance + 0.02f, body.Waist(axleT) - 0.7f * (body.Waist(axleT) - body.Bottom(axleT)));
         float reachAngle = MathF.Asin(Math.Clamp((body.WheelCentreY - lowest) / r, 0, 1));
         foreach (float axle in new[] { body.FrontAxleZ, body.RearAxleZ })
             foreach (float sign in new[] { -1f, 1f })
@@ -113,9 +124,15 @@ public sealed partial class CarBodyBuilder
                     var i0 = Rim(a0, r, proud); var i1 = Rim(a1, r, proud);
                     var o0 = Rim(a0, r + width, proud); var o1 = Rim(a1, r + width, proud);
                     surface.FlatQuad(i0, i1, o1, o0, centre);
-                    surface.FlatQuad(o0, o1, Rim(a1, r + width, -0.01f), Rim(a0, r + width, -0.01f), centre);
+                    surface.FlatQuad(o0, o1, Rim(a1, r + width, -Tuck), Rim(a0, r + width, -Tuck), centre);
                     // The inner face looks into the arch, towards the wheel.
-                    surface.FlatQuad(i0, i1, Rim(a1, r, -0.03f), Rim(a0, r, -0.03f), Vector3.Lerp(i0, i1, 0.5f) + (Vector3.Lerp(i0, i1, 0.5f) - new Vector3(i0.X, body.WheelCentreY, axle)) * 0.3f);
+                    surface.FlatQuad(i0, i1, Rim(a1, r, -Tuck), Rim(a0, r, -Tuck), Vector3.Lerp(i0, i1, 0.5f) + (Vector3.Lerp(i0, i1, 0.5f) - new Vector3(i0.X, body.WheelCentreY, axle)) * 0.3f);
+                    // The rim's two ends, down by the sill, are closed.
+                    if (i == 0 || i == pieces - 1)
+                    {
+                        float end = i == 0 ? a0 : a1, inward = i == 0 ? a1 : a0;
+                        surface.FlatQuad(Rim(end, r, proud), Rim(end, r + width, proud), Rim(end, r + width, 0), Rim(end, r, 0), Rim(inward, r + width * 0.5f, proud * 0.3f));
+                    }
                 }
             }
         surface.CurrentColor = Color.white;

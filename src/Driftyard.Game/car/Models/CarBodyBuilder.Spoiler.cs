@@ -23,6 +23,10 @@ public sealed partial class CarBodyBuilder
             case "gtwing":
                 Wing(height: 0.33f, chord: 0.32f, widthFactor: 1.02f, endPlates: true);
                 break;
+            // With no roof to carry it, a roof wing stands low on the tail instead.
+            case "roof" when s.bodyStyle == "roadster":
+                Wing(height: 0.14f, chord: 0.2f, widthFactor: 0.8f, endPlates: false);
+                break;
             case "roof":
                 RoofWing();
                 break;

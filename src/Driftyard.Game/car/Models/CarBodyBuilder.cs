@@ -52,7 +52,12 @@ public sealed partial class CarBodyBuilder
         var lifted = new bool[Stations + 1, RingPoints + 1];
         for (int s = 0; s <= Stations; s++)
             for (int j = 0; j <= RingPoints; j++)
-                points[s, j] = body.Point(StationT(s), j / (float)RingPoints, out lifted[s, j]);
+            {
+                float t = StationT(s), v = j / (float)RingPoints;
+                points[s, j] = body.Point(t, v, out lifted[s, j]);
+                if (body.InWell(t) && InWellMouth(j)) (points[s, j], lifted[s, j]) = (body.WellPoint(t, v), false);
+                else if (body.HasWell && MathF.Abs(MathF.Abs(v - 0.5f) - (0.5f - BodyProfile.RailV)) < 1e-4f) points[s, j] = body.RailEdge(t, v < 0.5f ? -1 : 1);
+            }
 
         // Normals are smoothed within groups, the painted sides, the underside and (on creased bodies) the top, so the
         // arch edges and the shoulder line stay crisp.
@@ -64,15 +69,18 @@ public sealed partial class CarBodyBuilder
             for (int j = 0; j < RingPoints; j++)
             {
                 var a = points[s, j]; var b = points[s, j + 1]; var c = points[s + 1, j + 1]; var d = points[s + 1, j];
+                // The ring runs the same way round at every station and the stations go nose to tail, so the winding
+                // alone faces every panel outwards: the sides, the roof of each wheel arch (down, into the arch), its
+                // walls (along the car, into the arch) and a well's walls and floor (into the well).
                 var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
-                var centre = (a + b + c + d) * 0.25f;
-                float t = (StationT(s) + StationT(s + 1)) * 0.5f;
-                var axis = new Vector3(0, body.Waist(t), centre.Z);
-                bool allLifted = lifted[s, j] && lifted[s, j + 1] && lifted[s + 1, j + 1] && lifted[s + 1, j];
-                // The roof of a wheel arch faces down into the arch, although it lies above the section's middle.
-                if (allLifted ? n.Y > 0 : Vector3.Dot(n, centre - axis) < 0) n = -n;
-                if (n.LengthSquared() > 1e-14f) n = Vector3.Normalize(n);
+                n = n.LengthSquared() > 1e-14f ? Vector3.Normalize(n) : Vector3.UnitY;
                 faceNormal[s, j] = n;
+                if (IsWellFace(s, j))
+                {
+                    group[s, j] = -1;
+                    continue;
+                }
+                bool allLifted = lifted[s, j] && lifted[s, j + 1] && lifted[s + 1, j + 1] && lifted[s + 1, j];
                 // A face that reaches into an arch and faces along the car is the arch's wall: dark like the wheel well.
                 bool anyLifted = lifted[s, j] || lifted[s, j + 1] || lifted[s + 1, j + 1] || lifted[s + 1, j];
                 under[s, j] = allLifted || n.Y < -0.55f || (anyLifted && MathF.Abs(n.Z) > 0.6f);
@@ -92,6 +100,11 @@ public sealed partial class CarBodyBuilder
             for (int j = 0; j < RingPoints; j++)
             {
                 int g = group[s, j];
+                if (g < 0)
+                {
+                    WellFace(points[s, j], points[s, j + 1], points[s + 1, j + 1], points[s + 1, j], s, j);
+                    continue;
+                }
                 var slot = under[s, j] ? BodySlot.Trim : IsHood(s, j, points, faceNormal[s, j]) ? BodySlot.Hood : BodySlot.Paint;
                 var surface = S(slot);
                 int V(int ss, int jj) => surface.Vertex(points[ss, jj], accum[g, ss, jj], new Vector2(StationT(ss), jj / (float)RingPoints));
@@ -101,6 +114,37 @@ public sealed partial class CarBodyBuilder
 
         Cap(points, 0, Vector3.UnitZ);
         Cap(points, Stations, -Vector3.UnitZ);
+    }
+
+    /// <summary>Whether ring point j lies between the well's rails, where a well station drops it to the walls and the floor.</summary>
+    static bool InWellMouth(int j)
+    {
+        float v = j / (float)RingPoints;
+        return v >= BodyProfile.RailV - 1e-4f && v <= 1 - BodyProfile.RailV + 1e-4f;
+    }
+
+    /// <summary>A face of the well's lining: its walls and floor, and the front and back walls where the well starts and ends.</summary>
+    bool IsWellFace(int s, int j) =>
+        (body.InWell(StationT(s)) || body.InWell(StationT(s + 1))) && InWellMouth(j) && InWellMouth(j + 1);
+
+    /// <summary>
+    /// A flat-shaded face of the well's dark lining, as two triangles each facing by its own winding: where the well
+    /// starts and ends a face folds from the body's top down into the well.
+    /// </summary>
+    void WellFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, int s, int j)
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.bodyStyle == "pickup" ? Cladding : Interior;
+        Vector2 Uv(int ss, int jj) => new(StationT(ss), jj / (float)RingPoints);
+        void Half(Vector3 p, Vector3 q, Vector3 r, Vector2 up, Vector2 uq, Vector2 ur)
+        {
+            var n = Vector3.Cross(q - p, r - p);
+            if (n.LengthSquared() < 1e-14f) return;
+            trim.Triangle(trim.Vertex(p, n, up), trim.Vertex(q, n, uq), trim.Vertex(r, n, ur));
+        }
+        Half(a, b, c, Uv(s, j), Uv(s, j + 1), Uv(s + 1, j + 1));
+        Half(a, c, d, Uv(s, j), Uv(s + 1, j + 1), Uv(s + 1, j));
+        trim.CurrentColor = shape.trimColor * 0.6f;
     }
 
     /// <summary>
@@ -172,6 +216,7 @@ public sealed partial class CarBodyBuilder
             {
                 int k = i < CabinProfile.HalfPoints - 1 ? i : ring - 2 - i;
                 float t = (CabinT(s) + CabinT(s + 1)) * 0.5f;
+                if (OpenAt(t, k)) continue;
                 var surface = S(CabinSlot(t, k));
                 float V(int ii)
                 {
@@ -183,7 +228,65 @@ public sealed partial class CarBodyBuilder
                 surface.Quad(P(s, i), P(s, i + 1), P(s + 1, i + 1), P(s + 1, i));
             }
         S(BodySlot.Trim).CurrentColor = Color.white;
-        BeltTrim();
+        if (shape.bodyStyle == "roadster") WindscreenFrame(points);
+        else BeltTrim();
+        if (shape.bodyStyle == "targa") TargaEdges(points);
+    }
+
+    /// <summary>Where the cabin has no panel: a roadster's sides (only its windscreen stands), a targa's lift-out roof.</summary>
+    bool OpenAt(float t, int k) => shape.bodyStyle switch
+    {
+        "roadster" => k < CabinProfile.SideSegments,
+        "targa" => k >= CabinProfile.SideSegments && t > TargaFrom && t < TargaTo,
+        _ => false,
+    };
+
+    float TargaFrom => shape.roofFront + 0.06f * (shape.roofRear - shape.roofFront);
+    float TargaTo => shape.roofFront + 0.75f * (shape.roofRear - shape.roofFront);
+
+    int CabinStationAt(float t) => Math.Clamp((int)MathF.Round((t - cabin.Start) / (cabin.End - cabin.Start) * CabinStations), 0, CabinStations);
+
+    /// <summary>A dark tube along cabin points, one piece per pair.</summary>
+    void Tube(IReadOnlyList<Vector3> along, float radius)
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.trimColor;
+        for (int i = 0; i + 1 < along.Count; i++) trim.Cylinder(along[i], along[i + 1], radius, 6);
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>A roadster's windscreen frame: the top rail and the two pillars down to the cowl.</summary>
+    void WindscreenFrame(Vector3[,] points)
+    {
+        int ring = points.GetLength(1);
+        var top = new List<Vector3>();
+        for (int i = CabinProfile.SideSegments; i < ring - CabinProfile.SideSegments; i++) top.Add(points[CabinStations, i]);
+        Tube(top, 0.022f);
+        foreach (int i in new[] { CabinProfile.SideSegments, ring - 1 - CabinProfile.SideSegments })
+        {
+            var pillar = new List<Vector3>();
+            for (int s = 0; s <= CabinStations; s += 5) pillar.Add(points[s, i]);
+            Tube(pillar, 0.02f);
+        }
+    }
+
+    /// <summary>A targa's opening edged in black: the header over the windscreen, the bar behind the seats and the glass tops.</summary>
+    void TargaEdges(Vector3[,] points)
+    {
+        int ring = points.GetLength(1);
+        int from = CabinStationAt(TargaFrom), to = CabinStationAt(TargaTo);
+        foreach (int s in new[] { from, to })
+        {
+            var across = new List<Vector3>();
+            for (int i = CabinProfile.SideSegments; i < ring - CabinProfile.SideSegments; i++) across.Add(points[s, i]);
+            Tube(across, 0.016f);
+        }
+        foreach (int i in new[] { CabinProfile.SideSegments, ring - 1 - CabinProfile.SideSegments })
+        {
+            var edge = new List<Vector3>();
+            for (int s = from; s <= to; s++) edge.Add(points[s, i]);
+            Tube(edge, 0.014f);
+        }
     }
 
     float CabinT(int s) => cabin.Start + (cabin.End - cabin.Start) * s / CabinStations;
@@ -197,7 +300,7 @@ public sealed partial class CarBodyBuilder
             return side ? BodySlot.SideWindows : pillarLine ? BodySlot.Paint : BodySlot.Windscreen;
         if (t < shape.roofRear)
         {
-            if (!side) return BodySlot.Roof;
+            if (!side) return shape.bodyStyle == "targa" && t >= TargaTo ? BodySlot.Trim : BodySlot.Roof;
             float f = (t - shape.roofFront) / (shape.roofRear - shape.roofFront);
             return InBPillar(f) ? BPillarSlot : BodySlot.SideWindows;
         }
@@ -244,9 +347,13 @@ public sealed partial class CarBodyBuilder
                 var o = new Vector3(sign * 0.006f, 0, 0);
                 var up = new Vector3(0, 0.03f, 0);
                 var n = new Vector3(sign, 0.2f, 0);
-                int i0 = trim.Vertex(a + o, n, Vector2.Zero), i1 = trim.Vertex(a + o + up, n, Vector2.Zero);
-                int i2 = trim.Vertex(b + o + up, n, Vector2.Zero), i3 = trim.Vertex(b + o, n, Vector2.Zero);
-                trim.Quad(i0, i1, i2, i3);
+                // Both faces: where the cabin ends the strip is seen from behind.
+                foreach (var facing in new[] { n, -n })
+                {
+                    int i0 = trim.Vertex(a + o, facing, Vector2.Zero), i1 = trim.Vertex(a + o + up, facing, Vector2.Zero);
+                    int i2 = trim.Vertex(b + o + up, facing, Vector2.Zero), i3 = trim.Vertex(b + o, facing, Vector2.Zero);
+                    trim.Quad(i0, i1, i2, i3);
+                }
             }
         trim.CurrentColor = Color.white;
     }
