@@ -23,12 +23,15 @@ static class FrameBenchmark
     /// <summary>The graphics level a first start saves, the one a player sees unless they change it.</summary>
     const int DefaultLevel = 1;
 
-    sealed class Way(string name, Action<DesktopHost> apply)
+    sealed class Way(string name, Action<DesktopHost> apply, bool empty = false)
     {
         public readonly string Name = name;
+        /// <summary>A frame that only clears the window and swaps: what any frame costs on this display.</summary>
+        public readonly bool Empty = empty;
         public readonly Action<DesktopHost> Apply = apply;
         public readonly List<double> Times = new(), Tick = new(), Audio = new(), Scene = new(), Smoothing = new(), Ui = new(), Swap = new();
         public readonly List<double> ShadowDraws = new(), ShadowIndices = new(), MainDraws = new(), MainIndices = new();
+        public int ShadowRedraws;
         public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
     }
 
@@ -53,8 +56,10 @@ static class FrameBenchmark
                 way.Apply(host);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            int redraws = host.Renderer.KeptShadowRedraws;
             watch.Restart();
-            host.Frame(engine, 1f / 60f);
+            if (way is { Empty: true }) EmptyFrame();
+            else host.Frame(engine, 1f / 60f);
             watch.Stop();
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -71,7 +76,8 @@ static class FrameBenchmark
                 continue;
             }
             if (way == null) { warmedUp++; continue; }
-            Record(way, host, watch.Elapsed.TotalMilliseconds, allocated);
+            if (way.Empty) way.Times.Add(watch.Elapsed.TotalMilliseconds);
+            else Record(way, host, watch.Elapsed.TotalMilliseconds, allocated, host.Renderer.KeptShadowRedraws - redraws);
             measured++;
         }
         Restore(host, ways);
@@ -112,6 +118,7 @@ static class FrameBenchmark
             const int smoothed = EdgeSmoothing.FromGraphicsLevel;
             ways.Add(new Way($"level{smoothed}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(smoothed); Smoothing(false); }));
             ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
+            ways.Add(new Way($"level{DefaultLevel}_shadows_every_frame", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.KeepStillShadows = false; }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
             ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));
         }
@@ -126,6 +133,7 @@ static class FrameBenchmark
             ways.Add(new Way("floor", h => Floor(h, true, false)));
             ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
         }
+        ways.Add(new Way("empty", _ => { }, empty: true));
         return ways;
     }
 
@@ -134,6 +142,7 @@ static class FrameBenchmark
         host.Renderer.UseLevelsOfDetail = true;
         host.Renderer.LocalLights = true;
         host.Renderer.BakedLight = true;
+        host.Renderer.KeepStillShadows = true;
         host.Renderer.FloorShaders = on;
         host.Renderer.FloorKeepsShadowPass = shadows;
     }
@@ -159,8 +168,16 @@ static class FrameBenchmark
         if (ways.Count > 0 && ways[0].Name.StartsWith("level", StringComparison.Ordinal)) ApplyLevel(TheManager.currentGraphicsLevel());
     }
 
-    static void Record(Way way, DesktopHost host, double ms, long allocated)
+    static void EmptyFrame()
     {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    static void Record(Way way, DesktopHost host, double ms, long allocated, int shadowRedraws)
+    {
+        way.ShadowRedraws += shadowRedraws;
         var split = host.LastFrame;
         way.Times.Add(ms);
         way.Tick.Add(split.TickMs);
@@ -189,6 +206,8 @@ static class FrameBenchmark
         Print(prefix + "median_ms", Percentile(way.Times, 0.5));
         Print(prefix + "min_ms", Percentile(way.Times, 0));
         Print(prefix + "p99_ms", Percentile(way.Times, 0.99));
+        if (way.Empty) return;
+        Print(prefix + "kept_shadow_redraws_per_100_frames", way.ShadowRedraws * 100.0 / n);
         Print(prefix + "tick_ms", Percentile(way.Tick, 0.5));
         Print(prefix + "audio_ms", Percentile(way.Audio, 0.5));
         Print(prefix + "scene_submit_ms", Percentile(way.Scene, 0.5));

@@ -20,14 +20,17 @@ static unsafe class Gl
     [DllImport(Library, EntryPoint = "glEnable")] public static extern void Enable(uint cap);
     [DllImport(Library, EntryPoint = "glDisable")] public static extern void Disable(uint cap);
     [DllImport(Library, EntryPoint = "glFlush")] public static extern void Flush();
+    [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
+    public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
     [DllImport(Library, EntryPoint = "glTexParameteri")] public static extern void TexParameter(uint target, uint name, int value);
     [DllImport(Library, EntryPoint = "glTexParameterfv")] public static extern void TexParameter(uint target, uint name, float* values);
 
     public const uint PolygonOffsetFill = 0x8037;
+    public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     public const uint Texture2D = 0x0DE1;
     public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
     public const uint TextureBorderColor = 0x1004, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D;
-    public const int Linear = 0x2601, ClampToBorder = 0x812D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+    public const int Nearest = 0x2600, Linear = 0x2601, ClampToBorder = 0x812D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
 
     public static void SetMatrix(int location, Matrix4x4 m)
     {

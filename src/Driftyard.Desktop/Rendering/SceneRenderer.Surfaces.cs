@@ -408,6 +408,7 @@ sealed partial class SceneRenderer
         {
             Gl.SetMatrix(p.ShadowMatrix, lighting.ShadowViewProj * ShadowTexture);
             Gl.SetFloat(p.ShadowTexel, 1f / ShadowMapSize);
+            Gl.SetFloat(p.ShadowBias, ShadowBiasDepth);
         }
     }
 

@@ -66,13 +66,13 @@ static class ShaderSources
         vec3 ambientLight(vec3 n) { return mix(uGroundLight * 0.8 + uAmbient * 0.4, uAmbient, n.y * 0.5 + 0.5); }
         #ifdef SHADOW
         uniform mat4 uShadowMatrix;
-        uniform float uShadowTexel;
+        uniform float uShadowBias;
         // Shadow map position and depth of a world point, with a bias that grows as the surface turns from the sun,
         // or it shadows itself in stripes.
         vec3 shadowPosition(vec3 world, float nl)
         {
             vec3 p = (uShadowMatrix * vec4(world, 1.0)).xyz;
-            p.z -= uShadowTexel * (1.5 + 3.0 * (1.0 - nl));
+            p.z -= uShadowBias * (1.5 + 3.0 * (1.0 - nl));
             return p;
         }
         #endif
@@ -241,7 +241,6 @@ static class ShaderSources
         in vec3 vAmbient;
         #ifdef SHADOW
         in vec3 vShadowPos;
-        uniform float uShadowTexel;
         #endif
         #else
 
@@ -250,6 +249,7 @@ static class ShaderSources
         #endif
         #ifdef SHADOW
         uniform sampler2DShadow uShadowMap;
+        uniform float uShadowTexel;
         #endif
         #ifdef GLOSSY
         uniform float uGloss;

@@ -31,7 +31,7 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly Shader Shader;
     public readonly SurfaceVariant Variant;
-    public readonly int Model, NormalMatrix, ViewProj, ShadowMatrix, ShadowTexel;
+    public readonly int Model, NormalMatrix, ViewProj, ShadowMatrix, ShadowTexel, ShadowBias;
     public readonly int Color, MainST, OverlayColor, Gloss, SpecPower, Metallic, ReflectGloss, Intensity, Alpha;
     public readonly int CamPos, SunDir, SunColor, Ambient, Zenith, Horizon, Ground, GroundLight, FogColor, Fog;
     public readonly int LightPos, LightColor, LightDir;
@@ -51,7 +51,7 @@ sealed class SurfaceProgram : IDisposable
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         Model = L("uModel"); NormalMatrix = L("uNormalMatrix"); ViewProj = L("uViewProj");
-        ShadowMatrix = L("uShadowMatrix"); ShadowTexel = L("uShadowTexel");
+        ShadowMatrix = L("uShadowMatrix"); ShadowTexel = L("uShadowTexel"); ShadowBias = L("uShadowBias");
         Color = L("uColor"); MainST = L("uMainST"); OverlayColor = L("uOverlayColor");
         Gloss = L("uGloss"); SpecPower = L("uSpecPower"); Metallic = L("uMetallic"); ReflectGloss = L("uReflectGloss");
         Intensity = L("uIntensity"); Alpha = L("uAlpha");

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Driftyard.Platform;
+
+/// <summary>Why the kept map of still shadow casters is drawn again this frame.</summary>
+public enum ShadowRedraw { None, NothingKept, SunTurned, Moved, CastersChanged }
+
+/// <summary>
+/// The sun's shadow map keeps what stands still (buildings, props, the road) in a larger map drawn only now and
+/// then, and draws what moves over a copy of it every frame. These choices decide which caster is which and when
+/// the kept map is drawn again.
+/// </summary>
+public static class ShadowCache
+{
+    /// <summary>Frames a renderer must stand still before it goes into the kept map; until then it is drawn every frame.</summary>
+    public const int StillFrames = 60;
+
+    /// <summary>
+    /// How far the sun may turn, in degrees, before the kept map is drawn along its new direction. The day's sun
+    /// turns about a quarter degree a second; a step that size moves a ten-metre wall's shadow about two map texels.
+    /// </summary>
+    public const float SunStepDegrees = 0.25f;
+
+    /// <summary>Whether a caster is drawn every frame: anything on a physics body (cars, traffic, loose boxes, movers) or moved lately.</summary>
+    public static bool IsMoving(bool onBody, long framesStill) => onBody || framesStill < StillFrames;
+
+    /// <summary>Whether the object or one above it carries a rigid body, so the physics may move it any frame.</summary>
+    public static bool OnBody(GameObject gameObject) => gameObject.GetComponentInParent<Rigidbody>() != null;
+
+    /// <summary>
+    /// Whether the kept map must be drawn again: nothing kept yet, the sun turned a step from the direction it was
+    /// drawn for, the frame's shadowed square (its offset from the kept map's centre, in texels) came within the
+    /// map's edge, or the still casters it holds changed.
+    /// </summary>
+    public static ShadowRedraw Decide(bool kept, Vector3 keptSun, Vector3 sun, int offsetX, int offsetY, int slack, long keptCasters, long casters)
+    {
+        if (!kept) return ShadowRedraw.NothingKept;
+        float cos = Vector3.Dot(Vector3.Normalize(keptSun), Vector3.Normalize(sun));
+        if (!(cos >= MathF.Cos(SunStepDegrees * MathF.PI / 180f))) return ShadowRedraw.SunTurned;
+        if (Math.Abs(offsetX) > slack || Math.Abs(offsetY) > slack) return ShadowRedraw.Moved;
+        if (keptCasters != casters) return ShadowRedraw.CastersChanged;
+        return ShadowRedraw.None;
+    }
+
+    /// <summary>One caster's share of the fingerprint of a set of casters: summed, so the order they come in does not matter.</summary>
+    public static long Fingerprint(int identity)
+    {
+        ulong x = (ulong)(uint)identity * 0x9E3779B97F4A7C15UL;
+        x ^= x >> 29;
+        x *= 0xBF58476D1CE4E5B9UL;
+        return (long)(x ^ (x >> 32));
+    }
+}
