@@ -269,12 +269,12 @@ static class ShaderSources
         #ifdef SHADOW
         float sunShadow(vec3 p)
         {
-            // The comparison filters 2x2 map texels at once, so four taps make a smooth edge three texels wide.
+            // The comparison filters 2x2 map texels at once. Two taps half a texel apart across the diagonal give a
+            // smooth edge three texels wide; one tap alone shows the texels' stair steps along a car's shadow.
             // Hard shadows take the middle of one texel, where the filter sees that texel alone.
         #ifdef SOFT_SHADOW
-            float o = uShadowTexel * 0.75;
-            float lit = 0.25 * (texture(uShadowMap, p + vec3(-o, -o, 0.0)) + texture(uShadowMap, p + vec3(o, -o, 0.0))
-                + texture(uShadowMap, p + vec3(-o, o, 0.0)) + texture(uShadowMap, p + vec3(o, o, 0.0)));
+            float o = uShadowTexel * 0.5;
+            float lit = 0.5 * (texture(uShadowMap, p + vec3(-o, o, 0.0)) + texture(uShadowMap, p + vec3(o, -o, 0.0)));
         #else
             float lit = texture(uShadowMap, vec3((floor(p.xy / uShadowTexel) + 0.5) * uShadowTexel, p.z));
         #endif
