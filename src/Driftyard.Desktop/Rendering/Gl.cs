@@ -20,6 +20,10 @@ static unsafe class Gl
     [DllImport(Library, EntryPoint = "glEnable")] public static extern void Enable(uint cap);
     [DllImport(Library, EntryPoint = "glDisable")] public static extern void Disable(uint cap);
     [DllImport(Library, EntryPoint = "glFlush")] public static extern void Flush();
+    [DllImport(Library, EntryPoint = "glGenTextures")] static extern void GenTextures(int count, uint* names);
+    [DllImport(Library, EntryPoint = "glBindTexture")] static extern void BindTexture(uint target, uint texture);
+    [DllImport(Library, EntryPoint = "glTexImage2D")]
+    static extern void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
     [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
     public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
     [DllImport(Library, EntryPoint = "glTexParameteri")] public static extern void TexParameter(uint target, uint name, int value);
@@ -31,6 +35,17 @@ static unsafe class Gl
     public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
     public const uint TextureBorderColor = 0x1004, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D;
     public const int Nearest = 0x2600, Linear = 0x2601, ClampToBorder = 0x812D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+
+    /// <summary>A square depth texture of 16 bits a texel, half the memory of rlgl's depth textures.</summary>
+    public static uint DepthTexture16(int size)
+    {
+        uint id;
+        GenTextures(1, &id);
+        BindTexture(Texture2D, id);
+        TexImage2D(Texture2D, 0, 0x81A5, size, size, 0, 0x1902, 0x1403, null);
+        BindTexture(Texture2D, 0);
+        return id;
+    }
 
     public static void SetMatrix(int location, Matrix4x4 m)
     {

@@ -86,9 +86,10 @@ sealed partial class SceneRenderer
 
     static unsafe bool MakeDepthMap(int size, out uint framebuffer, out uint texture)
     {
-        // A depth texture that shaders can sample; raylib's render textures keep depth in a renderbuffer.
+        // A depth texture that shaders can sample; raylib's render textures keep depth in a renderbuffer. Sixteen bits
+        // part the depth range in steps of 3 mm, far finer than the shader's bias, at half the memory.
         framebuffer = Rlgl.LoadFramebuffer();
-        texture = Rlgl.LoadTextureDepth(size, size, false);
+        texture = Gl.DepthTexture16(size);
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(framebuffer);
