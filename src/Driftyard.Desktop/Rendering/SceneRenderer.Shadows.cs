@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Driftyard.Platform;
 using Raylib_cs;
 using Camera = Driftyard.Platform.Camera;
@@ -48,20 +50,42 @@ sealed partial class SceneRenderer
     const float ShadowBiasDepth = 2 * ShadowTexelMetres / ShadowDepthRange;
 
     uint shadowFramebuffer, shadowDepthTexture;
-    uint keptFramebuffer, keptDepthTexture;
     bool shadowsAvailable;
     readonly Vector4[] shadowPlanes = new Vector4[6];
-    readonly Vector4[] keptPlanes = new Vector4[6];
 
-    /// <summary>What the kept map holds: the sun it was drawn for, its centre in whole texels across the sun, its view.</summary>
-    bool kept;
-    Vector3 keptSun;
-    Quaternion keptRotation;
-    long keptX, keptY;
-    Matrix4x4 keptView;
-    long keptCasters;
+    /// <summary>A map of the still casters: the sun it was drawn for, its centre in whole texels across the sun, its view.</summary>
+    sealed class KeptMap
+    {
+        public uint Framebuffer, Texture;
+        public Vector3 Sun;
+        public Quaternion Rotation;
+        public long X, Y;
+        public Matrix4x4 View;
 
-    /// <summary>How often the kept map was drawn again (the frame benchmark reports it).</summary>
+        /// <summary>The culling planes of its four quarters, each drawn on its own.</summary>
+        public readonly Vector4[][] Quarters = { new Vector4[6], new Vector4[6], new Vector4[6], new Vector4[6] };
+
+        /// <summary>The fingerprint of the still casters drawn into it.</summary>
+        public long Casters;
+        public int Build;
+
+        public bool Touches(in DrawItem item)
+        {
+            foreach (var planes in Quarters)
+                if (ViewMath.BoxVisible(planes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The map the frames copy from, and the one drawn meanwhile a quarter a frame, so that drawing it again does not
+    /// make one frame slow; it takes over when its last quarter is drawn.
+    /// </summary>
+    KeptMap front = new(), back = new();
+    bool frontReady;
+    int backQuartersDrawn = -1;
+
+    /// <summary>How often a kept map was begun (the frame benchmark reports it).</summary>
     public int KeptShadowRedraws { get; private set; }
 
     /// <summary>Whether the cached still casters are used; off, every caster is drawn every frame (the frame benchmark compares).</summary>
@@ -71,6 +95,9 @@ sealed partial class SceneRenderer
     {
         public int Version;
         public long StillSince;
+
+        /// <summary>The last kept map it was drawn into, so one across two quarters counts once.</summary>
+        public int DrawnInBuild;
     }
 
     Dictionary<MeshRenderer, CasterTrack> casterTracks = new(ReferenceEqualityComparer.Instance);
@@ -80,7 +107,8 @@ sealed partial class SceneRenderer
     unsafe void InitializeShadows()
     {
         shadowsAvailable = MakeDepthMap(ShadowMapSize, out shadowFramebuffer, out shadowDepthTexture)
-            & MakeDepthMap(KeptMapSize, out keptFramebuffer, out keptDepthTexture);
+            & MakeDepthMap(KeptMapSize, out front.Framebuffer, out front.Texture)
+            & MakeDepthMap(KeptMapSize, out back.Framebuffer, out back.Texture);
         if (!shadowsAvailable) Log.Write("renderer: the shadow map could not be made; sun shadows are off");
     }
 
@@ -125,13 +153,13 @@ sealed partial class SceneRenderer
             if (!item.CastsShadow) continue;
             int version = item.Renderer.Transform.Version;
             var track = casterTracks.TryGetValue(item.Renderer, out var known)
-                ? known.Version == version ? known : new CasterTrack { Version = version, StillSince = frameNumber }
-                : new CasterTrack { Version = version, StillSince = frameNumber - ShadowCache.StillFrames };
+                ? known.Version == version ? known : known with { Version = version, StillSince = frameNumber }
+                : new CasterTrack { Version = version, StillSince = frameNumber };
             nextCasterTracks[item.Renderer] = track;
             bool moving = ShadowCache.IsMoving(ShadowCache.OnBody(item.Renderer.GameObject), frameNumber - track.StillSince);
             itemMoving[i] = moving;
-            if (!moving && kept && ViewMath.BoxVisible(keptPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ))
-                casters += ShadowCache.Fingerprint(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Renderer));
+            if (!moving && frontReady && front.Touches(item))
+                casters += ShadowCache.Fingerprint(RuntimeHelpers.GetHashCode(item.Renderer));
         }
         (casterTracks, nextCasterTracks) = (nextCasterTracks, casterTracks);
         return casters;
@@ -151,36 +179,10 @@ sealed partial class SceneRenderer
 
         // The frame's square in whole texels across the kept map's sun, so its texels are the kept map's and edges
         // do not crawl as the camera moves.
-        long x, y;
-        Matrix4x4 view;
-        if (keep)
-        {
-            (x, y) = TexelOf(center, kept ? keptRotation : RotationFor(sun));
-            var redraw = ShadowCache.Decide(kept, keptSun, sun, (int)Math.Clamp(x - keptX, -KeptMapSize, KeptMapSize),
-                (int)Math.Clamp(y - keptY, -KeptMapSize, KeptMapSize), KeptSlack, keptCasters, casters);
-            if (redraw != ShadowRedraw.None)
-            {
-                keptRotation = RotationFor(sun);
-                (x, y) = TexelOf(center, keptRotation);
-                kept = false;
-                keptSun = sun;
-                keptX = x;
-                keptY = y;
-                keptView = LightView(center, x, y, keptRotation);
-            }
-            view = keptView;
-        }
-        else
-        {
-            var rotation = RotationFor(sun);
-            (x, y) = TexelOf(center, rotation);
-            view = LightView(center, x, y, rotation);
-        }
-        long originX = keep ? keptX : x, originY = keep ? keptY : y;
-        float left = (x - originX - ShadowMapSize / 2) * ShadowTexelMetres, bottom = (y - originY - ShadowMapSize / 2) * ShadowTexelMetres;
-        float side = ShadowMapSize * ShadowTexelMetres;
-        var viewProj = view * ViewMath.Orthographic(left, left + side, bottom, bottom + side, 0, ShadowDepthRange);
-        ViewMath.FrustumPlanes(viewProj, shadowPlanes);
+        var (x, y) = TexelOf(center, keep && frontReady ? front.Rotation : RotationFor(sun));
+        int offsetX = (int)Math.Clamp(x - front.X, -KeptMapSize, KeptMapSize), offsetY = (int)Math.Clamp(y - front.Y, -KeptMapSize, KeptMapSize);
+        var must = ShadowCache.Decide(frontReady, front.Sun, sun, offsetX, offsetY, KeptSlack, 2 * ShadowCache.SunStepDegrees, front.Casters, casters);
+        var soon = ShadowCache.Decide(frontReady, front.Sun, sun, offsetX, offsetY, KeptSlack / 2, ShadowCache.SunStepDegrees, 0, 0);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -191,24 +193,36 @@ sealed partial class SceneRenderer
         Rlgl.SetCullFace(0);
         Rlgl.EnableShader(depth.Shader.Id);
         inShadowPass = true;
+        Matrix4x4 viewProj;
         if (keep)
         {
-            if (!kept)
+            if (must != ShadowRedraw.None)
             {
-                float half = KeptMapSize * 0.5f * ShadowTexelMetres;
-                var keptViewProj = keptView * ViewMath.Orthographic(-half, half, -half, half, 0, ShadowDepthRange);
-                ViewMath.FrustumPlanes(keptViewProj, keptPlanes);
-                keptCasters = DrawCasters(keptFramebuffer, KeptMapSize, keptViewProj, keptPlanes, moving: false);
-                kept = true;
-                KeptShadowRedraws++;
+                BeginKeptMap(center, sun, lead: (0, 0));
+                while (backQuartersDrawn >= 0) DrawKeptQuarter();
             }
-            Rlgl.BindFramebuffer(Gl.ReadFramebuffer, keptFramebuffer);
+            else if (backQuartersDrawn >= 0) DrawKeptQuarter();
+            else if (soon != ShadowRedraw.None)
+            {
+                // Centred ahead, where the view's square is heading, so the next one is needed as late as possible.
+                BeginKeptMap(center, sun, lead: (Math.Clamp(offsetX, -KeptSlack / 2, KeptSlack / 2), Math.Clamp(offsetY, -KeptSlack / 2, KeptSlack / 2)));
+                DrawKeptQuarter();
+            }
+            (x, y) = TexelOf(center, front.Rotation);
+            viewProj = front.View * SquareAt(x - front.X, y - front.Y);
+            ViewMath.FrustumPlanes(viewProj, shadowPlanes);
+            Rlgl.BindFramebuffer(Gl.ReadFramebuffer, front.Framebuffer);
             Rlgl.BindFramebuffer(Gl.DrawFramebuffer, shadowFramebuffer);
-            int fromX = (int)(x - keptX) + KeptSlack, fromY = (int)(y - keptY) + KeptSlack;
+            int fromX = (int)(x - front.X) + KeptSlack, fromY = (int)(y - front.Y) + KeptSlack;
             Gl.BlitFramebuffer(fromX, fromY, fromX + ShadowMapSize, fromY + ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, Gl.DepthBufferBit, Gl.Nearest);
-            DrawCasters(shadowFramebuffer, ShadowMapSize, viewProj, shadowPlanes, moving: true, clear: false);
+            DrawCasters(shadowFramebuffer, 0, 0, ShadowMapSize, viewProj, shadowPlanes, moving: true, clear: false);
         }
-        else DrawCasters(shadowFramebuffer, ShadowMapSize, viewProj, shadowPlanes, moving: null);
+        else
+        {
+            viewProj = LightView(center, x, y, RotationFor(sun)) * SquareAt(0, 0);
+            ViewMath.FrustumPlanes(viewProj, shadowPlanes);
+            DrawCasters(shadowFramebuffer, 0, 0, ShadowMapSize, viewProj, shadowPlanes, moving: null);
+        }
         inShadowPass = false;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -218,6 +232,54 @@ sealed partial class SceneRenderer
 
         lighting.ShadowViewProj = viewProj;
         lighting.ShadowReady = true;
+    }
+
+    /// <summary>The projection of the frame's square, that many texels from the centre of the view it is drawn in.</summary>
+    static Matrix4x4 SquareAt(long x, long y)
+    {
+        float left = (x - ShadowMapSize / 2) * ShadowTexelMetres, bottom = (y - ShadowMapSize / 2) * ShadowTexelMetres;
+        float side = ShadowMapSize * ShadowTexelMetres;
+        return ViewMath.Orthographic(left, left + side, bottom, bottom + side, 0, ShadowDepthRange);
+    }
+
+    /// <summary>Starts a kept map along the sun around the frame's square, moved on by the lead in texels.</summary>
+    void BeginKeptMap(Vector3 center, Vector3 sun, (int x, int y) lead)
+    {
+        var rotation = RotationFor(sun);
+        var (x, y) = TexelOf(center, rotation);
+        x += lead.x;
+        y += lead.y;
+        back.Sun = sun;
+        back.Rotation = rotation;
+        back.X = x;
+        back.Y = y;
+        back.View = LightView(center, x, y, rotation);
+        for (int q = 0; q < 4; q++) ViewMath.FrustumPlanes(back.View * QuarterSquare(q), back.Quarters[q]);
+        back.Casters = 0;
+        back.Build = ++KeptShadowRedraws;
+        backQuartersDrawn = 0;
+    }
+
+    /// <summary>The projection of one quarter of a kept map: a square of the frame's size.</summary>
+    static Matrix4x4 QuarterSquare(int q) => SquareAt((q & 1) == 0 ? -KeptMapSize / 4 : KeptMapSize / 4, (q & 2) == 0 ? -KeptMapSize / 4 : KeptMapSize / 4);
+
+    /// <summary>Draws the next quarter of the kept map being made; after the last it becomes the one the frames copy from.</summary>
+    void DrawKeptQuarter()
+    {
+        int q = backQuartersDrawn;
+        int half = KeptMapSize / 2;
+        if (q == 0)
+        {
+            Rlgl.EnableFramebuffer(back.Framebuffer);
+            Rlgl.Viewport(0, 0, KeptMapSize, KeptMapSize);
+            Gl.Clear(Gl.DepthBufferBit);
+        }
+        DrawCasters(back.Framebuffer, (q & 1) * half, (q >> 1) * half, half, back.View * QuarterSquare(q), back.Quarters[q], moving: false, clear: false, into: back);
+        backQuartersDrawn = q + 1;
+        if (backQuartersDrawn < 4) return;
+        backQuartersDrawn = -1;
+        (front, back) = (back, front);
+        frontReady = true;
     }
 
     /// <summary>The sun's view centred on whole texel (x, y) across it, starting half the depth range before the point.</summary>
@@ -238,34 +300,40 @@ sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws the casters that move, those that stand still, or all (null) into a map; returns the fingerprint of
-    /// those drawn that stand still.
+    /// Draws the casters that move, those that stand still, or all (null) into a square of a map; still ones drawn
+    /// into a kept map go into its fingerprint.
     /// </summary>
-    long DrawCasters(uint framebuffer, int size, Matrix4x4 viewProj, Vector4[] cullPlanes, bool? moving, bool clear = true)
+    void DrawCasters(uint framebuffer, int x, int y, int size, Matrix4x4 viewProj, Vector4[] cullPlanes, bool? moving, bool clear = true, KeptMap? into = null)
     {
         Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.Viewport(x, y, size, size);
         if (clear) Gl.Clear(Gl.DepthBufferBit);
-        long casters = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (!item.CastsShadow || (moving is { } m && itemMoving[i] != m)) continue;
             if (!ViewMath.BoxVisible(cullPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
-            if (!itemMoving[i]) casters += ShadowCache.Fingerprint(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Renderer));
             Gl.SetMatrix(depth.LightMvp, item.Model * viewProj);
             DrawChunks(item, cullPlanes, caster: item.MaxScale <= 1.5f);
+            if (into == null) continue;
+            ref var track = ref CollectionsMarshal.GetValueRefOrNullRef(casterTracks, item.Renderer);
+            if (Unsafe.IsNullRef(ref track) || track.DrawnInBuild == into.Build) continue;
+            track.DrawnInBuild = into.Build;
+            into.Casters += ShadowCache.Fingerprint(RuntimeHelpers.GetHashCode(item.Renderer));
         }
-        return casters;
     }
 
     void DisposeShadows()
     {
         if (shadowDepthTexture != 0) Rlgl.UnloadTexture(shadowDepthTexture);
         if (shadowFramebuffer != 0) Rlgl.UnloadFramebuffer(shadowFramebuffer);
-        if (keptDepthTexture != 0) Rlgl.UnloadTexture(keptDepthTexture);
-        if (keptFramebuffer != 0) Rlgl.UnloadFramebuffer(keptFramebuffer);
-        shadowDepthTexture = shadowFramebuffer = keptDepthTexture = keptFramebuffer = 0;
-        kept = false;
+        foreach (var map in new[] { front, back })
+        {
+            if (map.Texture != 0) Rlgl.UnloadTexture(map.Texture);
+            if (map.Framebuffer != 0) Rlgl.UnloadFramebuffer(map.Framebuffer);
+            map.Texture = map.Framebuffer = 0;
+        }
+        shadowDepthTexture = shadowFramebuffer = 0;
+        frontReady = false;
     }
 }

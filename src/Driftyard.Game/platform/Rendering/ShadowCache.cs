@@ -16,8 +16,8 @@ public static class ShadowCache
     public const int StillFrames = 60;
 
     /// <summary>
-    /// How far the sun may turn, in degrees, before the kept map is drawn along its new direction. The day's sun
-    /// turns about a quarter degree a second; a step that size moves a ten-metre wall's shadow about two map texels.
+    /// How far the sun may turn, in degrees, before a kept map is begun along its new direction. The day's sun turns
+    /// about a quarter degree a second; a step that size moves a ten-metre wall's shadow about two map texels.
     /// </summary>
     public const float SunStepDegrees = 0.25f;
 
@@ -28,15 +28,16 @@ public static class ShadowCache
     public static bool OnBody(GameObject gameObject) => gameObject.GetComponentInParent<Rigidbody>() != null;
 
     /// <summary>
-    /// Whether the kept map must be drawn again: nothing kept yet, the sun turned a step from the direction it was
-    /// drawn for, the frame's shadowed square (its offset from the kept map's centre, in texels) came within the
-    /// map's edge, or the still casters it holds changed.
+    /// Whether a kept map must be drawn again: nothing kept yet, the sun turned more than <paramref name="sunStepDegrees"/>
+    /// from the direction it was drawn for, the frame's square (its offset from the kept map's centre, in texels) moved
+    /// more than <paramref name="slack"/> texels from it, or the still casters it holds changed.
     /// </summary>
-    public static ShadowRedraw Decide(bool kept, Vector3 keptSun, Vector3 sun, int offsetX, int offsetY, int slack, long keptCasters, long casters)
+    public static ShadowRedraw Decide(bool kept, Vector3 keptSun, Vector3 sun, int offsetX, int offsetY, int slack, float sunStepDegrees,
+        long keptCasters, long casters)
     {
         if (!kept) return ShadowRedraw.NothingKept;
         float cos = Vector3.Dot(Vector3.Normalize(keptSun), Vector3.Normalize(sun));
-        if (!(cos >= MathF.Cos(SunStepDegrees * MathF.PI / 180f))) return ShadowRedraw.SunTurned;
+        if (!(cos >= MathF.Cos(sunStepDegrees * MathF.PI / 180f))) return ShadowRedraw.SunTurned;
         if (Math.Abs(offsetX) > slack || Math.Abs(offsetY) > slack) return ShadowRedraw.Moved;
         if (keptCasters != casters) return ShadowRedraw.CastersChanged;
         return ShadowRedraw.None;

@@ -25,14 +25,14 @@ public class ShadowCacheTests : EngineTest
     [InlineData(true, 1f, 600, 0, 8L, ShadowRedraw.SunTurned)]         // several reasons: one redraw
     public void The_kept_map_is_drawn_again_only_when_it_no_longer_fits_the_frame(bool kept, float sunTurn, int offsetX, int offsetY, long casters, ShadowRedraw expected)
     {
-        Assert.Equal(expected, ShadowCache.Decide(kept, Sun, Turned(sunTurn), offsetX, offsetY, 512, 7L, casters));
+        Assert.Equal(expected, ShadowCache.Decide(kept, Sun, Turned(sunTurn), offsetX, offsetY, 512, ShadowCache.SunStepDegrees, 7L, casters));
     }
 
     [Fact]
     public void A_sun_without_a_direction_redraws_rather_than_keeping_a_stale_map()
     {
-        Assert.Equal(ShadowRedraw.SunTurned, ShadowCache.Decide(true, Sun, Vector3.Zero, 0, 0, 512, 1, 1));
-        Assert.Equal(ShadowRedraw.SunTurned, ShadowCache.Decide(true, Sun, new Vector3(float.NaN, -1, 0), 0, 0, 512, 1, 1));
+        Assert.Equal(ShadowRedraw.SunTurned, ShadowCache.Decide(true, Sun, Vector3.Zero, 0, 0, 512, ShadowCache.SunStepDegrees, 1, 1));
+        Assert.Equal(ShadowRedraw.SunTurned, ShadowCache.Decide(true, Sun, new Vector3(float.NaN, -1, 0), 0, 0, 512, ShadowCache.SunStepDegrees, 1, 1));
     }
 
     [Theory]
