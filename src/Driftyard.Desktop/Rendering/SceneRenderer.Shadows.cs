@@ -34,10 +34,10 @@ sealed partial class SceneRenderer
     public const float ShadowTexelMetres = 2 * ShadowRadius / ShadowMapSize;
 
     /// <summary>
-    /// The kept map of still casters has the frame's texels over a square twice as wide, so the frame's square can
-    /// move this many texels (24 m) either way before the kept map is drawn again around it.
+    /// The kept map of still casters has the frame's texels over a square half as wide again, so the frame's square
+    /// can move this many texels (12 m) either way before a kept map must be ready around it.
     /// </summary>
-    const int KeptMapSize = 2 * ShadowMapSize;
+    const int KeptMapSize = ShadowMapSize * 3 / 2;
     const int KeptSlack = (KeptMapSize - ShadowMapSize) / 2;
 
     /// <summary>
@@ -234,11 +234,11 @@ sealed partial class SceneRenderer
         lighting.ShadowReady = true;
     }
 
-    /// <summary>The projection of the frame's square, that many texels from the centre of the view it is drawn in.</summary>
-    static Matrix4x4 SquareAt(long x, long y)
+    /// <summary>The projection of a square of texels, centred that many texels from the centre of the view it is drawn in.</summary>
+    static Matrix4x4 SquareAt(long x, long y, int size = ShadowMapSize)
     {
-        float left = (x - ShadowMapSize / 2) * ShadowTexelMetres, bottom = (y - ShadowMapSize / 2) * ShadowTexelMetres;
-        float side = ShadowMapSize * ShadowTexelMetres;
+        float left = (x - size / 2) * ShadowTexelMetres, bottom = (y - size / 2) * ShadowTexelMetres;
+        float side = size * ShadowTexelMetres;
         return ViewMath.Orthographic(left, left + side, bottom, bottom + side, 0, ShadowDepthRange);
     }
 
@@ -260,8 +260,9 @@ sealed partial class SceneRenderer
         backQuartersDrawn = 0;
     }
 
-    /// <summary>The projection of one quarter of a kept map: a square of the frame's size.</summary>
-    static Matrix4x4 QuarterSquare(int q) => SquareAt((q & 1) == 0 ? -KeptMapSize / 4 : KeptMapSize / 4, (q & 2) == 0 ? -KeptMapSize / 4 : KeptMapSize / 4);
+    /// <summary>The projection of one quarter of a kept map.</summary>
+    static Matrix4x4 QuarterSquare(int q) =>
+        SquareAt((q & 1) == 0 ? -KeptMapSize / 4 : KeptMapSize / 4, (q & 2) == 0 ? -KeptMapSize / 4 : KeptMapSize / 4, KeptMapSize / 2);
 
     /// <summary>Draws the next quarter of the kept map being made; after the last it becomes the one the frames copy from.</summary>
     void DrawKeptQuarter()
