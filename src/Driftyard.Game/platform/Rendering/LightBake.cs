@@ -80,7 +80,7 @@ public static class LightBake
         for (int i = 0; i <= mostAcross; i++)
             for (int j = 0; j <= mostAlong; j++)
                 fine[i, j] = LampsAt(i / (float)mostAcross, j / (float)mostAlong);
-        for (int k = 1; ; k *= 2)
+        for (int k = 1; ; k = Math.Max(k + 1, k * 5 / 4))
         {
             int nu = Math.Min(k, mostAcross), nv = Math.Min(k, mostAlong);
             if (nu == mostAcross && nv == mostAlong) return (nu, nv);
