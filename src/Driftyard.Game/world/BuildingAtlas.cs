@@ -238,7 +238,9 @@ public static class BuildingAtlas
         if (!night)
         {
             var glass = Vector3.Lerp(new Vector3(0.5f, 0.58f, 0.65f), new Vector3(0.14f, 0.16f, 0.19f), t);
-            return cy < Transom ? glass * 1.1f : door ? glass * 0.8f : glass;
+            // The awning's shadow falls on the glass just under it.
+            float shade = cy < 9 ? 0.7f + 0.1f * (cy - 6) : 1f;
+            return (cy < Transom ? glass * 1.1f : door ? glass * 0.8f : glass) * shade;
         }
         // Shops are mostly lit at night; their light pools towards the floor.
         bool lit = pick < 0.75f;
