@@ -75,4 +75,14 @@ public sealed class RoomLightTests
         var with = Build(SmallRoom(lamp), NearWallZ);
         Assert.Equal(without, with);
     }
+
+    [Fact]
+    public void After_a_drive_at_night_the_room_is_baked_again_in_the_darker_sky_light()
+    {
+        var day = Build(SmallRoom(), FarWallZ);
+        SkyCycle.Active!.Cycle.Hour = 22;
+        GameObject.FindObjectOfType<BakedRoomLight>()!.EveryFrame();
+        var night = FaceOf(FarWallZ);
+        Assert.True(Brightest(night) < Brightest(day) * 0.8f, $"day {Brightest(day)}, night {Brightest(night)}");
+    }
 }

@@ -10,7 +10,8 @@ namespace Driftyard.Garage;
 /// </summary>
 public sealed class BakedRoomLight : Behaviour, IEveryFrame
 {
-    readonly List<(Mesh mesh, Color[] tints, Transform place)> surfaces = new();
+    /// <summary>Each surface with its corners as built, kept here: a bake after the upload must not depend on the mesh's own copies.</summary>
+    readonly List<(Mesh mesh, Vector3[] vertices, Vector3[] normals, Color[] tints, Transform place)> surfaces = new();
     readonly List<Light> lamps = new();
     Light? sun;
     float bakedHour = float.NaN;
@@ -20,7 +21,7 @@ public sealed class BakedRoomLight : Behaviour, IEveryFrame
     /// <summary>A surface placed where its renderer stands, whose vertex colours are its tints; from now on they hold the tints times the light.</summary>
     public void Add(MeshRenderer renderer)
     {
-        if (renderer.GetComponent<MeshFilter>()?.mesh is { } mesh) surfaces.Add((mesh, mesh.Colors, renderer.Transform));
+        if (renderer.GetComponent<MeshFilter>()?.mesh is { } mesh) surfaces.Add((mesh, mesh.Vertices, mesh.Normals, mesh.Colors, renderer.Transform));
     }
 
     /// <summary>The room's own lights: its directional light and the lamps that light it.</summary>
@@ -44,7 +45,11 @@ public sealed class BakedRoomLight : Behaviour, IEveryFrame
         bakedSunColor = sun?.color ?? Color.black;
         bakedSunIntensity = sun?.intensity ?? 0f;
         var lighting = Lighting(sky);
-        foreach (var (mesh, tints, place) in surfaces) LightBake.Bake(mesh, tints, place.LocalToWorld, lighting);
+        foreach (var (mesh, vertices, normals, tints, place) in surfaces)
+        {
+            mesh.Colors = LightBake.Colors(vertices, normals, tints, place.LocalToWorld, lighting);
+            mesh.MarkChanged();
+        }
     }
 
     /// <summary>The light the renderer gives the room: the room's directional light, the sky's ambient and ground light, its lamps.</summary>

@@ -82,7 +82,7 @@ public static class GarageRoom
                 material = new Material(material) { color = tint };
                 material.SetFloat(LightBake.MaterialFlag, 1);
             }
-            string meshName = tint == Color.white ? name : $"{name} {tint}";
+            string meshName = tint == Color.white ? name : $"{name} #{Byte(tint.r):x2}{Byte(tint.g):x2}{Byte(tint.b):x2}";
             var mesh = builder.Build("garage " + meshName);
             var renderer = Place(room, "Room_" + meshName, mesh, material);
             if (!authored.unlit) baked.Add(renderer);
@@ -286,6 +286,8 @@ public static class GarageRoom
         texture.MarkChanged();
         return texture;
     }
+
+    static int Byte(float channel) => Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
     static GameObject Child(GameObject parent, string name)
     {

@@ -21,7 +21,7 @@ public static class LightBake
     /// </summary>
     public const float Scale = 0.5f;
 
-    /// <summary>A material with this value above 0 takes its light from its vertex colours (see <see cref="Bake"/>).</summary>
+    /// <summary>A material with this value above 0 takes its light from its vertex colours (see <see cref="Colors"/>).</summary>
     public const string MaterialFlag = "_BakedLight";
 
     /// <summary>Sun, ambient and lamps on a point with this normal.</summary>
@@ -38,13 +38,11 @@ public static class LightBake
         Vector3.Lerp(lighting.Ground * 0.8f + lighting.Ambient * 0.4f, lighting.Ambient, normal.Y * 0.5f + 0.5f);
 
     /// <summary>
-    /// Writes the mesh's vertex colours: each corner's tint (white where none) times the light on it where the mesh
-    /// is placed, times <see cref="Scale"/>; the host uploads the mesh again.
+    /// Baked vertex colours: each corner's tint (white where none) times the light on it where the mesh is placed,
+    /// times <see cref="Scale"/>.
     /// </summary>
-    public static void Bake(Mesh mesh, Color[] tints, Matrix4x4 placement, BakeLighting lighting)
+    public static Color[] Colors(Vector3[] vertices, Vector3[] normals, Color[] tints, Matrix4x4 placement, BakeLighting lighting)
     {
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
         var colors = new Color[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
@@ -54,8 +52,7 @@ public static class LightBake
             var light = At(lighting, Vector3.Transform(vertices[i], placement), normal) * Scale;
             colors[i] = new Color(Math.Clamp(tint.r * light.X, 0f, 1f), Math.Clamp(tint.g * light.Y, 0f, 1f), Math.Clamp(tint.b * light.Z, 0f, 1f), 1f);
         }
-        mesh.Colors = colors;
-        mesh.MarkChanged();
+        return colors;
     }
 
     /// <summary>
