@@ -44,10 +44,13 @@ sealed class DesktopHost : HostBase, IScreenCapture
 
     public void CaptureNextFrame(string path, Action<string?> done) => screenshotRequests.Add((path, done));
 
-    /// <summary>Opens the window and the audio device and prepares the renderer.</summary>
+    /// <summary>
+    /// Opens the window hidden, and the audio device, and prepares the renderer. The window is shown by
+    /// <see cref="Show"/> once the save's display settings have sized it, so it does not jump from the default size.
+    /// </summary>
     public void Open()
     {
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (!options.NoVsync && options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -70,6 +73,8 @@ sealed class DesktopHost : HostBase, IScreenCapture
         audio.Initialize();
         Log.Write($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(flags.HasFlag(ConfigFlags.VSyncHint) ? "on" : "off")}");
     }
+
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     public override int Run()
     {

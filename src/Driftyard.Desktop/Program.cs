@@ -86,6 +86,7 @@ static class Program
         {
             int started = Start(options);
             if (started != 0) return started;
+            desktop.Show();
             if (options.BenchFrames is { } frames) return FrameBenchmark.Run(desktop, frames);
             return desktop.Run();
         }

@@ -16,6 +16,9 @@ public static class CarBodyParts
     public const string FittedSpoiler = "FittedSpoiler";
     public const string FittedHood = "FittedHood";
 
+    /// <summary>The variants' catalogue as the car content read it (absent when its file was refused).</summary>
+    public const string CataloguePath = "Misc/BodyPartCatalogue";
+
     public static string Folder(string carID, string kind) => "CarParts/" + carID + "/" + kind + "/";
     public static string Path(string carID, string kind, string id) => Folder(carID, kind) + id;
 

@@ -77,6 +77,8 @@ public static class CarContent
             var v = vinyl;
             store.Register(v.path, () => Textures.Vinyl(v));
         }
+        // Registered even when refused, so the garage does not read the file a second time to find that out.
+        store.Register(CarBodyParts.CataloguePath, () => (object?)bodyParts ?? new object());
         if (bodyParts != null) CarBodyParts.Register(store, cars.Cars, bodyParts);
         MiscTemplates.Register(store);
         return set;

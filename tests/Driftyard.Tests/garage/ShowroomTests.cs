@@ -14,8 +14,14 @@ public sealed class ShowroomTests : GarageTest
     {
         RegisterCatalogue();
         var m = OpenGarage();
-        Frames(5);
+        // The first frame waits only for the shown car; the others follow one a frame.
+        Assert.Single(m.Showroom.cars, c => c != null);
+        var shownState = (TheManager.carObject, TheManager.vehicleController, TheManager.currentCarID, TheManager.currentRimID,
+            TheManager.currentTireSizeID, TheManager.stockFrontPositionX, m.Showroom.carKeeper);
+        Frames(m.Showroom.cars.Length + 1);
 
+        Assert.Equal(shownState, (TheManager.carObject, TheManager.vehicleController, TheManager.currentCarID, TheManager.currentRimID,
+            TheManager.currentTireSizeID, TheManager.stockFrontPositionX, m.Showroom.carKeeper));
         Assert.Equal(Resources.List(CarContent.CarFolder).Length, m.Showroom.cars.Length);
         Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
         Assert.True(m.Showroom.cars[m.Showroom.currentCarNumber]!.ActiveSelf);
@@ -74,7 +80,7 @@ public sealed class ShowroomTests : GarageTest
 
         Assert.Equal(0, m.Showroom.currentCarNumber);
         Assert.True(m.Showroom.cars[0]!.ActiveSelf);
-        Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
+        Assert.Single(m.Showroom.cars, c => c?.ActiveSelf == true);
         var first = m.Showroom.cars[0]!.GetComponent<StockCarProperties>()!;
         Assert.Same(first, m.Showroom.scp);
         Assert.Equal("999", PrefStore.GetString("CurrentCarID"));
@@ -193,4 +199,13 @@ public sealed class ShowroomTests : GarageTest
         Assert.Equal(2, m.Showroom.currentCarNumber);
         Assert.Single(m.Showroom.cars, c => c!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(5, 2, new[] { 3, 1, 4, 0 })]
+    [InlineData(4, 0, new[] { 1, 2, 3 })]
+    [InlineData(4, 3, new[] { 2, 1, 0 })]
+    [InlineData(1, 0, new int[0])]
+    [InlineData(0, 0, new int[0])]
+    public void The_other_cars_are_built_nearest_the_shown_one_first_each_once(int count, int shown, int[] expected) =>
+        Assert.Equal(expected, ShowroomBuildOrder.Order(count, shown));
 }

@@ -7,9 +7,18 @@ namespace Driftyard.Garage.BodyParts;
 /// <summary>The body-part browser's selector card along the bottom: the kind, the part's name and two arrows.</summary>
 public static class BodyPartEditorBuilder
 {
-    /// <summary>The variants' file; a faulty one keeps the browser's entries out of the menu, the reason logged.</summary>
+    /// <summary>
+    /// The variants the car content read at start-up; without car content, the variants' file. A faulty one keeps the
+    /// browser's entries out of the menu, the reason logged.
+    /// </summary>
     public static BodyPartCatalogue? LoadCatalogue()
     {
+        if (Resources.Exists(CarBodyParts.CataloguePath))
+        {
+            var read = Resources.Load<BodyPartCatalogue>(CarBodyParts.CataloguePath);
+            if (read == null) Log.Write("Garage: the body-part browser stays closed: its file was refused at start-up");
+            return read;
+        }
         try
         {
             return BodyPartCatalogue.Load();

@@ -67,30 +67,23 @@ public sealed class Showroom(Script host) : IShowroom
         TheManager.rimMat = Resources.Load<Material>(CarMaterials.Rim);
         TheManager.menu = true;
 
-        var templates = Resources.List(CarContent.CarFolder).Select(Resources.LoadTemplate).Where(t => t != null).ToArray();
-        cars = new GameObject?[templates.Length];
-        bool found = false;
-        for (int i = 0; i < templates.Length; i++)
-        {
-            var car = BuildShowroomCar(templates[i]!);
-            cars[i] = car;
-            if (car.GetComponent<StockCarProperties>()?.carID != currentCarID) car.SetActive(false);
-            else
-            {
-                currentCarNumber = i;
-                found = true;
-            }
-        }
+        // Only the shown car is built before the first frame; the others follow one a frame (ShowroomBuildOrder).
+        carPaths = Resources.List(CarContent.CarFolder);
+        cars = new GameObject?[carPaths.Length];
+        int saved = Array.IndexOf(carPaths, CarContent.CarPath(currentCarID));
+        bool found = saved >= 0;
+        currentCarNumber = found ? saved : 0;
+        if (cars.Length > 0) cars[currentCarNumber] = BuildFromTemplate(currentCarNumber);
 
         TheManager.GetCurrentCarValues(true);
-        if (cars.Length == 0)
+        if (cars.Length == 0 || cars[currentCarNumber] == null)
         {
             Log.Write("Garage: the catalogue has no cars; a stand-in stands on the turntable");
+            carPaths = Array.Empty<string>();
             cars = new GameObject?[] { StandInCar.Build(carPosition) };
             currentCarNumber = 0;
             return;
         }
-        currentCarNumber = Math.Clamp(currentCarNumber, 0, cars.Length - 1);
         ShowOnlyCar(currentCarNumber);
         if (!found)
         {
@@ -108,6 +101,74 @@ public sealed class Showroom(Script host) : IShowroom
         UpdateCarLeds();
         if (IsOwned(currentCarID)) TheManager.SetPartColors();
         KeepCarSamePlace();
+        host.StartCoroutine(BuildTheOthers());
+    }
+
+    /// <summary>The catalogue's template paths, one per turntable place.</summary>
+    string[] carPaths = Array.Empty<string>();
+
+    /// <summary>The other catalogue cars, one a frame after the garage's first frame, nearest to the shown one first.</summary>
+    IEnumerator BuildTheOthers()
+    {
+        foreach (int index in ShowroomBuildOrder.Order(cars.Length, currentCarNumber))
+        {
+            yield return null;
+            EnsureBuilt(index);
+        }
+    }
+
+    /// <summary>
+    /// The car at a turntable place, built now if it is not yet. Building poses the car through the shared car
+    /// state, so what the garage holds for the shown car is put back afterwards.
+    /// </summary>
+    GameObject? EnsureBuilt(int index)
+    {
+        if (index < 0 || index >= cars.Length) return null;
+        if (cars[index] != null || index >= carPaths.Length) return cars[index];
+        var kept = KeptCarState.Take(this);
+        var car = BuildFromTemplate(index);
+        kept.PutBack(this);
+        cars[index] = car;
+        if (car != null && index != currentCarNumber) car.SetActive(false);
+        return car;
+    }
+
+    GameObject? BuildFromTemplate(int index)
+    {
+        var template = Resources.LoadTemplate(carPaths[index]);
+        return template != null ? BuildShowroomCar(template) : null;
+    }
+
+    /// <summary>What building a car changes in the shared car state and on the turntable.</summary>
+    readonly record struct KeptCarState(
+        VehicleController? Controller, GameObject? CarObject, float FrontX, float RearX, string CarID, int CarLevel,
+        string RimID, string TireSizeID, string TireType, string VinylID, string VinylType, Material? BrakeLight,
+        CarKeeper? Keeper, GameObject? PartsPosition, ShadowProjector? LedProjector)
+    {
+        public static KeptCarState Take(Showroom s) => new(
+            TheManager.vehicleController, TheManager.carObject, TheManager.stockFrontPositionX, TheManager.stockRearPositionX,
+            TheManager.currentCarID, TheManager.currentCarLevel, TheManager.currentRimID, TheManager.currentTireSizeID,
+            TheManager.currentTireType, TheManager.currentVinylID, TheManager.currentVinylType, TheManager.brakeLightMat,
+            s.carKeeper, s.currentPartsPosition, s.carLedProjector);
+
+        public void PutBack(Showroom s)
+        {
+            TheManager.vehicleController = Controller;
+            TheManager.carObject = CarObject;
+            TheManager.stockFrontPositionX = FrontX;
+            TheManager.stockRearPositionX = RearX;
+            TheManager.currentCarID = CarID;
+            TheManager.currentCarLevel = CarLevel;
+            TheManager.currentRimID = RimID;
+            TheManager.currentTireSizeID = TireSizeID;
+            TheManager.currentTireType = TireType;
+            TheManager.currentVinylID = VinylID;
+            TheManager.currentVinylType = VinylType;
+            TheManager.brakeLightMat = BrakeLight;
+            s.carKeeper = Keeper;
+            s.currentPartsPosition = PartsPosition;
+            s.carLedProjector = LedProjector;
+        }
     }
 
     /// <summary>Builds one catalogue car on the turntable, posed for display with its saved or stock wheels, LED projector and lens pivots.</summary>
@@ -198,7 +259,7 @@ public sealed class Showroom(Script host) : IShowroom
         for (int i = 0; i < cars.Length; i++)
             if (i != index) cars[i]?.SetActive(false);
         currentCarNumber = index;
-        var car = cars[index];
+        var car = EnsureBuilt(index);
         if (car == null) return;
         car.SetActive(true);
         scp = car.GetComponent<StockCarProperties>();
@@ -213,7 +274,8 @@ public sealed class Showroom(Script host) : IShowroom
     public void ShowSavedCar()
     {
         string saved = PrefStore.GetString("CurrentCarID");
-        int index = Array.FindIndex(cars, c => c?.GetComponent<StockCarProperties>()?.carID == saved);
+        int index = Array.IndexOf(carPaths, CarContent.CarPath(saved));
+        if (index < 0) index = Array.FindIndex(cars, c => c?.GetComponent<StockCarProperties>()?.carID == saved);
         if (index >= 0) ShowOnlyCar(index);
         else if (cars.Length > 0) ShowOnlyCar(Math.Clamp(currentCarNumber, 0, cars.Length - 1));
         TheManager.GetCurrentCarValues(true);
@@ -232,7 +294,7 @@ public sealed class Showroom(Script host) : IShowroom
         int next = Math.Clamp(currentCarNumber + direction, 0, cars.Length - 1);
         cars[currentCarNumber]?.SetActive(false);
         currentCarNumber = next;
-        var car = cars[currentCarNumber];
+        var car = EnsureBuilt(currentCarNumber);
         if (car == null) return false;
 
         carKeeper = car.GetComponent<CarKeeper>();
@@ -259,7 +321,7 @@ public sealed class Showroom(Script host) : IShowroom
     /// <summary>Fits the rims and tyres held in <see cref="TheManager"/> to car <paramref name="carNumber"/>.</summary>
     public void InstantiateCurrentRims(int carNumber, StockCarProperties record)
     {
-        var car = carNumber >= 0 && carNumber < cars.Length ? cars[carNumber] : null;
+        var car = EnsureBuilt(carNumber);
         if (car != null) InstantiateCurrentRims(car, record);
     }
 
