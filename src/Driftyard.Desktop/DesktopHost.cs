@@ -66,6 +66,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         display = new WindowDisplay(options.WindowWidth, options.WindowHeight);
         Application.Display = display;
         renderer.Initialize();
+        Application.Drawing = renderer;
         ui = new UiRenderer { TargetTextures = t => renderer.TryGetTargetTexture(t, out var texture) ? texture : null };
         Driftyard.Platform.UI.UISystem.TextMeasurer = ui.Measurer;
         AddOverlay(ui);
@@ -216,6 +217,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         audio.Dispose();
         ui?.Dispose();
         renderer.Dispose();
+        Application.Drawing = null;
         Application.Display = null;
         Raylib.CloseWindow();
     }

@@ -64,7 +64,8 @@ static class FrameBenchmark
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (i == 0) firstFrameMs = sinceStart;
-            if (engine.Scenes.ActiveSceneName != drawnScene)
+            // A scene counts from its first frame shown, not from frames a loader held its picture back.
+            if (engine.Scenes.ActiveSceneName != drawnScene && Application.Drawing?.Holding != true)
             {
                 drawnScene = engine.Scenes.ActiveSceneName;
                 sceneFirstFrameMs = sinceStart;

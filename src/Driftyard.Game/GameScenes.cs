@@ -12,7 +12,8 @@ public static class GameScenes
         scenes.Register(SceneNames.SceneLoader, BuildLoader);
         scenes.Register(SaveProblemScreen.SceneName, SaveProblemScreen.Build);
         scenes.Register(SceneNames.MainGarage, Garage.GarageScene.Build, Garage.GarageScene.Preload);
-        scenes.Register(SceneNames.Freeroam, () => Challenges.ChallengeRun.AttachTo(Driving.FreeroamScene.Build()), Driving.FreeroamScene.Preload);
+        scenes.Register(SceneNames.Freeroam, () => Challenges.ChallengeRun.AttachTo(Driving.FreeroamScene.Build()), Driving.FreeroamScene.Preload,
+            Driving.FreeroamScene.LoadSteps);
         Garage.GarageScene.PrepareMusic();
         // The shops have no scenes of their own yet: their entrances lead back to the garage.
         scenes.Register(SceneNames.TuningShop, BuildShopStandIn);
@@ -30,7 +31,7 @@ public static class GameScenes
         ContentPages.BuildSplash();
     }
 
-    static void BuildLoader() => new GameObject("SceneLoader").AddComponent<SceneLoaderManager>();
+    static void BuildLoader() => SceneLoaderManager.BuildScene();
 
     static void BuildShopStandIn() => new GameObject("Shop").AddComponent<ShopStandIn>();
 }

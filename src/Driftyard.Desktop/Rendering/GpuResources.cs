@@ -138,6 +138,9 @@ sealed class GpuResources : IDisposable
     /// <summary>Whether the mesh has no upload of its current version yet.</summary>
     public bool NeedsUpload(GameMesh mesh) => !meshes.TryGetValue(mesh, out var gpu) || gpu.Version != mesh.Version;
 
+    /// <summary>Whether the texture has no upload of its current version yet.</summary>
+    public bool NeedsUpload(GameTexture texture) => !textures.TryGetValue(texture, out var gpu) || gpu.Version != texture.Version || gpu.Texture.Id == 0;
+
     /// <summary>
     /// Uploads these meshes, their corners welded, cut and clustered on worker threads at once (a new map brings
     /// hundreds); only the hand-over to OpenGL runs on this thread.

@@ -102,7 +102,8 @@ sealed partial class SceneRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawScene(screenWidth, screenHeight);
+        if (Holding) Raylib.ClearBackground(new Raylib_cs.Color(9, 10, 14, 255));
+        else DrawScene(screenWidth, screenHeight);
         SubmitMillisecondsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -22,6 +22,16 @@ public static class FreeroamScene
         WorldContent.PiecesPath, WorldContent.MaterialsPath, WorldContent.AtlasDayPath, WorldContent.AtlasNightPath,
     };
 
+    /// <summary>The loader's way to the same, the map's share on worker threads (see <see cref="MapBuilder.LoadSteps"/>).</summary>
+    public static IEnumerable<LoadStep> LoadSteps()
+    {
+        var resources = Engine.Current.Resources;
+        var map = MapBuilder.LoadSteps(resources, () => EnsureContent(resources, starters: false), () => EnsureContent(resources)).ToList();
+        // The player's car is built on this thread while the workers build the city.
+        map.Insert(map.Count - 2, LoadStep.Once("Preparing your car", 40, () => resources.Prepare(CarContent.CarPath(TheManager.currentCarID))));
+        return map;
+    }
+
     /// <summary>Development: where the car starts instead of the map's start (x, z in metres, heading in degrees).</summary>
     public static ref (float x, float z, float heading)? StartOverride => ref Fields.StartOverride;
 
@@ -89,10 +99,11 @@ public static class FreeroamScene
         return new Vector3(x, map.pieces.GroundHeight(new Vector3(x, 0, z)) + above, z);
     }
 
-    /// <summary>The world's map data and the scene's own resources, registered once per run.</summary>
-    public static void EnsureContent(ResourceStore resources)
+    /// <summary>The world's map data and the scene's own resources, registered once per run; the challenge starters unless told not to.</summary>
+    public static void EnsureContent(ResourceStore resources, bool starters = true)
     {
-        if (!resources.Exists(WorldContent.DataPath)) WorldContent.Register(resources, WorldContent.DefaultMapFolder);
+        if (!resources.Exists(WorldContent.DataPath)) WorldContent.RegisterMap(resources, WorldContent.DefaultMapFolder);
+        if (starters && !WorldContent.StartersRegistered(resources)) WorldContent.RegisterStarters(resources);
         if (!resources.Exists(DrivingSounds.GeneralClickPath)) DrivingContent.Register(resources);
     }
 

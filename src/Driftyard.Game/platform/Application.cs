@@ -25,6 +25,19 @@ public interface IFrameDriver
     void AfterFrame(IHostControl host);
 }
 
+/// <summary>
+/// The host's drawing as a loader sees it: what a new scene draws sent to the graphics card over several frames
+/// while the scene's picture is held back, so its first shown frame does not stall on it.
+/// </summary>
+public interface IDrawingPreparation
+{
+    /// <summary>While true the scene is not drawn, only the screens over it (the loading screen).</summary>
+    bool Holding { get; set; }
+
+    /// <summary>Sends what the live scene draws for at most that long; the share done, 1 when nothing is left.</summary>
+    float PrepareLiveScene(double budgetMilliseconds);
+}
+
 /// <summary>Application services: quit, open a link, and the hooks the host calls each frame.</summary>
 public static class Application
 {
@@ -38,6 +51,9 @@ public static class Application
 
     /// <summary>The window's size and modes, set by the desktop host with the window; null without one.</summary>
     public static IDisplay? Display { get; set; }
+
+    /// <summary>The window's drawing preparation, set by the desktop host; null without one (nothing to prepare).</summary>
+    public static IDrawingPreparation? Drawing { get; set; }
 
     /// <summary>The scripted players and benchmarks of this run.</summary>
     public static IReadOnlyList<IFrameDriver> FrameDrivers => Drivers;

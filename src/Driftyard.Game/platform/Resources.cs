@@ -12,14 +12,15 @@ public sealed class MissingResourceException(string path) : Exception($"missing 
 /// </summary>
 public sealed class ResourceStore
 {
-    readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
-    readonly Dictionary<string, object> built = new(StringComparer.Ordinal);
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
+    // Loaders build some entries on worker threads (PrepareInBackground) while this thread reads others.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> built = new(StringComparer.Ordinal);
 
     /// <summary>Registers an asset made on first use: a template builder runs inside a template scope.</summary>
     public void Register(string path, Func<object> factory)
     {
         factories[path] = factory;
-        built.Remove(path);
+        built.TryRemove(path, out _);
     }
 
     public void RegisterAsset(string path, object asset)
@@ -55,6 +56,12 @@ public sealed class ResourceStore
     /// <summary>Builds a lazily made entry now (scene preloading); unknown paths are ignored.</summary>
     public void Prepare(string path) => Load<object>(path);
 
+    /// <summary>
+    /// Builds an entry on a worker thread. Only for entries whose builders make no scene objects and read only
+    /// entries built before (the map's data, pieces and textures); registrations must not change meanwhile.
+    /// </summary>
+    public Task PrepareInBackground(string path) => Task.Run(() => Prepare(path));
+
     /// <summary>Every path below a folder ("CarPrefabs/"), in ordinal order of the path.</summary>
     public string[] List(string folder)
     {
@@ -71,7 +78,7 @@ public sealed class ResourceStore
     public void UnloadUnused(Func<string, bool> keep)
     {
         foreach (var path in built.Keys.ToArray())
-            if (!keep(path)) built.Remove(path);
+            if (!keep(path)) built.TryRemove(path, out _);
     }
 }
 

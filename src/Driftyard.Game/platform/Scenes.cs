@@ -2,8 +2,11 @@ using System.Diagnostics;
 
 namespace Driftyard.Platform;
 
-/// <summary>A scene: a name, the code that builds its objects, and the resources worth preparing before it opens.</summary>
-public sealed record SceneDefinition(string Name, Action Build, Func<IEnumerable<string>>? Preload = null);
+/// <summary>
+/// A scene: a name, the code that builds its objects, the resources worth preparing before it opens, and the
+/// steps a loader takes to prepare them over frames (by default one step per preloaded resource).
+/// </summary>
+public sealed record SceneDefinition(string Name, Action Build, Func<IEnumerable<string>>? Preload = null, Func<IEnumerable<LoadStep>>? Steps = null);
 
 /// <summary>An asynchronous scene load: prepares the scene's resources over several frames, then opens it.</summary>
 public sealed class SceneLoadOperation : AsyncOperation
@@ -47,7 +50,8 @@ public sealed class SceneDirector
     internal SceneDirector(Engine engine) => this.engine = engine;
 
     public void Register(SceneDefinition scene) => scenes[scene.Name] = scene;
-    public void Register(string name, Action build, Func<IEnumerable<string>>? preload = null) => Register(new SceneDefinition(name, build, preload));
+    public void Register(string name, Action build, Func<IEnumerable<string>>? preload = null, Func<IEnumerable<LoadStep>>? steps = null) =>
+        Register(new SceneDefinition(name, build, preload, steps));
     public bool IsRegistered(string name) => scenes.ContainsKey(name);
     public IEnumerable<string> Names => scenes.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
@@ -62,6 +66,15 @@ public sealed class SceneDirector
         requested = name;
         requestedBy = null;
         return true;
+    }
+
+    /// <summary>The steps that prepare a scene before it is built; none for an unknown scene.</summary>
+    public IReadOnlyList<LoadStep> LoadSteps(string name)
+    {
+        if (!scenes.TryGetValue(name, out var def)) return Array.Empty<LoadStep>();
+        if (def.Steps != null) return def.Steps().ToArray();
+        if (def.Preload == null) return Array.Empty<LoadStep>();
+        return def.Preload().Select(path => LoadStep.Once("Loading", 1, () => engine.Resources.Prepare(path))).ToArray();
     }
 
     public SceneLoadOperation LoadAsync(string name)

@@ -56,6 +56,34 @@ public sealed class MapWorld
 public static class MapBuilder
 {
     /// <summary>
+    /// What <see cref="Build"/> needs, prepared ahead by a loader: the map's data read on a worker thread, then its
+    /// pieces (with the ground map) and the building atlases side by side on workers (they make no scene objects)
+    /// while this thread lists the challenge starters, then the materials. <paramref name="registerMap"/> registers
+    /// the map's resources without reading anything, <paramref name="registerStarters"/> the rest of the content.
+    /// Weights are the steps' usual share of the time.
+    /// </summary>
+    public static IEnumerable<LoadStep> LoadSteps(ResourceStore resources, Action registerMap, Action registerStarters)
+    {
+        Task? city = null;
+        return new[]
+        {
+            LoadStep.Once("Reading the map", 5, registerMap),
+            LoadStep.InBackground("Reading the map", 60, () => resources.PrepareInBackground(WorldContent.DataPath)),
+            LoadStep.Once("Building the city", 5, () => city = Task.WhenAll(
+                Task.Run(() =>
+                {
+                    resources.Prepare(WorldContent.PiecesPath);
+                    resources.Prepare(OffroadBuilder.GroundMapPath);
+                }),
+                resources.PrepareInBackground(WorldContent.AtlasDayPath),
+                resources.PrepareInBackground(WorldContent.AtlasNightPath))),
+            LoadStep.Once("Placing the challenges", 80, registerStarters),
+            LoadStep.InBackground("Building the city", 200, () => city ?? Task.CompletedTask),
+            LoadStep.Once("Building the city", 10, () => resources.Prepare(WorldContent.MaterialsPath)),
+        };
+    }
+
+    /// <summary>
     /// Makes every area except the off-road region (a template made on first need). With
     /// <paramref name="showEverything"/> false the map starts as a drive from the city does: the city and its
     /// connections shown, the port, the airport and the airport to off-road connection hidden.

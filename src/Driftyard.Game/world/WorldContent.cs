@@ -33,6 +33,43 @@ public static class WorldContent
     /// <summary>The map folder is content/map; a map that cannot be read fails on first use with a message naming the file.</summary>
     public static void Register(ResourceStore store, string mapFolder)
     {
+        RegisterMap(store, mapFolder);
+        RegisterStarters(store);
+    }
+
+    /// <summary>Whether <see cref="RegisterStarters"/> has run on this store.</summary>
+    public static bool StartersRegistered(ResourceStore store) => store.Exists(StartersListedPath);
+
+    const string StartersListedPath = "Map/StartersListed";
+
+    /// <summary>
+    /// The challenge starters, listed from the map's data, and the world's templates the challenges use. It reads
+    /// the map (unless a loader has already), so a loader lists them while the pieces are built on worker threads.
+    /// </summary>
+    public static void RegisterStarters(ResourceStore store)
+    {
+        MapData Map() => store.Require<MapData>(DataPath);
+        MapPieces Pieces() => store.Require<MapPieces>(PiecesPath);
+        WorldMaterials Materials() => store.Require<WorldMaterials>(MaterialsPath);
+        // A map that cannot be read is reported where it is built.
+        try { ChallengeStarters.Register(store, Map, Materials, p => Pieces().GroundHeight(p)); }
+        catch (MapDataException) { }
+        // After the starters: the world's drift checkpoint takes the place of the challenges' bare one.
+        store.RegisterTemplate("Events/DriftCheckpoint", () => Checkpoint(Materials(), new Vector3(18, 6, 4)));
+        foreach (var kind in BreakableProps)
+        {
+            var k = kind;
+            store.RegisterTemplate(TriggerBuilder.BrokenPropFolder + k, () => BrokenProp(Materials(), k));
+        }
+        store.RegisterTemplate("Misc/PointBoxRigidbody", () => BoxDebris(Materials(), "pointbox", new Color(0.3f, 1f, 0.35f)));
+        store.RegisterTemplate("Misc/AntiBoxRigidbody", () => BoxDebris(Materials(), "antibox", new Color(1f, 0.3f, 0.2f)));
+        store.RegisterTemplate("Misc/TntEffect", Explosion);
+        store.RegisterAsset(StartersListedPath, true);
+    }
+
+    /// <summary>The world's resources but the challenges', each made on first use; reads no file.</summary>
+    public static void RegisterMap(ResourceStore store, string mapFolder)
+    {
         store.Register(DataPath, () => MapLoader.Load(mapFolder));
         MapData Map() => store.Require<MapData>(DataPath);
         MapPieces Pieces() => store.Require<MapPieces>(PiecesPath);
@@ -55,18 +92,6 @@ public static class WorldContent
             int layout = i;
             store.RegisterTemplate(CashParentsFolder + layout, () => CashParent(Pieces(), Materials(), layout));
         }
-        // The starters are listed from the map now; a map that cannot be read is reported where it is built.
-        try { ChallengeStarters.Register(store, Map, Materials, p => Pieces().GroundHeight(p)); }
-        catch (MapDataException) { }
-        store.RegisterTemplate("Events/DriftCheckpoint", () => Checkpoint(Materials(), new Vector3(18, 6, 4)));
-        foreach (var kind in BreakableProps)
-        {
-            var k = kind;
-            store.RegisterTemplate(TriggerBuilder.BrokenPropFolder + k, () => BrokenProp(Materials(), k));
-        }
-        store.RegisterTemplate("Misc/PointBoxRigidbody", () => BoxDebris(Materials(), "pointbox", new Color(0.3f, 1f, 0.35f)));
-        store.RegisterTemplate("Misc/AntiBoxRigidbody", () => BoxDebris(Materials(), "antibox", new Color(1f, 0.3f, 0.2f)));
-        store.RegisterTemplate("Misc/TntEffect", Explosion);
     }
 
     /// <summary>One cash layout: bundles spread along its road runs and at its spots, each a "cash" trigger.</summary>
