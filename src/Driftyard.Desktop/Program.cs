@@ -79,12 +79,14 @@ static class Program
             }
         }
 
+        // The window takes a while to open; the car data and the save's library are read meanwhile.
+        var early = GameStartup.ReadAhead();
         var desktop = new DesktopHost(options);
         Application.Host = desktop;
         desktop.Open();
         try
         {
-            int started = Start(options);
+            int started = Start(options, early);
             if (started != 0) return started;
             desktop.Show();
             if (options.BenchFrames is { } frames) return FrameBenchmark.Run(desktop, frames);
@@ -120,11 +122,11 @@ static class Program
     }
 
     /// <summary>Starts the game; 0 when it runs, else the exit code.</summary>
-    static int Start(GameOptions options)
+    static int Start(GameOptions options, StartupReading? early = null)
     {
         try
         {
-            GameStartup.Start(options, options.Scene != null ? AddDevelopmentScenes : null);
+            GameStartup.Start(options, options.Scene != null ? AddDevelopmentScenes : null, early);
             return 0;
         }
         catch (UnknownSceneException ex)

@@ -12,14 +12,29 @@ public static class GameStartup
     /// <summary>The scene a plain start opens: it probes and opens the garage or the offline pages.</summary>
     public const string FirstScene = SceneNames.Start;
 
-    /// <summary>Starts the game; <paramref name="moreScenes"/> adds scenes beside the game's own (the development scenes).</summary>
-    public static void Start(GameOptions options, Action<SceneDirector>? moreScenes = null)
+    /// <summary>
+    /// Starts reading what <see cref="Start"/> needs first on worker threads, for the host to call before it opens
+    /// the window: the car data files, and the save's database library loaded once, so neither waits for the other.
+    /// </summary>
+    public static StartupReading ReadAhead()
+    {
+        Task.Run(SqlitePrefStorage.LoadLibrary);
+        return new(Task.Run(() => Car.CarContent.Read()));
+    }
+
+    /// <summary>
+    /// Starts the game; <paramref name="moreScenes"/> adds scenes beside the game's own (the development scenes),
+    /// <paramref name="early"/> is what <see cref="ReadAhead"/> began reading.
+    /// </summary>
+    public static void Start(GameOptions options, Action<SceneDirector>? moreScenes = null, StartupReading? early = null)
     {
         var engine = Engine.Reset(new EngineSettings { Seed = options.Seed ?? 1 });
+        // The garage's music renders on a worker from here, so the garage's build does not wait for it.
+        Garage.GarageScene.PrepareMusic();
         ContentNotes.CreatePanel();
         Pictures.Current.Folder = options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : Pictures.DefaultFolder(Environment.GetEnvironmentVariable);
         TakeScreenshot.Create();
-        var cars = Car.CarContent.Register(engine.Resources);
+        var cars = Car.CarContent.Register(engine.Resources, early?.Cars.GetAwaiter().GetResult() ?? Car.CarContent.Read());
         TrafficTemplates.Register(engine.Resources);
         VehicleGame.Current = new Car.CarGameLink();
         GameScenes.Register(engine.Scenes);
@@ -86,6 +101,12 @@ public static class GameStartup
         foreach (var line in problems) Log.Write("Settings: " + line);
         return settings;
     }
+}
+
+/// <summary>What the start-up began reading before the window opened.</summary>
+public sealed class StartupReading(Task<Car.CarContentSet> cars)
+{
+    internal Task<Car.CarContentSet> Cars { get; } = cars;
 }
 
 /// <summary>The command line named a scene the game does not have.</summary>

@@ -43,7 +43,10 @@ public static class CarContent
     public static string TirePath(string tireType, string sizeID) => TireFolder + tireType + "/" + sizeID + "_Tire";
 
     /// <summary>Reads the car data below the content folder and registers every car resource; problems are logged and returned.</summary>
-    public static CarContentSet Register(ResourceStore store, string? contentRoot = null)
+    public static CarContentSet Register(ResourceStore store, string? contentRoot = null) => Register(store, Read(contentRoot));
+
+    /// <summary>Reads the car data files only (any thread may: the start-up reads them while the window opens).</summary>
+    public static CarContentSet Read(string? contentRoot = null)
     {
         contentRoot ??= ContentFolder.Root;
         var cars = CarCatalogue.LoadFolder(Path.Combine(contentRoot, CarCatalogue.Folder));
@@ -51,8 +54,14 @@ public static class CarContent
         var problems = new List<string>(cars.Problems.Concat(wheels.Problems));
         var vinyls = ReadVinyls(Path.Combine(contentRoot, "vinyls.json"), problems);
         var bodyParts = ReadBodyParts(Path.Combine(contentRoot, BodyPartCatalogue.File), problems);
-        var set = new CarContentSet { Cars = cars, Wheels = wheels, Vinyls = vinyls, Problems = problems, BodyParts = bodyParts };
-        foreach (var problem in problems) ContentNotes.Report(problem);
+        return new CarContentSet { Cars = cars, Wheels = wheels, Vinyls = vinyls, Problems = problems, BodyParts = bodyParts };
+    }
+
+    /// <summary>Registers every car resource of data read by <see cref="Read"/>; its problems are reported here.</summary>
+    public static CarContentSet Register(ResourceStore store, CarContentSet set)
+    {
+        var (cars, wheels, vinyls, bodyParts) = (set.Cars, set.Wheels, set.Vinyls, set.BodyParts);
+        foreach (var problem in set.Problems) ContentNotes.Report(problem);
 
         CarMaterials.Register(store, cars.Cars);
         foreach (var design in cars.Cars)

@@ -84,6 +84,21 @@ public sealed partial class SqlitePrefStorage
     const int EWouldBlock = 11;
     const int SharingViolation = unchecked((int)0x80070020);
 
+    /// <summary>
+    /// Loads the database library and its first code paths on a throw-away database in memory, so the start-up can
+    /// do it beside opening the window; a failure is left to the real open, which explains it.
+    /// </summary>
+    public static void LoadLibrary()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            Scalar(connection, "SELECT 1");
+        }
+        catch (Exception) { }
+    }
+
     static SqlitePrefStorage OpenChecked(string fullPath)
     {
         string? walCopy = CopyWal(fullPath);
