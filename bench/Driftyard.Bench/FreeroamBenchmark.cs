@@ -7,7 +7,8 @@ namespace Driftyard.Bench;
 /// <summary>
 /// The open map. In the real window at 1280x720 the car drives a fixed route through the city with traffic
 /// (routes/freeroam-city.txt) and the frames of that drive are measured; a first start goes from the garage to
-/// the map, timed from the loader scene's first frame to the map's first drawn frame. Headless, the same route
+/// the map, timed from the loader scene's first frame (the end of the drive button's 0.3 s fade) to the first
+/// frame that shows the map, its picture no longer held behind the loading screen. Headless, the same route
 /// gives the game's own share of a frame (scripts, physics with the traffic, no drawing) and the map's build time.
 /// </summary>
 static class FreeroamBenchmark

@@ -2,7 +2,8 @@ namespace Driftyard.Bench;
 
 /// <summary>
 /// The garage at 1280x720 in the real window: a first start from a fresh save (start scene, probe skipped,
-/// profile created, garage built), timed from process start to the first drawn garage frame, then the median
+/// profile created, garage built), timed from process start to the first drawn garage frame (its controls take
+/// the pointer from that frame; the start fade lies over the picture for its first 1.45 s), then the median
 /// of whole garage frames.
 /// </summary>
 static class GarageBenchmark
