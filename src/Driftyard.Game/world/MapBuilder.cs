@@ -57,7 +57,8 @@ public static class MapBuilder
 {
     /// <summary>
     /// What <see cref="Build"/> needs, prepared ahead by a loader: the map's data read on a worker thread, then its
-    /// pieces (with the ground map) and the building atlases side by side on workers (they make no scene objects)
+    /// pieces (with the ground map) and the day's building atlas side by side on workers (they make no scene objects;
+    /// the night's atlas is made when it is first needed)
     /// while this thread lists the challenge starters, then the materials. <paramref name="registerMap"/> registers
     /// the map's resources without reading anything, <paramref name="registerStarters"/> the rest of the content.
     /// Weights are the steps' usual share of the time.
@@ -75,8 +76,7 @@ public static class MapBuilder
                     resources.Prepare(WorldContent.PiecesPath);
                     resources.Prepare(OffroadBuilder.GroundMapPath);
                 }),
-                resources.PrepareInBackground(WorldContent.AtlasDayPath),
-                resources.PrepareInBackground(WorldContent.AtlasNightPath))),
+                resources.PrepareInBackground(WorldContent.AtlasDayPath))),
             LoadStep.Once("Placing the challenges", 80, registerStarters),
             LoadStep.InBackground("Building the city", 200, () => city ?? Task.CompletedTask),
             LoadStep.Once("Building the city", 10, () => resources.Prepare(WorldContent.MaterialsPath)),
