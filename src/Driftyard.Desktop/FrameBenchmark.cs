@@ -119,6 +119,7 @@ static class FrameBenchmark
             const int smoothed = EdgeSmoothing.FromGraphicsLevel;
             ways.Add(new Way($"level{smoothed}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(smoothed); Smoothing(false); }));
             ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
+            ways.Add(new Way($"level{DefaultLevel}_no_sky", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.DrawsSky = false; }));
             ways.Add(new Way($"level{DefaultLevel}_shadows_every_frame", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.KeepStillShadows = false; }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
             ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));
@@ -144,6 +145,7 @@ static class FrameBenchmark
         host.Renderer.LocalLights = true;
         host.Renderer.BakedLight = true;
         host.Renderer.KeepStillShadows = true;
+        host.Renderer.DrawsSky = true;
         host.Renderer.FloorShaders = on;
         host.Renderer.FloorKeepsShadowPass = shadows;
     }

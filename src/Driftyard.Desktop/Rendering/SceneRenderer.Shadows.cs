@@ -84,6 +84,7 @@ sealed partial class SceneRenderer
     KeptMap front = new(), back = new();
     bool frontReady;
     int backQuartersDrawn = -1;
+    long lastForcedBuild = long.MinValue / 2;
 
     /// <summary>How often a kept map was begun (the frame benchmark reports it).</summary>
     public int KeptShadowRedraws { get; private set; }
@@ -183,6 +184,11 @@ sealed partial class SceneRenderer
         int offsetX = (int)Math.Clamp(x - front.X, -KeptMapSize, KeptMapSize), offsetY = (int)Math.Clamp(y - front.Y, -KeptMapSize, KeptMapSize);
         var must = ShadowCache.Decide(frontReady, front.Sun, sun, offsetX, offsetY, KeptSlack, 2 * ShadowCache.SunStepDegrees, front.Casters, casters);
         var soon = ShadowCache.Decide(frontReady, front.Sun, sun, offsetX, offsetY, KeptSlack / 2, ShadowCache.SunStepDegrees, 0, 0);
+        if (keep && ShadowCache.DrawAllDirectly(must, frontReady, frameNumber - lastForcedBuild))
+        {
+            keep = false;
+            (x, y) = TexelOf(center, RotationFor(sun));
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -198,6 +204,7 @@ sealed partial class SceneRenderer
         {
             if (must != ShadowRedraw.None)
             {
+                lastForcedBuild = frameNumber;
                 BeginKeptMap(center, sun, lead: (0, 0));
                 while (backQuartersDrawn >= 0) DrawKeptQuarter();
             }

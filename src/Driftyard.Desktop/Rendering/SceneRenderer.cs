@@ -64,6 +64,9 @@ sealed partial class SceneRenderer : IDisposable
     /// <see cref="FloorKeepsShadowPass"/> is set.
     /// </summary>
     public bool FloorShaders { get; set; }
+
+    /// <summary>Whether sky cameras draw the sky (the frame benchmark leaves it out to show what it costs).</summary>
+    public bool DrawsSky { get; set; } = true;
     public bool FloorKeepsShadowPass { get; set; }
 
     /// <summary>Time on this thread of the last frame's edge smoothing pass (its pixels are filled on others).</summary>
@@ -334,7 +337,7 @@ sealed partial class SceneRenderer : IDisposable
         }
         DrawSurfaces(opaqueKeys, blended: false);
 
-        if (camera.clearFlags == CameraClear.Skybox) DrawSky(lighting, viewProj);
+        if (camera.clearFlags == CameraClear.Skybox && DrawsSky) DrawSky(lighting, viewProj);
         DrawProjectors(camera, view, projection);
 
         Rlgl.EnableColorBlend();

@@ -43,6 +43,17 @@ public static class ShadowCache
         return ShadowRedraw.None;
     }
 
+    /// <summary>Frames after a kept map had to be drawn at once before another may be; in between frames draw every caster.</summary>
+    public const int ForcedRedrawFrames = 30;
+
+    /// <summary>
+    /// Whether this frame draws every caster itself instead of drawing a whole kept map at once again so soon after the
+    /// last: a camera flying faster than the kept map's edge, or still casters changing one after another, would
+    /// otherwise make every frame draw a map larger than its own.
+    /// </summary>
+    public static bool DrawAllDirectly(ShadowRedraw must, bool kept, long framesSinceForced) =>
+        must != ShadowRedraw.None && kept && framesSinceForced < ForcedRedrawFrames;
+
     /// <summary>One caster's share of the fingerprint of a set of casters: summed, so the order they come in does not matter.</summary>
     public static long Fingerprint(int identity)
     {

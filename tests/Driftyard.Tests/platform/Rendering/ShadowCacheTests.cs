@@ -36,6 +36,17 @@ public class ShadowCacheTests : EngineTest
     }
 
     [Theory]
+    [InlineData(ShadowRedraw.Moved, true, 5, true)]                                   // flying on past the edge again
+    [InlineData(ShadowRedraw.CastersChanged, true, 0, true)]
+    [InlineData(ShadowRedraw.Moved, true, ShadowCache.ForcedRedrawFrames, false)]      // calm again: draw the kept map
+    [InlineData(ShadowRedraw.NothingKept, false, 0, false)]                           // the first map is always drawn
+    [InlineData(ShadowRedraw.None, true, 0, false)]
+    public void A_kept_map_needed_again_straight_after_the_last_gives_way_to_drawing_every_caster(ShadowRedraw must, bool kept, long framesSinceForced, bool direct)
+    {
+        Assert.Equal(direct, ShadowCache.DrawAllDirectly(must, kept, framesSinceForced));
+    }
+
+    [Theory]
     [InlineData(true, 100_000, true)]                          // a parked car may drive off any frame
     [InlineData(false, 0, true)]                               // moved this frame
     [InlineData(false, ShadowCache.StillFrames - 1, true)]
