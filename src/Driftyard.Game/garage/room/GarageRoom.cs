@@ -71,7 +71,7 @@ public static class GarageRoom
             int count = Math.Max(1, part.repeat?.count ?? 1);
             var step = part.repeat?.step ?? Vector3.Zero;
             for (int i = 0; i < count; i++)
-                AddPart(builder, part, part.position + step * i, cell, layout.camera.center, reach);
+                AddPart(builder, part, part.position + step * i, cell, layout.camera.center, reach, LightTolerance(part.color, authored));
         }
         foreach (var ((name, tint), builder) in groups)
         {
@@ -134,7 +134,7 @@ public static class GarageRoom
         baked.Add(bodyRenderer);
         var plate = new MeshBuilder();
         plate.Cylinder(new Vector3(0, t.height + 0.004f, 0), t.topRadius, 0.008f, 64, caps: false);
-        Disc(plate, new Vector3(0, t.height + 0.008f, 0), t.topRadius, 64, 8);
+        Disc(plate, new Vector3(0, t.height + 0.008f, 0), t.topRadius, 64, 4);
         var plateRenderer = Place(stand, "StandTop", plate.Build("turntable top"), new Material(metal) { color = t.topColor });
         baked.Add(plateRenderer);
 
@@ -187,11 +187,11 @@ public static class GarageRoom
         }
     }
 
-    static void AddPart(MeshBuilder builder, RoomPart part, Vector3 position, float cell, Vector3 eye, LocalLight[] lamps)
+    static void AddPart(MeshBuilder builder, RoomPart part, Vector3 position, float cell, Vector3 eye, LocalLight[] lamps, float tolerance)
     {
         builder.CurrentTransform = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(part.rotation)) * Matrix4x4.CreateTranslation(position);
-        if (part.shape == "cylinder") builder.Cylinder(Vector3.Zero, part.radius, part.height, 28);
-        else CutBox(builder, part.size, cell, eye, lamps);
+        if (part.shape == "cylinder") builder.Cylinder(Vector3.Zero, part.radius, part.height, RoundSegments(part.radius));
+        else CutBox(builder, part.size, cell, eye, lamps, tolerance);
         builder.CurrentTransform = Matrix4x4.Identity;
     }
 
@@ -201,7 +201,7 @@ public static class GarageRoom
     /// metres, so lamp light baked into corners shows its pools and falls. The sun and the sky light a flat face
     /// evenly, so the other faces (the walls' outsides, what no lamp reaches) stay whole.
     /// </summary>
-    static void CutBox(MeshBuilder builder, Vector3 size, float cell, Vector3 eye, LocalLight[] lamps)
+    static void CutBox(MeshBuilder builder, Vector3 size, float cell, Vector3 eye, LocalLight[] lamps, float tolerance)
     {
         var place = builder.CurrentTransform;
         var h = size * 0.5f;
@@ -215,7 +215,7 @@ public static class GarageRoom
             var facing = Vector3.TransformNormal(normal, place);
             var cells = (1, 1);
             if (cell > 0 && Vector3.Dot(facing, eye - (corner + (along + across) * 0.5f)) > 0)
-                cells = LightBake.CellsFor(lamps, corner, across, along, facing, Cells(across.Length(), cell), Cells(along.Length(), cell), LightTolerance);
+                cells = LightBake.CellsFor(lamps, corner, across, along, facing, Cells(across.Length(), cell), Cells(along.Length(), cell), tolerance);
             CutQuad(builder, a, b, c, d, normal, uvMax, cells);
         }
         Face(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), Vector3.UnitZ, new Vector2(size.X, size.Y));
@@ -226,8 +226,26 @@ public static class GarageRoom
         Face(P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), -Vector3.UnitY, new Vector2(size.X, size.Z));
     }
 
-    /// <summary>How far, in light, baked corners may miss a lamp's pool between them (a few steps of a dark colour).</summary>
-    const float LightTolerance = 0.04f;
+    /// <summary>
+    /// Segments enough for a round part's outline to stay within a pixel of the circle seen from the nearest the
+    /// garage camera comes to the room's things (about 4 m: a pixel is 4 mm there).
+    /// </summary>
+    static int RoundSegments(float radius)
+    {
+        const float Sagitta = 0.004f;
+        if (radius <= Sagitta * 2) return 8;
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - Sagitta / radius)), 8, 28);
+    }
+
+    /// <summary>How far baked corners may miss a lamp's pool between them, in steps of the surface's colour (0..1).</summary>
+    const float ColorTolerance = 4f / 255f;
+
+    /// <summary>The same in light: a dark surface shows less of a miss, so it needs fewer cells.</summary>
+    static float LightTolerance(Color tint, RoomMaterial material)
+    {
+        float brightest = MathF.Max(tint.r * material.color.r, MathF.Max(tint.g * material.color.g, tint.b * material.color.b));
+        return ColorTolerance / MathF.Max(brightest * (1f - Math.Clamp(material.metallic, 0f, 1f)), 0.05f);
+    }
 
     static int Cells(float length, float cell) => Math.Clamp((int)MathF.Ceiling(length / cell), 1, 64);
 
