@@ -53,7 +53,7 @@ public static class CarTemplates
 
         var chassis = Child(root, "Chassis");
         controller.chassis = chassis;
-        BodyVisuals(chassis, body, d, store);
+        BodyVisuals(chassis, body, d, store, coarser: true);
         BuildFlares(chassis, layout, flares);
         var hood = Child(chassis, "HoodCamera");
         hood.Transform.LocalPosition = layout.HoodCamera - new Vector3(0, 0, CarKeeper.CloseViewReach);
@@ -120,7 +120,8 @@ public static class CarTemplates
         shadowEditor.castShadows = true;
         shadowEditor.editReceivingShadows = true;
         shadowEditor.receiveShadows = false;
-        BodyVisuals(Child(root, "Chassis"), body, d, store);
+        // The garage looks at this model from close by: its body keeps every detail.
+        BodyVisuals(Child(root, "Chassis"), body, d, store, coarser: false);
         var (parts, anchors) = PartsAndWheels(root, d, body.Layout, store);
         keeper.partsParentPosition = parts;
         keeper.wheelPositions = anchors;
@@ -146,13 +147,15 @@ public static class CarTemplates
         return child;
     }
 
-    static void BodyVisuals(GameObject parent, CarBody body, CarDesign d, ResourceStore store)
+    /// <summary>The body's parts, with their coarser copies for a car seen from the chase view and further when <paramref name="coarser"/>.</summary>
+    static void BodyVisuals(GameObject parent, CarBody body, CarDesign d, ResourceStore store, bool coarser)
     {
         var holder = Child(parent, "Body");
         foreach (var (slot, mesh) in body.Meshes)
         {
             var part = Child(holder, slot.ToString());
             var renderer = WheelTemplates.Attach(part, mesh, store.Load<Material>(MaterialPath(slot, d.id)));
+            if (coarser && renderer.GetComponent<MeshFilter>() is { } filter) (filter.coarser, filter.coarserBelowPixels) = body.Coarser(slot);
             if (slot is BodySlot.Windscreen or BodySlot.SideWindows or BodySlot.HeadLamps or BodySlot.TailLamps)
                 renderer.castShadows = ShadowMode.Off;
         }
@@ -198,10 +201,12 @@ public static class CarTemplates
             if (k % 2 == 1) caliper.Transform.LocalScale = new Vector3(-1, 1, 1);
             var caliperBody = Child(caliper, "CaliperBody");
             caliperBody.Transform.LocalScale = new Vector3(widthScale, radiusScale, radiusScale);
-            WheelTemplates.Attach(caliperBody, WheelModels.Caliper(), caliperMat);
+            var caliperRenderer = WheelTemplates.Attach(caliperBody, WheelModels.Caliper(), caliperMat);
+            WheelModels.SetCoarser(caliperRenderer.GetComponent<MeshFilter>()!, WheelModels.Caliper);
             var disc = Child(caliper, "Disc");
             disc.Transform.LocalScale = new Vector3(widthScale, radiusScale, radiusScale);
-            WheelTemplates.Attach(disc, WheelModels.BrakeDisc(), diskMat);
+            var discRenderer = WheelTemplates.Attach(disc, WheelModels.BrakeDisc(), diskMat);
+            WheelModels.SetCoarser(discRenderer.GetComponent<MeshFilter>()!, WheelModels.BrakeDisc);
         }
         return (parts, anchors);
     }

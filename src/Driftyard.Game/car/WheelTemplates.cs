@@ -9,8 +9,8 @@ public static class WheelTemplates
     public static GameObject Rim(RimDesign design, ResourceStore store)
     {
         var root = new GameObject("Rim" + design.id);
-        Attach(root, WheelModels.Rim(design), store.Load<Material>(CarMaterials.Rim)).GetComponent<MeshFilter>()!
-            .SetCoarser(WheelModels.Rim(design, coarse: true), WheelModels.CoarseBelowPixels);
+        var renderer = Attach(root, WheelModels.Rim(design), store.Load<Material>(CarMaterials.Rim));
+        WheelModels.SetCoarser(renderer.GetComponent<MeshFilter>()!, detail => WheelModels.Rim(design, detail));
         var part = root.AddComponent<PartProperties>();
         part.partNo = design.id;
         part.price = design.price;
@@ -22,8 +22,8 @@ public static class WheelTemplates
     {
         var root = new GameObject("Tire" + design.id);
         float rimScale = CarContent.RimScale(design.id);
-        Attach(root, WheelModels.Tire(design.id, rimScale), store.Load<Material>(CarMaterials.TireSide)).GetComponent<MeshFilter>()!
-            .SetCoarser(WheelModels.Tire(design.id, rimScale, coarse: true), WheelModels.CoarseBelowPixels);
+        var renderer = Attach(root, WheelModels.Tire(design.id, rimScale), store.Load<Material>(CarMaterials.TireSide));
+        WheelModels.SetCoarser(renderer.GetComponent<MeshFilter>()!, detail => WheelModels.Tire(design.id, rimScale, detail));
         var part = root.AddComponent<PartProperties>();
         part.partNo = design.id;
         part.price = design.price;

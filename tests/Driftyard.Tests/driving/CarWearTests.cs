@@ -35,6 +35,9 @@ public sealed class CarWearTests : HudWorld
     {
         StartHud();
         RememberBuiltBody();
+        var filters = built.Keys.ToArray();
+        var copies = filters.Select(f => f.coarser).ToArray();
+        Assert.Contains(copies, c => c.Length > 0);
         var car = TheManager.carObject!.Transform;
         var nose = car.Position + car.Forward * 2.2f + new Vector3(0, 0.6f, 0);
 
@@ -46,13 +49,15 @@ public sealed class CarWearTests : HudWorld
         Assert.True(once > 0.02f, $"the dent is {once} m deep");
         for (int k = 0; k < 30; k++) Dents.Dent(nose, 40f);
         Assert.InRange(FurthestMove(Dents), once, Dents.maxDent + 1e-4f);
-        // The shared body of the shape is never changed.
+        // The shared body of the shape is never changed, and a dented part is drawn whole from afar too.
         Assert.All(built.Values, mesh => Assert.DoesNotContain("dented", mesh.Name));
+        Assert.All(filters.Where(f => f.mesh != built[f]), f => Assert.Empty(f.coarser));
 
         controller.RepairCar();
         Frames(2);
         Assert.False(Dents.Dented);
         Assert.Equal(0f, FurthestMove(Dents));
+        Assert.Equal(copies, filters.Select(f => f.coarser));
     }
 
     [Fact]

@@ -71,9 +71,9 @@ public class CoarseWheelTests
     public void The_coarse_tyre_and_rim_keep_their_size_with_at_most_two_thirds_of_the_triangles()
     {
         var wheels = Driftyard.Car.WheelCatalogue.LoadFolder(Path.Combine(ContentFolder.Root, "wheels"));
-        var pairs = new List<(Mesh full, Mesh coarse)> { (Driftyard.Car.Models.WheelModels.Tire("040", 1f), Driftyard.Car.Models.WheelModels.Tire("040", 1f, coarse: true)) };
+        var pairs = new List<(Mesh full, Mesh coarse)> { (Driftyard.Car.Models.WheelModels.Tire("040", 1f), Driftyard.Car.Models.WheelModels.Tire("040", 1f, Driftyard.Car.Models.WheelDetail.Near)) };
         foreach (var design in wheels.Rims)
-            pairs.Add((Driftyard.Car.Models.WheelModels.Rim(design), Driftyard.Car.Models.WheelModels.Rim(design, coarse: true)));
+            pairs.Add((Driftyard.Car.Models.WheelModels.Rim(design), Driftyard.Car.Models.WheelModels.Rim(design, Driftyard.Car.Models.WheelDetail.Near)));
         Assert.True(pairs.Count > 1, "no rims in the content");
         foreach (var (full, coarse) in pairs)
         {

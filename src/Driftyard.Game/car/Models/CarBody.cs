@@ -27,7 +27,7 @@ public sealed class CarLayout
 }
 
 /// <summary>The finished body of one car: one mesh per material slot and the layout of its fittings.</summary>
-public sealed class CarBody
+public sealed partial class CarBody
 {
     public required IReadOnlyDictionary<BodySlot, Mesh> Meshes { get; init; }
     public required CarLayout Layout { get; init; }
@@ -40,7 +40,11 @@ public sealed class CarBody
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(shape, out var body)) cache[shape] = body = CarBodyBuilder.Build(shape);
+            if (!cache.TryGetValue(shape, out var body))
+            {
+                cache[shape] = body = CarBodyBuilder.Build(shape);
+                body.BuildCoarserCopies();
+            }
             return body;
         }
     }

@@ -26,6 +26,9 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
     {
         public required MeshFilter filter;
         public required Mesh shared;
+        /// <summary>The filter's coarser copies of the shared mesh: a dented part is drawn whole, or its dents would vanish from afar.</summary>
+        public required Mesh[] coarser;
+        public required float[] coarserBelowPixels;
         public Mesh? own;
         public Vector3[] rest => shared.Vertices;
     }
@@ -78,6 +81,8 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
             mesh.RecalculateNormals();
             mesh.MarkChanged();
             part.filter.mesh = mesh;
+            part.filter.coarser = [];
+            part.filter.coarserBelowPixels = [];
         }
         return true;
     }
@@ -89,6 +94,7 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
         foreach (var part in parts)
         {
             part.filter.mesh = part.shared;
+            (part.filter.coarser, part.filter.coarserBelowPixels) = (part.coarser, part.coarserBelowPixels);
             part.own = null;
         }
     }
@@ -103,7 +109,7 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
         {
             var filter = child.GameObject.GetComponent<MeshFilter>();
             if (filter?.mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
-            found.Add(new Part { filter = filter, shared = mesh });
+            found.Add(new Part { filter = filter, shared = mesh, coarser = filter.coarser, coarserBelowPixels = filter.coarserBelowPixels });
             min = Vector3.Min(min, mesh.BoundsMin);
             max = Vector3.Max(max, mesh.BoundsMax);
         }

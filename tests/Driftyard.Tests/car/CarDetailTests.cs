@@ -1,0 +1,92 @@
+using System.Numerics;
+using Driftyard.Car;
+using Driftyard.Car.Models;
+using Driftyard.Platform;
+
+namespace Driftyard.Tests.Car;
+
+/// <summary>Which copy of a car's parts a view draws: every detail close by, only what shows from the chase view and beyond.</summary>
+public sealed class CarDetailTests : CarWorld
+{
+    static MeshFilter WheelFilter(Func<WheelDetail, Mesh> build)
+    {
+        var filter = new MeshFilter { mesh = build(WheelDetail.Full) };
+        WheelModels.SetCoarser(filter, build);
+        return filter;
+    }
+
+    /// <summary>The detail a filter of wheel copies draws at that distance through a view of that many pixels per radian.</summary>
+    static WheelDetail Shown(MeshFilter filter, Func<WheelDetail, Mesh> build, float scale, float distance, float pixelsPerRadian)
+    {
+        var shown = filter.MeshFor(LevelOfDetail.ProjectedRadius(MeshSimplifier.BoundingRadius(filter.mesh!) * scale, distance, pixelsPerRadian));
+        return Enum.GetValues<WheelDetail>().First(d => build(d) == shown);
+    }
+
+    // Views 720 pixels high: the chase camera between its narrowest and widest view, the garage's camera, photo mode.
+    const float Chase = 575f, ChaseFast = 517f, Garage = 938f;
+
+    [Theory]
+    [InlineData(2f, Chase, WheelDetail.Full)]          // photo mode beside the wheel
+    [InlineData(7.6f, Garage, WheelDetail.Near)]       // the garage's car, its nearer wheels
+    [InlineData(6.0f, Chase, WheelDetail.Chase)]       // the chase view's rear wheels
+    [InlineData(8.3f, Chase, WheelDetail.Chase)]       // and its front ones
+    [InlineData(7.7f, ChaseFast, WheelDetail.Chase)]
+    [InlineData(30f, Chase, WheelDetail.Far)]          // a car up the road
+    public void Every_part_of_a_wheel_is_drawn_at_the_detail_its_distance_calls_for(float distance, float pixelsPerRadian, WheelDetail expected)
+    {
+        var car = content.Cars.Cars[0];
+        float scale = car.shape.wheelRadius / WheelModels.TireRadius;
+        var parts = new List<Func<WheelDetail, Mesh>>
+        {
+            d => WheelModels.Tire("040", 1f, d),
+            d => WheelModels.BrakeDisc(d),
+            d => WheelModels.Caliper(d),
+        };
+        foreach (var rim in content.Wheels.Rims) parts.Add(d => WheelModels.Rim(rim, d));
+        foreach (var build in parts)
+            Assert.Equal(expected, Shown(WheelFilter(build), build, scale, distance, pixelsPerRadian));
+    }
+
+    [Fact]
+    public void Each_copy_of_a_wheel_is_smaller_than_the_one_before_and_as_wide_and_tall()
+    {
+        var parts = new List<Func<WheelDetail, Mesh>> { d => WheelModels.Tire("040", 1f, d), d => WheelModels.Tire("070", 0.6f, d), d => WheelModels.BrakeDisc(d) };
+        foreach (var rim in content.Wheels.Rims) parts.Add(d => WheelModels.Rim(rim, d));
+        foreach (var build in parts)
+        {
+            var full = build(WheelDetail.Full);
+            float Reach(Mesh m) => m.Vertices.Max(v => new Vector2(v.Y, v.Z).Length());
+            Mesh before = full;
+            foreach (var detail in WheelModels.CoarserDetails)
+            {
+                var copy = build(detail);
+                Assert.True(copy.Triangles.Length <= before.Triangles.Length, $"{copy.Name}: {copy.Triangles.Length / 3} triangles against {before.Triangles.Length / 3}");
+                Assert.InRange(Reach(copy), Reach(full) * 0.99f, Reach(full) * 1.001f);
+                Assert.InRange(copy.BoundsSize.X, full.BoundsSize.X * 0.97f, full.BoundsSize.X * 1.001f);
+                before = copy;
+            }
+            Assert.True(before.Triangles.Length * 3 <= full.Triangles.Length, $"{before.Name}: {before.Triangles.Length / 3} triangles against {full.Triangles.Length / 3}");
+        }
+    }
+
+    [Theory]
+    [InlineData(3f, -1)]     // photo mode's close look: the body as built
+    [InlineData(7f, 0)]      // the chase view
+    [InlineData(60f, 1)]     // far up the road
+    public void The_driven_cars_body_is_drawn_coarser_from_the_chase_view_on(float distance, int copy)
+    {
+        var car = Engine.Current.Resources.LoadTemplate(CarContent.CarPath("150"))!;
+        var paint = car.Transform.FindDeep(nameof(BodySlot.Paint))!.GameObject.GetComponent<MeshFilter>()!;
+        var shown = paint.MeshFor(LevelOfDetail.ProjectedRadius(MeshSimplifier.BoundingRadius(paint.mesh!), distance, Chase));
+        Assert.Same(copy < 0 ? paint.mesh : paint.coarser[copy], shown);
+    }
+
+    [Fact]
+    public void The_garage_model_keeps_its_whole_body()
+    {
+        var model = Engine.Current.Resources.LoadTemplate(CarContent.PartsSimplePath("150"))!;
+        var body = model.Transform.FindDeep("Body")!;
+        Assert.NotEmpty(body.Children);
+        Assert.All(body.Children, part => Assert.Empty(part.GameObject.GetComponent<MeshFilter>()!.coarser));
+    }
+}
