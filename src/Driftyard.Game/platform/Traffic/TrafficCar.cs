@@ -71,6 +71,7 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter, ICollisionExit
         vehicle = v;
         leaningOn = 0;
         bodyFilter!.mesh = looks.BodyMesh(v.Style, v.Paint);
+        (bodyFilter.coarser, bodyFilter.coarserBelowPixels) = looks.BodyCopies(v.Style, v.Paint);
         bodyRenderer!.sharedMaterial = looks.Body;
         headFilter!.mesh = looks.HeadLampMesh(v.Style);
         headRenderer!.sharedMaterial = looks.HeadLights;

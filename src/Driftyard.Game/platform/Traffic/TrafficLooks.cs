@@ -13,6 +13,7 @@ public sealed class TrafficLooks
     readonly TrafficSettings settings;
     readonly StandbyMeshes standby;
     readonly Dictionary<(int style, Color paint), Mesh> bodies = new();
+    readonly Dictionary<(int style, Color paint), (Mesh[], float[])> coarserBodies = new();
     readonly Mesh[] headLamps, tailLamps;
 
     public Material Body { get; }
@@ -47,7 +48,10 @@ public sealed class TrafficLooks
         BrakeLights.SetFloat("_Intensity", glow + l.brakeIntensity);
     }
 
-    /// <summary>The body of a style in a paint: cars of one style whose paints are the same colour share one mesh.</summary>
+    /// <summary>
+    /// The body of a style in a paint: cars of one style whose paints are the same colour share one mesh, made with
+    /// its coarser copies (<see cref="BodyCopies"/>).
+    /// </summary>
     public Mesh BodyMesh(int style, int paint)
     {
         var key = (style, settings.colors[paint]);
@@ -55,8 +59,34 @@ public sealed class TrafficLooks
         {
             bodies[key] = mesh = TrafficCarModel.Body(settings.styles[style], key.Item2, settings);
             standby.Add(mesh);
+            var copies = coarserBodies[key] = Copies(style, key.Item2, MeshSimplifier.BoundingRadius(mesh));
+            foreach (var copy in copies.Item1) standby.Add(copy);
         }
         return mesh;
+    }
+
+    /// <summary>The body's coarser copies and below how many pixels of radius each is drawn.</summary>
+    public (Mesh[] copies, float[] belowPixels) BodyCopies(int style, int paint)
+    {
+        BodyMesh(style, paint);
+        return coarserBodies[(style, settings.colors[paint])];
+    }
+
+    /// <summary>
+    /// Wheels of 8 sides from where that outline stands within about 0.6 of a pixel of a round one (some 25 m off),
+    /// then without hubs once a hub is under a pixel in radius. Fewer sides would lift the wheels off the road: 8
+    /// keep a corner at the bottom.
+    /// </summary>
+    (Mesh[], float[]) Copies(int style, Color paint, float radius)
+    {
+        var s = settings.styles[style];
+        // The car's radius on screen at which a wheel of that many sides is that close to round.
+        float below = 0.6f / (1f - MathF.Cos(MathF.PI / 8)) * radius / s.wheelRadius;
+        return (new[]
+        {
+            TrafficCarModel.Body(s, paint, settings, wheelSides: 8),
+            TrafficCarModel.Body(s, paint, settings, wheelSides: 8, hubs: false),
+        }, new[] { below, MathF.Min(below, 1f / (s.wheelRadius * 0.55f) * radius) });
     }
 
     public Mesh HeadLampMesh(int style) => headLamps[style] ??= Kept(TrafficCarModel.HeadLamps(settings.styles[style]));
@@ -74,6 +104,8 @@ public sealed class TrafficLooks
     public void Withdraw()
     {
         foreach (var mesh in bodies.Values) standby.Remove(mesh);
+        foreach (var (copies, _) in coarserBodies.Values)
+            foreach (var mesh in copies) standby.Remove(mesh);
         foreach (var mesh in headLamps) if (mesh != null) standby.Remove(mesh);
         foreach (var mesh in tailLamps) if (mesh != null) standby.Remove(mesh);
     }
@@ -92,7 +124,8 @@ public sealed class TrafficLooks
 /// </summary>
 public static class TrafficCarModel
 {
-    public static Mesh Body(TrafficBodyStyle s, Color paint, TrafficSettings settings)
+    /// <summary>The body with its wheels of that many sides, and their hubs unless left out.</summary>
+    public static Mesh Body(TrafficBodyStyle s, Color paint, TrafficSettings settings, int wheelSides = 12, bool hubs = true)
     {
         var b = new MeshBuilder();
         float half = s.length * 0.5f, w = s.width * 0.5f;
@@ -158,9 +191,10 @@ public static class TrafficCarModel
             {
                 var centre = new Vector3(side * (w - tyreWidth * 0.5f + 0.02f), s.wheelRadius, Z(station));
                 b.CurrentColor = settings.tyre;
-                b.Cylinder(centre, s.wheelRadius, tyreWidth, 12, Vector3.UnitX);
+                b.Cylinder(centre, s.wheelRadius, tyreWidth, wheelSides, Vector3.UnitX);
+                if (!hubs) continue;
                 b.CurrentColor = settings.hub;
-                b.Cylinder(centre + new Vector3(side * 0.01f, 0, 0), s.wheelRadius * 0.55f, tyreWidth + 0.01f, 10, Vector3.UnitX);
+                b.Cylinder(centre + new Vector3(side * 0.01f, 0, 0), s.wheelRadius * 0.55f, tyreWidth + 0.01f, wheelSides == 12 ? 10 : wheelSides, Vector3.UnitX);
             }
         return b.Build("TrafficBody_" + s.name);
     }
