@@ -12,15 +12,46 @@ public sealed partial class CarBody
     /// </summary>
     public static readonly float[] CoarserErrors = [0.004f, 0.02f];
 
-    readonly Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)> coarser = new();
+    Task<Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>>? coarser;
 
-    /// <summary>The coarser copies of a slot's mesh and below how many pixels of radius each is drawn (none when it has none).</summary>
-    public (Mesh[] copies, float[] belowPixels) Coarser(BodySlot slot) => coarser.GetValueOrDefault(slot, ([], []));
+    /// <summary>
+    /// The coarser copies of a slot's mesh and below how many pixels of radius each is drawn (none when it has none);
+    /// waits for them if they are still being made. Copies that could not be made leave the car at full detail.
+    /// </summary>
+    public (Mesh[] copies, float[] belowPixels) Coarser(BodySlot slot)
+    {
+        if (coarser == null) return ([], []);
+        try
+        {
+            return coarser.Result.GetValueOrDefault(slot, ([], []));
+        }
+        catch (AggregateException e)
+        {
+            Log.Write($"car body: no coarser copies ({e.InnerException?.Message}); it is drawn in full detail");
+            return ([], []);
+        }
+    }
+
+    /// <summary>
+    /// Starts making the copies on a worker: only a driven car needs them, and the garage waiting for a body should
+    /// not wait for them too. The worker reads the meshes as they are now, whatever is later done with them.
+    /// </summary>
+    void StartCoarserCopies()
+    {
+        var meshes = Meshes.ToDictionary(kv => kv.Key, kv => new Mesh
+        {
+            Name = kv.Value.Name, Vertices = kv.Value.Vertices, Normals = kv.Value.Normals, Uvs = kv.Value.Uvs,
+            Colors = kv.Value.Colors, Triangles = kv.Value.Triangles,
+        });
+        foreach (var m in meshes.Values) m.MarkChanged();
+        coarser = Task.Run(() => CoarserCopies(meshes));
+    }
 
     /// <summary>The copies of every slot; each from the one before, so the far copy costs little more.</summary>
-    void BuildCoarserCopies()
+    static Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)> CoarserCopies(Dictionary<BodySlot, Mesh> meshes)
     {
-        foreach (var (slot, mesh) in Meshes)
+        var coarser = new Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>();
+        foreach (var (slot, mesh) in meshes)
         {
             float radius = MeshSimplifier.BoundingRadius(mesh);
             // Only the painted panels carry a vinyl; the others' texture positions may run together.
@@ -40,5 +71,6 @@ public sealed partial class CarBody
             }
             if (copies.Count > 0) coarser[slot] = (copies.ToArray(), below.ToArray());
         }
+        return coarser;
     }
 }

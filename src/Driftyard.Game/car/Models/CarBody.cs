@@ -43,7 +43,7 @@ public sealed partial class CarBody
             if (!cache.TryGetValue(shape, out var body))
             {
                 cache[shape] = body = CarBodyBuilder.Build(shape);
-                body.BuildCoarserCopies();
+                body.StartCoarserCopies();
             }
             return body;
         }
