@@ -54,15 +54,20 @@ public sealed partial class CarBody
         foreach (var (slot, mesh) in meshes)
         {
             float radius = MeshSimplifier.BoundingRadius(mesh);
-            // Only the painted panels carry a vinyl; the others' texture positions may run together.
+            // Only the painted panels carry a vinyl; the others' texture positions may run together. The paint mirrors
+            // the sky, where a few degrees' turn of its normals shows.
             float uvReach = slot is BodySlot.Paint or BodySlot.Hood or BodySlot.Roof ? 0.05f : float.PositiveInfinity;
+            float turn = slot is BodySlot.Paint or BodySlot.Hood or BodySlot.Roof or BodySlot.Spoiler ? 3f : 25f;
             var copies = new List<Mesh>();
             var below = new List<float>();
             var from = mesh;
             float fromError = 0;
             foreach (float error in CoarserErrors)
             {
-                var copy = MeshSimplifier.Simplify(from, error - fromError, maxUvDistance: uvReach, name: mesh.Name + "Coarse" + copies.Count);
+                // The chase camera sees the sky mirrored in the roof from just behind it: the copy's blended normals
+                // showed there as a dark band, so the roof keeps its detail until the far copy.
+                if (slot == BodySlot.Roof && error == CoarserErrors[0]) continue;
+                var copy = MeshSimplifier.Simplify(from, error - fromError, turn, uvReach, mesh.Name + "Coarse" + copies.Count);
                 // A copy that saves little is not worth its upload.
                 if (copy.Triangles.Length > from.Triangles.Length * 9 / 10) continue;
                 copies.Add(copy);

@@ -25,13 +25,14 @@ public static class MeshSimplifier
     public static float BoundingRadius(Mesh mesh) => mesh.BoundsSize.Length() * 0.5f;
 
     /// <summary>
-    /// A copy whose surface stays within <paramref name="maxError"/> (mesh units) of the original; corners whose
-    /// normals differ by more than <paramref name="maxNormalDegrees"/>, or whose texture positions lie further apart
+    /// A copy whose surface stays within <paramref name="maxError"/> (mesh units) of the original; corners are not
+    /// merged where the normals a corner stands for would turn by more than <paramref name="maxNormalDegrees"/>
+    /// (mirror-like paint shows a turn of a few degrees in its reflection), or whose texture positions lie further apart
     /// than <paramref name="maxUvDistance"/> (infinite for a mesh drawn without a texture), are not merged.
     /// </summary>
     public static Mesh Simplify(Mesh mesh, float maxError, float maxNormalDegrees = 25f, float maxUvDistance = 0.05f, string? name = null)
     {
-        var s = new State(mesh, maxError, MathF.Cos(maxNormalDegrees * MathF.PI / 180f), maxUvDistance);
+        var s = new State(mesh, maxError, maxNormalDegrees * MathF.PI / 180f, maxUvDistance);
         s.Run();
         return s.Build(name ?? mesh.Name + "Coarse");
     }
@@ -82,7 +83,9 @@ public static class MeshSimplifier
     sealed class State
     {
         readonly double maxCost;
-        readonly float minNormalDot;
+        readonly float maxNormalAngle;
+        // How far (radians) the normals a corner stands for, its own and those of the corners merged into it, may turn from its own.
+        readonly List<float> spread = new();
         // Corners with every attribute; several may share a position (a crease or a seam).
         readonly List<Vector3> position = new(), normal = new();
         readonly List<Vector2> uv = new();
@@ -99,11 +102,11 @@ public static class MeshSimplifier
 
         readonly float maxUvSquared;
 
-        public State(Mesh mesh, float maxError, float minNormalDot, float maxUvDistance)
+        public State(Mesh mesh, float maxError, float maxNormalAngle, float maxUvDistance)
         {
             maxUvSquared = maxUvDistance * maxUvDistance;
             maxCost = (double)maxError * maxError;
-            this.minNormalDot = minNormalDot;
+            this.maxNormalAngle = maxNormalAngle;
             hasUv = mesh.Uvs.Length == mesh.Vertices.Length;
             hasColor = mesh.Colors.Length == mesh.Vertices.Length;
             var cornerOf = new Dictionary<CornerKey, int>();
@@ -120,7 +123,7 @@ public static class MeshSimplifier
                 {
                     corner = position.Count;
                     cornerOf[key] = corner;
-                    position.Add(p); normal.Add(n); uv.Add(t); color.Add(c);
+                    position.Add(p); normal.Add(n); uv.Add(t); color.Add(c); spread.Add(0);
                     if (!placeIndex.TryGetValue(p, out int at))
                     {
                         at = place.Count;
@@ -280,12 +283,42 @@ public static class MeshSimplifier
                 var after = Vector3.Cross(pb - pa, pc - pa);
                 float lengths = after.Length() * before.Length();
                 if (lengths < 1e-24f || Vector3.Dot(before, after) < 0.5f * lengths) return false;
+                if (!KeepsNormal(t, v, u, pa, pb, pc)) return false;
             }
             return true;
         }
 
+        /// <summary>
+        /// Whether the face t, with v moved onto u, still gives v's place (where it covers it) a normal within the
+        /// allowed turn of v's own: the face's corners keep their normals, so what lies between them is blended.
+        /// </summary>
+        bool KeepsNormal(int t, int v, int u, Vector3 pa, Vector3 pb, Vector3 pc)
+        {
+            var p = place[v];
+            var e0 = pb - pa; var e1 = pc - pa; var e2 = p - pa;
+            float d00 = Vector3.Dot(e0, e0), d01 = Vector3.Dot(e0, e1), d11 = Vector3.Dot(e1, e1);
+            float d20 = Vector3.Dot(e2, e0), d21 = Vector3.Dot(e2, e1);
+            float den = d00 * d11 - d01 * d01;
+            if (den <= 1e-20f) return true;
+            float wb = (d11 * d20 - d01 * d21) / den, wc = (d00 * d21 - d01 * d20) / den, wa = 1 - wb - wc;
+            if (wa < 0 || wb < 0 || wc < 0) return true;
+            int own = -1;
+            Span<int> c = stackalloc int[3];
+            for (int k = 0; k < 3; k++)
+            {
+                c[k] = corners[t * 3 + k];
+                if (placeOf[c[k]] == v) { own = c[k]; c[k] = mapTo[mapFrom.IndexOf(c[k])]; }
+            }
+            var n = normal[c[0]] * wa + normal[c[1]] * wb + normal[c[2]] * wc;
+            if (n.LengthSquared() < 1e-12f) return false;
+            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(n), normal[own]), -1f, 1f));
+            return turn + spread[own] <= maxNormalAngle;
+        }
+
+        float Turn(int a, int b) => MathF.Acos(Math.Clamp(Vector3.Dot(normal[a], normal[b]), -1f, 1f));
+
         bool Alike(int a, int b) =>
-            Vector3.Dot(normal[a], normal[b]) >= minNormalDot
+            Turn(a, b) + spread[a] <= maxNormalAngle
             && Vector2.DistanceSquared(uv[a], uv[b]) <= maxUvSquared
             && MathF.Abs(color[a].r - color[b].r) + MathF.Abs(color[a].g - color[b].g) + MathF.Abs(color[a].b - color[b].b) + MathF.Abs(color[a].a - color[b].a) <= 0.02f;
 
@@ -306,7 +339,12 @@ public static class MeshSimplifier
                     continue;
                 }
                 for (int k = 0; k < 3; k++)
-                    if (placeOf[corners[t * 3 + k]] == v) corners[t * 3 + k] = mapTo[mapFrom.IndexOf(corners[t * 3 + k])];
+                    if (placeOf[corners[t * 3 + k]] == v)
+                    {
+                        int from = corners[t * 3 + k], to = mapTo[mapFrom.IndexOf(from)];
+                        spread[to] = MathF.Max(spread[to], Turn(from, to) + spread[from]);
+                        corners[t * 3 + k] = to;
+                    }
                 trianglesAt[u].Add(t);
             }
             trianglesAt[v].Clear();
