@@ -12,47 +12,39 @@ public sealed partial class CarBody
     /// </summary>
     public static readonly float[] CoarserErrors = [0.004f, 0.02f];
 
-    Task<Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>>? coarser;
+    Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>? coarser;
 
     /// <summary>
-    /// The coarser copies of a slot's mesh and below how many pixels of radius each is drawn (none when it has none);
-    /// waits for them if they are still being made. Copies that could not be made leave the car at full detail.
+    /// The coarser copies of a slot's mesh and below how many pixels of radius each is drawn (none when it has none),
+    /// made for every slot on first asking: only a driven car needs them, so a garage showing many cars makes none.
+    /// Copies that could not be made leave the car at full detail.
     /// </summary>
     public (Mesh[] copies, float[] belowPixels) Coarser(BodySlot slot)
     {
-        if (coarser == null) return ([], []);
-        try
+        lock (Meshes)
         {
-            return coarser.Result.GetValueOrDefault(slot, ([], []));
-        }
-        catch (AggregateException e)
-        {
-            Log.Write($"car body: no coarser copies ({e.InnerException?.Message}); it is drawn in full detail");
-            return ([], []);
+            if (coarser == null)
+                try
+                {
+                    coarser = CoarserCopies(Meshes);
+                }
+                catch (Exception e) when (e is AggregateException or ArgumentException or IndexOutOfRangeException)
+                {
+                    Log.Write($"car body: no coarser copies ({e.Message}); it is drawn in full detail");
+                    coarser = new();
+                }
+            return coarser.GetValueOrDefault(slot, ([], []));
         }
     }
 
-    /// <summary>
-    /// Starts making the copies on a worker: only a driven car needs them, and the garage waiting for a body should
-    /// not wait for them too. The worker reads the meshes as they are now, whatever is later done with them.
-    /// </summary>
-    void StartCoarserCopies()
-    {
-        var meshes = Meshes.ToDictionary(kv => kv.Key, kv => new Mesh
-        {
-            Name = kv.Value.Name, Vertices = kv.Value.Vertices, Normals = kv.Value.Normals, Uvs = kv.Value.Uvs,
-            Colors = kv.Value.Colors, Triangles = kv.Value.Triangles,
-        });
-        foreach (var m in meshes.Values) m.MarkChanged();
-        coarser = Task.Run(() => CoarserCopies(meshes));
-    }
-
-    /// <summary>The copies of every slot; each from the one before, so the far copy costs little more.</summary>
-    static Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)> CoarserCopies(Dictionary<BodySlot, Mesh> meshes)
+    /// <summary>The copies of every slot, the slots side by side; each copy from the one before, so the far copy costs little more.</summary>
+    static Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)> CoarserCopies(IReadOnlyDictionary<BodySlot, Mesh> meshes)
     {
         var coarser = new Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>();
-        foreach (var (slot, mesh) in meshes)
+        Parallel.ForEach(meshes, pair =>
         {
+            var (slot, mesh) = (pair.Key, pair.Value);
+            if (mesh.Triangles.Length == 0) return;
             float radius = MeshSimplifier.BoundingRadius(mesh);
             // Only the painted panels carry a vinyl; the others' texture positions may run together. The paint mirrors
             // the sky, where a few degrees' turn of its normals shows.
@@ -74,8 +66,9 @@ public sealed partial class CarBody
                 below.Add(MeshSimplifier.ShownBelowPixels(radius, error));
                 (from, fromError) = (copy, error);
             }
-            if (copies.Count > 0) coarser[slot] = (copies.ToArray(), below.ToArray());
-        }
+            if (copies.Count > 0)
+                lock (coarser) coarser[slot] = (copies.ToArray(), below.ToArray());
+        });
         return coarser;
     }
 }

@@ -40,11 +40,7 @@ public sealed partial class CarBody
     {
         lock (cache)
         {
-            if (!cache.TryGetValue(shape, out var body))
-            {
-                cache[shape] = body = CarBodyBuilder.Build(shape);
-                body.StartCoarserCopies();
-            }
+            if (!cache.TryGetValue(shape, out var body)) cache[shape] = body = CarBodyBuilder.Build(shape);
             return body;
         }
     }
