@@ -53,7 +53,7 @@ public static class CarTemplates
 
         var chassis = Child(root, "Chassis");
         controller.chassis = chassis;
-        BodyVisuals(chassis, body, d, store, coarser: true);
+        BodyVisuals(chassis, body, d, store);
         BuildFlares(chassis, layout, flares);
         var hood = Child(chassis, "HoodCamera");
         hood.Transform.LocalPosition = layout.HoodCamera - new Vector3(0, 0, CarKeeper.CloseViewReach);
@@ -120,8 +120,7 @@ public static class CarTemplates
         shadowEditor.castShadows = true;
         shadowEditor.editReceivingShadows = true;
         shadowEditor.receiveShadows = false;
-        // The garage looks at this model from close by: its body keeps every detail.
-        BodyVisuals(Child(root, "Chassis"), body, d, store, coarser: false);
+        BodyVisuals(Child(root, "Chassis"), body, d, store);
         var (parts, anchors) = PartsAndWheels(root, d, body.Layout, store);
         keeper.partsParentPosition = parts;
         keeper.wheelPositions = anchors;
@@ -147,18 +146,28 @@ public static class CarTemplates
         return child;
     }
 
-    /// <summary>The body's parts, with their coarser copies for a car seen from the chase view and further when <paramref name="coarser"/>.</summary>
-    static void BodyVisuals(GameObject parent, CarBody body, CarDesign d, ResourceStore store, bool coarser)
+    static void BodyVisuals(GameObject parent, CarBody body, CarDesign d, ResourceStore store)
     {
         var holder = Child(parent, "Body");
         foreach (var (slot, mesh) in body.Meshes)
         {
             var part = Child(holder, slot.ToString());
             var renderer = WheelTemplates.Attach(part, mesh, store.Load<Material>(MaterialPath(slot, d.id)));
-            if (coarser && renderer.GetComponent<MeshFilter>() is { } filter) (filter.coarser, filter.coarserBelowPixels) = body.Coarser(slot);
             if (slot is BodySlot.Windscreen or BodySlot.SideWindows or BodySlot.HeadLamps or BodySlot.TailLamps)
                 renderer.castShadows = ShadowMode.Off;
         }
+    }
+
+    /// <summary>
+    /// Gives a car built for driving its body's coarser copies, for the chase view and further. Only here: the
+    /// garage reads every car's template and looks at its own car from close by, so templates keep the body whole.
+    /// </summary>
+    public static void UseCoarserBody(GameObject car)
+    {
+        if (car.Transform.Find("Chassis/Body") is not { } body) return;
+        foreach (var part in body.Children)
+            if (part.GameObject.GetComponent<MeshFilter>() is { mesh: { } mesh } filter)
+                (filter.coarser, filter.coarserBelowPixels) = CarBody.CoarserFor(mesh);
     }
 
     public static string MaterialPath(BodySlot slot, string carID) => slot switch

@@ -33,6 +33,7 @@ public static partial class TheManager
         InstantiateVehicleCamera();
         InstantiateCarPrefab(carPrefabPosition);
         if (carObject == null) return;
+        CarTemplates.UseCoarserBody(carObject);
         InstantiateBodyParts(false);
         SetCarPerformance();
 

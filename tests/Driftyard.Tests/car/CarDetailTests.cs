@@ -75,18 +75,21 @@ public sealed class CarDetailTests : CarWorld
     [InlineData(60f, 1)]     // far up the road
     public void The_driven_cars_body_is_drawn_coarser_from_the_chase_view_on(float distance, int copy)
     {
-        var car = Engine.Current.Resources.LoadTemplate(CarContent.CarPath("150"))!;
+        var car = GameObject.Instantiate(Engine.Current.Resources.LoadTemplate(CarContent.CarPath("150"))!);
+        CarTemplates.UseCoarserBody(car);
         var paint = car.Transform.FindDeep(nameof(BodySlot.Paint))!.GameObject.GetComponent<MeshFilter>()!;
         var shown = paint.MeshFor(LevelOfDetail.ProjectedRadius(MeshSimplifier.BoundingRadius(paint.mesh!), distance, Chase));
         Assert.Same(copy < 0 ? paint.mesh : paint.coarser[copy], shown);
     }
 
     [Fact]
-    public void The_garage_model_keeps_its_whole_body()
+    public void The_garage_model_and_the_templates_keep_their_whole_body()
     {
-        var model = Engine.Current.Resources.LoadTemplate(CarContent.PartsSimplePath("150"))!;
-        var body = model.Transform.FindDeep("Body")!;
-        Assert.NotEmpty(body.Children);
-        Assert.All(body.Children, part => Assert.Empty(part.GameObject.GetComponent<MeshFilter>()!.coarser));
+        foreach (var path in new[] { CarContent.PartsSimplePath("150"), CarContent.CarPath("220") })
+        {
+            var body = Engine.Current.Resources.LoadTemplate(path)!.Transform.FindDeep("Body")!;
+            Assert.NotEmpty(body.Children);
+            Assert.All(body.Children, part => Assert.Empty(part.GameObject.GetComponent<MeshFilter>()!.coarser));
+        }
     }
 }

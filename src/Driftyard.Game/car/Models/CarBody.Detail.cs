@@ -16,7 +16,7 @@ public sealed partial class CarBody
 
     /// <summary>
     /// The coarser copies of a slot's mesh and below how many pixels of radius each is drawn (none when it has none),
-    /// made for every slot on first asking: only a driven car needs them, so a garage showing many cars makes none.
+    /// made for every slot on first asking: only a driven car needs them (<see cref="CarTemplates.UseCoarserBody"/>).
     /// Copies that could not be made leave the car at full detail.
     /// </summary>
     public (Mesh[] copies, float[] belowPixels) Coarser(BodySlot slot)
@@ -35,6 +35,17 @@ public sealed partial class CarBody
                 }
             return coarser.GetValueOrDefault(slot, ([], []));
         }
+    }
+
+    /// <summary>The coarser copies of a body's slot mesh, found among the bodies built (none for any other mesh).</summary>
+    public static (Mesh[] copies, float[] belowPixels) CoarserFor(Mesh mesh)
+    {
+        CarBody[] bodies;
+        lock (cache) bodies = cache.Values.ToArray();
+        foreach (var body in bodies)
+            foreach (var (slot, own) in body.Meshes)
+                if (own == mesh) return body.Coarser(slot);
+        return ([], []);
     }
 
     /// <summary>The copies of every slot, the slots side by side; each copy from the one before, so the far copy costs little more.</summary>
