@@ -119,7 +119,7 @@ public sealed class CarBodyShapeTests
             }
             else
             {
-                Assert.True(Math.Abs(y - profile.WellFloorY) < 0.02f, $"car {id}: at station {t} the first face down the middle is {hit.Value.slot} at {y} m, not the floor at {profile.WellFloorY} m");
+                Assert.True(Math.Abs(y - profile.WellFloor(t)) < 0.02f, $"car {id}: at station {t} the first face down the middle is {hit.Value.slot} at {y} m, not the floor at {profile.WellFloor(t)} m");
                 Assert.True(profile.Top(t) - y > 0.15f, $"car {id}: the floor at station {t} is only {profile.Top(t) - y} m below the rails");
                 Assert.True(hit.Value.normal.Y > 0.9f, $"car {id}: the floor at station {t} faces {hit.Value.normal}");
             }

@@ -22,12 +22,20 @@ public sealed class BodyProfile
 
     /// <summary>
     /// Where the top opens into a well, as stations: a pickup's bed behind the cab, an open car's cockpit
-    /// under its windscreen and seats. Start equals end on a closed car.
+    /// under its windscreen and seats, a closed car's cabin under its glass.
     /// </summary>
     public float WellStart { get; }
     public float WellEnd { get; }
-    /// <summary>Height of the well's flat floor, metres.</summary>
+    /// <summary>Height of the well's floor where it is lowest, metres: a pickup's bed is flat at this height.</summary>
     public float WellFloorY { get; }
+
+    /// <summary>Height of the well's floor at station t: a cabin's floor humps over the rear wheels where it reaches them.</summary>
+    public float WellFloor(float t)
+    {
+        if (Shape.bodyStyle == "pickup") return WellFloorY;
+        // Never up to the rail: on low cars the arches reach above the body's top, under the glass.
+        return MathF.Min(MathF.Max(WellFloorY, ArchY(Z(t)) + 0.04f), RailEdge(t, 1).Y - 0.03f);
+    }
 
     /// <summary>
     /// Ring positions (see <see cref="Point"/>) of the well's section: from the rail's inner edge at RailV the
@@ -60,13 +68,13 @@ public sealed class BodyProfile
                 WellFloorY = MathF.Max(rail - shape.bedDepth, lowest);
                 break;
             }
-            case "roadster" or "targa":
+            default:
             {
+                // Under a closed car's glass too: what shows through it is a dark cabin, not the body's paint.
                 WellStart = shape.cowl + 0.45f * (shape.roofFront - shape.cowl);
-                WellEnd = shape.roofRear;
+                WellEnd = shape.bodyStyle == "closed" ? shape.deck - 0.02f : shape.roofRear;
                 float lowest = float.NegativeInfinity;
-                for (float t = WellStart; t <= WellEnd; t += 0.01f)
-                    lowest = MathF.Max(lowest, MathF.Max(Bottom(t) + (Top(t) - Bottom(t)) * 0.5f, ArchY(Z(t)) + 0.04f));
+                for (float t = WellStart; t <= WellEnd; t += 0.01f) lowest = MathF.Max(lowest, Bottom(t) + (Top(t) - Bottom(t)) * 0.5f);
                 WellFloorY = lowest;
                 break;
             }
@@ -83,9 +91,9 @@ public sealed class BodyProfile
         get
         {
             if (!HasWell) return 0;
-            float rail = float.PositiveInfinity;
-            for (float t = WellStart; t <= WellEnd; t += 0.01f) rail = MathF.Min(rail, UpperY(t, WellInnerX(t) / HalfWidth(t)));
-            return rail - WellFloorY;
+            float depth = float.PositiveInfinity;
+            for (float t = WellStart; t <= WellEnd; t += 0.01f) depth = MathF.Min(depth, UpperY(t, WellInnerX(t) / HalfWidth(t)) - WellFloor(t));
+            return depth;
         }
     }
 
@@ -96,7 +104,7 @@ public sealed class BodyProfile
         float x = Shape.bodyStyle == "pickup" ? half - 0.07f : MathF.Min(half - 0.06f, Shape.width * 0.5f * Shape.cabinWidth - 0.01f);
         // Between the ring points either side of the rail's edge, so the edge runs on along the closed body as one line.
         float outer = MathF.Abs(Point(t, RailV - 1 / 36f, out _).X), inner = MathF.Abs(Point(t, RailV + 1 / 36f, out _).X);
-        return Math.Clamp(x, inner + 0.01f, MathF.Max(inner + 0.01f, outer - 0.01f));
+        return Math.Clamp(x, inner + 0.003f, MathF.Max(inner + 0.003f, outer - 0.003f));
     }
 
     /// <summary>The rail's inner edge on the body's top at station t, on the side given by sign: on the closed body too, where it is one more ring point of the section.</summary>
@@ -116,10 +124,10 @@ public sealed class BodyProfile
         if (u < FloorV)
         {
             float f = (u - RailV) / (FloorV - RailV);
-            return new Vector3(sign * inner, railY + (WellFloorY - railY) * f, Z(t));
+            return new Vector3(sign * inner, railY + (WellFloor(t) - railY) * f, Z(t));
         }
         float across = (v - FloorV) / (1 - 2 * FloorV) * 2 - 1;
-        return new Vector3(across * inner, WellFloorY, Z(t));
+        return new Vector3(across * inner, WellFloor(t), Z(t));
     }
 
     public float Z(float t) => Shape.length * (0.5f - t);

@@ -531,14 +531,14 @@ public sealed partial class CarBodyBuilder
         float baseDash = cabin.BaseY(dashT);
         trim.Box(new Vector3(w * 1.9f, 0.12f, 0.36f), Matrix4x4.CreateTranslation(0, baseDash + 0.03f, body.Z(dashT) - 0.2f));
         float seatT = s.roofFront + 0.3f * (s.roofRear - s.roofFront);
-        // In an open cockpit the seats stand on its floor, cushion and all.
+        // Where the cabin is a well the seats stand on its floor, cushion and all; a pickup's well is its bed.
         bool open = body.HasWell && s.bodyStyle != "pickup";
-        float seatBase = open ? body.WellFloorY + 0.28f : cabin.BaseY(seatT);
+        float seatBase = open ? body.WellFloor(seatT) + 0.28f : cabin.BaseY(seatT);
         foreach (var sign in new[] { -1f, 1f })
         {
             var back = Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateTranslation(sign * w * 0.45f, seatBase + 0.05f, body.Z(seatT) - 0.05f);
             trim.Box(new Vector3(w * 0.62f, 0.62f, 0.12f), back);
-            if (open) trim.Box(new Vector3(w * 0.62f, 0.12f, 0.48f), Matrix4x4.CreateTranslation(sign * w * 0.45f, body.WellFloorY + 0.06f, body.Z(seatT) + 0.2f));
+            if (open) trim.Box(new Vector3(w * 0.62f, 0.12f, 0.48f), Matrix4x4.CreateTranslation(sign * w * 0.45f, body.WellFloor(seatT) + 0.06f, body.Z(seatT) + 0.2f));
         }
         // Steering wheel on the left, where the driver sits.
         var wheelCentre = new Vector3(-w * 0.45f, baseDash + 0.12f, body.Z(dashT) - 0.42f);

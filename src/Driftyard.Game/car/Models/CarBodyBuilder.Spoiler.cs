@@ -36,28 +36,37 @@ public sealed partial class CarBodyBuilder
     /// <summary>Where a deck spoiler's trailing edge sits: just before the tail rounds off.</summary>
     float DeckEdgeT => 1 - shape.tailRound * 1.3f;
 
+    /// <summary>
+    /// A lip laid along the deck: across the car it follows the deck's camber, its leading edge flush with the lid and
+    /// its trailing edge kicked up by <paramref name="rise"/>, so it grows out of the body instead of sitting on it.
+    /// </summary>
     void DeckLip(float chord, float rise, float widthFactor)
     {
+        const int pieces = 8;
         float tb = DeckEdgeT;
         float ta = tb - chord / shape.length;
-        float width = body.HalfWidth(tb) * 2 * widthFactor;
+        float half = body.HalfWidth(tb) * widthFactor;
+        float za = body.Z(ta), zb = body.Z(tb);
         Span<Vector3> near = stackalloc Vector3[4];
         Span<Vector3> far = stackalloc Vector3[4];
-        float za = body.Z(ta), zb = body.Z(tb);
-        float ya = body.SurfaceY(ta, width * 0.45f) - 0.01f;
-        float yb = body.SurfaceY(tb, width * 0.45f);
-        float crownA = body.SurfaceY(ta, 0), crownB = body.SurfaceY(tb, 0);
-        // Left end and right end sections: leading edge on the deck, trailing edge raised.
-        for (int side = 0; side < 2; side++)
+        void Section(Span<Vector3> c, float u)
         {
-            var corners = side == 0 ? near : far;
-            float x = (side == 0 ? -0.5f : 0.5f) * width;
-            corners[0] = new Vector3(x, ya, za);
-            corners[1] = new Vector3(x, MathF.Max(ya, crownA) + 0.006f, za);
-            corners[2] = new Vector3(x, MathF.Max(yb, crownB) + rise, zb - 0.02f);
-            corners[3] = new Vector3(x, yb - 0.01f, zb);
+            float x = half * u;
+            // The kick fades towards the ends, which curl down into the deck.
+            float kick = rise * (1 - 0.55f * u * u * u * u);
+            float ya = body.SurfaceY(ta, x), yb = body.SurfaceY(tb, x);
+            c[0] = new Vector3(x, ya - 0.012f, za);
+            c[1] = new Vector3(x, ya + 0.004f, za);
+            c[2] = new Vector3(x, yb + kick, zb - 0.025f);
+            c[3] = new Vector3(x, yb - 0.012f, zb);
         }
-        S(BodySlot.Spoiler).Solid(near, far);
+        var spoiler = S(BodySlot.Spoiler);
+        for (int i = 0; i < pieces; i++)
+        {
+            Section(near, -1 + 2f * i / pieces);
+            Section(far, -1 + 2f * (i + 1) / pieces);
+            spoiler.Solid(near, far);
+        }
     }
 
     void Wing(float height, float chord, float widthFactor, bool endPlates)
@@ -107,6 +116,10 @@ public sealed partial class CarBodyBuilder
         }
     }
 
+    /// <summary>
+    /// A roof spoiler: a blade carrying the roof's line on past its rear edge over the glass, thick at the roof and
+    /// thinning to a dropped trailing edge, with a fin down each end.
+    /// </summary>
     void RoofWing()
     {
         var s = shape;
@@ -114,17 +127,35 @@ public sealed partial class CarBodyBuilder
         float roofY = cabin.RoofY(t);
         float width = (cabin.BaseHalfWidth - s.tumblehome) * 2 * 0.96f;
         float z = body.Z(t);
-        Span<Vector3> left = stackalloc Vector3[4];
-        Span<Vector3> right = stackalloc Vector3[4];
+        float reach = MathF.Min(0.3f, 0.06f * s.length);
+        Span<Vector3> left = stackalloc Vector3[5];
+        Span<Vector3> right = stackalloc Vector3[5];
         for (int side = 0; side < 2; side++)
         {
             var c = side == 0 ? left : right;
             float x = (side == 0 ? -0.5f : 0.5f) * width;
-            c[0] = new Vector3(x, roofY - 0.03f, z + 0.05f);
-            c[1] = new Vector3(x, roofY + 0.012f, z + 0.05f);
-            c[2] = new Vector3(x, roofY - 0.01f, z - 0.24f);
-            c[3] = new Vector3(x, roofY - 0.045f, z - 0.2f);
+            c[0] = new Vector3(x, roofY - 0.035f, z + 0.12f);
+            c[1] = new Vector3(x, roofY + 0.008f, z + 0.12f);
+            c[2] = new Vector3(x, roofY + 0.02f, z - reach * 0.45f);
+            c[3] = new Vector3(x, roofY - 0.025f, z - reach);
+            c[4] = new Vector3(x, roofY - 0.05f, z - reach * 0.55f);
         }
-        S(BodySlot.Spoiler).Solid(left, right);
+        var spoiler = S(BodySlot.Spoiler);
+        spoiler.Solid(left, right);
+        Span<Vector3> inner = stackalloc Vector3[4];
+        Span<Vector3> outer = stackalloc Vector3[4];
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var c = k == 0 ? inner : outer;
+                float x = sign * (width * 0.5f - 0.012f + 0.016f * k);
+                c[0] = new Vector3(x, roofY - 0.03f, z + 0.06f);
+                c[1] = new Vector3(x, roofY + 0.01f, z - reach * 0.45f);
+                c[2] = new Vector3(x, roofY - 0.03f, z - reach);
+                c[3] = new Vector3(x, roofY - 0.1f, z - reach * 0.7f);
+            }
+            spoiler.Solid(inner, outer);
+        }
     }
 }

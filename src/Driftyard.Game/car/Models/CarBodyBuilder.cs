@@ -306,7 +306,8 @@ public sealed partial class CarBodyBuilder
         }
         {
             float f = (t - shape.roofRear) / (shape.deck - shape.roofRear);
-            if (!side) return pillarLine ? BodySlot.Paint : BodySlot.SideWindows;
+            // A hatch's glass stops short of its tail: the tailgate's painted panel carries the lamps and the plate.
+            if (!side) return pillarLine || (shape.windowShape == "hatch" && f > HatchGlassEnds) ? BodySlot.Paint : BodySlot.SideWindows;
             float glassEnds = shape.windowShape switch
             {
                 "fastback" => 0.05f,
@@ -317,6 +318,8 @@ public sealed partial class CarBodyBuilder
             return f < glassEnds ? BodySlot.SideWindows : BodySlot.Paint;
         }
     }
+
+    const float HatchGlassEnds = 0.7f;
 
     bool InBPillar(float f)
     {
