@@ -8,7 +8,7 @@ using GameTexture = Driftyard.Platform.Texture2D;
 
 namespace Driftyard.Desktop.Rendering;
 
-/// <summary>One vertex as the shaders read it: position, normal, texture coordinate, colour.</summary>
+/// <summary>One vertex as the shaders read it: position, normal, texture coordinate, colour; laid out as <see cref="MeshCorner"/>, in which the coarse copies are worked out.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 struct GpuVertex
 {
@@ -36,8 +36,14 @@ readonly record struct GpuArray(uint Vao, uint Vbo, uint Ebo, int IndexCount)
 /// into the shadow map with (a coarser copy where that saves much, else the same array).
 /// Its parts are drawn largest first: <see cref="PartSizes"/> (falling, mesh units) and where each part's indices
 /// end, so that from afar the draw stops before the parts too small to see (empty when not sorted).
+/// <see cref="Coarser"/> are copies for drawing from afar, finest first, with corners clustered on grids of
+/// <see cref="CoarserCells"/> metres (empty when the piece has none).
 /// </summary>
-readonly record struct GpuChunk(GpuArray Surface, GpuArray Caster, Vector3 BoundsMin, Vector3 BoundsMax, float[] PartSizes, int[] PartEnds);
+readonly record struct GpuChunk(GpuArray Surface, GpuArray Caster, Vector3 BoundsMin, Vector3 BoundsMax, float[] PartSizes, int[] PartEnds,
+    GpuCoarser[] Coarser, float[] CoarserCells);
+
+/// <summary>A coarser copy of a piece and where its parts' indices end.</summary>
+readonly record struct GpuCoarser(GpuArray Surface, int[] PartEnds);
 
 /// <summary>A mesh on the graphics card: one or more vertex arrays of at most 65535 vertices (16-bit indices).</summary>
 sealed class GpuMesh
@@ -59,6 +65,7 @@ sealed class GpuMesh
         {
             chunk.Surface.Release();
             if (chunk.Caster.Vao != chunk.Surface.Vao) chunk.Caster.Release();
+            foreach (var coarser in chunk.Coarser) coarser.Surface.Release();
         }
         Chunks.Clear();
         VertexCount = 0;
@@ -229,9 +236,14 @@ sealed class GpuResources : IDisposable
         return B(c.r) | (B(c.g) << 8) | (B(c.b) << 16) | (B(c.a) << 24);
     }
 
-    /// <summary>A piece of a mesh ready for OpenGL: its corners and indices, part sizes, and its shadow caster's corners if coarser.</summary>
+    /// <summary>
+    /// A piece of a mesh ready for OpenGL: its corners and indices, part sizes, its shadow caster's corners if coarser,
+    /// and its copies for drawing from afar.
+    /// </summary>
     sealed record PreparedPiece(GpuVertex[] Vertices, ushort[] Indices, float[] PartSizes, int[] PartEnds, Vector3 Min, Vector3 Max,
-        Vector3[]? CasterPositions, ushort[]? CasterIndices);
+        Vector3[]? CasterPositions, ushort[]? CasterIndices, PreparedCoarser[] Coarser);
+
+    sealed record PreparedCoarser(GpuVertex[] Vertices, ushort[] Indices, float Cell, int[] PartEnds);
 
     static void Upload(List<PreparedPiece> pieces, GpuMesh gpu)
     {
@@ -258,28 +270,9 @@ sealed class GpuResources : IDisposable
             return pieces;
         }
 
-        // Large merged meshes are cut into pieces that lie together, so that each can be culled on its own; a part
-        // stays in one piece where it fits.
-        var order = SpatialOrder(positions, triangles, partOf, partMin, partMax);
-        var seen = new HashSet<int>();
-        var piece = new List<int>();
-        int lastPart = -1;
-        foreach (int triangle in order)
-        {
-            int added = 0;
-            for (int k = 0; k < 3; k++) if (!seen.Contains(triangles[triangle * 3 + k])) added++;
-            int part = partOf.Length > 0 ? partOf[triangle] : -1;
-            bool partStarts = part != lastPart || part < 0;
-            lastPart = part;
-            if (piece.Count > 0 && seen.Count + added > (partStarts ? SpatialChunkVertices : MaxChunkVertices))
-            {
-                pieces.Add(Piece(vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax));
-                piece.Clear(); seen.Clear();
-            }
-            for (int k = 0; k < 3; k++) seen.Add(triangles[triangle * 3 + k]);
-            piece.Add(triangle);
-        }
-        if (piece.Count > 0) pieces.Add(Piece(vertices, triangles, piece.ToArray(), sortParts, partOf, partMin, partMax));
+        // Large merged meshes are cut into pieces, each culled on its own and drawn from a coarser copy when far.
+        foreach (var piece in MeshParts.Pieces(positions, triangles, partOf, partMin, partMax))
+            pieces.Add(Piece(vertices, triangles, piece, sortParts, partOf, partMin, partMax));
         return pieces;
     }
 
@@ -305,18 +298,44 @@ sealed class GpuResources : IDisposable
                 }
                 indices[i * 3 + k] = local;
             }
-        return Piece(localVertices.ToArray(), indices, sizes, ends);
+        var pieceVertices = localVertices.ToArray();
+        return Piece(pieceVertices, indices, sizes, ends, sortParts ? Coarser(pieceVertices, indices, ends) : []);
     }
 
+    /// <summary>
+    /// Copies of a piece of a large merged mesh (the map's) with corners clustered on the grids
+    /// <see cref="LevelOfDetail.CoarseCells"/>, each kept only when it saves a quarter of the indices before it.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static PreparedPiece Piece(GpuVertex[] vertices, ushort[] indices, float[] partSizes, int[] partEnds)
+    static PreparedCoarser[] Coarser(GpuVertex[] vertices, ushort[] indices, int[] partEnds)
+    {
+        if (indices.Length < CoarserFromIndices) return [];
+        var copies = new List<PreparedCoarser>();
+        int before = indices.Length;
+        if (Unsafe.SizeOf<GpuVertex>() != Unsafe.SizeOf<MeshCorner>()) throw new InvalidOperationException("GpuVertex and MeshCorner must share one layout");
+        var corners = MemoryMarshal.Cast<GpuVertex, MeshCorner>(vertices);
+        foreach (float cell in LevelOfDetail.CoarseCells)
+        {
+            var (clustered, clusteredIndices, ends) = MeshClusters.Coarser(corners, indices, partEnds, cell);
+            if (clusteredIndices.Length > before * 3 / 4) continue;
+            copies.Add(new PreparedCoarser(MemoryMarshal.Cast<MeshCorner, GpuVertex>(clustered).ToArray(), clusteredIndices, cell, ends));
+            before = clusteredIndices.Length;
+        }
+        return copies.ToArray();
+    }
+
+    /// <summary>Pieces with fewer indices than this draw whole at any distance: a copy would save too little to pay its draw.</summary>
+    const int CoarserFromIndices = 300;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static PreparedPiece Piece(GpuVertex[] vertices, ushort[] indices, float[] partSizes, int[] partEnds, PreparedCoarser[] coarser)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
         float cell = (max - min).Length() < SmallCasterSize ? SmallCasterCell : CasterCell;
         var caster = CasterCorners(vertices, indices, cell);
-        return new PreparedPiece(vertices, indices, partSizes, partEnds, min, max, caster?.positions, caster?.indices);
+        return new PreparedPiece(vertices, indices, partSizes, partEnds, min, max, caster?.positions, caster?.indices, coarser);
     }
 
     /// <summary>A corner compared and hashed by its bits: the tuple of its fields hashes several times slower.</summary>
@@ -390,14 +409,10 @@ sealed class GpuResources : IDisposable
 
     /// <summary>
     /// A software renderer shades vertices on the thread that draws, so a city drawn whole costs its every vertex
-    /// each frame (and again for the shadow map). Meshes this large are kept in pieces small enough that the view
-    /// and the shadow map skip most of those beside or behind them.
+    /// each frame (and again for the shadow map). Meshes this large are kept in pieces (<see cref="MeshParts.Pieces"/>)
+    /// small enough that the view and the shadow map skip most of those beside or behind them.
     /// </summary>
     const int SpatialChunkFrom = 4096;
-    const int SpatialChunkVertices = 1024;
-
-    /// <summary>A piece may grow to this to keep a part whole; a larger part is cut.</summary>
-    const int MaxChunkVertices = 8192;
 
     /// <summary>
     /// Meshes cut into pieces have their parts sorted largest first. Smaller ones (a car, a prop) are seen from too
@@ -405,58 +420,51 @@ sealed class GpuResources : IDisposable
     /// </summary>
     const int PartsFrom = SpatialChunkFrom + 1;
 
-    /// <summary>
-    /// The triangles ordered along a Z-order curve over a grid on the two widest axes of the mesh's box, so that
-    /// runs of them cover compact areas; by the centre of their part when parts are known, so a part stays together.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] SpatialOrder(Vector3[] positions, int[] triangles, int[] partOf, Vector3[] partMin, Vector3[] partMax)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        var size = Vector3.Max(max - min, new Vector3(1e-3f));
-        // Drop the thinnest axis: cities are wide and low, walls tall and thin.
-        int thin = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
-        int axisA = thin == 0 ? 1 : 0, axisB = thin == 2 ? 1 : 2;
-        const int cells = 1 << 10;
-        var keys = new (ulong key, int part, int triangle)[triangles.Length / 3];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            int part = partOf.Length > 0 ? partOf[i] : -1;
-            var centre = (part >= 0 ? (partMin[part] + partMax[part]) * 0.5f
-                : (positions[triangles[i * 3]] + positions[triangles[i * 3 + 1]] + positions[triangles[i * 3 + 2]]) / 3f) - min;
-            uint ca = (uint)Math.Clamp((int)(centre[axisA] / size[axisA] * cells), 0, cells - 1);
-            uint cb = (uint)Math.Clamp((int)(centre[axisB] / size[axisB] * cells), 0, cells - 1);
-            keys[i] = (Interleave(ca, cb), part, i);
-        }
-        Array.Sort(keys);
-        var order = new int[keys.Length];
-        for (int i = 0; i < order.Length; i++) order[i] = keys[i].triangle;
-        return order;
-    }
-
-    static ulong Interleave(uint a, uint b)
-    {
-        ulong key = 0;
-        for (int bit = 0; bit < 16; bit++)
-            key |= ((ulong)((a >> bit) & 1) << (2 * bit)) | ((ulong)((b >> bit) & 1) << (2 * bit + 1));
-        return key;
-    }
-
     const int GlFloat = 0x1406;
     const int GlUnsignedByte = 0x1401;
 
     /// <summary>One piece of a mesh built by hand (the sky), uploaded as it is.</summary>
     public static void AddChunk(GpuMesh gpu, GpuVertex[] vertices, ushort[] indices)
     {
-        if (indices.Length > 0) AddChunk(gpu, Piece(vertices, indices, [], []));
+        if (indices.Length > 0) AddChunk(gpu, Piece(vertices, indices, [], [], []));
     }
 
     static unsafe void AddChunk(GpuMesh gpu, PreparedPiece piece)
     {
         var (vertices, indices) = (piece.Vertices, piece.Indices);
         if (indices.Length == 0) return;
+        var surface = SurfaceArray(vertices, indices);
+        var caster = surface;
+        if (piece.CasterPositions is { } positions && piece.CasterIndices is { } casterIndices)
+        {
+            uint vao = Rlgl.LoadVertexArray(), vbo, ebo;
+            Rlgl.EnableVertexArray(vao);
+            fixed (Vector3* pv = positions) vbo = Rlgl.LoadVertexBuffer(pv, positions.Length * 12, false);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 12, 0);
+            Rlgl.EnableVertexAttribute(0);
+            fixed (ushort* pi = casterIndices) ebo = Rlgl.LoadVertexBufferElement(pi, casterIndices.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            caster = new GpuArray(vao, vbo, ebo, casterIndices.Length);
+        }
+        if (gpu.Chunks.Count == 0) { gpu.BoundsMin = piece.Min; gpu.BoundsMax = piece.Max; }
+        else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, piece.Min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, piece.Max); }
+        var coarser = new GpuCoarser[piece.Coarser.Length];
+        var cells = new float[coarser.Length];
+        for (int i = 0; i < coarser.Length; i++)
+        {
+            var copy = piece.Coarser[i];
+            coarser[i] = new GpuCoarser(SurfaceArray(copy.Vertices, copy.Indices), copy.PartEnds);
+            cells[i] = copy.Cell;
+        }
+        gpu.Chunks.Add(new GpuChunk(surface, caster, piece.Min, piece.Max, piece.PartSizes, piece.PartEnds, coarser, cells));
+        gpu.VertexCount += vertices.Length;
+        foreach (var v in vertices)
+            if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }
+    }
+
+    /// <summary>A vertex array of corners as the surface shaders read them.</summary>
+    static unsafe GpuArray SurfaceArray(GpuVertex[] vertices, ushort[] indices)
+    {
         uint vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         uint vbo, ebo;
@@ -471,25 +479,7 @@ sealed class GpuResources : IDisposable
         Rlgl.EnableVertexAttribute(3);
         fixed (ushort* pi = indices) ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
-        var surface = new GpuArray(vao, vbo, ebo, indices.Length);
-        var caster = surface;
-        if (piece.CasterPositions is { } positions && piece.CasterIndices is { } casterIndices)
-        {
-            vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(vao);
-            fixed (Vector3* pv = positions) vbo = Rlgl.LoadVertexBuffer(pv, positions.Length * 12, false);
-            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 12, 0);
-            Rlgl.EnableVertexAttribute(0);
-            fixed (ushort* pi = casterIndices) ebo = Rlgl.LoadVertexBufferElement(pi, casterIndices.Length * sizeof(ushort), false);
-            Rlgl.DisableVertexArray();
-            caster = new GpuArray(vao, vbo, ebo, casterIndices.Length);
-        }
-        if (gpu.Chunks.Count == 0) { gpu.BoundsMin = piece.Min; gpu.BoundsMax = piece.Max; }
-        else { gpu.BoundsMin = Vector3.Min(gpu.BoundsMin, piece.Min); gpu.BoundsMax = Vector3.Max(gpu.BoundsMax, piece.Max); }
-        gpu.Chunks.Add(new GpuChunk(surface, caster, piece.Min, piece.Max, piece.PartSizes, piece.PartEnds));
-        gpu.VertexCount += vertices.Length;
-        foreach (var v in vertices)
-            if (v.Color != 0xFFFFFFFFu) { gpu.HasVertexColors = true; break; }
+        return new GpuArray(vao, vbo, ebo, indices.Length);
     }
 
     /// <summary>Corners closer together than this (in the mesh's own units) cast one shadow corner.</summary>

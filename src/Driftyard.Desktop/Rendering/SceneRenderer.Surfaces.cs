@@ -337,15 +337,24 @@ sealed partial class SceneRenderer
 
     void DrawShown(in DrawItem item, in GpuChunk chunk, Vector3? eye, Vector3 centre)
     {
-        int count = chunk.Surface.IndexCount;
+        var surface = chunk.Surface;
+        int count = surface.IndexCount;
         if (eye is { } e && UseLevelsOfDetail && chunk.PartSizes.Length > 0)
         {
             float radius = (chunk.BoundsMax - chunk.BoundsMin).Length() * 0.5f * item.MaxScale;
             float nearest = Vector3.Distance(centre, e) - radius;
-            float smallest = LevelOfDetail.SmallestPartShown(nearest, viewPixelsPerRadian) / MathF.Max(item.MaxScale, 1e-6f);
-            count = MeshParts.IndicesShown(chunk.PartSizes, chunk.PartEnds, count, smallest);
+            float scale = MathF.Max(item.MaxScale, 1e-6f);
+            var ends = chunk.PartEnds;
+            int coarser = LevelOfDetail.ChooseCoarser(chunk.CoarserCells, nearest / scale, viewPixelsPerRadian);
+            if (coarser >= 0)
+            {
+                surface = chunk.Coarser[coarser].Surface;
+                ends = chunk.Coarser[coarser].PartEnds;
+            }
+            float smallest = LevelOfDetail.SmallestPartShown(nearest, viewPixelsPerRadian, viewFog) / scale;
+            count = MeshParts.IndicesShown(chunk.PartSizes, ends, surface.IndexCount, smallest);
         }
-        if (count > 0) Draw(chunk.Surface, count);
+        if (count > 0) Draw(surface, count);
     }
 
     /// <summary>

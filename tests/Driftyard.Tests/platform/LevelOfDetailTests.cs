@@ -51,6 +51,47 @@ public class LevelOfDetailTests
         Assert.Equal(expected, LevelOfDetail.Choose([60f, 25f], projectedRadius));
     }
 
+    [Theory]
+    [InlineData(50f, -1)]     // near: the piece itself
+    [InlineData(95f, -1)]     // a pixel is still finer than the first copy's cell
+    [InlineData(110f, 0)]
+    [InlineData(240f, 0)]
+    [InlineData(300f, 1)]
+    [InlineData(5000f, 1)]
+    [InlineData(-20f, -1)]    // the eye inside the piece
+    public void A_distant_piece_is_drawn_from_the_coarsest_copy_whose_cell_looks_at_most_a_pixel(float nearest, int expected)
+    {
+        Assert.Equal(expected, LevelOfDetail.ChooseCoarser(LevelOfDetail.CoarseCells, nearest, LevelOfDetail.PixelsPerRadian(720, 60)));
+    }
+
+    [Theory]
+    [InlineData(110f, -1)]    // a piece with only the far copy stays whole until that copy fits
+    [InlineData(300f, 0)]
+    public void A_piece_with_fewer_copies_chooses_among_its_own(float nearest, int expected)
+    {
+        Assert.Equal(expected, LevelOfDetail.ChooseCoarser([0.4f], nearest, LevelOfDetail.PixelsPerRadian(720, 60)));
+    }
+
+    [Fact]
+    public void A_higher_window_uses_the_coarse_copies_from_farther_away()
+    {
+        Assert.Equal(0, LevelOfDetail.ChooseCoarser(LevelOfDetail.CoarseCells, 140f, LevelOfDetail.PixelsPerRadian(720, 60)));
+        Assert.Equal(-1, LevelOfDetail.ChooseCoarser(LevelOfDetail.CoarseCells, 140f, LevelOfDetail.PixelsPerRadian(1080, 60)));
+    }
+
+    [Theory]
+    [InlineData(100f, 1f)]        // before the fog: a pixel and a half
+    [InlineData(190f, 1f)]
+    [InlineData(271.25f, 1f / 0.75f)]  // half way through: a quarter of the contrast gone
+    [InlineData(349f, 10f)]       // deep in it the limit stops growing
+    [InlineData(500f, 10f)]
+    public void Parts_in_fog_must_look_larger_to_be_drawn(float distance, float times)
+    {
+        float pixelsPerRadian = LevelOfDetail.PixelsPerRadian(720, 60);
+        var fog = new Vector2(192.5f, 350f);
+        Assert.Equal(LevelOfDetail.SmallestPartShown(distance, pixelsPerRadian) * times, LevelOfDetail.SmallestPartShown(distance, pixelsPerRadian, fog), 3);
+    }
+
     [Fact]
     public void A_wheel_is_full_in_the_garage_close_up_and_coarse_behind_the_car_and_beyond()
     {
@@ -135,6 +176,17 @@ public class MeshPartsTests
         float smallest = LevelOfDetail.SmallestPartShown(distance, LevelOfDetail.PixelsPerRadian(720, 60));
         int shown = MeshParts.IndicesShown(sizes, ends, mesh.Triangles.Length, smallest);
         Assert.Equal(partsDrawn == 0 ? 0 : ends[partsDrawn - 1], shown);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1.732f)]      // a bin: its diagonal
+    [InlineData(2f, 1f, 0.05f, 2.237f)]   // a sign panel: thin but wide, its diagonal
+    [InlineData(0.2f, 8f, 0.2f, 0.6f)]    // a pole: three times its width
+    [InlineData(3f, 0f, 0.15f, 0.45f)]    // a painted dash: three times its width
+    [InlineData(30f, 0.15f, 0.15f, 0.45f)] // a rail
+    public void A_thin_part_counts_by_its_width(float x, float y, float z, float seen)
+    {
+        Assert.Equal(seen, MeshParts.SeenSize(new Vector3(5, 0, -2), new Vector3(5 + x, y, -2 + z)), 3);
     }
 
     [Fact]
