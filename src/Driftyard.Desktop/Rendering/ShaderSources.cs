@@ -46,6 +46,28 @@ static class ShaderSources
         return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
     }
 
+    /// <summary>The draw's lamps, and how much of one reaches a point.</summary>
+    const string LampFunction = """
+        #if LIGHTS > 0
+        uniform vec4 uLightPos[LIGHTS];
+        uniform vec4 uLightColor[LIGHTS];
+        uniform vec4 uLightDir[LIGHTS];
+        // Light positions come relative to the camera, so the way to the camera leads on to them.
+        float lampReach(int i, vec3 toCam, out vec3 ld)
+        {
+            vec3 toLight = uLightPos[i].xyz + toCam;
+            float d = length(toLight);
+            ld = toLight / max(d, 1e-4);
+            float k = min(d / uLightPos[i].w, 1.0);
+            float k2 = k * k;
+            float att = 1.0 - k2 * k2;
+            att = att * att / (1.0 + 8.0 * k2);
+            // Point lights carry a cone wider than every direction, so one formula serves both.
+            return att * smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-ld, uLightDir[i].xyz));
+        }
+        #endif
+        """;
+
     const string SkyFunction = """
         uniform vec3 uZenith;
         uniform vec3 uHorizon;
@@ -105,11 +127,9 @@ static class ShaderSources
         uniform float uGloss;
         uniform float uSpecPower;
         uniform float uReflectGloss;
-        #if LIGHTS > 0
-        uniform vec4 uLightPos[LIGHTS];
-        uniform vec4 uLightColor[LIGHTS];
-        uniform vec4 uLightDir[LIGHTS];
-        #endif
+
+        """ + LampFunction + """
+
 
         """ + LightFunctions + "\n" + SkyFunction + """
 
@@ -146,7 +166,7 @@ static class ShaderSources
             vec3 toCam = uCamPos - world.xyz;
             vec3 sheen = vec3(0.0);
         #ifdef GLOSSY
-            // The surface shader's sky reflection and Fresnel rim, at the corners; the lamps' highlights are left out.
+            // The surface shader's sky reflection and Fresnel rim, at the corners.
             vec3 n = normalize(mat3(uNormalMatrix) * aNormal);
             vec3 v = normalize(toCam);
             float metal = clamp(uMetallic, 0.0, 1.0);
@@ -166,14 +186,8 @@ static class ShaderSources
         #if LIGHTS > 0
             for (int i = 0; i < LIGHTS; i++)
             {
-                vec3 toLight = uLightPos[i].xyz + toCam;
-                float d = length(toLight);
-                vec3 ld = toLight / max(d, 1e-4);
-                float k = min(d / uLightPos[i].w, 1.0);
-                float k2 = k * k;
-                float att = 1.0 - k2 * k2;
-                att = att * att / (1.0 + 8.0 * k2);
-                att *= smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-ld, uLightDir[i].xyz));
+                vec3 ld;
+                float att = lampReach(i, toCam, ld);
                 float lspec = pow(max(dot(n, normalize(ld + v)), 0.0), power) * norm;
                 sheen += F * uLightColor[i].rgb * (lspec * max(dot(n, ld), 0.0) * att);
             }
@@ -259,11 +273,9 @@ static class ShaderSources
         """ + SkyFunction + """
 
         #endif
-        #if LIGHTS > 0
-        uniform vec4 uLightPos[LIGHTS];
-        uniform vec4 uLightColor[LIGHTS];
-        uniform vec4 uLightDir[LIGHTS];
-        #endif
+
+        """ + LampFunction + """
+
         #endif
 
         #ifdef SHADOW
@@ -365,16 +377,8 @@ static class ShaderSources
         #if LIGHTS > 0
             for (int i = 0; i < LIGHTS; i++)
             {
-                // Light positions come relative to the camera, so the way to the camera leads on to them.
-                vec3 toLight = uLightPos[i].xyz + vToCam;
-                float d = length(toLight);
-                vec3 ld = toLight / max(d, 1e-4);
-                float k = min(d / uLightPos[i].w, 1.0);
-                float k2 = k * k;
-                float att = 1.0 - k2 * k2;
-                att = att * att / (1.0 + 8.0 * k2);
-                // Point lights carry a cone wider than every direction, so one formula serves both.
-                att *= smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-ld, uLightDir[i].xyz));
+                vec3 ld;
+                float att = lampReach(i, vToCam, ld);
                 float lnl = max(dot(n, ld), 0.0);
         #ifdef GLOSSY
                 float lspec = pow(max(dot(n, normalize(ld + v)), 0.0), power) * norm;
