@@ -58,7 +58,7 @@ public sealed class SceneLoaderManager : Script, IBeforeFirstFrame, IEveryFrame,
     {
         var steps = new List<LoadStep>(Engine.Current.Scenes.LoadSteps(target))
         {
-            LoadStep.Once("Setting out the streets", BuildWeight, () =>
+            LoadStep.Once("Setting up", BuildWeight, () =>
             {
                 Hold(true);
                 SceneManager.LoadScene(target);
