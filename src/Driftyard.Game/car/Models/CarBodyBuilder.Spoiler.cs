@@ -36,6 +36,11 @@ public sealed partial class CarBodyBuilder
     /// <summary>Where a deck spoiler's trailing edge sits: just before the tail rounds off.</summary>
     float DeckEdgeT => 1 - shape.tailRound * 1.3f;
 
+    /// <summary>A pickup has no deck behind its bed: a spoiler a player fits stands on the tailgate's top.</summary>
+    bool OnTailgate => shape.bodyStyle == "pickup";
+
+    float TailgateT => (body.WellEnd + 1 - shape.tailRound) * 0.5f;
+
     /// <summary>
     /// A lip laid along the deck: across the car it follows the deck's camber, its leading edge flush with the lid and
     /// its trailing edge kicked up by <paramref name="rise"/>, so it grows out of the body instead of sitting on it.
@@ -43,7 +48,8 @@ public sealed partial class CarBodyBuilder
     void DeckLip(float chord, float rise, float widthFactor)
     {
         const int pieces = 8;
-        float tb = DeckEdgeT;
+        if (OnTailgate) chord = MathF.Min(chord, (1 - shape.tailRound - body.WellEnd) * shape.length);
+        float tb = OnTailgate ? 1 - shape.tailRound : DeckEdgeT;
         float ta = tb - chord / shape.length;
         float half = body.HalfWidth(tb) * widthFactor;
         float za = body.Z(ta), zb = body.Z(tb);
@@ -71,9 +77,10 @@ public sealed partial class CarBodyBuilder
 
     void Wing(float height, float chord, float widthFactor, bool endPlates)
     {
-        float t = DeckEdgeT - 0.02f;
+        float t = OnTailgate ? TailgateT : DeckEdgeT - 0.02f;
         float deckY = body.SurfaceY(t, 0);
-        float z = body.Z(t) + chord * 0.2f;
+        // On a tailgate the blade ends at the tail and the feet stand on the gate's top, leaning forward to it.
+        float z = OnTailgate ? body.Z(1) + chord * 0.5f : body.Z(t) + chord * 0.2f;
         float width = shape.width * widthFactor;
         float y = deckY + height;
         var spoiler = S(BodySlot.Spoiler);
@@ -100,7 +107,7 @@ public sealed partial class CarBodyBuilder
             float x = sign * width * (endPlates ? 0.3f : 0.36f);
             float baseY = body.SurfaceY(t, x) - 0.02f;
             // Uprights lean back from a foot on the deck to the blade's middle.
-            float footZ = z + chord * 0.15f, headZ = z - chord * 0.05f, half = 0.014f;
+            float footZ = OnTailgate ? body.Z(t) : z + chord * 0.15f, headZ = z - chord * 0.05f, half = 0.014f;
             foot[0] = new Vector3(x - half, baseY, footZ - chord * 0.22f);
             foot[1] = new Vector3(x + half, baseY, footZ - chord * 0.22f);
             foot[2] = new Vector3(x + half, baseY, footZ + chord * 0.22f);
