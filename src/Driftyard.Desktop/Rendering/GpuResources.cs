@@ -81,7 +81,8 @@ sealed class GpuTexture
 }
 
 /// <summary>
-/// Uploads the game's meshes and textures once per version and frees the ones no frame has used for a while.
+/// Uploads the game's meshes and textures once per version and frees the ones no frame has used for a while (but
+/// not those of meshes that dropped their arrays: those go with their mesh).
 /// Triangles are handed to OpenGL in reversed order: the game winds its front faces clockwise in left-handed
 /// axes, and the z mirror in the view matrix turns that into OpenGL's counter-clockwise.
 /// </summary>
@@ -90,6 +91,13 @@ sealed class GpuResources : IDisposable
     const long UnusedFramesBeforeRelease = 600;
 
     readonly Dictionary<GameMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Uploads of meshes that dropped their arrays: they could not be made again, so each stays for as long as its
+    /// mesh lives however long nothing draws it, and goes when the mesh is collected.
+    /// </summary>
+    readonly ConditionalWeakTable<GameMesh, GpuMesh> kept = new();
+    readonly List<(WeakReference<GameMesh> mesh, GpuMesh gpu)> keptUploads = new();
     readonly Dictionary<GameTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     long frame;
 
@@ -98,7 +106,7 @@ sealed class GpuResources : IDisposable
     /// <summary>A soft round spot, for particles, flares and blob shadows.</summary>
     public Raylib_cs.Texture2D SoftSpot { get; private set; }
 
-    public int MeshCount => meshes.Count;
+    public int MeshCount => meshes.Count + keptUploads.Count;
 
     public void Initialize()
     {
@@ -111,27 +119,51 @@ sealed class GpuResources : IDisposable
     public void BeginFrame()
     {
         frame++;
+        // Some frames after a new scene's batch, so its first pictures are not held up, and so the batch its scripts
+        // add in their first frames (the traffic's looks) goes in the same collection.
+        if (frame == returnMemoryAt) ReturnMemory();
         if (frame % 300 != 0) return;
         // Removing while enumerating is allowed for a dictionary and spares a copy.
         foreach (var (mesh, gpu) in meshes)
             if (frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { gpu.Release(); meshes.Remove(mesh); }
         foreach (var (texture, gpu) in textures)
             if (frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { Raylib.UnloadTexture(gpu.Texture); textures.Remove(texture); }
+        keptUploads.RemoveAll(ReleaseIfGone);
+    }
+
+    static bool ReleaseIfGone((WeakReference<GameMesh> mesh, GpuMesh gpu) entry)
+    {
+        if (entry.mesh.TryGetTarget(out _)) return false;
+        entry.gpu.Release();
+        return true;
+    }
+
+    GpuMesh Entry(GameMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu) || kept.TryGetValue(mesh, out gpu)) return gpu;
+        meshes[mesh] = gpu = new GpuMesh();
+        return gpu;
+    }
+
+    /// <summary>After an upload: a mesh that drops its arrays now moves to the kept uploads.</summary>
+    void Uploaded(GameMesh mesh, GpuMesh gpu)
+    {
+        if (!mesh.Uploaded() || kept.TryGetValue(mesh, out _)) return;
+        meshes.Remove(mesh);
+        kept.Add(mesh, gpu);
+        keptUploads.Add((new WeakReference<GameMesh>(mesh), gpu));
     }
 
     public GpuMesh? Mesh(GameMesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh();
-            meshes[mesh] = gpu;
-        }
+        var gpu = Entry(mesh);
         gpu.LastUsedFrame = frame;
         if (gpu.Version != mesh.Version)
         {
             gpu.Release();
             Upload(Prepare(mesh), gpu);
             gpu.Version = mesh.Version;
+            Uploaded(mesh, gpu);
         }
         return gpu.Chunks.Count == 0 ? null : gpu;
     }
@@ -143,7 +175,7 @@ sealed class GpuResources : IDisposable
     }
 
     /// <summary>Whether the mesh has no upload of its current version yet.</summary>
-    public bool NeedsUpload(GameMesh mesh) => !meshes.TryGetValue(mesh, out var gpu) || gpu.Version != mesh.Version;
+    public bool NeedsUpload(GameMesh mesh) => !(meshes.TryGetValue(mesh, out var gpu) || kept.TryGetValue(mesh, out gpu)) || gpu.Version != mesh.Version;
 
     /// <summary>Whether the texture has no upload of its current version yet.</summary>
     public bool NeedsUpload(GameTexture texture) => !textures.TryGetValue(texture, out var gpu) || gpu.Version != texture.Version || gpu.Texture.Id == 0;
@@ -154,6 +186,14 @@ sealed class GpuResources : IDisposable
     /// </summary>
     public void UploadAll(List<GameMesh> pending)
     {
+        long corners = 0;
+        foreach (var mesh in pending) corners += mesh.Vertices.Length;
+        if (corners >= SceneBatchCorners)
+        {
+            // The garbage of building the scene goes first, so the copies prepared here do not pile on top of it.
+            ReturnMemory();
+            returnMemoryAt = frame + FramesBeforeReturningMemory;
+        }
         // In batches, so the prepared copies of a whole city are not all held at once.
         int batch = Math.Max(4, Environment.ProcessorCount * 2);
         var prepared = new List<PreparedPiece>[Math.Min(batch, pending.Count)];
@@ -164,15 +204,30 @@ sealed class GpuResources : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var mesh = pending[start + i];
-                if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
+                var gpu = Entry(mesh);
                 gpu.LastUsedFrame = frame;
                 gpu.Release();
                 Upload(prepared[i], gpu);
                 gpu.Version = mesh.Version;
+                Uploaded(mesh, gpu);
                 prepared[i] = null!;
             }
         }
     }
+
+    /// <summary>
+    /// A batch this large is a new map's (about 170k corners; the garage's is 36k, the traffic's looks 55k). The
+    /// garbage of building the map and the copies prepared for it lie in the large-object heap and the old
+    /// generation, which a steady frame never fills enough to be collected: without a collection that hands the
+    /// space back, the load's high water mark stays with the process for the whole drive and the prepared copies
+    /// pile on top of the build's (measured 50-80 MB more at the peak). Each collection is one pause of 20-40 ms
+    /// during the load.
+    /// </summary>
+    const long SceneBatchCorners = 100_000;
+    const long FramesBeforeReturningMemory = 10;
+    long returnMemoryAt = -1;
+
+    static void ReturnMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     public Raylib_cs.Texture2D Texture(GameTexture? texture)
     {
@@ -539,6 +594,8 @@ sealed class GpuResources : IDisposable
     {
         foreach (var gpu in meshes.Values) gpu.Release();
         meshes.Clear();
+        foreach (var (_, gpu) in keptUploads) gpu.Release();
+        keptUploads.Clear();
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
         if (White.Id != 0) Raylib.UnloadTexture(White);

@@ -159,7 +159,7 @@ sealed partial class SceneRenderer : IDisposable
             var material = renderer.sharedMaterial;
             var filter = renderer.GetComponent<MeshFilter>();
             var mesh = filter?.mesh;
-            if (material == null || mesh == null || mesh.Vertices.Length == 0) continue;
+            if (material == null || mesh == null || mesh.VertexCount == 0) continue;
             var gpuMesh = gpu.Mesh(mesh);
             if (gpuMesh == null) continue;
             var model = renderer.Transform.LocalToWorld;
@@ -206,16 +206,16 @@ sealed partial class SceneRenderer : IDisposable
         bool standbyPending = false;
         foreach (var mesh in Engine.Current.Objects.Live.Standby.Items)
         {
-            if (mesh.Vertices.Length > 0 && gpu.NeedsUpload(mesh) && pendingSet.Add(mesh)) { pendingUploads.Add(mesh); standbyPending = true; }
+            if (mesh.VertexCount > 0 && gpu.NeedsUpload(mesh) && pendingSet.Add(mesh)) { pendingUploads.Add(mesh); standbyPending = true; }
             else gpu.KeepUploaded(mesh);
         }
         foreach (var renderer in Engine.Current.Objects.Live.Renderers.Items)
         {
             var filter = renderer.GetComponent<MeshFilter>();
-            if (renderer.sharedMaterial == null || filter?.mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            if (renderer.sharedMaterial == null || filter?.mesh is not { } mesh || mesh.VertexCount == 0) continue;
             if (gpu.NeedsUpload(mesh) && pendingSet.Add(mesh)) pendingUploads.Add(mesh);
             foreach (var coarse in filter.coarser)
-                if (coarse != null && coarse.Vertices.Length > 0 && gpu.NeedsUpload(coarse) && pendingSet.Add(coarse)) pendingUploads.Add(coarse);
+                if (coarse != null && coarse.VertexCount > 0 && gpu.NeedsUpload(coarse) && pendingSet.Add(coarse)) pendingUploads.Add(coarse);
         }
         if (pendingUploads.Count > 1 || standbyPending) gpu.UploadAll(pendingUploads);
         pendingUploads.Clear();

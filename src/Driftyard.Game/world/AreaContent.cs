@@ -93,6 +93,8 @@ public sealed class AreaContent
         {
             var part = new GameObject($"{material} {cx},{cz}");
             part.Transform.SetParent(root.Transform, false);
+            // Only drawn: the area's colliders are shapes of their own.
+            mesh.ReleaseAfterUpload = true;
             part.AddComponent<MeshFilter>().mesh = mesh;
             var renderer = part.AddComponent<MeshRenderer>();
             renderer.sharedMaterial = materials[material];
@@ -109,6 +111,7 @@ public sealed class AreaContent
             {
                 var part = new GameObject($"{material} {cx},{cz}");
                 part.Transform.SetParent(nightRoot.Transform, false);
+                mesh.ReleaseAfterUpload = true;
                 part.AddComponent<MeshFilter>().mesh = mesh;
                 var r = part.AddComponent<MeshRenderer>();
                 r.sharedMaterial = materials[material];

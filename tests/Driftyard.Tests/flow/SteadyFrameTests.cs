@@ -25,6 +25,24 @@ public sealed class SteadyFrameTests
         Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
     }
 
+    [Fact]
+    public void In_the_open_map_only_meshes_nothing_reads_again_may_drop_their_arrays()
+    {
+        GameStartup.Start(new GameOptions { Scene = "Freeroam", Traffic = true, Hour = 13, Headless = true });
+        var engine = Engine.Current;
+        for (int i = 0; i < 60; i++) Frame(engine);
+        Assert.Equal("Freeroam", SceneManager.ActiveSceneName);
+
+        var drawn = GameObject.FindObjectsOfType<MeshFilter>(true).Select(f => f.mesh).OfType<Mesh>().ToArray();
+        Assert.Contains(drawn, m => m.ReleaseAfterUpload && m.VertexCount > 1000);
+        // Physics builds its shapes from these and dents move their corners: they keep their arrays.
+        var colliders = GameObject.FindObjectsOfType<MeshCollider>(true).Select(c => c.ResolveMesh()).OfType<Mesh>().ToArray();
+        var dented = GameObject.FindObjectsOfType<BodyDents>(true).SelectMany(d => d.body!.Children).Select(c => c.GameObject.GetComponent<MeshFilter>()?.mesh).OfType<Mesh>().ToArray();
+        Assert.NotEmpty(colliders);
+        Assert.NotEmpty(dented);
+        Assert.All(colliders.Concat(dented), m => Assert.False(m.ReleaseAfterUpload, m.Name));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -5,7 +5,7 @@ namespace Driftyard.Platform;
 /// <summary>
 /// Triangle mesh data: positions, normals, texture coordinates, optional vertex colours and triangle indices
 /// (clockwise seen from the front, in the game's left-handed axes). The host uploads it once per
-/// <see cref="Version"/>.
+/// <see cref="Version"/>; a mesh built with <see cref="ReleaseAfterUpload"/> then lets go of its arrays.
 /// </summary>
 public sealed class Mesh
 {
@@ -20,6 +20,35 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Set by a builder whose mesh is only drawn: no collider, dent, edit or merge reads its arrays later. The host
+    /// drops them once the mesh is on the graphics card (a city's are tens of MB) and keeps its own copy while the
+    /// mesh lives; bounds and <see cref="VertexCount"/> stay.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>Whether the arrays were dropped after the upload (they are empty until new ones are given).</summary>
+    public bool Released { get; private set; }
+
+    int releasedVertexCount;
+
+    /// <summary>Corners of the mesh, also once its arrays are dropped.</summary>
+    public int VertexCount => Released ? releasedVertexCount : Vertices.Length;
+
+    /// <summary>Told by the host that this version is uploaded: drops the arrays when allowed; true when it did.</summary>
+    public bool Uploaded()
+    {
+        if (!ReleaseAfterUpload || Released || Vertices.Length == 0) return false;
+        releasedVertexCount = Vertices.Length;
+        Released = true;
+        Vertices = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Uvs = Array.Empty<Vector2>();
+        Colors = Array.Empty<Color>();
+        Triangles = Array.Empty<int>();
+        return true;
+    }
+
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
@@ -28,6 +57,9 @@ public sealed class Mesh
     /// <summary>Call after changing the arrays: recomputes the bounds and tells the host to upload again.</summary>
     public void MarkChanged()
     {
+        // Dropped arrays are no change: the upload and the bounds stay as they were.
+        if (Released && Vertices.Length == 0) return;
+        Released = false;
         if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; }
         else
         {
