@@ -119,8 +119,8 @@ sealed class GpuResources : IDisposable
     public void BeginFrame()
     {
         frame++;
-        // Some frames after a new scene's batch, so its first pictures are not held up, and so the batch its scripts
-        // add in their first frames (the traffic's looks) goes in the same collection.
+        // Some frames after a new scene's last batch, so its first pictures are not held up, and so the batch its
+        // scripts add in their first frames (the traffic's looks) goes in the same collection.
         if (frame == returnMemoryAt) ReturnMemory();
         if (frame % 300 != 0) return;
         // Removing while enumerating is allowed for a dictionary and spares a copy.
@@ -186,12 +186,14 @@ sealed class GpuResources : IDisposable
     /// </summary>
     public void UploadAll(List<GameMesh> pending)
     {
-        long corners = 0;
-        foreach (var mesh in pending) corners += mesh.Vertices.Length;
-        if (corners >= SceneBatchCorners)
+        // A new scene comes in batches over consecutive frames; a crash's dents bring one now and then.
+        if (frame - lastBatchFrame > FramesBeforeReturningMemory) cornersInARow = 0;
+        lastBatchFrame = frame;
+        foreach (var mesh in pending) cornersInARow += mesh.Vertices.Length;
+        if (cornersInARow >= SceneCorners)
         {
             // The garbage of building the scene goes first, so the copies prepared here do not pile on top of it.
-            ReturnMemory();
+            if (returnMemoryAt < frame) ReturnMemory();
             returnMemoryAt = frame + FramesBeforeReturningMemory;
         }
         // In batches, so the prepared copies of a whole city are not all held at once.
@@ -216,16 +218,16 @@ sealed class GpuResources : IDisposable
     }
 
     /// <summary>
-    /// A batch this large is a new map's (about 170k corners; the garage's is 36k, the traffic's looks 55k). The
-    /// garbage of building the map and the copies prepared for it lie in the large-object heap and the old
+    /// Batches in a row this large are a new map's (about 170k corners; the garage's are 36k, the traffic's looks
+    /// 55k). The garbage of building the map and the copies prepared for it lie in the large-object heap and the old
     /// generation, which a steady frame never fills enough to be collected: without a collection that hands the
     /// space back, the load's high water mark stays with the process for the whole drive and the prepared copies
     /// pile on top of the build's (measured 50-80 MB more at the peak). Each collection is one pause of 20-40 ms
     /// during the load.
     /// </summary>
-    const long SceneBatchCorners = 100_000;
+    const long SceneCorners = 100_000;
     const long FramesBeforeReturningMemory = 10;
-    long returnMemoryAt = -1;
+    long returnMemoryAt = -1, lastBatchFrame = -1, cornersInARow;
 
     static void ReturnMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
