@@ -159,15 +159,21 @@ public static class CarTemplates
     }
 
     /// <summary>
-    /// Gives a car built for driving its body's coarser copies, for the chase view and further. Only here: the
-    /// garage reads every car's template and looks at its own car from close by, so templates keep the body whole.
+    /// Gives a car built for driving its body's coarser copies, for the chase view and further, once a worker has
+    /// made them (the car is drawn whole until then). Only here: the garage reads every car's template and looks at
+    /// its own car from close by, so templates keep the body whole.
     /// </summary>
     public static void UseCoarserBody(GameObject car)
     {
         if (car.Transform.Find("Chassis/Body") is not { } body) return;
+        var parts = new List<(MeshFilter, CarBody, BodySlot)>();
         foreach (var part in body.Children)
-            if (part.GameObject.GetComponent<MeshFilter>() is { mesh: { } mesh } filter)
-                (filter.coarser, filter.coarserBelowPixels) = CarBody.CoarserFor(mesh);
+            if (part.GameObject.GetComponent<MeshFilter>() is { mesh: { } mesh } filter && CarBody.Owning(mesh) is var (owner, slot))
+                parts.Add((filter, owner, slot));
+        if (parts.Count == 0) return;
+        var waiter = car.AddComponent<CoarserBodyWhenMade>();
+        waiter.parts = parts.ToArray();
+        waiter.made = parts[0].Item2.PrepareCoarser();
     }
 
     public static string MaterialPath(BodySlot slot, string carID) => slot switch

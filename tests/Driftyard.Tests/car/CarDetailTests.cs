@@ -78,6 +78,11 @@ public sealed class CarDetailTests : CarWorld
         var car = GameObject.Instantiate(Engine.Current.Resources.LoadTemplate(CarContent.CarPath("150"))!);
         CarTemplates.UseCoarserBody(car);
         var paint = car.Transform.FindDeep(nameof(BodySlot.Paint))!.GameObject.GetComponent<MeshFilter>()!;
+        // Drawn whole until the worker is done, then from its copies.
+        var waiter = car.GetComponent<CoarserBodyWhenMade>()!;
+        SpinWait.SpinUntil(() => waiter.made!.IsCompleted);
+        waiter.EveryFrame();
+        Assert.False(waiter.Enabled);
         var shown = paint.MeshFor(LevelOfDetail.ProjectedRadius(MeshSimplifier.BoundingRadius(paint.mesh!), distance, Chase));
         Assert.Same(copy < 0 ? paint.mesh : paint.coarser[copy], shown);
     }

@@ -34,6 +34,9 @@ public sealed class CarWearTests : HudWorld
     public void A_hard_hit_dents_the_body_within_its_limit_and_repair_restores_it_at_once()
     {
         StartHud();
+        var waiter = TheManager.carObject!.GetComponent<Driftyard.Car.CoarserBodyWhenMade>()!;
+        SpinWait.SpinUntil(() => waiter.made!.IsCompleted);
+        Frames(1);
         RememberBuiltBody();
         var filters = built.Keys.ToArray();
         var copies = filters.Select(f => f.coarser).ToArray();

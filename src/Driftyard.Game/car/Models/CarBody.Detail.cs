@@ -12,40 +12,44 @@ public sealed partial class CarBody
     /// </summary>
     public static readonly float[] CoarserErrors = [0.004f, 0.02f];
 
-    Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>? coarser;
+    Task<Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>>? coarser;
+
+    /// <summary>
+    /// Starts making the coarser copies of every slot on a worker, once: only a driven car needs them
+    /// (<see cref="CarTemplates.UseCoarserBody"/>), and it need not wait for them while the map loads.
+    /// </summary>
+    public Task PrepareCoarser()
+    {
+        lock (Meshes) return coarser ??= Task.Run(() => CoarserCopies(Meshes));
+    }
 
     /// <summary>
     /// The coarser copies of a slot's mesh and below how many pixels of radius each is drawn (none when it has none),
-    /// made for every slot on first asking: only a driven car needs them (<see cref="CarTemplates.UseCoarserBody"/>).
-    /// Copies that could not be made leave the car at full detail.
+    /// waiting for them when they are still being made. Copies that could not be made leave the car at full detail.
     /// </summary>
     public (Mesh[] copies, float[] belowPixels) Coarser(BodySlot slot)
     {
-        lock (Meshes)
+        var made = (Task<Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>>)PrepareCoarser();
+        try
         {
-            if (coarser == null)
-                try
-                {
-                    coarser = CoarserCopies(Meshes);
-                }
-                catch (Exception e) when (e is AggregateException or ArgumentException or IndexOutOfRangeException)
-                {
-                    Log.Write($"car body: no coarser copies ({e.Message}); it is drawn in full detail");
-                    coarser = new();
-                }
-            return coarser.GetValueOrDefault(slot, ([], []));
+            return made.Result.GetValueOrDefault(slot, ([], []));
+        }
+        catch (AggregateException e)
+        {
+            Log.Write($"car body: no coarser copies ({e.InnerException?.Message}); it is drawn in full detail");
+            return ([], []);
         }
     }
 
-    /// <summary>The coarser copies of a body's slot mesh, found among the bodies built (none for any other mesh).</summary>
-    public static (Mesh[] copies, float[] belowPixels) CoarserFor(Mesh mesh)
+    /// <summary>The body a slot mesh belongs to and its slot, among the bodies built.</summary>
+    public static (CarBody body, BodySlot slot)? Owning(Mesh mesh)
     {
         CarBody[] bodies;
         lock (cache) bodies = cache.Values.ToArray();
         foreach (var body in bodies)
             foreach (var (slot, own) in body.Meshes)
-                if (own == mesh) return body.Coarser(slot);
-        return ([], []);
+                if (own == mesh) return (body, slot);
+        return null;
     }
 
     /// <summary>The copies of every slot, the slots side by side; each copy from the one before, so the far copy costs little more.</summary>

@@ -87,6 +87,16 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
         return true;
     }
 
+    /// <summary>
+    /// Coarser copies of a part's shared mesh that came after the body was first dented: a repair hands them back.
+    /// </summary>
+    public void KeepCoarser(MeshFilter filter, Mesh[] copies, float[] belowPixels)
+    {
+        if (parts == null) return;
+        foreach (var part in parts)
+            if (part.filter == filter) (part.coarser, part.coarserBelowPixels) = (copies, belowPixels);
+    }
+
     /// <summary>The body as it was built, at once.</summary>
     public void Repair()
     {
