@@ -323,19 +323,27 @@ sealed class GpuResources : IDisposable
         {
             var all = new int[triangleCount];
             for (int i = 0; i < all.Length; i++) all[i] = i;
-            pieces.Add(Piece(vertices, triangles, all, sortParts, partOf, partMin, partMax));
+            pieces.Add(Piece(vertices, triangles, all, sortParts, partOf, partMin, partMax, coarseCopies: false));
             return pieces;
         }
 
-        // Large merged meshes are cut into pieces, each culled on its own and drawn from a coarser copy when far.
+        // Large merged meshes are cut into pieces, each culled on its own. Only those spread wider than a piece (the
+        // map's) are seen from far enough to be drawn from coarser copies: a car's or a room's would cost the upload
+        // and memory for nothing, and the cars have levels of detail of their own.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var size = max - min;
+        bool coarseCopies = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > MeshParts.MaxPieceSize;
         foreach (var piece in MeshParts.Pieces(positions, triangles, partOf, partMin, partMax))
-            pieces.Add(Piece(vertices, triangles, piece, sortParts, partOf, partMin, partMax));
+            pieces.Add(Piece(vertices, triangles, piece, sortParts, partOf, partMin, partMax, coarseCopies));
         return pieces;
     }
 
     /// <summary>One piece of those triangles, with their corners numbered anew, largest part first when sorted.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static PreparedPiece Piece(GpuVertex[] vertices, int[] triangles, int[] piece, bool sortParts, int[] partOf, Vector3[] partMin, Vector3[] partMax)
+    static PreparedPiece Piece(GpuVertex[] vertices, int[] triangles, int[] piece, bool sortParts, int[] partOf, Vector3[] partMin, Vector3[] partMax,
+        bool coarseCopies)
     {
         float[] sizes = [];
         int[] ends = [];
@@ -356,7 +364,7 @@ sealed class GpuResources : IDisposable
                 indices[i * 3 + k] = local;
             }
         var pieceVertices = localVertices.ToArray();
-        return Piece(pieceVertices, indices, sizes, ends, sortParts ? Coarser(pieceVertices, indices, ends) : []);
+        return Piece(pieceVertices, indices, sizes, ends, coarseCopies ? Coarser(pieceVertices, indices, ends) : []);
     }
 
     /// <summary>
