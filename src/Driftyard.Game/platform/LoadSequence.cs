@@ -15,6 +15,8 @@ public sealed class LoadStep(string name, float weight, Func<float> run, bool ow
     /// <summary>A long step on this thread runs at the start of a frame, so the frame before it still shows the bar.</summary>
     public bool OwnFrame { get; } = ownFrame;
 
+    const int FrameWaitMilliseconds = 15;
+
     /// <summary>This step's own progress, 0..1.</summary>
     public float Run() => run();
 
@@ -23,8 +25,10 @@ public sealed class LoadStep(string name, float weight, Func<float> run, bool ow
         new(name, weight, () => { action(); return 1f; }, ownFrame);
 
     /// <summary>
-    /// A step whose work runs on a worker thread, started when the step is reached. Without a window it is waited
-    /// for at once: nothing is drawn meanwhile, and a headless run takes the same frames every time.
+    /// A step whose work runs on a worker thread, started when the step is reached. Each frame waits for it up to
+    /// a frame's time, so the loading screen is not drawn faster than it is seen while the workers want the cores.
+    /// Without a window it is waited for at once: nothing is drawn meanwhile, and a headless run takes the same
+    /// frames every time.
     /// </summary>
     public static LoadStep InBackground(string name, float weight, Func<Task> start)
     {
@@ -32,9 +36,9 @@ public sealed class LoadStep(string name, float weight, Func<float> run, bool ow
         return new(name, weight, () =>
         {
             work ??= start();
-            if (!Application.HasWindow && !work.IsCompleted)
+            if (!work.IsCompleted)
             {
-                try { work.Wait(); }
+                try { work.Wait(Application.HasWindow ? FrameWaitMilliseconds : Timeout.Infinite); }
                 catch (AggregateException) { }
             }
             if (!work.IsCompleted) return 0f;

@@ -32,6 +32,12 @@ public sealed class SceneLoaderManager : Script, IBeforeFirstFrame, IEveryFrame,
     /// </summary>
     const double FrameBudgetMilliseconds = 100;
 
+    /// <summary>
+    /// The picture's share in longer frames: while it is held back each frame also runs the new scene's scripts and
+    /// draws its screens under the loading screen, so fewer frames reach the first picture sooner.
+    /// </summary>
+    const double PictureBudgetMilliseconds = 250;
+
     public void BeforeFirstFrame()
     {
         // The loading screen stays over the new scene until its first picture is ready.
@@ -65,7 +71,7 @@ public sealed class SceneLoaderManager : Script, IBeforeFirstFrame, IEveryFrame,
             }, ownFrame: true),
             // In a frame of its own: the scene is built at the end of the frame that asked for it.
             new LoadStep("Preparing the picture", PictureWeight,
-                () => Application.Drawing?.PrepareLiveScene(FrameBudgetMilliseconds) ?? 1f, ownFrame: true),
+                () => Application.Drawing?.PrepareLiveScene(PictureBudgetMilliseconds) ?? 1f, ownFrame: true),
         };
         return steps;
     }
