@@ -204,7 +204,8 @@ public static class MeshSimplifier
                 candidates.Sort((x, y) => x.cost != y.cost ? x.cost.CompareTo(y.cost) : x.from.CompareTo(y.from));
                 foreach (var (_, v, u) in candidates)
                 {
-                    // Earlier collapses of this pass may have changed the neighbourhood: look again.
+                    // Earlier collapses of this pass may have changed the neighbourhood: look again (which also leaves
+                    // the corner map the collapse follows).
                     if (trianglesAt[v].Count == 0 || trianglesAt[u].Count == 0 || Cost(v, u) > maxCost || !Valid(v, u))
                     {
                         dirty[v] = true;
