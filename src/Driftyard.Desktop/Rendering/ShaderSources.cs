@@ -171,7 +171,10 @@ static class ShaderSources
             vec3 v = normalize(toCam);
             float metal = clamp(uMetallic, 0.0, 1.0);
             float gloss = clamp(uGloss, 0.0, 1.0);
-            vec3 f0 = mix(vec3(0.06), uColor.rgb, metal);
+            // How light the corner's own colour is, back from its baked colour and the light's brightness: a metal's
+            // reflection takes it. Only its lightness: under a coloured lamp the hue cannot be told from the light's.
+            float tint = aColor.a > 0.004 ? clamp(dot(aColor.rgb, vec3(0.299, 0.587, 0.114)) / aColor.a, 0.0, 1.0) : 0.0;
+            vec3 f0 = mix(vec3(0.06), uColor.rgb * tint, metal);
             float fresnel = 1.0 - max(dot(n, v), 0.0);
             fresnel *= fresnel * fresnel * fresnel * fresnel;
             vec3 F = f0 + (1.0 - f0) * fresnel * gloss * gloss;

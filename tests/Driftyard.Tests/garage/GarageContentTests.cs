@@ -22,9 +22,7 @@ public sealed class GarageContentTests
         var toCar = room.CarPosition.Transform.Position - room.MyCamera.Transform.Position;
         Assert.True(MathUtil.Angle(room.MyCamera.Transform.Forward, toCar) < 25f);
         var renderers = GameObject.FindObjectsOfType<MeshRenderer>();
-        // One mesh per material; metals, which reflect in their own colour, one per colour.
-        int metalColours = layout.parts.Where(p => layout.materials[p.material].metallic > 0).Select(p => p.color).Distinct().Count();
-        Assert.InRange(renderers.Length, 3, layout.materials.Count + metalColours + 3);
+        Assert.InRange(renderers.Length, 3, layout.materials.Count + 3);
         int lights = GameObject.FindObjectsOfType<Light>().Count(l => l.type != LightType.Directional);
         Assert.InRange(lights, 1, 8);
     }

@@ -57,35 +57,25 @@ public static class GarageRoom
 
         var baked = room.AddComponent<BakedRoomLight>();
         var reach = lamps.Select(LocalLight.From).ToArray();
-        // A metal reflects in its own colour, which the shader takes from its material, so metal parts are
-        // grouped by colour; the others carry their colour in their corners, baked together with the light.
-        var groups = new Dictionary<(string material, Color tint), MeshBuilder>();
+        // Parts carry their colour in their corners, baked together with the light.
+        var groups = new Dictionary<string, MeshBuilder>(StringComparer.Ordinal);
         foreach (var part in layout.parts)
         {
             var authored = layout.materials[part.material];
-            bool metal = !authored.unlit && authored.metallic > 0;
-            var key = (part.material, metal ? part.color : Color.white);
-            if (!groups.TryGetValue(key, out var builder)) groups[key] = builder = new MeshBuilder();
-            builder.CurrentColor = metal ? Color.white : part.color;
+            if (!groups.TryGetValue(part.material, out var builder)) groups[part.material] = builder = new MeshBuilder();
+            builder.CurrentColor = part.color;
             float cell = authored.unlit ? 0 : layout.lightCell;
             int count = Math.Max(1, part.repeat?.count ?? 1);
             var step = part.repeat?.step ?? Vector3.Zero;
             for (int i = 0; i < count; i++)
                 AddPart(builder, part, part.position + step * i, cell, layout.camera.center, reach, LightTolerance(part.color, authored));
         }
-        foreach (var ((name, tint), builder) in groups)
+        foreach (var (name, builder) in groups)
         {
-            var authored = layout.materials[name];
-            var material = materials[name];
-            if (!authored.unlit)
-            {
-                material = new Material(material) { color = tint };
-                material.SetFloat(LightBake.MaterialFlag, 1);
-            }
-            string meshName = tint == Color.white ? name : $"{name} #{Byte(tint.r):x2}{Byte(tint.g):x2}{Byte(tint.b):x2}";
-            var mesh = builder.Build("garage " + meshName);
-            var renderer = Place(room, "Room_" + meshName, mesh, material);
-            if (!authored.unlit) baked.Add(renderer);
+            bool lit = !layout.materials[name].unlit;
+            if (lit) materials[name].SetFloat(LightBake.MaterialFlag, 1);
+            var renderer = Place(room, "Room_" + name, builder.Build("garage " + name), materials[name]);
+            if (lit) baked.Add(renderer);
         }
 
         BuildTurntable(room, layout.turntable, out var carPosition, layout.carHeight, baked);
@@ -126,17 +116,13 @@ public static class GarageRoom
         metal.SetFloat("_Glossiness", 0.7f);
         metal.SetFloat("_Metallic", 0.6f);
         metal.SetFloat(LightBake.MaterialFlag, 1);
-        // Metal reflects in its own colour, taken from the material: the base and the top are a mesh each. The top
-        // is a disc in rings, so the lamps' light and highlights have corners to fall on.
-        var body = new MeshBuilder();
+        // The top is a disc in rings, so the lamps' light and highlights have corners to fall on.
+        var body = new MeshBuilder { CurrentColor = t.color };
         body.Cylinder(new Vector3(0, t.height * 0.5f, 0), t.radius, t.height, 64);
-        var bodyRenderer = Place(stand, "Stand", body.Build("turntable"), new Material(metal) { color = t.color });
-        baked.Add(bodyRenderer);
-        var plate = new MeshBuilder();
-        plate.Cylinder(new Vector3(0, t.height + 0.004f, 0), t.topRadius, 0.008f, 64, caps: false);
-        Disc(plate, new Vector3(0, t.height + 0.008f, 0), t.topRadius, 64, 4);
-        var plateRenderer = Place(stand, "StandTop", plate.Build("turntable top"), new Material(metal) { color = t.topColor });
-        baked.Add(plateRenderer);
+        body.CurrentColor = t.topColor;
+        body.Cylinder(new Vector3(0, t.height + 0.004f, 0), t.topRadius, 0.008f, 64, caps: false);
+        Disc(body, new Vector3(0, t.height + 0.008f, 0), t.topRadius, 64, 4);
+        baked.Add(Place(stand, "Stand", body.Build("turntable"), metal));
 
         var ring = new MeshBuilder();
         ring.Cylinder(new Vector3(0, t.ringHeight * 0.5f, 0), t.ringRadius, t.ringHeight, 64);
@@ -304,8 +290,6 @@ public static class GarageRoom
         texture.MarkChanged();
         return texture;
     }
-
-    static int Byte(float channel) => Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
     static GameObject Child(GameObject parent, string name)
     {

@@ -39,7 +39,8 @@ public static class LightBake
 
     /// <summary>
     /// Baked vertex colours: each corner's tint (white where none) times the light on it where the mesh is placed,
-    /// times <see cref="Scale"/>.
+    /// times <see cref="Scale"/>; alpha holds the light's brightness at the same scale, so a shader can tell the tint
+    /// back (a metal's reflection takes its colour).
     /// </summary>
     public static Color[] Colors(Vector3[] vertices, Vector3[] normals, Color[] tints, Matrix4x4 placement, BakeLighting lighting)
     {
@@ -50,7 +51,9 @@ public static class LightBake
             if (normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
             var tint = i < tints.Length ? tints[i] : Color.white;
             var light = At(lighting, Vector3.Transform(vertices[i], placement), normal) * Scale;
-            colors[i] = new Color(Math.Clamp(tint.r * light.X, 0f, 1f), Math.Clamp(tint.g * light.Y, 0f, 1f), Math.Clamp(tint.b * light.Z, 0f, 1f), 1f);
+            float brightness = light.X * 0.299f + light.Y * 0.587f + light.Z * 0.114f;
+            colors[i] = new Color(Math.Clamp(tint.r * light.X, 0f, 1f), Math.Clamp(tint.g * light.Y, 0f, 1f), Math.Clamp(tint.b * light.Z, 0f, 1f),
+                Math.Clamp(brightness, 0f, 1f));
         }
         return colors;
     }
