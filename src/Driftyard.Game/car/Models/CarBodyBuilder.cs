@@ -96,13 +96,14 @@ public sealed partial class CarBodyBuilder
             }
 
         S(BodySlot.Trim).CurrentColor = shape.trimColor * 0.6f;
+        var wellVertices = new Dictionary<(int part, int s, int j), int>();
         for (int s = 0; s < Stations; s++)
             for (int j = 0; j < RingPoints; j++)
             {
                 int g = group[s, j];
                 if (g < 0)
                 {
-                    WellFace(points[s, j], points[s, j + 1], points[s + 1, j + 1], points[s + 1, j], s, j);
+                    WellFace(points, s, j, wellVertices);
                     continue;
                 }
                 var slot = under[s, j] ? BodySlot.Trim : IsHood(s, j, points, faceNormal[s, j]) ? BodySlot.Hood : BodySlot.Paint;
@@ -128,22 +129,39 @@ public sealed partial class CarBodyBuilder
         (body.InWell(StationT(s)) || body.InWell(StationT(s + 1))) && InWellMouth(j) && InWellMouth(j + 1);
 
     /// <summary>
-    /// A flat-shaded face of the well's dark lining, as two triangles each facing by its own winding: where the well
-    /// starts and ends a face folds from the body's top down into the well.
+    /// A face of the well's dark lining. The floor and each side wall are flat, so their faces share corners (and the
+    /// coarser copies can merge them); where the well starts and ends a face folds from the body's top down into the
+    /// well, so each of its two triangles stands alone, facing by its own winding.
     /// </summary>
-    void WellFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, int s, int j)
+    void WellFace(Vector3[,] points, int s, int j, Dictionary<(int part, int s, int j), int> shared)
     {
         var trim = S(BodySlot.Trim);
         trim.CurrentColor = shape.bodyStyle == "pickup" ? Cladding : Interior;
         Vector2 Uv(int ss, int jj) => new(StationT(ss), jj / (float)RingPoints);
-        void Half(Vector3 p, Vector3 q, Vector3 r, Vector2 up, Vector2 uq, Vector2 ur)
+        var (a, b, c, d) = (points[s, j], points[s, j + 1], points[s + 1, j + 1], points[s + 1, j]);
+        if (body.InWell(StationT(s)) && body.InWell(StationT(s + 1)))
         {
-            var n = Vector3.Cross(q - p, r - p);
-            if (n.LengthSquared() < 1e-14f) return;
-            trim.Triangle(trim.Vertex(p, n, up), trim.Vertex(q, n, uq), trim.Vertex(r, n, ur));
+            float v = (j + 0.5f) / RingPoints;
+            int part = v < BodyProfile.FloorV ? 1 : v > 1 - BodyProfile.FloorV ? 2 : 0;
+            var normal = part switch { 1 => Vector3.UnitX, 2 => -Vector3.UnitX, _ => Vector3.UnitY };
+            int P(int ss, int jj)
+            {
+                if (!shared.TryGetValue((part, ss, jj), out int index)) shared[(part, ss, jj)] = index = trim.Vertex(points[ss, jj], normal, Uv(ss, jj));
+                return index;
+            }
+            trim.Quad(P(s, j), P(s, j + 1), P(s + 1, j + 1), P(s + 1, j));
         }
-        Half(a, b, c, Uv(s, j), Uv(s, j + 1), Uv(s + 1, j + 1));
-        Half(a, c, d, Uv(s, j), Uv(s + 1, j + 1), Uv(s + 1, j));
+        else
+        {
+            void Half(Vector3 p, Vector3 q, Vector3 r, Vector2 up, Vector2 uq, Vector2 ur)
+            {
+                var n = Vector3.Cross(q - p, r - p);
+                if (n.LengthSquared() < 1e-14f) return;
+                trim.Triangle(trim.Vertex(p, n, up), trim.Vertex(q, n, uq), trim.Vertex(r, n, ur));
+            }
+            Half(a, b, c, Uv(s, j), Uv(s, j + 1), Uv(s + 1, j + 1));
+            Half(a, c, d, Uv(s, j), Uv(s + 1, j + 1), Uv(s + 1, j));
+        }
         trim.CurrentColor = shape.trimColor * 0.6f;
     }
 
