@@ -8,12 +8,29 @@ public static class ChallengeRules
     /// <summary>Time left as minutes:seconds:hundredths, each two digits; the hundredths are rounded, not floored.</summary>
     public static string TimerText(float time)
     {
-        if (time <= 0) return "00:00:00";
+        Span<char> shown = stackalloc char[TimerTextMost];
+        return new string(shown[..WriteTimerText(time, shown)]);
+    }
+
+    /// <summary>Room enough for any <see cref="WriteTimerText"/>.</summary>
+    public const int TimerTextMost = 32;
+
+    /// <summary><see cref="TimerText"/> written into the characters given (at least <see cref="TimerTextMost"/>); returns how many.</summary>
+    public static int WriteTimerText(float time, Span<char> into)
+    {
+        if (!(time > 0)) { "00:00:00".CopyTo(into); return 8; }
         int minutes = (int)MathF.Floor(time / 60f);
         int seconds = (int)MathF.Floor(time % 60f);
         // Rounding can reach 100 just below a whole second; the shown digits stay two (":99" then the next second).
         int hundredths = Math.Min(99, (int)MathF.Round(time * 100f % 100f, MidpointRounding.ToEven));
-        return UIFormat.Format(minutes, "00") + ":" + UIFormat.Format(seconds, "00") + ":" + UIFormat.Format(hundredths, "00");
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        minutes.TryFormat(into, out int n, "00", invariant);
+        into[n++] = ':';
+        seconds.TryFormat(into[n..], out int s, "00", invariant);
+        n += s;
+        into[n++] = ':';
+        hundredths.TryFormat(into[n..], out int h, "00", invariant);
+        return n + h;
     }
 
     /// <summary>The bet page lets the player accept with cash equal to the bet or more.</summary>

@@ -470,8 +470,3 @@ public sealed class FreeEntryOffer : IBetOffer
     public bool Available => TheManager.shouldRewardedVideoEnabled();
     public void Use() => TheManager.lastWatchedRewarded = Time.RealSinceStart;
 }
-
-static class LabelText
-{
-    public static void SetText(this Label label, string text) => label.text = text;
-}

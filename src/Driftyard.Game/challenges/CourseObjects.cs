@@ -23,7 +23,11 @@ public sealed class TimerObject : Behaviour, IEveryFrame
         if (time > 0)
         {
             time -= Time.DeltaTime;
-            if (mc?.currentTimerLabel != null) mc.currentTimerLabel.text = ChallengeRules.TimerText(time);
+            if (mc?.currentTimerLabel is { } timer)
+            {
+                Span<char> shown = stackalloc char[ChallengeRules.TimerTextMost];
+                timer.SetText(shown[..ChallengeRules.WriteTimerText(time, shown)]);
+            }
         }
         if (time > 0) return;
         if (mc?.currentTimerLabel != null) mc.currentTimerLabel.text = "00:00:00";

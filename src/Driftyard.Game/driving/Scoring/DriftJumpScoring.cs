@@ -289,7 +289,7 @@ public sealed class DriftJumpScoring : IJumpScoring
 
     void ShowScoreMetres()
     {
-        if (scoreLabel != null) scoreLabel.text = UIFormat.Format(scoreToShow, "n0") + " m";
+        scoreLabel?.SetNumber(scoreToShow, "n0", " m");
     }
 
     public void FinishedJumpScore()

@@ -72,21 +72,52 @@ public class Label : Widget
         height = 30;
     }
 
-    /// <summary>Shows the number; a value that reads the same as the text shown keeps it, so a readout updated every frame makes no garbage.</summary>
-    public void SetNumber(double value, string format)
+    /// <summary>Shows the number with the suffix after it (" m"); a readout updated every frame makes no garbage (<see cref="SetText"/>).</summary>
+    public void SetNumber(double value, string format, string suffix = "")
     {
-        if (format is "f0" or "0" && UIFormat.SmallWhole(value) is { } whole)
+        if (suffix.Length == 0 && format is "f0" or "0" && UIFormat.SmallWhole(value) is { } whole)
         {
             text = whole;
             return;
         }
-        Span<char> digits = stackalloc char[64];
-        if (value.TryFormat(digits, out int written, format, CultureInfo.InvariantCulture))
+        Span<char> shown = stackalloc char[64];
+        if (value.TryFormat(shown, out int written, format, CultureInfo.InvariantCulture) && suffix.TryCopyTo(shown[written..]))
         {
-            if (!digits[..written].SequenceEqual(text)) text = new string(digits[..written]);
+            SetText(shown[..(written + suffix.Length)]);
             return;
         }
-        text = UIFormat.Format(value, format);
+        text = UIFormat.Format(value, format) + suffix;
+    }
+
+    public void SetText(string shown) => text = shown;
+
+    /// <summary>Texts this label made for <see cref="SetText"/>, one per length; no one else holds them.</summary>
+    string?[] ownTexts = [];
+
+    /// <summary>
+    /// Shows the characters. A readout that changes every frame (a score, a timer) is written into a text of that
+    /// length the label made earlier and keeps to itself, so after its first few lengths it makes no garbage.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> shown)
+    {
+        if (shown.SequenceEqual(text)) return;
+        if (shown.Length > 64)
+        {
+            text = new string(shown);
+            return;
+        }
+        if (ownTexts.Length <= shown.Length) Array.Resize(ref ownTexts, shown.Length + 1);
+        var own = ownTexts[shown.Length];
+        if (own == null)
+        {
+            text = ownTexts[shown.Length] = new string(shown);
+            return;
+        }
+        // Only this label refers to its own texts; the layout made from the old characters is dropped.
+        shown.CopyTo(System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(own.AsSpan()), own.Length));
+        text = own;
+        layoutKey = null;
     }
 
     /// <summary>The size the text is drawn at after shrinking (as of the last layout).</summary>

@@ -242,6 +242,39 @@ public class LayoutAndDrawTests : UiTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>Readouts that change every frame while driving: the drift score, a challenge's timer, a big speed.</summary>
+    public static TheoryData<string, Action<Label, int>, Func<int, string>> Readouts => new()
+    {
+        { "drift score", (l, i) => l.SetNumber(1000 + i * 7.3, "n0", " m"), i => UIFormat.Format(1000 + i * 7.3, "n0") + " m" },
+        { "timer", (l, i) => { Span<char> c = stackalloc char[Driftyard.Challenges.ChallengeRules.TimerTextMost];
+            l.SetText(c[..Driftyard.Challenges.ChallengeRules.WriteTimerText(75 - i * 0.37f, c)]); },
+            i => Driftyard.Challenges.ChallengeRules.TimerText(75 - i * 0.37f) },
+        { "speed past the table", (l, i) => l.SetNumber(1000 + i, "f0"), i => UIFormat.Format(1000 + i, "f0") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readouts))]
+    public void A_readout_changing_every_frame_draws_its_new_text_and_makes_no_garbage(string readout, Action<Label, int> show, Func<int, string> expected)
+    {
+        var label = UIBuild.Label(root, readout, "", 0, 0, 300, 40, 24);
+        for (int i = 0; i < 4; i++)
+        {
+            show(label, i);
+            var drawn = UISystem.Current.BuildDrawList().Commands.ToArray().Single(c => c.Kind == UICommandKind.Text);
+            Assert.Equal(expected(i), drawn.Text);
+            Assert.Equal(expected(i), label.text);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 4; i < 20; i++)
+        {
+            show(label, i);
+            UISystem.Current.BuildDrawList();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected(19), label.text);
+    }
+
     [Fact]
     public void Labels_align_their_lines_in_the_rect_and_shrink_text_that_does_not_fit()
     {
