@@ -34,7 +34,11 @@ sealed class DesktopHost : HostBase, IScreenCapture
     UiRenderer? ui;
     WindowDisplay? display;
 
-    public DesktopHost(GameOptions options) : base(options) { }
+    // Started with the host so the glyphs are rasterised while the window opens.
+    readonly UiRenderer.UiFontsAhead fontsAhead;
+
+    public DesktopHost(GameOptions options) : base(options) =>
+        fontsAhead = UiRenderer.PrepareFonts(options.WindowWidth, options.WindowHeight);
 
     public override bool HasWindow => true;
 
@@ -67,7 +71,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         Application.Display = display;
         renderer.Initialize();
         Application.Drawing = renderer;
-        ui = new UiRenderer { TargetTextures = t => renderer.TryGetTargetTexture(t, out var texture) ? texture : null };
+        ui = new UiRenderer(ahead: fontsAhead) { TargetTextures = t => renderer.TryGetTargetTexture(t, out var texture) ? texture : null };
         Driftyard.Platform.UI.UISystem.TextMeasurer = ui.Measurer;
         AddOverlay(ui);
         AssetFiles.ImageDecoder = new RaylibImageDecoder();

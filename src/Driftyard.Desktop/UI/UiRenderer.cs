@@ -27,11 +27,26 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     /// <summary>The measurer the game's layout should use while this renderer draws.</summary>
     public ITextMeasurer Measurer { get; }
 
-    public UiRenderer(string regularPath = RegularFontPath, string boldPath = BoldFontPath)
+    public UiRenderer(string regularPath = RegularFontPath, string boldPath = BoldFontPath, UiFontsAhead? ahead = null)
     {
-        regular = new FontSet(regularPath);
-        bold = new FontSet(boldPath);
+        regular = new FontSet(regularPath, ahead?.Regular);
+        bold = new FontSet(boldPath, ahead?.Bold);
         Measurer = new FontMeasurer(this);
+    }
+
+    // The sizes the start screen and the garage draw in their first second at 1280x720 (both references are
+    // 1280x720); rasterised ahead, they cost the first frames only their upload.
+    static readonly int[] regularSizesAhead = { 22, 16, 15 };
+    static readonly int[] boldSizesAhead = { 72, 18, 30, 16, 14, 47, 20, 38, 24, 64, 15, 46, 13, 36, 28 };
+
+    /// <summary>Starts rasterising the first screens' font sizes on workers, for a window of this size.</summary>
+    public static UiFontsAhead PrepareFonts(int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / 1280f, windowHeight / 720f);
+        int[] Scaled(int[] sizes) => sizes.Select(s => Math.Clamp((int)MathF.Round(s * scale), 1, FontSet.MaxSize)).ToArray();
+        return new UiFontsAhead(
+            File.Exists(RegularFontPath) ? new FontAtlasPreparation(RegularFontPath, Scaled(regularSizesAhead), FontSet.Codepoints) : null,
+            File.Exists(BoldFontPath) ? new FontAtlasPreparation(BoldFontPath, Scaled(boldSizesAhead), FontSet.Codepoints) : null);
     }
 
     /// <summary>Builds this frame's list from the running UI and draws it over the window.</summary>
@@ -196,19 +211,23 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         static readonly int[] codepoints = BuildCodepoints();
         const int StableFrames = 6;
         const int MaxExactLoadsPerFrame = 2;
-        const int MaxSize = 160;
+        public const int MaxSize = 160;
+
+        public static int[] Codepoints => codepoints;
 
         readonly string path;
         readonly Dictionary<int, Font> loaded = new();
         readonly Dictionary<int, int> streaks = new();
         readonly HashSet<int> seenThisFrame = new();
         readonly bool available;
+        readonly FontAtlasPreparation? ahead;
 
         public int Version { get; private set; }
 
-        public FontSet(string path)
+        public FontSet(string path, FontAtlasPreparation? ahead)
         {
             this.path = path;
+            this.ahead = ahead;
             available = File.Exists(path);
             if (!available) Log.Write($"font not found: {path}; using raylib's built-in font");
         }
@@ -251,7 +270,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         Font Load(int size)
         {
             if (loaded.TryGetValue(size, out var font)) return font;
-            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (ahead == null || !ahead.TryTake(size, out font))
+                font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font))
             {
                 Log.Write($"font could not be loaded: {path}; using raylib's built-in font");
@@ -274,6 +294,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
         public void Dispose()
         {
+            ahead?.Dispose();
             if (!available) return;
             var fallback = Raylib.GetFontDefault();
             foreach (var font in loaded.Values)
@@ -281,6 +302,9 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             loaded.Clear();
         }
     }
+
+    /// <summary>The two faces' atlases being rasterised ahead; either is null when its file is missing.</summary>
+    public sealed record UiFontsAhead(FontAtlasPreparation? Regular, FontAtlasPreparation? Bold);
 
     sealed class FontMeasurer(UiRenderer owner) : ITextMeasurer
     {
