@@ -211,7 +211,7 @@ sealed partial class SceneRenderer
         for (int i = 0; i < items.Count && i < MaxItems; i++)
         {
             var item = items[i];
-            if ((camera.cullingMask & item.LayerBit) == 0) continue;
+            if ((camera.cullingMask & item.LayerBit) == 0 || item.CastsOnly) continue;
             if (!ViewMath.BoxVisible(planes, item.Center, item.AxisX, item.AxisY, item.AxisZ)) continue;
             if (UseLevelsOfDetail && LevelOfDetail.TooSmall(item.Radius, Vector3.Distance(item.Center, camPos), pixelsPerRadian)) continue;
             var material = item.Material;

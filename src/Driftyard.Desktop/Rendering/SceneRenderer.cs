@@ -29,7 +29,7 @@ struct DrawItem
     /// <summary>The largest stretch of the model matrix along any axis.</summary>
     public float MaxScale;
     public int LayerBit;
-    public bool CastsShadow, ReceivesShadow;
+    public bool CastsShadow, ReceivesShadow, CastsOnly;
 }
 
 /// <summary>
@@ -190,6 +190,7 @@ sealed partial class SceneRenderer : IDisposable
                 LayerBit = 1 << (renderer.GameObject.Layer & 31),
                 CastsShadow = renderer.castShadows != ShadowMode.Off && !surfaceMaterial.Transparent,
                 ReceivesShadow = renderer.receiveShadows,
+                CastsOnly = renderer.castShadows == ShadowMode.CastsOnly,
             });
         }
     }

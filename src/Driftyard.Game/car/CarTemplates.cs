@@ -174,6 +174,7 @@ public static class CarTemplates
         var waiter = car.AddComponent<CoarserBodyWhenMade>();
         waiter.parts = parts.ToArray();
         waiter.made = parts[0].Item2.PrepareCoarser();
+        waiter.shadowCaster = parts[0].Item2.PrepareShadowCaster();
     }
 
     public static string MaterialPath(BodySlot slot, string carID) => slot switch

@@ -11,10 +11,12 @@ public sealed class CoarserBodyWhenMade : Behaviour, IEveryFrame
 {
     internal (MeshFilter filter, CarBody body, BodySlot slot)[] parts = [];
     internal Task? made;
+    internal Task<Mesh>? shadowCaster;
 
     public void EveryFrame()
     {
-        if (made is not { IsCompleted: true }) return;
+        if (made is not { IsCompleted: true } || shadowCaster is { IsCompleted: false }) return;
+        StandInForShadow();
         var dents = GetComponent<BodyDents>();
         foreach (var (filter, body, slot) in parts)
         {
@@ -23,5 +25,29 @@ public sealed class CoarserBodyWhenMade : Behaviour, IEveryFrame
             dents?.KeepCoarser(filter, copies, below);
         }
         Enabled = false;
+    }
+
+    /// <summary>
+    /// The body's coarse stand-in casts its shadow beside the body (not in it, where dents would bend it), unless
+    /// the body is already dented; the parts cast again if it could not be made.
+    /// </summary>
+    void StandInForShadow()
+    {
+        if (shadowCaster is not { IsCompletedSuccessfully: true } || parts.Length == 0) return;
+        var bodyHolder = parts[0].filter.Transform.Parent;
+        if (bodyHolder?.Parent is not { } chassis) return;
+        var holder = new GameObject("ShadowCaster");
+        holder.Transform.SetParent(chassis, false);
+        holder.Transform.LocalPosition = bodyHolder.LocalPosition;
+        holder.Transform.LocalRotation = bodyHolder.LocalRotation;
+        holder.Transform.LocalScale = bodyHolder.LocalScale;
+        holder.AddComponent<MeshFilter>().mesh = shadowCaster.Result;
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = parts.FirstOrDefault(p => p.slot == BodySlot.Paint, parts[0]).filter.GetComponent<MeshRenderer>()?.sharedMaterial;
+        renderer.castShadows = ShadowMode.Off;
+        renderer.receiveShadows = false;
+        var standIn = holder.AddComponent<ShadowStandIn>();
+        standIn.covered = parts.Select(p => p.filter.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToArray();
+        if (GetComponent<BodyDents>() is not { Dented: true }) standIn.Take();
     }
 }

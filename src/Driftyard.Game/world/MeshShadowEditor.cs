@@ -25,12 +25,18 @@ public sealed class MeshShadowEditor : Behaviour, ICreated, IBeforeFirstFrame
         if (!callManually && useStart) EditRenderers();
     }
 
-    /// <summary>Every mesh renderer in this object's tree, inactive ones included, gets the chosen shadow flags.</summary>
+    /// <summary>
+    /// Every mesh renderer in this object's tree, inactive ones included, gets the chosen shadow flags; a shadow's
+    /// stand-in (<see cref="ShadowStandIn"/>) keeps casting for its parts.
+    /// </summary>
     public void EditRenderers()
     {
+        var covered = new HashSet<MeshRenderer>();
+        foreach (var standIn in GetComponentsInChildren<ShadowStandIn>(includeInactive: true))
+            if (standIn.Standing) covered.UnionWith(standIn.covered);
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (editCastingShadows) renderer.castShadows = castShadows ? ShadowMode.On : ShadowMode.Off;
+            if (editCastingShadows) renderer.castShadows = ShadowStandIn.Switched(renderer.castShadows, castShadows, covered.Contains(renderer));
             if (editReceivingShadows) renderer.receiveShadows = receiveShadows;
         }
     }

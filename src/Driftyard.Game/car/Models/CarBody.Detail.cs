@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftyard.Platform;
 
 namespace Driftyard.Car.Models;
@@ -13,6 +14,48 @@ public sealed partial class CarBody
     public static readonly float[] CoarserErrors = [0.004f, 0.02f];
 
     Task<Dictionary<BodySlot, (Mesh[] copies, float[] belowPixels)>>? coarser;
+    Task<Mesh>? shadowCaster;
+
+    /// <summary>
+    /// How far (metres) the shadow's stand-in may stand from the body: under two of the shadow map's 4.7 cm texels,
+    /// so the shadow's outline moves by less than the map's own steps.
+    /// </summary>
+    public const float ShadowCasterError = 0.08f;
+
+    /// <summary>
+    /// Starts making, once, one coarse mesh of every slot that casts a shadow (the glass lets the sun through), drawn
+    /// only into the shadow map in place of the body's parts.
+    /// </summary>
+    public Task<Mesh> PrepareShadowCaster()
+    {
+        lock (Meshes) return shadowCaster ??= Task.Run(() => MeshSimplifier.Simplify(Outline(Meshes), ShadowCasterError, 180f, float.PositiveInfinity, "BodyShadowCaster"));
+    }
+
+    /// <summary>
+    /// The casting slots in one mesh with only their positions: with one normal, texture position and colour for
+    /// every corner, the slots' seams join and the simplifier is free to merge across them.
+    /// </summary>
+    internal static Mesh Outline(IReadOnlyDictionary<BodySlot, Mesh> meshes)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (var (slot, mesh) in meshes)
+        {
+            if (slot is BodySlot.Windscreen or BodySlot.SideWindows) continue;
+            int first = vertices.Count;
+            vertices.AddRange(mesh.Vertices);
+            foreach (int index in mesh.Triangles) triangles.Add(first + index);
+        }
+        return new Mesh
+        {
+            Name = "BodyOutline",
+            Vertices = vertices.ToArray(),
+            Normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray(),
+            Uvs = new Vector2[vertices.Count],
+            Colors = Enumerable.Repeat(Color.white, vertices.Count).ToArray(),
+            Triangles = triangles.ToArray(),
+        };
+    }
 
     /// <summary>
     /// Starts making the coarser copies of every slot on a worker, once: only a driven car needs them

@@ -28,7 +28,8 @@ public sealed class MeshFilter : Component
     }
 }
 
-public enum ShadowMode { Off, On }
+/// <summary>Whether a renderer casts a shadow; <see cref="CastsOnly"/> draws it only into the shadow map, a coarse stand-in for parts that do not cast.</summary>
+public enum ShadowMode { Off, On, CastsOnly }
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh with a shared material.</summary>
 public sealed class MeshRenderer : Behaviour

@@ -84,6 +84,7 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
             part.filter.coarser = [];
             part.filter.coarserBelowPixels = [];
         }
+        body.Parent?.GetComponentInChildren<ShadowStandIn>()?.GiveBack();
         return true;
     }
 
@@ -107,6 +108,7 @@ public sealed class BodyDents : Behaviour, ICollisionEnter
             (part.filter.coarser, part.filter.coarserBelowPixels) = (part.coarser, part.coarserBelowPixels);
             part.own = null;
         }
+        body?.Parent?.GetComponentInChildren<ShadowStandIn>()?.Take();
     }
 
     Part[] Parts()
