@@ -5,7 +5,8 @@ namespace Driftyard.Car;
 
 /// <summary>
 /// Hands a driven car's body parts their coarser copies when the worker making them is done, then stops looking.
-/// A part dented meanwhile is drawn whole, or its dent would vanish from afar.
+/// A part dented meanwhile is drawn whole, or its dent would vanish from afar. The body's shadow stand-in is
+/// placed the same way when its worker is done.
 /// </summary>
 public sealed class CoarserBodyWhenMade : Behaviour, IEveryFrame
 {
@@ -13,10 +14,21 @@ public sealed class CoarserBodyWhenMade : Behaviour, IEveryFrame
     internal Task? made;
     internal Task<Mesh>? shadowCaster;
 
+    bool copiesGiven, standInPlaced;
+
     public void EveryFrame()
     {
-        if (made is not { IsCompleted: true } || shadowCaster is { IsCompleted: false }) return;
-        StandInForShadow();
+        if (!standInPlaced && shadowCaster is not { IsCompleted: false })
+        {
+            StandInForShadow();
+            standInPlaced = true;
+        }
+        if (!copiesGiven && made is { IsCompleted: true }) GiveCopies();
+        Enabled = !(copiesGiven && standInPlaced);
+    }
+
+    void GiveCopies()
+    {
         var dents = GetComponent<BodyDents>();
         foreach (var (filter, body, slot) in parts)
         {
@@ -24,7 +36,7 @@ public sealed class CoarserBodyWhenMade : Behaviour, IEveryFrame
             if (filter.mesh == body.Meshes[slot]) (filter.coarser, filter.coarserBelowPixels) = (copies, below);
             dents?.KeepCoarser(filter, copies, below);
         }
-        Enabled = false;
+        copiesGiven = true;
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public sealed class CarDetailTests : CarWorld
         var paint = car.Transform.FindDeep(nameof(BodySlot.Paint))!.GameObject.GetComponent<MeshFilter>()!;
         // Drawn whole until the worker is done, then from its copies.
         var waiter = car.GetComponent<CoarserBodyWhenMade>()!;
-        SpinWait.SpinUntil(() => waiter.made!.IsCompleted);
+        SpinWait.SpinUntil(() => waiter.made!.IsCompleted && waiter.shadowCaster!.IsCompleted);
         waiter.EveryFrame();
         Assert.False(waiter.Enabled);
         var shown = paint.MeshFor(LevelOfDetail.ProjectedRadius(MeshSimplifier.BoundingRadius(paint.mesh!), distance, Chase));
@@ -97,4 +97,49 @@ public sealed class CarDetailTests : CarWorld
             Assert.All(body.Children, part => Assert.Empty(part.GameObject.GetComponent<MeshFilter>()!.coarser));
         }
     }
+
+    [Fact]
+    public void The_driven_cars_shadow_comes_from_one_coarse_stand_in_until_the_body_is_dented()
+    {
+        var car = GameObject.Instantiate(Engine.Current.Resources.LoadTemplate(CarContent.CarPath("150"))!);
+        var body = car.Transform.FindDeep("Body")!;
+        var dents = car.AddComponent<BodyDents>();
+        dents.body = body;
+        CarTemplates.UseCoarserBody(car);
+        var waiter = car.GetComponent<CoarserBodyWhenMade>()!;
+        var parts = body.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!).ToArray();
+        var built = parts.Select(p => p.castShadows).ToArray();
+        SpinWait.SpinUntil(() => waiter.made!.IsCompleted && waiter.shadowCaster!.IsCompleted);
+        waiter.EveryFrame();
+
+        var standIn = car.GetComponentInChildren<ShadowStandIn>()!;
+        var caster = standIn.GetComponent<MeshRenderer>()!;
+        var outline = CarBody.Outline(CarBody.Owning(parts[0].GetComponent<MeshFilter>()!.mesh!)!.Value.body.Meshes);
+        var mesh = standIn.GetComponent<MeshFilter>()!.mesh!;
+        Assert.True(mesh.Triangles.Length * 3 < outline.Triangles.Length, $"{mesh.Triangles.Length / 3} of {outline.Triangles.Length / 3} faces");
+        Assert.InRange(Platform.Rendering.MeshSimplifierTests.FurthestCorner(outline, mesh), 0f, CarBody.ShadowCasterError * 1.5f);
+        // Switching the car's shadow on, as the drive's start does, keeps one shadow.
+        car.GetComponent<Driftyard.World.MeshShadowEditor>()!.EditRenderers();
+        Assert.Equal(ShadowMode.CastsOnly, caster.castShadows);
+        Assert.All(parts, p => Assert.Equal(ShadowMode.Off, p.castShadows));
+
+        var nose = car.Transform.Position + car.Transform.Forward * 2.2f + new Vector3(0, 0.6f, 0);
+        Assert.True(dents.Dent(nose, 20f));
+        Assert.Equal(ShadowMode.Off, caster.castShadows);
+        Assert.Equal(built, parts.Select(p => p.castShadows));
+        dents.Repair();
+        Assert.Equal(ShadowMode.CastsOnly, caster.castShadows);
+        Assert.All(parts, p => Assert.Equal(ShadowMode.Off, p.castShadows));
+    }
+
+    [Theory]
+    [InlineData(ShadowMode.On, true, false, ShadowMode.On)]
+    [InlineData(ShadowMode.Off, true, false, ShadowMode.On)]
+    [InlineData(ShadowMode.On, true, true, ShadowMode.Off)]      // a part the stand-in casts for
+    [InlineData(ShadowMode.Off, true, true, ShadowMode.Off)]
+    [InlineData(ShadowMode.CastsOnly, true, false, ShadowMode.CastsOnly)]
+    [InlineData(ShadowMode.CastsOnly, false, false, ShadowMode.Off)]
+    [InlineData(ShadowMode.On, false, true, ShadowMode.Off)]
+    public void Switching_a_trees_shadow_keeps_stand_ins_and_their_parts_apart(ShadowMode current, bool on, bool covered, ShadowMode expected) =>
+        Assert.Equal(expected, ShadowStandIn.Switched(current, on, covered));
 }

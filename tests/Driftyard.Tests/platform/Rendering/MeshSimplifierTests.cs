@@ -83,7 +83,7 @@ public class MeshSimplifierTests
     }
 
     /// <summary>The furthest any corner of the original lies from the copy's surface.</summary>
-    static float FurthestCorner(Mesh original, Mesh copy)
+    internal static float FurthestCorner(Mesh original, Mesh copy)
     {
         float furthest = 0;
         foreach (var p in original.Vertices.Distinct())
