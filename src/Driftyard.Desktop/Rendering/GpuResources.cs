@@ -82,7 +82,7 @@ sealed class GpuTexture
 
 /// <summary>
 /// Uploads the game's meshes and textures once per version and frees the ones no frame has used for a while (but
-/// not those of meshes that dropped their arrays: those go with their mesh).
+/// not those of meshes and textures that dropped their arrays: those go with their mesh or texture).
 /// Triangles are handed to OpenGL in reversed order: the game winds its front faces clockwise in left-handed
 /// axes, and the z mirror in the view matrix turns that into OpenGL's counter-clockwise.
 /// </summary>
@@ -99,6 +99,10 @@ sealed class GpuResources : IDisposable
     readonly ConditionalWeakTable<GameMesh, GpuMesh> kept = new();
     readonly List<(WeakReference<GameMesh> mesh, GpuMesh gpu)> keptUploads = new();
     readonly Dictionary<GameTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Uploads of textures that dropped their pixels, kept the same way as <see cref="kept"/>.</summary>
+    readonly ConditionalWeakTable<GameTexture, GpuTexture> keptTextures = new();
+    readonly List<(WeakReference<GameTexture> texture, GpuTexture gpu)> keptTextureUploads = new();
     long frame;
 
     public Raylib_cs.Texture2D White { get; private set; }
@@ -129,6 +133,14 @@ sealed class GpuResources : IDisposable
         foreach (var (texture, gpu) in textures)
             if (frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { Raylib.UnloadTexture(gpu.Texture); textures.Remove(texture); }
         keptUploads.RemoveAll(ReleaseIfGone);
+        keptTextureUploads.RemoveAll(UnloadIfGone);
+    }
+
+    static bool UnloadIfGone((WeakReference<GameTexture> texture, GpuTexture gpu) entry)
+    {
+        if (entry.texture.TryGetTarget(out _)) return false;
+        Raylib.UnloadTexture(entry.gpu.Texture);
+        return true;
     }
 
     static bool ReleaseIfGone((WeakReference<GameMesh> mesh, GpuMesh gpu) entry)
@@ -178,7 +190,8 @@ sealed class GpuResources : IDisposable
     public bool NeedsUpload(GameMesh mesh) => !(meshes.TryGetValue(mesh, out var gpu) || kept.TryGetValue(mesh, out gpu)) || gpu.Version != mesh.Version;
 
     /// <summary>Whether the texture has no upload of its current version yet.</summary>
-    public bool NeedsUpload(GameTexture texture) => !textures.TryGetValue(texture, out var gpu) || gpu.Version != texture.Version || gpu.Texture.Id == 0;
+    public bool NeedsUpload(GameTexture texture) =>
+        !(textures.TryGetValue(texture, out var gpu) || keptTextures.TryGetValue(texture, out gpu)) || gpu.Version != texture.Version || gpu.Texture.Id == 0;
 
     /// <summary>
     /// Uploads these meshes, their corners welded, cut and clustered on worker threads at once (a new map brings
@@ -234,7 +247,10 @@ sealed class GpuResources : IDisposable
     public Raylib_cs.Texture2D Texture(GameTexture? texture)
     {
         if (texture == null) return White;
-        if (!textures.TryGetValue(texture, out var gpu))
+        if (keptTextures.TryGetValue(texture, out var gpu)) return gpu.Texture;
+        // Pixels dropped for another renderer's upload cannot be sent again.
+        if (texture.Released) return White;
+        if (!textures.TryGetValue(texture, out gpu))
         {
             gpu = new GpuTexture();
             textures[texture] = gpu;
@@ -255,6 +271,12 @@ sealed class GpuResources : IDisposable
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
             gpu.Version = texture.Version;
+            if (texture.Uploaded())
+            {
+                textures.Remove(texture);
+                keptTextures.Add(texture, gpu);
+                keptTextureUploads.Add((new WeakReference<GameTexture>(texture), gpu));
+            }
         }
         return gpu.Texture;
     }
@@ -608,6 +630,8 @@ sealed class GpuResources : IDisposable
         keptUploads.Clear();
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
+        foreach (var (_, gpu) in keptTextureUploads) Raylib.UnloadTexture(gpu.Texture);
+        keptTextureUploads.Clear();
         if (White.Id != 0) Raylib.UnloadTexture(White);
         if (SoftSpot.Id != 0) Raylib.UnloadTexture(SoftSpot);
     }

@@ -157,6 +157,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     RlTexture Upload(GameTexture source)
     {
         if (textures.TryGetValue(source, out var known) && known.version == source.Version) return known.texture;
+        // A scene picture that dropped its pixels after its upload has none to send here.
+        if (source.Released) return known.texture;
         var handle = GCHandle.Alloc(source.Pixels, GCHandleType.Pinned);
         try
         {

@@ -57,7 +57,7 @@ public static class BuildingAtlas
 
     static Texture2D Paint(string name, int seed, bool night)
     {
-        var texture = new Texture2D(name, Width, Height) { CrispTexels = true };
+        var texture = new Texture2D(name, Width, Height) { CrispTexels = true, ReleaseAfterUpload = true };
         var px = texture.Pixels;
         // Each facade and roof tile has its own area of the atlas, so they are painted at once on worker threads.
         Parallel.For(0, FacadeStyles + RoofTiles, part =>

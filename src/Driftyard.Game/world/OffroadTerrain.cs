@@ -202,7 +202,7 @@ public sealed class OffroadTerrain
     /// <summary>The ground's colours for the terrain's texture coordinates: grass, rock on steep or high ground, dirt on tracks.</summary>
     public Texture2D GroundMap(MapPalette palette)
     {
-        var t = new Texture2D("OffroadGround", GroundMapSize, GroundMapSize);
+        var t = new Texture2D("OffroadGround", GroundMapSize, GroundMapSize) { ReleaseAfterUpload = true };
         var noise = new ValueNoise(seed + 101);
         float step = data.metresPerPixel * size / GroundMapSize;
         float widest = data.tracks.Length == 0 ? 0 : data.tracks.Max(tr => tr.width) * 0.5f;

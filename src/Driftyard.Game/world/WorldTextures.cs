@@ -33,7 +33,7 @@ public static class WorldTextures
     /// <summary>Asphalt grain: near-white with dark and light specks, so the vertex colour sets the shade.</summary>
     public static Texture2D Asphalt(int seed)
     {
-        var t = new Texture2D("Asphalt", 256, 256);
+        var t = new Texture2D("Asphalt", 256, 256) { ReleaseAfterUpload = true };
         var noise = new ValueNoise(seed);
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
@@ -51,7 +51,7 @@ public static class WorldTextures
     /// <summary>Square paving slabs with darker joints.</summary>
     public static Texture2D Pavement(int seed)
     {
-        var t = new Texture2D("Pavement", 256, 256);
+        var t = new Texture2D("Pavement", 256, 256) { ReleaseAfterUpload = true };
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
             {
@@ -69,7 +69,7 @@ public static class WorldTextures
     /// <summary>Grass: patchy light and dark blades; the vertex colour gives the green.</summary>
     public static Texture2D Grass(int seed)
     {
-        var t = new Texture2D("Grass", 256, 256);
+        var t = new Texture2D("Grass", 256, 256) { ReleaseAfterUpload = true };
         var noise = new ValueNoise(seed + 3);
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
@@ -94,7 +94,7 @@ public static class WorldTextures
     public static Texture2D TerrainDetail(int seed)
     {
         const int size = 256;
-        var t = new Texture2D("TerrainDetail", size, size);
+        var t = new Texture2D("TerrainDetail", size, size) { ReleaseAfterUpload = true };
         var noise = new ValueNoise(seed + 17);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -138,7 +138,7 @@ public static class WorldTextures
         {
             var list = texts.Distinct(StringComparer.Ordinal).ToList();
             for (int i = 0; i < list.Count; i++) rows[list[i]] = i;
-            Texture = new Texture2D("Signs", WidthPixels, Math.Max(1, list.Count) * RowPixels) { CrispTexels = true };
+            Texture = new Texture2D("Signs", WidthPixels, Math.Max(1, list.Count) * RowPixels) { CrispTexels = true, ReleaseAfterUpload = true };
             for (int i = 0; i < list.Count; i++) PaintRow(font, list[i], i);
             Texture.MarkChanged();
         }

@@ -9,10 +9,20 @@ public sealed class Texture2D
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Row-major RGBA bytes, top row first.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Row-major RGBA bytes, top row first; empty once <see cref="Released"/>.</summary>
+    public byte[] Pixels { get; private set; }
 
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Whoever paints the picture allows it to drop its pixels once the host has uploaded it: nothing reads them
+    /// afterwards and they cost as much memory as the upload (the building atlases, the map's ground pictures).
+    /// Pictures that are edited, re-uploaded or shown in the UI (vinyls, height maps) keep theirs.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; init; }
+
+    /// <summary>The pixels were dropped after the upload; the picture no longer changes.</summary>
+    public bool Released { get; private set; }
 
     /// <summary>
     /// The picture is drawn on its texel grid (window frames, bricks, letters): magnified up close, each texel stays
@@ -30,13 +40,14 @@ public sealed class Texture2D
 
     public void SetPixel(int x, int y, Color c)
     {
-        if ((uint)x >= Width || (uint)y >= Height) return;
+        if ((uint)x >= Width || (uint)y >= Height || Released) return;
         int i = (y * Width + x) * 4;
         Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
     }
 
     public Color GetPixel(int x, int y)
     {
+        if (Released) return Color.clear;
         x = Math.Clamp(x, 0, Width - 1); y = Math.Clamp(y, 0, Height - 1);
         int i = (y * Width + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
@@ -48,7 +59,20 @@ public sealed class Texture2D
             for (int x = 0; x < Width; x++) SetPixel(x, y, c);
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>A released picture has nothing new to upload, so it stays as it is.</summary>
+    public void MarkChanged()
+    {
+        if (!Released) Version++;
+    }
+
+    /// <summary>The host calls this after uploading; returns whether the pixels were dropped.</summary>
+    public bool Uploaded()
+    {
+        if (!ReleaseAfterUpload) return false;
+        Pixels = [];
+        Released = true;
+        return true;
+    }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
