@@ -35,9 +35,10 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     }
 
     // The sizes the start screen and the garage draw in their first second at 1280x720 (both references are
-    // 1280x720); rasterised ahead, they cost the first frames only their upload.
+    // 1280x720), then the drive menu's and the driving HUD's; rasterised ahead, they cost their first frames only
+    // the upload.
     static readonly int[] regularSizesAhead = { 22, 16, 15 };
-    static readonly int[] boldSizesAhead = { 72, 18, 30, 16, 14, 47, 20, 38, 24, 64, 15, 46, 13, 36, 28 };
+    static readonly int[] boldSizesAhead = { 72, 18, 30, 16, 14, 47, 20, 38, 24, 64, 15, 46, 13, 36, 28, 52, 27, 34, 19, 17, 25, 63 };
 
     /// <summary>Starts rasterising the first screens' font sizes on workers, for a window of this size.</summary>
     public static UiFontsAhead PrepareFonts(int windowWidth, int windowHeight)
