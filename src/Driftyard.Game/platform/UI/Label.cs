@@ -101,7 +101,8 @@ public class Label : Widget
     public void SetText(ReadOnlySpan<char> shown)
     {
         if (shown.SequenceEqual(text)) return;
-        if (shown.Length > 64)
+        // An empty or one-character text may be a shared one the runtime hands out; those are never written into.
+        if (shown.Length is < 2 or > 64)
         {
             text = new string(shown);
             return;
