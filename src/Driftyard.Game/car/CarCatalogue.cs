@@ -114,7 +114,8 @@ public sealed class CarCatalogue
         if (!CarContent.TireSizeIDs.Contains(r.stockTireSizeID)) throw new FormatException($"stockTireSizeID '{r.stockTireSizeID}' is not one of {string.Join(", ", CarContent.TireSizeIDs)}");
         if (s.length <= 0 || s.width <= 0 || s.height <= 0 || s.wheelRadius <= 0) throw new FormatException("shape sizes must be positive");
         if (s.wheelbase + s.frontOverhang >= s.length) throw new FormatException("wheelbase and front overhang leave no rear overhang");
-        if (!(0 < s.cowl && s.cowl < s.roofFront && s.roofFront < s.roofRear && s.roofRear < s.deck && s.deck < 1))
+        // An estate's roof runs on past the deck, to its tailgate.
+        if (!(0 < s.cowl && s.cowl < s.roofFront && s.roofFront < s.roofRear && (s.roofRear < s.deck || s.bodyStyle == "estate") && s.deck < 1))
             throw new FormatException("profile stations must rise: 0 < cowl < roofFront < roofRear < deck < 1");
         if (s.height <= s.beltHeight) throw new FormatException("the roof must be above the beltline");
         foreach (var (field, value, choices) in StyleChoices(s))
@@ -139,8 +140,9 @@ public sealed class CarCatalogue
         ("hoodStyle", s.hoodStyle, ["flat", "bulge", "scoop", "vents"]),
         ("roofStyle", s.roofStyle, ["plain", "scoop"]),
         ("spoilerStyle", s.spoilerStyle, ["none", "lip", "ducktail", "wing", "gtwing", "roof"]),
-        ("bodyStyle", s.bodyStyle, ["closed", "roadster", "targa", "pickup"]),
-        ("windowShape", s.windowShape, ["sedan", "coupe", "fastback", "hatch"]),
+        ("bodyStyle", s.bodyStyle, ["closed", "roadster", "targa", "pickup", "estate"]),
+        ("windowShape", s.windowShape, ["sedan", "coupe", "fastback", "hatch", "canopy"]),
+        ("windowTrim", s.windowTrim, ["none", "black", "chrome"]),
         ("headLights", s.headLights, ["round", "slim", "quad", "wide"]),
         ("tailLights", s.tailLights, ["bar", "round", "blocks", "slim", "tall"]),
         ("grille", s.grille, ["wide", "split", "small", "mesh"]),
@@ -156,6 +158,13 @@ public sealed class CarCatalogue
         if (roofless && s.roofRails) yield return $"shape.roofRails need a roof, which a {s.bodyStyle} has not";
         if (s.bodyStyle == "roadster" && s.spoilerStyle == "roof") yield return "shape.spoilerStyle 'roof' needs a roof, which a roadster has not";
         if (s.bodyStyle == "roadster" && s.louvres) yield return "shape.louvres need a rear window, which a roadster has not";
+        if (s.spotLamps is not (0 or 2 or 4)) yield return $"shape.spotLamps {s.spotLamps} is not 0, 2 or 4";
+        if (s.bodyStyle == "estate")
+        {
+            float from = MathF.Max(s.deck, s.roofRear) + 0.02f, to = 1 - s.tailRound;
+            if (s.tailgate < from || s.tailgate > to) yield return $"shape.tailgate {s.tailgate} must lie between {from:0.###} (past the deck and the roof) and {to:0.###} (the tail's rounding) on an estate";
+        }
+        else if (s.tailgate != 0) yield return $"shape.tailgate is for an estate, not a {s.bodyStyle}";
         if (s.bodyStyle != "pickup") yield break;
         if (s.spoilerStyle is not ("none" or "roof")) yield return $"shape.spoilerStyle '{s.spoilerStyle}' would stand in a pickup's open bed; use \"none\" or \"roof\"";
         var body = new Models.BodyProfile(s);
@@ -169,6 +178,9 @@ public sealed class CarCatalogue
     static readonly Dictionary<string, ContentRanges.Range> ShapeRanges = new(StringComparer.Ordinal)
     {
         ["bedDepth"] = new(0.15, 1.2),
+        ["hoodCurve"] = new(0.8, 4),
+        ["doors"] = new(0, 2),
+        ["tailgate"] = new(0.5, 0.995, offAllowed: true),
         ["wheelWidth"] = new(0.05, 1),
         ["groundClearance"] = new(0, 1),
         ["cabinWidth"] = new(0.3, 1),

@@ -47,6 +47,11 @@ public sealed record CarShape
     public float cabinWidth { get; init; } = 0.84f;
     /// <summary>How far the roof edge sits inside the cabin base on each side, metres.</summary>
     public float tumblehome { get; init; } = 0.14f;
+    /// <summary>
+    /// How the hood rises from the nose to the windscreen base: 1 is a straight wedge, higher values bow it up
+    /// early, as a rounded nose does.
+    /// </summary>
+    public float hoodCurve { get; init; } = 1.6f;
     /// <summary>Length of the rounded nose, fraction of the length.</summary>
     public float noseRound { get; init; } = 0.1f;
     /// <summary>Length of the rounded tail, fraction of the length.</summary>
@@ -77,13 +82,23 @@ public sealed record CarShape
     /// <summary>
     /// "closed" (a hard top; saloon, hatch, coupé or fastback by its profile and windows), "roadster" (no roof:
     /// a windscreen and an open cockpit), "targa" (the roof panel over the seats taken out, a bar behind them) or
-    /// "pickup" (a cab ending at the rear window, then an open bed to the tailgate).
+    /// "pickup" (a cab ending at the rear window, then an open bed to the tailgate) or "estate" (the roof runs on
+    /// past <see cref="deck"/> over a load space to an upright tailgate at <see cref="tailgate"/>).
     /// </summary>
     public string bodyStyle { get; init; } = "closed";
+    /// <summary>An estate's rear-window base, fraction of the length: where its tailgate glass meets the tail.</summary>
+    public float tailgate { get; init; }
     /// <summary>Depth of a pickup's bed below its rails, metres (the floor stays clear of the rear wheels).</summary>
     public float bedDepth { get; init; } = 0.45f;
-    /// <summary>"sedan", "coupe", "fastback" or "hatch": where the pillars and side glass are.</summary>
+    /// <summary>
+    /// "sedan", "coupe", "fastback", "hatch" or "canopy" (the glass wraps up over the roof's edges, pillars
+    /// blacked out): where the pillars and side glass are.
+    /// </summary>
     public string windowShape { get; init; } = "sedan";
+    /// <summary>Doors a side: 1 or 2, 0 as the window shape has them (two on saloons and hatchbacks).</summary>
+    public int doors { get; init; }
+    /// <summary>"none", "black" or "chrome": a strip framing the side glass.</summary>
+    public string windowTrim { get; init; } = "none";
     /// <summary>"round", "slim", "quad" or "wide".</summary>
     public string headLights { get; init; } = "slim";
     /// <summary>"bar", "round", "blocks", "slim" or "tall" (upright in the tail's corners).</summary>
@@ -108,6 +123,14 @@ public sealed record CarShape
     public bool fenderVents { get; init; }
     /// <summary>Slats across the rear window.</summary>
     public bool louvres { get; init; }
+    /// <summary>Rubber flaps behind each wheel, as a rally car's.</summary>
+    public bool mudFlaps { get; init; }
+    /// <summary>Round spot lamps on a bar across the grille: 0, 2 or 4.</summary>
+    public int spotLamps { get; init; }
+    /// <summary>Small fins on the nose's corners, as a racing car's.</summary>
+    public bool canards { get; init; }
+    /// <summary>A painted spine down the middle of the engine cover, from the roof to the tail.</summary>
+    public bool fin { get; init; }
     /// <summary>Colour of the unpainted trim: grille, bumpers' black parts, mirrors' undersides.</summary>
     public Color trimColor { get; init; } = new(0.06f, 0.06f, 0.07f);
     /// <summary>Tint of the head-lamp lenses.</summary>

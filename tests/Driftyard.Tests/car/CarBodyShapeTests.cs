@@ -97,6 +97,7 @@ public sealed class CarBodyShapeTests
     [InlineData("470", "targa")]
     [InlineData("150", "closed")]
     [InlineData("280", "closed")]
+    [InlineData("750", "estate")]
     public void A_well_is_open_to_the_sky_and_a_closed_car_has_its_roof(string id, string style)
     {
         var shape = Car(id).shape;
@@ -104,15 +105,16 @@ public sealed class CarBodyShapeTests
         var body = CarBody.For(shape);
         var profile = body.Profile;
         // Where the well is open above: all of a bed; a cockpit behind the windscreen's top, a targa's lift-out panel.
-        float from = style == "pickup" ? profile.WellStart : shape.roofFront + 0.3f * (shape.roofRear - shape.roofFront);
-        float to = style == "pickup" ? profile.WellEnd : shape.roofFront + 0.5f * (shape.roofRear - shape.roofFront);
+        // An estate's roof runs on over its load space, past the deck, up to its roof spoiler.
+        float from = style switch { "pickup" => profile.WellStart, "estate" => shape.deck, _ => shape.roofFront + 0.3f * (shape.roofRear - shape.roofFront) };
+        float to = style switch { "pickup" => profile.WellEnd, "estate" => shape.roofRear - 0.04f, _ => shape.roofFront + 0.5f * (shape.roofRear - shape.roofFront) };
         for (int k = 1; k < 6; k++)
         {
             float t = from + (to - from) * k / 6f;
             var hit = Cast(body, new Vector3(0, 10, profile.Z(t)), -Vector3.UnitY);
             Assert.True(hit.HasValue, $"car {id}: nothing under station {t}");
             float y = 10 - hit.Value.distance;
-            if (style == "closed")
+            if (style is "closed" or "estate")
             {
                 Assert.Equal(BodySlot.Roof, hit.Value.slot);
                 Assert.True(y > shape.height - 0.1f, $"car {id}: the roof at station {t} is {y} m high");
@@ -124,5 +126,32 @@ public sealed class CarBodyShapeTests
                 Assert.True(hit.Value.normal.Y > 0.9f, $"car {id}: the floor at station {t} faces {hit.Value.normal}");
             }
         }
+    }
+
+    /// <summary>
+    /// A body's looks may change, but not how the car drives: its body colliders and wheel centres stay where the
+    /// cars were tuned with them (lower box, cabin box: centre and size; front and rear right wheel).
+    /// </summary>
+    [Theory]
+    [InlineData("150", 0f, 0.545f, 0f, 1.72f, 0.79f, 3.822f, 0f, 1.2f, -0.4875f, 1.418f, 0.52f, 2.028f, 0.74f, 0.3f, 1.19f, 0.74f, 0.3f, -1.26f)]
+    [InlineData("220", 0f, 0.52f, 0f, 1.76f, 0.76f, 4.116f, 0f, 1.115f, -0.294f, 1.3988f, 0.43f, 1.5456f, 0.75f, 0.31f, 1.24f, 0.75f, 0.31f, -1.26f)]
+    [InlineData("280", 0f, 0.56f, 0f, 1.84f, 0.84f, 4.6256f, 0f, 1.205f, -0.3068f, 1.4976f, 0.45f, 1.7747f, 0.78f, 0.33f, 1.46f, 0.78f, 0.33f, -1.39f)]
+    [InlineData("340", 0f, 0.525f, 0f, 1.82f, 0.77f, 4.361f, 0f, 1.155f, -0.623f, 1.4334f, 0.49f, 2.0648f, 0.84f, 0.33f, 1.325f, 0.84f, 0.33f, -1.295f)]
+    [InlineData("410", 0f, 0.565f, 0f, 1.92f, 0.83f, 4.753f, 0f, 1.17f, -0.5093f, 1.5696f, 0.38f, 1.5132f, 0.81f, 0.34f, 1.425f, 0.81f, 0.34f, -1.375f)]
+    [InlineData("470", 0f, 0.455f, 0f, 1.94f, 0.69f, 4.3316f, 0f, 0.99f, -0.1768f, 1.4108f, 0.38f, 1.6973f, 0.88f, 0.33f, 1.25f, 0.88f, 0.33f, -1.35f)]
+    [InlineData("520", 0f, 0.475f, 0f, 2f, 0.75f, 4.5276f, 0f, 1.025f, -0.462f, 1.43f, 0.35f, 1.7741f, 0.92f, 0.35f, 1.31f, 0.92f, 0.35f, -1.39f)]
+    [InlineData("600", 0f, 0.4325f, 0f, 2.02f, 0.675f, 4.4688f, 0f, 0.95f, -0.0912f, 1.3756f, 0.36f, 1.751f, 0.92f, 0.35f, 1.24f, 0.92f, 0.35f, -1.46f)]
+    [InlineData("680", 0f, 0.75f, 0f, 1.92f, 0.94f, 4.949f, 0f, 1.49f, 0.2273f, 1.6864f, 0.54f, 1.4948f, 0.85f, 0.4f, 1.665f, 0.85f, 0.4f, -1.435f)]
+    [InlineData("750", 0f, 0.525f, 0f, 1.98f, 0.81f, 4.9f, 0f, 1.115f, -0.625f, 1.5428f, 0.37f, 1.8f, 0.865f, 0.36f, 1.55f, 0.865f, 0.36f, -1.4f)]
+    public void A_cars_looks_leave_its_colliders_and_wheels_where_they_were(string id,
+        float lcx, float lcy, float lcz, float lsx, float lsy, float lsz, float ccx, float ccy, float ccz, float csx, float csy, float csz,
+        float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var layout = CarBody.For(Car(id).shape).Layout;
+        var expected = new[] { new Vector3(lcx, lcy, lcz), new Vector3(lsx, lsy, lsz), new Vector3(ccx, ccy, ccz), new Vector3(csx, csy, csz), new Vector3(fx, fy, fz), new Vector3(rx, ry, rz) };
+        var actual = new[] { layout.LowerBox.centre, layout.LowerBox.size, layout.CabinBox.centre, layout.CabinBox.size, layout.Wheels[1], layout.Wheels[3] };
+        string[] names = { "lower box centre", "lower box size", "cabin box centre", "cabin box size", "front wheel", "rear wheel" };
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Vector3.Distance(expected[i], actual[i]) < 0.002f, $"car {id}: the {names[i]} moved from {expected[i]} to {actual[i]}");
     }
 }

@@ -99,6 +99,13 @@ public sealed class ContentRangeTests : IDisposable
     [InlineData("410.json", "\"cabinWidth\":\\s*[0-9.]+", "\"cabinWidth\": 3", "cabinWidth")]
     [InlineData("410.json", "\"tailRound\":\\s*[0-9.]+", "\"tailRound\": 0", "tailRound")]
     [InlineData("410.json", "\"shoulder\":\\s*[0-9.]+", "\"shoulder\": 0.2", "shoulder")]
+    [InlineData("750.json", "\"tailgate\":\\s*[0-9.]+", "\"tailgate\": 0.88", "tailgate")]
+    [InlineData("750.json", "\"tailRound\":\\s*[0-9.]+", "\"tailRound\": 0.08", "tailgate")]
+    [InlineData("410.json", "\"hoodStyle\":", "\"tailgate\": 0.9, \"hoodStyle\":", "tailgate")]
+    [InlineData("340.json", "\"spotLamps\":\\s*[0-9]+", "\"spotLamps\": 3", "spotLamps")]
+    [InlineData("520.json", "\"hoodCurve\":\\s*[0-9.]+", "\"hoodCurve\": 0.2", "hoodCurve")]
+    [InlineData("280.json", "\"hoodStyle\":", "\"doors\": 3, \"hoodStyle\":", "doors")]
+    [InlineData("280.json", "\"windowTrim\":\\s*\"chrome\"", "\"windowTrim\": \"gold\"", "windowTrim")]
     public void A_body_shape_the_builder_cannot_make_leaves_the_car_out_naming_the_field(string file, string pattern, string replacement, string field)
     {
         Edit(Path.Combine(CarCatalogue.Folder, file), pattern, replacement);

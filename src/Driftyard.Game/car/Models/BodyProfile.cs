@@ -72,7 +72,7 @@ public sealed class BodyProfile
             {
                 // Under a closed car's glass too: what shows through it is a dark cabin, not the body's paint.
                 WellStart = shape.cowl + 0.45f * (shape.roofFront - shape.cowl);
-                WellEnd = shape.bodyStyle == "closed" ? shape.deck - 0.02f : shape.roofRear;
+                WellEnd = shape.bodyStyle is "closed" or "estate" ? RearWindowBase - 0.02f : shape.roofRear;
                 float lowest = float.NegativeInfinity;
                 for (float t = WellStart; t <= WellEnd; t += 0.01f) lowest = MathF.Max(lowest, Bottom(t) + (Top(t) - Bottom(t)) * 0.5f);
                 WellFloorY = lowest;
@@ -80,6 +80,9 @@ public sealed class BodyProfile
             }
         }
     }
+
+    /// <summary>Where the glasshouse meets the tail: the deck, or an estate's tailgate past it.</summary>
+    public float RearWindowBase => Shape.bodyStyle == "estate" ? Shape.tailgate : Shape.deck;
 
     public bool HasWell => WellEnd > WellStart;
 
@@ -162,13 +165,13 @@ public sealed class BodyProfile
         if (t <= s.cowl)
         {
             float f = t / s.cowl;
-            y = s.noseHeight + (s.beltHeight - s.noseHeight) * (1 - MathF.Pow(1 - f, 1.6f));
+            y = s.noseHeight + (s.beltHeight - s.noseHeight) * (1 - MathF.Pow(1 - f, s.hoodCurve));
         }
-        else if (t <= s.deck) y = BeltY(t);
+        else if (t <= RearWindowBase) y = BeltY(t);
         else
         {
-            float f = (t - s.deck) / (1 - s.deck);
-            float beltEnd = BeltY(s.deck);
+            float f = (t - RearWindowBase) / (1 - RearWindowBase);
+            float beltEnd = BeltY(RearWindowBase);
             float rise = SmoothStep(Math.Clamp(f * 2.5f, 0, 1));
             y = beltEnd + (s.deckHeight - beltEnd) * rise;
             float tailStart = 1 - s.tailRound * 1.6f;

@@ -21,7 +21,7 @@ public sealed class CabinProfile
 
     public float Start => Shape.cowl;
     /// <summary>A roadster's cabin is its windscreen alone.</summary>
-    public float End => Shape.bodyStyle == "roadster" ? Shape.roofFront : Shape.deck;
+    public float End => Shape.bodyStyle == "roadster" ? Shape.roofFront : body.RearWindowBase;
 
     public float BaseHalfWidth => Shape.width * 0.5f * Shape.cabinWidth;
 
@@ -55,8 +55,8 @@ public sealed class CabinProfile
             return TopY - 0.02f * c * c;
         }
         {
-            float f = Math.Clamp((t - s.roofRear) / (s.deck - s.roofRear), 0, 1);
-            float end = BaseY(s.deck);
+            float f = Math.Clamp((t - s.roofRear) / (End - s.roofRear), 0, 1);
+            float end = BaseY(End);
             return edge + (end - edge) * MathF.Pow(f, 1.25f);
         }
     }

@@ -395,10 +395,10 @@ public sealed partial class CarBodyBuilder
         var s = shape;
         float span = s.roofRear - s.roofFront;
         var edges = new List<float> { s.cowl + 0.012f };
-        if (s.windowShape is "sedan" or "hatch")
+        if (Doors == 2)
         {
             edges.Add(s.roofFront + 0.47f * span);
-            edges.Add(s.roofRear - 0.02f);
+            edges.Add(RearDoorEnd);
         }
         else edges.Add(s.roofFront + 0.78f * span);
         var trim = S(BodySlot.Trim);
@@ -433,7 +433,7 @@ public sealed partial class CarBodyBuilder
         EndSeam(layout.TailLamps[0].Y - 0.13f, front: false, line);
         float hoodFront = s.noseRound + 0.12f * (s.cowl - s.noseRound), hoodBack = s.cowl - 0.01f;
         ShutLines(hoodFront, hoodBack, line, acrossAt: hoodFront);
-        if (s.windowShape is "sedan" or "coupe")
+        if (s.windowShape is "sedan" or "coupe" && s.bodyStyle != "estate")
         {
             float lidFront = s.deck + 0.02f, lidBack = 1 - s.tailRound * 1.4f;
             if (lidBack - lidFront > 0.03f) ShutLines(lidFront, lidBack, line, acrossAt: lidFront);
@@ -497,7 +497,7 @@ public sealed partial class CarBodyBuilder
     {
         var s = shape;
         var positions = new List<float> { s.cowl + 0.3f * (s.roofRear - s.cowl) };
-        if (s.windowShape is "sedan" or "hatch") positions.Add(s.roofFront + 0.7f * (s.roofRear - s.roofFront));
+        if (Doors == 2) positions.Add(s.roofFront + 0.47f * (s.roofRear - s.roofFront) + 0.55f * (RearDoorEnd - s.roofFront - 0.47f * (s.roofRear - s.roofFront)));
         foreach (var t in positions)
         {
             float y = body.BeltY(t) - 0.08f;

@@ -23,6 +23,133 @@ public sealed partial class CarBodyBuilder
         if (s.sideIntakes) SideIntakes();
         if (s.fenderVents) FenderVents();
         if (s.louvres && s.bodyStyle != "roadster") Louvres();
+        if (s.mudFlaps) MudFlaps();
+        if (s.spotLamps > 0) SpotLamps();
+        if (s.canards) Canards();
+        if (s.fin) Fin();
+        if (s.windowTrim != "none" && s.bodyStyle != "roadster") WindowFrames();
+    }
+
+    /// <summary>A rubber flap hanging behind each wheel from the body's underside.</summary>
+    void MudFlaps()
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = Cladding * 0.7f;
+        foreach (int k in new[] { 0, 1, 2, 3 })
+        {
+            var wheel = layout.Wheels[k];
+            float z = wheel.Z - body.ArchRadius - 0.015f;
+            float top = body.Bottom(body.T(z)) + 0.06f, bottom = 0.06f;
+            float width = shape.wheelWidth + 0.04f;
+            // Its outer edge stays inside the body's side so nothing sticks out past the tyre.
+            float x = MathF.Sign(wheel.X) * (MathF.Abs(wheel.X) + 0.01f);
+            trim.Box(new Vector3(width, top - bottom, 0.012f), Matrix4x4.CreateTranslation(x, (top + bottom) * 0.5f, z));
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>Round spot lamps on a bar standing off the grille, as rally cars carry for night stages.</summary>
+    void SpotLamps()
+    {
+        var s = shape;
+        float half = body.HalfWidth(0);
+        float y = layout.HeadLamps[0].Y - 0.1f;
+        float radius = MathF.Min(0.08f, half * 0.9f / (s.spotLamps * 1.25f));
+        float spacing = radius * 2.3f;
+        float zFace = body.FrontZ(0, y);
+        float barZ = zFace + 0.05f;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = s.trimColor;
+        float reach = (s.spotLamps - 1) * spacing * 0.5f;
+        trim.Cylinder(new Vector3(-reach - radius, y - radius * 0.6f, barZ), new Vector3(reach + radius, y - radius * 0.6f, barZ), 0.014f, 6);
+        foreach (var sign in new[] { -1f, 1f })
+            trim.Box(new Vector3(0.03f, 0.03f, 0.14f), Matrix4x4.CreateTranslation(sign * reach * 0.8f, y - radius * 0.6f, barZ - 0.06f));
+        for (int i = 0; i < s.spotLamps; i++)
+        {
+            float x = -reach + i * spacing;
+            var back = new Vector3(x, y, barZ);
+            trim.Cylinder(back, back + new Vector3(0, 0, 0.07f), radius, 10);
+            S(BodySlot.HeadLamps).Cylinder(back + new Vector3(0, 0, 0.06f), back + new Vector3(0, 0, 0.078f), radius * 0.82f, 10);
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>Two small fins on each of the nose's corners, rising towards the wheels.</summary>
+    void Canards()
+    {
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.trimColor;
+        float bottom = body.Bottom(0);
+        float lamp = layout.HeadLamps[0].Y;
+        for (int k = 0; k < 2; k++)
+        {
+            float y = bottom + (lamp - bottom) * (0.3f + 0.32f * k);
+            float t = shape.noseRound * (0.45f + 0.2f * k);
+            float z = body.Z(t);
+            float x = body.HalfWidthAt(t, y);
+            if (x <= 0) continue;
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                var placement = Matrix4x4.CreateRotationZ(sign * 0.22f) * Matrix4x4.CreateTranslation(sign * (x + 0.02f), y, z - 0.04f);
+                trim.Box(new Vector3(0.1f, 0.012f, 0.16f - 0.04f * k), placement);
+            }
+        }
+        trim.CurrentColor = Color.white;
+    }
+
+    /// <summary>A painted spine down the middle of the engine cover, rising from the roof's rear to its tallest at the tail.</summary>
+    void Fin()
+    {
+        const int pieces = 8;
+        float ta = shape.roofRear, tb = 1 - shape.tailRound * 1.5f;
+        Span<Vector3> left = stackalloc Vector3[4];
+        Span<Vector3> right = stackalloc Vector3[4];
+        float Surface(float t) => t <= body.RearWindowBase ? cabin.RoofY(t) : body.SurfaceY(t, 0);
+        float Top(float t) => ta >= tb ? 0 : Surface(ta) + (Surface(tb) + 0.1f - Surface(ta)) * MathF.Sqrt((t - ta) / (tb - ta));
+        var paint = S(BodySlot.Paint);
+        for (int i = 0; i < pieces; i++)
+        {
+            float t0 = ta + (tb - ta) * i / pieces, t1 = ta + (tb - ta) * (i + 1) / pieces;
+            for (int side = 0; side < 2; side++)
+            {
+                var c = side == 0 ? left : right;
+                float x = side == 0 ? -0.012f : 0.012f;
+                c[0] = new Vector3(x, Surface(t0) - 0.02f, body.Z(t0));
+                c[1] = new Vector3(x, MathF.Max(Surface(t0), Top(t0)) + 0.005f, body.Z(t0));
+                c[2] = new Vector3(x, MathF.Max(Surface(t1), Top(t1)) + 0.005f, body.Z(t1));
+                c[3] = new Vector3(x, Surface(t1) - 0.02f, body.Z(t1));
+            }
+            paint.Solid(left, right);
+        }
+    }
+
+    /// <summary>A black or chrome frame along the top of the side glass, from the windscreen pillar to the rear glass.</summary>
+    void WindowFrames()
+    {
+        var s = shape;
+        bool chrome = s.windowTrim == "chrome";
+        var surface = S(chrome ? BodySlot.Chrome : BodySlot.Trim);
+        surface.CurrentColor = chrome ? Color.white : s.trimColor;
+        int k = s.windowShape == "canopy" ? CanopyGlassTop : CabinProfile.SideSegments;
+        const int pieces = 14;
+        const float proud = 0.008f, half = 0.012f;
+        float ta = cabin.Start + 0.01f, tb = cabin.End - 0.01f;
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            Vector3 P(float t) => cabin.Point(t, k, sign);
+            // An outer face standing off the glass and a top face back to the roof: a strip, not a tube, for few triangles.
+            for (int i = 0; i < pieces; i++)
+            {
+                float t0 = ta + (tb - ta) * i / pieces, t1 = ta + (tb - ta) * (i + 1) / pieces;
+                Vector3 a = P(t0), b = P(t1);
+                var outward = new Vector3(sign * proud, 0, 0);
+                var up = new Vector3(0, half, 0);
+                var inside = (a + b) * 0.5f - new Vector3(sign * 0.2f, 0.1f, 0);
+                surface.FlatQuad(a + outward - up, b + outward - up, b + outward + up, a + outward + up, inside);
+                surface.FlatQuad(a + outward + up, b + outward + up, b - outward * 2 + up, a - outward * 2 + up, inside);
+            }
+        }
+        surface.CurrentColor = Color.white;
     }
 
     /// <summary>
@@ -285,7 +412,7 @@ public sealed partial class CarBodyBuilder
         float width = (cabin.BaseHalfWidth - s.tumblehome) * 1.8f;
         for (int i = 0; i < slats; i++)
         {
-            float t = s.roofRear + (s.deck - s.roofRear) * (0.12f + 0.76f * i / (slats - 1));
+            float t = s.roofRear + (body.RearWindowBase - s.roofRear) * (0.12f + 0.76f * i / (slats - 1));
             const float dt = 0.01f;
             var forward = Vector3.Normalize(new Vector3(0, cabin.RoofY(t - dt) - cabin.RoofY(t + dt), body.Z(t - dt) - body.Z(t + dt)));
             var up = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitX));
@@ -297,7 +424,7 @@ public sealed partial class CarBodyBuilder
         }
         foreach (var sign in new[] { -1f, 1f })
         {
-            float t0 = s.roofRear + (s.deck - s.roofRear) * 0.08f, t1 = s.roofRear + (s.deck - s.roofRear) * 0.92f;
+            float t0 = s.roofRear + (body.RearWindowBase - s.roofRear) * 0.08f, t1 = s.roofRear + (body.RearWindowBase - s.roofRear) * 0.92f;
             var a = new Vector3(sign * width * 0.5f, cabin.RoofY(t0) + 0.015f, body.Z(t0));
             var b = new Vector3(sign * width * 0.5f, cabin.RoofY(t1) + 0.015f, body.Z(t1));
             trim.Cylinder(a, b, 0.012f, 6);

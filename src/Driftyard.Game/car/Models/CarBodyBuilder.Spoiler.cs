@@ -11,6 +11,13 @@ public sealed partial class CarBodyBuilder
         var s = shape;
         switch (s.spoilerStyle)
         {
+            // An estate's tail is its upright tailgate: its spoilers carry on from the roof.
+            case "lip" when OnRoofEnd:
+                RoofWing(0.55f);
+                break;
+            case "ducktail" when OnRoofEnd:
+                RoofWing(1.5f);
+                break;
             case "lip":
                 DeckLip(chord: 0.13f, rise: 0.045f, widthFactor: 0.8f);
                 break;
@@ -28,7 +35,7 @@ public sealed partial class CarBodyBuilder
                 Wing(height: 0.14f, chord: 0.2f, widthFactor: 0.8f, endPlates: false);
                 break;
             case "roof":
-                RoofWing();
+                RoofWing(1);
                 break;
         }
     }
@@ -40,6 +47,9 @@ public sealed partial class CarBodyBuilder
     bool OnTailgate => shape.bodyStyle == "pickup";
 
     float TailgateT => (body.WellEnd + 1 - shape.tailRound) * 0.5f;
+
+    /// <summary>An estate has no deck: a wing a player fits stands on the roof's rear.</summary>
+    bool OnRoofEnd => shape.bodyStyle == "estate";
 
     /// <summary>
     /// A lip laid along the deck: across the car it follows the deck's camber, its leading edge flush with the lid and
@@ -77,8 +87,10 @@ public sealed partial class CarBodyBuilder
 
     void Wing(float height, float chord, float widthFactor, bool endPlates)
     {
-        float t = OnTailgate ? TailgateT : DeckEdgeT - 0.02f;
-        float deckY = body.SurfaceY(t, 0);
+        float t = OnTailgate ? TailgateT : OnRoofEnd ? shape.roofRear - 0.03f : DeckEdgeT - 0.02f;
+        float BaseY(float x) => OnRoofEnd ? cabin.RoofY(t) - 0.01f - 0.1f * MathF.Abs(x) : body.SurfaceY(t, x);
+        float deckY = BaseY(0);
+        if (OnRoofEnd) height *= 0.5f;
         // On a tailgate the blade ends at the tail and the feet stand on the gate's top, leaning forward to it.
         float z = OnTailgate ? body.Z(1) + chord * 0.5f : body.Z(t) + chord * 0.2f;
         float width = shape.width * widthFactor;
@@ -105,7 +117,7 @@ public sealed partial class CarBodyBuilder
         foreach (var sign in new[] { -1f, 1f })
         {
             float x = sign * width * (endPlates ? 0.3f : 0.36f);
-            float baseY = body.SurfaceY(t, x) - 0.02f;
+            float baseY = BaseY(x) - 0.02f;
             // Uprights lean back from a foot on the deck to the blade's middle.
             float footZ = OnTailgate ? body.Z(t) : z + chord * 0.15f, headZ = z - chord * 0.05f, half = 0.014f;
             foot[0] = new Vector3(x - half, baseY, footZ - chord * 0.22f);
@@ -127,14 +139,14 @@ public sealed partial class CarBodyBuilder
     /// A roof spoiler: a blade carrying the roof's line on past its rear edge over the glass, thick at the roof and
     /// thinning to a dropped trailing edge, with a fin down each end.
     /// </summary>
-    void RoofWing()
+    void RoofWing(float scale)
     {
         var s = shape;
         float t = s.roofRear;
         float roofY = cabin.RoofY(t);
         float width = (cabin.BaseHalfWidth - s.tumblehome) * 2 * 0.96f;
         float z = body.Z(t);
-        float reach = MathF.Min(0.3f, 0.06f * s.length);
+        float reach = MathF.Min(0.3f, 0.06f * s.length) * scale;
         Span<Vector3> left = stackalloc Vector3[5];
         Span<Vector3> right = stackalloc Vector3[5];
         for (int side = 0; side < 2; side++)

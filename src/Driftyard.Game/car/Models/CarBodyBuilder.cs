@@ -312,10 +312,12 @@ public sealed partial class CarBodyBuilder
     /// <summary>Which material a cabin panel gets, from where it lies along the car and round the section.</summary>
     BodySlot CabinSlot(float t, int k)
     {
-        bool side = k < CabinProfile.SideSegments;
-        bool pillarLine = k == CabinProfile.SideSegments;
+        bool canopy = shape.windowShape == "canopy";
+        // A canopy's glass wraps up over the roof's edges, leaving a painted spine.
+        bool side = k < (canopy ? CanopyGlassTop : CabinProfile.SideSegments);
+        bool pillarLine = !canopy && k == CabinProfile.SideSegments;
         if (t < shape.roofFront)
-            return side ? BodySlot.SideWindows : pillarLine ? BodySlot.Paint : BodySlot.Windscreen;
+            return side ? (canopy && k >= CabinProfile.SideSegments ? BodySlot.Windscreen : BodySlot.SideWindows) : pillarLine ? BodySlot.Paint : BodySlot.Windscreen;
         if (t < shape.roofRear)
         {
             if (!side) return shape.bodyStyle == "targa" && t >= TargaTo ? BodySlot.Trim : BodySlot.Roof;
@@ -323,37 +325,55 @@ public sealed partial class CarBodyBuilder
             return InBPillar(f) ? BPillarSlot : BodySlot.SideWindows;
         }
         {
-            float f = (t - shape.roofRear) / (shape.deck - shape.roofRear);
+            float f = (t - shape.roofRear) / (body.RearWindowBase - shape.roofRear);
             // A hatch's glass stops short of its tail: the tailgate's painted panel carries the lamps and the plate.
-            if (!side) return pillarLine || (shape.windowShape == "hatch" && f > HatchGlassEnds) ? BodySlot.Paint : BodySlot.SideWindows;
+            if (!side) return pillarLine || (HatchBack && f > HatchGlassEnds) ? BodySlot.Paint : BodySlot.SideWindows;
             float glassEnds = shape.windowShape switch
             {
-                "fastback" => 0.05f,
+                "fastback" or "canopy" => 0.05f,
                 "coupe" => 0.3f,
                 "hatch" => 0.7f,
                 _ => 0.45f,
             };
+            // An estate's side glass ends in a pillar at the tailgate.
+            if (shape.bodyStyle == "estate") glassEnds = 0.2f;
             return f < glassEnds ? BodySlot.SideWindows : BodySlot.Paint;
         }
     }
 
+    /// <summary>The cabin ring segment a canopy's glass reaches up to: most of the way round the roof's edge.</summary>
+    const int CanopyGlassTop = CabinProfile.SideSegments + CabinProfile.EdgeSegments - 1;
+
     const float HatchGlassEnds = 0.7f;
+
+    bool HatchBack => shape.windowShape == "hatch" || shape.bodyStyle == "estate";
+
+    /// <summary>An estate's third side window, over its load space, starts behind this pillar (fraction of the roof's span).</summary>
+    const float EstateCPillar = 0.74f;
 
     bool InBPillar(float f)
     {
         float centre = shape.windowShape switch
         {
             "coupe" => 0.92f,
-            "fastback" => 0.8f,
+            "fastback" or "canopy" => 0.8f,
             "hatch" => 0.5f,
             _ => 0.48f,
         };
-        float half = 0.045f / MathF.Max(0.1f, (shape.roofRear - shape.roofFront) * shape.length);
-        return MathF.Abs(f - centre) < half;
+        float span = MathF.Max(0.1f, (shape.roofRear - shape.roofFront) * shape.length);
+        if (shape.bodyStyle == "estate")
+            return MathF.Abs(f - 0.42f) < 0.045f / span || MathF.Abs(f - EstateCPillar) < 0.07f / span;
+        return MathF.Abs(f - centre) < 0.045f / span;
     }
 
     // Sporty glasshouses read better with blacked-out B-pillars.
-    BodySlot BPillarSlot => shape.windowShape is "coupe" or "fastback" ? BodySlot.Trim : BodySlot.Paint;
+    BodySlot BPillarSlot => shape.windowShape is "coupe" or "fastback" or "canopy" ? BodySlot.Trim : BodySlot.Paint;
+
+    /// <summary>Doors a side: as the data says, or two on saloons, hatchbacks and estates.</summary>
+    int Doors => shape.doors > 0 ? shape.doors : shape.windowShape is "sedan" or "hatch" || shape.bodyStyle == "estate" ? 2 : 1;
+
+    /// <summary>Where the rear door ends, as a station: short of the roof's end, or at an estate's C-pillar.</summary>
+    float RearDoorEnd => shape.bodyStyle == "estate" ? shape.roofFront + EstateCPillar * (shape.roofRear - shape.roofFront) : shape.roofRear - 0.02f;
 
     /// <summary>A thin black strip where the side glass meets the body.</summary>
     void BeltTrim()
