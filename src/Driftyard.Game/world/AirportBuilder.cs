@@ -44,31 +44,7 @@ public static class AirportBuilder
         var min = area.min + new Vector3(inset, 0, inset);
         var max = area.max - new Vector3(inset, 0, inset);
         var corners = new[] { min, new Vector3(min.X, 0, max.Z), max, new Vector3(max.X, 0, min.Z) };
-        const float post = 8f, height = 2.4f;
-        for (int side = 0; side < 4; side++)
-        {
-            var a = corners[side];
-            var d = corners[(side + 1) % 4];
-            float length = (d - a).Length();
-            var dir = (d - a) / length;
-            for (float s = 0; s < length; s += post)
-            {
-                var p0 = a + dir * s;
-                var p1 = a + dir * MathF.Min(s + post, length);
-                if (pieces.Roads.DistanceToRoad(p0) < 3 || pieces.Roads.DistanceToRoad(p1) < 3) continue;
-                var b = piece.Mesh(WorldMaterial.Props, p0);
-                b.CurrentColor = palette.metal;
-                Shapes.Pole(b, p0, 0.12f, height);
-                // The mesh of the fence, seen from both sides.
-                var n = Vector3.Cross(Vector3.UnitY, dir);
-                b.CurrentColor = palette.metal * 0.8f;
-                Shapes.Face(b, p0 + new Vector3(0, 0.3f, 0), p0 + new Vector3(0, height, 0), p1 + new Vector3(0, height, 0), p1 + new Vector3(0, 0.3f, 0), n);
-                Shapes.Face(b, p1 + new Vector3(0, 0.3f, 0), p1 + new Vector3(0, height, 0), p0 + new Vector3(0, height, 0), p0 + new Vector3(0, 0.3f, 0), -n);
-                var mid = (p0 + p1) * 0.5f;
-                float heading = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
-                piece.Colliders.Add(new StaticBox(mid + new Vector3(0, height / 2, 0), new Vector3(0.2f, height, (p1 - p0).Length()), heading, WorldSurfaces.Metal));
-            }
-        }
+        for (int side = 0; side < 4; side++) LandscapeBuilder.Fence(pieces, piece, corners[side], corners[(side + 1) % 4], 2.4f, palette);
     }
 
     /// <summary>A hangar: a half-round roof along its length, closed at the back, a big door at the front.</summary>

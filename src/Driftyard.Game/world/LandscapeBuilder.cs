@@ -51,6 +51,31 @@ public static class LandscapeBuilder
         land.Colliders.Add(GroundBox(map.layout.landscapeMin, map.layout.landscapeMax, -0.04f, WorldSurfaces.Grass));
     }
 
+    /// <summary>A wire fence from one ground point to another: posts, a mesh seen from both sides, a collider per panel; open where a road passes.</summary>
+    public static void Fence(MapPieces pieces, AreaContent piece, Vector3 a, Vector3 d, float height, MapPalette palette)
+    {
+        const float post = 8f;
+        a.Y = 0; d.Y = 0;
+        float length = (d - a).Length();
+        if (length < 0.1f) return;
+        var dir = (d - a) / length;
+        var n = Vector3.Cross(Vector3.UnitY, dir);
+        float heading = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+        for (float s = 0; s < length; s += post)
+        {
+            var p0 = a + dir * s;
+            var p1 = a + dir * MathF.Min(s + post, length);
+            if (pieces.Roads.DistanceToRoad(p0) < 3 || pieces.Roads.DistanceToRoad(p1) < 3) continue;
+            var b = piece.Mesh(WorldMaterial.Props, p0);
+            b.CurrentColor = palette.metal;
+            Shapes.Pole(b, p0, 0.12f, height);
+            b.CurrentColor = palette.metal * 0.8f;
+            Shapes.Face(b, p0 + new Vector3(0, 0.3f, 0), p0 + new Vector3(0, height, 0), p1 + new Vector3(0, height, 0), p1 + new Vector3(0, 0.3f, 0), n);
+            Shapes.Face(b, p1 + new Vector3(0, 0.3f, 0), p1 + new Vector3(0, height, 0), p0 + new Vector3(0, height, 0), p0 + new Vector3(0, 0.3f, 0), -n);
+            piece.Colliders.Add(new StaticBox((p0 + p1) * 0.5f + new Vector3(0, height / 2, 0), new Vector3(0.2f, height, (p1 - p0).Length()), heading, WorldSurfaces.Metal));
+        }
+    }
+
     /// <summary>A thick box whose top face is the ground at the given height.</summary>
     public static StaticBox GroundBox(Vector3 min, Vector3 max, float top, Platform.PhysicsMaterial surface)
     {

@@ -60,6 +60,51 @@ public sealed record PortData
     public required Placement[] cranes { get; init; }
     public required BoxPlacement[] warehouses { get; init; }
     public required BoxPlacement ship { get; init; }
+    public QuayData quay { get; init; } = new();
+    public CraneShape crane { get; init; } = new();
+    /// <summary>Floodlight masts standing on the apron, and their height.</summary>
+    public Vector3[] lampMasts { get; init; } = [];
+    public float mastHeight { get; init; } = 24f;
+    /// <summary>Small sheds with a pitched roof and a roller door at the front (the heading's +z).</summary>
+    public BoxPlacement[] sheds { get; init; } = [];
+    /// <summary>Yard machines parked off the roads and lanes.</summary>
+    public PortVehicle[] vehicles { get; init; } = [];
+    /// <summary>Fence lines round the port, open where a road passes through; and their height.</summary>
+    public FenceData[] fences { get; init; } = [];
+    public float fenceHeight { get; init; } = 2.4f;
+}
+
+/// <summary>The quay edge along the water's western side: a painted kerb, bollards and the rubber fenders below.</summary>
+public sealed record QuayData
+{
+    public float bollardSpacing { get; init; } = 18f;
+    public float fenderSpacing { get; init; } = 9f;
+    public float kerbHeight { get; init; } = 0.25f;
+}
+
+/// <summary>A ship-to-shore crane's frame: leg spacing along the quay and across it, portal height and the boom's reach over the water.</summary>
+public sealed record CraneShape
+{
+    public float span { get; init; } = 18f;
+    public float gauge { get; init; } = 14f;
+    public float liftHeight { get; init; } = 36f;
+    public float outreach { get; init; } = 44f;
+}
+
+public enum PortVehicleKind { ReachStacker, Forklift }
+
+/// <summary>A parked yard machine: what it is, where it stands and which way it faces.</summary>
+public sealed record PortVehicle
+{
+    public PortVehicleKind kind { get; init; }
+    public required Vector3 position { get; init; }
+    public float heading { get; init; }
+}
+
+/// <summary>A fence along a line of points on the ground.</summary>
+public sealed record FenceData
+{
+    public required Vector3[] points { get; init; }
 }
 
 /// <summary>A box-shaped thing: centre on the ground, size (x across, y up, z along the heading), heading.</summary>
@@ -81,6 +126,10 @@ public sealed record ContainerYard
     public int maxStack { get; init; } = 3;
     /// <summary>Chance 0..1 that a slot is left empty.</summary>
     public float emptyChance { get; init; } = 0.15f;
+    /// <summary>Chance 0..1 that a slot holds two short containers, each stacked on its own, instead of one long one.</summary>
+    public float shortChance { get; init; } = 0.3f;
+    /// <summary>Chance 0..1 that a container is a white refrigerated one with its cooling unit at the end.</summary>
+    public float reeferChance { get; init; } = 0.1f;
 }
 
 /// <summary>airport.json: aprons, hangars, the terminal, the tower and the runway lights.</summary>

@@ -246,6 +246,31 @@ public static class MapValidation
             foreach (var b in buildings)
                 if (CityLayout.Overlaps(b.Centre, b.Size, b.Heading, t.position, new Vector2(t.size.X, t.size.Z), t.heading))
                     problems.Add($"a building at {b.Centre.X:0},{b.Centre.Z:0} stands in the volume of '{t.name ?? t.tag}'");
+        CheckSolidsKeepClear(pieces, problems);
         return problems;
+    }
+
+    /// <summary>
+    /// What the port and the hills place solid (stacks, machines, masts, sheds, rocks, trees) stays off the roads,
+    /// off the hills' tracks and out of the volumes that must be kept clear, so no route or course is blocked.
+    /// </summary>
+    static void CheckSolidsKeepClear(MapPieces pieces, List<string> problems)
+    {
+        var clear = pieces.Map.triggers.Where(t => t.tag != TriggerTags.ShopTrigger && CityLayout.KeepsClear(t)).ToList();
+        foreach (var name in new[] { "portParent", OffroadTerrain.AreaName })
+            foreach (var box in pieces.Piece(name).Colliders.OfType<StaticBox>())
+            {
+                // Ground slabs and kerbs a car rolls over are not in the way.
+                if (box.Center.Y + box.Size.Y / 2 < 0.5f || box.Size.X > 100 || box.Size.Z > 100) continue;
+                var foot = new BuildingFootprint { Centre = box.Center with { Y = 0 }, Size = new Vector2(box.Size.X, box.Size.Z), Heading = box.Heading, Floors = 1, Style = 0 };
+                string what = $"a solid of '{name}' at {box.Center.X:0},{box.Center.Z:0}";
+                if (CityLayout.OnRoad(foot, pieces.Roads)) problems.Add($"{what} stands on a road");
+                if (name == OffroadTerrain.AreaName && pieces.Map.offroad.tracks.Length > 0
+                    && pieces.Terrain.DistanceToTracks(foot.Centre) < pieces.Map.offroad.tracks.Min(t => t.width) * 0.5f + MathF.Max(box.Size.X, box.Size.Z) * 0.5f)
+                    problems.Add($"{what} stands on a track");
+                foreach (var t in clear)
+                    if (CityLayout.Overlaps(foot.Centre, foot.Size, foot.Heading, t.position, new Vector2(t.size.X, t.size.Z), t.heading))
+                        problems.Add($"{what} stands in the volume of '{t.name ?? t.tag}'");
+            }
     }
 }

@@ -39,6 +39,10 @@ public sealed class ContentRangeTests : IDisposable
     [InlineData("offroad.json", "\"trees\":\\s*[0-9]+", "\"trees\": 900000000", "trees")]
     [InlineData("offroad.json", "\"heightMapSize\":\\s*[0-9]+", "\"heightMapSize\": 1", "heightMapSize")]
     [InlineData("triggers.json", "\"heading\":\\s*[-0-9.]+", "\"heading\": 1e30", "heading")]
+    [InlineData("port.json", "\"shortChance\":\\s*[0-9.]+", "\"shortChance\": 1.5", "shortChance")]
+    [InlineData("port.json", "\"bollardSpacing\":\\s*[0-9.]+", "\"bollardSpacing\": 0", "bollardSpacing")]
+    [InlineData("port.json", "\"liftHeight\":\\s*[0-9.]+", "\"liftHeight\": 500", "liftHeight")]
+    [InlineData("port.json", "\"kind\":\\s*\"forklift\"", "\"kind\": \"crane\"", "port.json")]
     [InlineData("city.json", "^[\\s\\S]{40}", "{ \"broken", "city.json")]
     public void A_map_value_that_a_builder_cannot_use_is_refused_naming_the_file_and_the_field(string file, string pattern, string replacement, string field)
     {

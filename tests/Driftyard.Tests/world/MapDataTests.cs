@@ -41,6 +41,21 @@ public class MapDataTests
         Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{fault}: got [{string.Join(" | ", problems)}]");
     }
 
+    public static TheoryData<string, Func<MapData>, string> BlockedPlaces => new()
+    {
+        { "a reach stacker parked on the quay road", () => Map with { port = Map.port with { vehicles = [new PortVehicle { kind = PortVehicleKind.ReachStacker, position = new Vector3(830, 0, -200) }] } }, "stands on a road" },
+        { "a floodlight mast on a charge", () => Map with { port = Map.port with { lampMasts = [new Vector3(760, 0, 30)] } }, "stands in the volume of 'tnt'" },
+        { "a shed in the port's gate", () => Map with { port = Map.port with { sheds = [new BoxPlacement { position = new Vector3(520, 0, -404), size = new Vector3(6, 3, 6) }] } }, "stands in the volume of 'lockedMap'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockedPlaces))]
+    public void SomethingSolidInTheWayOfARouteOrAPickUpIsNamed(string fault, Func<MapData> broken, string expected)
+    {
+        var problems = MapValidation.CheckLayout(MapPieces.Generate(broken()));
+        Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{fault}: got [{string.Join(" | ", problems)}]");
+    }
+
     [Fact]
     public void NoBuildingStandsOnARoadEvenWhereBlocksAreNarrowedOrShopsAdded()
     {
