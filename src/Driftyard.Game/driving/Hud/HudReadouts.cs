@@ -60,7 +60,7 @@ public sealed class HudReadouts : INosReward
 
     public void ShowGear(VehicleController car)
     {
-        if (gearLabel != null) gearLabel.text = GearText(car.currentGear, car.direction);
+        if (gearLabel != null) gearLabel.text = GearText(car.shownGear, car.direction);
     }
 
     /// <summary>"1" for first gear (gear 0) and up; "R" whenever the car is in reverse.</summary>

@@ -322,7 +322,14 @@ public sealed partial class VehicleController
 
     void AutomaticGearbox(float gas, float brake, float forwardSpeed)
     {
-        if (!useAutomaticGear || changingGear || !canControl) return;
+        if (!useAutomaticGear || !canControl) return;
+        if (changingGear)
+        {
+            // A crash or a landing can stop the car while a change runs (one started in the air, say): that change
+            // ends in first instead, within the cut already running.
+            if (speed < StuckKmh && pendingGear > 0 && gearRoutine != null) pendingGear = 0;
+            return;
+        }
         int top = Math.Max(1, totalGears) - 1;
         if (currentGear >= 0)
         {
@@ -360,6 +367,18 @@ public sealed partial class VehicleController
         return 0;
     }
 
+    /// <summary>Below this speed (km/h) a car is stopped, stuck or blocked as far as the gearbox goes.</summary>
+    const float StuckKmh = 3f;
+
+    /// <summary>The gear a running change engages.</summary>
+    int pendingGear;
+
+    /// <summary>
+    /// The gear the HUD shows: a change down shows the lower gear from its start, so a car slowed, stuck or blocked
+    /// never shows a gear its speed does not support while the change runs.
+    /// </summary>
+    public int shownGear => changingGear && pendingGear >= 0 && pendingGear < currentGear ? pendingGear : currentGear;
+
     /// <summary>Changes gear after the shifting delay (no drive meanwhile); -1 is reverse.</summary>
     public Coroutine? ChangeGear(int gear)
     {
@@ -367,21 +386,22 @@ public sealed partial class VehicleController
         if (gearRoutine != null) StopCoroutine(gearRoutine);
         gearRoutine = null;
         changingGear = true;
+        pendingGear = gear;
         Game.GearMarkerShifting(true);
         if (gearShiftingDelay <= 0 || !IsActiveAndEnabled)
         {
             EngageGear(gear);
             return null;
         }
-        gearRoutine = StartCoroutine(ChangingGear(gear));
+        gearRoutine = StartCoroutine(ChangingGear());
         return gearRoutine;
     }
 
-    IEnumerator ChangingGear(int gear)
+    IEnumerator ChangingGear()
     {
         yield return new WaitForSeconds(gearShiftingDelay);
         gearRoutine = null;
-        EngageGear(gear);
+        EngageGear(pendingGear);
     }
 
     void EngageGear(int gear)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftyard.Driving;
 using Driftyard.Platform;
 using Xunit;
 
@@ -23,6 +24,57 @@ public class GearboxTests : CarTest
         Frames(180);
         Assert.True(MathF.Abs(ForwardSpeed(car)) < 5f, $"still moving at {ForwardSpeed(car)} km/h");
         Assert.Equal(0, car.currentGear);
+    }
+
+    [Theory]
+    [InlineData("stopped dead")]
+    [InlineData("stopped while a change runs")]
+    [InlineData("in the air, not moving")]
+    [InlineData("on its nose")]
+    [InlineData("against a wall")]
+    public void A_car_stopped_in_a_high_gear_with_the_gas_held_shows_first_from_the_next_step(string how)
+    {
+        var car = SettledCar();
+        DriveTo(car, 120);
+        car.gasInput = 1;
+        Assert.True(car.currentGear >= 2, $"gear {car.currentGear + 1} at 120 km/h");
+        var body = car.rigid!;
+        var at = car.Transform.Position;
+        int steps = 1;
+        switch (how)
+        {
+            case "stopped dead":
+                body.velocity = Vector3.Zero;
+                break;
+            case "stopped while a change runs":
+                // A change started at speed (in the air, say) is still running when the car stops.
+                car.gearShiftingDelay = 1.5f;
+                car.ChangeGear(car.currentGear - 1);
+                body.velocity = Vector3.Zero;
+                break;
+            case "in the air, not moving":
+                // The driven wheels keep spinning at the limit while the body hangs still.
+                car.Transform.Position = at + new Vector3(0, 30, 0);
+                body.velocity = Vector3.Zero;
+                break;
+            case "on its nose":
+                car.Transform.SetPositionAndRotation(at + new Vector3(0, 2.3f, 0), MathUtil.Euler(85, 0, 0));
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+                break;
+            case "against a wall":
+                Wall(at + new Vector3(0, 2, 4), new Vector3(30, 4, 1));
+                steps = 25;
+                break;
+        }
+        Frames(steps);
+        Assert.True(MathF.Abs(ForwardSpeed(car)) < 15f, $"still at {ForwardSpeed(car)} km/h");
+        // The readout holds first while the car stays stuck or hangs, whatever the wheels do.
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.Equal("1", HudReadouts.GearText(car.shownGear, car.direction));
+            Frames(1);
+        }
     }
 
     [Fact]
