@@ -179,6 +179,7 @@ public sealed class CarCatalogue
     {
         ["bedDepth"] = new(0.15, 1.2),
         ["hoodCurve"] = new(0.8, 4),
+        ["waistTuck"] = new(0, 0.08),
         ["doors"] = new(0, 2),
         ["tailgate"] = new(0.5, 0.995, offAllowed: true),
         ["wheelWidth"] = new(0.05, 1),

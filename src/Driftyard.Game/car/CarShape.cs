@@ -71,6 +71,11 @@ public sealed record CarShape
     /// section from the waist (0) to the top's centre line (1). 0 rounds the top smoothly into the sides.
     /// </summary>
     public float crease { get; init; }
+    /// <summary>
+    /// How far the body below its widest line steps in, as a fraction of the half-width: a crisp line along the
+    /// sides where the light breaks. 0 rounds the sides smoothly from top to sill.
+    /// </summary>
+    public float waistTuck { get; init; }
     /// <summary>Extra half-width over the wheels, metres.</summary>
     public float fenderFlare { get; init; }
     /// <summary>"flat", "bulge", "scoop" or "vents".</summary>

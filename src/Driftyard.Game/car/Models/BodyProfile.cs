@@ -279,8 +279,10 @@ public sealed class BodyProfile
         float px = MathF.Sign(sx) * MathF.Pow(MathF.Abs(sx), 2f / e);
         float py = MathF.Sign(sy) * MathF.Pow(MathF.Abs(sy), 2f / e);
         float y = sy >= 0 ? waist + (top + rise * FenderShare(MathF.Abs(px)) - waist) * py : waist + (waist - bottom) * py;
-        // The sill tucks in under the car, so the tyres show below it from behind.
-        float x = half * px * (sy < 0 ? 1 - 0.1f * MathF.Pow(MathF.Abs(py), 3) : 1);
+        // The sill tucks in under the car, so the tyres show below it from behind; the waist may step in below the widest line.
+        // The widest line itself (v 0.25 and 0.75) belongs to the side above, on both sides alike.
+        bool belowWaist = v < 0.25f - 1e-4f || v > 0.75f + 1e-4f;
+        float x = half * px * (sy < 0 ? 1 - 0.1f * MathF.Pow(MathF.Abs(py), 3) : 1) * (belowWaist ? 1 - Shape.waistTuck : 1);
         float z = Z(t);
         float arch = ArchY(z);
         lifted = y < arch;
@@ -316,7 +318,7 @@ public sealed class BodyProfile
         if (y > top || y < bottom) return 0;
         float e = y >= waist ? Shape.shoulder : LowerExponent;
         float q = y >= waist ? (y - waist) / MathF.Max(1e-4f, top - waist) : (waist - y) / MathF.Max(1e-4f, waist - bottom);
-        return HalfWidth(t) * MathF.Pow(MathF.Max(0, 1 - MathF.Pow(q, e)), 1f / e);
+        return HalfWidth(t) * (y >= waist ? 1 : 1 - Shape.waistTuck) * MathF.Pow(MathF.Max(0, 1 - MathF.Pow(q, e)), 1f / e);
     }
 
     /// <summary>Height of the body's upper surface at station t and lateral offset x.</summary>

@@ -64,7 +64,7 @@ public sealed partial class CarBodyBuilder
         var faceNormal = new Vector3[Stations, RingPoints];
         var under = new bool[Stations, RingPoints];
         var group = new int[Stations, RingPoints];
-        var accum = new Vector3[3, Stations + 1, RingPoints + 1];
+        var accum = new Vector3[4, Stations + 1, RingPoints + 1];
         for (int s = 0; s < Stations; s++)
             for (int j = 0; j < RingPoints; j++)
             {
@@ -84,11 +84,11 @@ public sealed partial class CarBodyBuilder
                 // A face that reaches into an arch and faces along the car is the arch's wall: dark like the wheel well.
                 bool anyLifted = lifted[s, j] || lifted[s, j + 1] || lifted[s + 1, j + 1] || lifted[s + 1, j];
                 under[s, j] = allLifted || n.Y < -0.55f || (anyLifted && MathF.Abs(n.Z) > 0.6f);
-                int g = group[s, j] = under[s, j] ? 1 : InTop(j) ? 2 : 0;
+                int g = group[s, j] = under[s, j] ? 1 : InTop(j) ? 2 : shape.waistTuck > 0 && BelowWaist(j) ? 3 : 0;
                 accum[g, s, j] += n; accum[g, s, j + 1] += n; accum[g, s + 1, j + 1] += n; accum[g, s + 1, j] += n;
             }
         // The ring is closed: its first and last columns are the same points.
-        for (int g = 0; g < 3; g++)
+        for (int g = 0; g < 4; g++)
             for (int s = 0; s <= Stations; s++)
             {
                 var sum = accum[g, s, 0] + accum[g, s, RingPoints];
@@ -175,6 +175,9 @@ public sealed partial class CarBodyBuilder
         int from = (int)MathF.Round((0.25f + 0.25f * shape.crease) * RingPoints);
         return j >= from && j < RingPoints - from;
     }
+
+    /// <summary>Whether ring face j lies below the widest line (ring positions 0.25 and 0.75), where a waist tuck steps the side in.</summary>
+    static bool BelowWaist(int j) => j < RingPoints / 4 || j >= RingPoints * 3 / 4;
 
     bool IsHood(int s, int j, Vector3[,] points, Vector3 normal)
     {
