@@ -71,9 +71,11 @@ public sealed partial class CarBodyBuilder
 
     /// <summary>
     /// A lamp: a lens of the given slot set into a dark housing, on the nose or tail surface at (x, y). Round
-    /// lamps are discs, others rounded-off rectangles. Returns the lens centre.
+    /// lamps are discs, others rounded-off rectangles. A main lamp (<paramref name="cluster"/>) shows its inside on
+    /// the lens: a chrome-ringed projector and a divider in a head lamp, dark dividers across a tail lamp. Returns
+    /// the lens centre.
     /// </summary>
-    Vector3 Lamp(BodySlot lens, Color tint, float x, float y, float width, float height, bool front, bool round)
+    Vector3 Lamp(BodySlot lens, Color tint, float x, float y, float width, float height, bool front, bool round, bool cluster = false)
     {
         var facing = EndFacing(x, y, front);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
@@ -85,22 +87,46 @@ public sealed partial class CarBodyBuilder
         lensSurface.CurrentColor = tint;
         var trim = S(BodySlot.Trim);
         trim.CurrentColor = shape.trimColor;
+        var chrome = S(BodySlot.Chrome);
         if (round)
         {
             float r = MathF.Min(width, height) * 0.5f;
             lensSurface.Cylinder(lensCentre - facing * depth, lensCentre, r, 18);
             trim.Cylinder(lensCentre - facing * (depth + 0.01f), lensCentre - facing * 0.008f, r + 0.016f, 18);
-            if (lens == BodySlot.HeadLamps) S(BodySlot.Chrome).Cylinder(lensCentre - facing * 0.03f, lensCentre - facing * 0.004f, r * 0.45f, 12);
+            if (cluster)
+            {
+                // A bezel ring standing on the lens round a smaller glowing centre.
+                (lens == BodySlot.HeadLamps ? chrome : trim).Cylinder(lensCentre, lensCentre + facing * 0.005f, r * 0.55f, 12);
+                lensSurface.Cylinder(lensCentre + facing * 0.004f, lensCentre + facing * 0.008f, r * 0.36f, 12);
+            }
         }
         else
         {
             lensSurface.Box(new Vector3(width, height, depth), Frame(right, Vector3.UnitY, facing, lensCentre - facing * depth * 0.5f));
             trim.Box(new Vector3(width + 0.03f, height + 0.026f, depth), Frame(right, Vector3.UnitY, facing, lensCentre - facing * (depth * 0.5f + 0.008f)));
-            if (lens == BodySlot.HeadLamps && width > 0.12f)
+            if (cluster && lens == BodySlot.HeadLamps)
             {
-                // Twin projector lenses behind the glass give the lamp a face.
-                foreach (var k in new[] { -0.22f, 0.22f })
-                    S(BodySlot.Chrome).Cylinder(lensCentre + right * (k * width) - facing * 0.03f, lensCentre + right * (k * width) - facing * 0.002f, MathF.Min(height * 0.36f, 0.04f), 12);
+                // The projector sits in the lamp's outer end; a wide lamp has a divider between it and the main beam.
+                float outer = MathF.Sign(x);
+                float radius = MathF.Min(height * 0.4f, width * 0.22f);
+                float cell = width > 0.2f ? 0.27f : 0;
+                var centre = lensCentre + right * (outer * width * cell);
+                chrome.Cylinder(centre, centre + facing * 0.005f, radius, 12);
+                lensSurface.Cylinder(centre + facing * 0.004f, centre + facing * 0.008f, radius * 0.6f, 12);
+                if (cell > 0) trim.Box(new Vector3(0.012f, height, 0.01f), Frame(right, Vector3.UnitY, facing, lensCentre + right * (outer * width * 0.02f)));
+            }
+            else if (cluster)
+            {
+                // Across the lamp's long side: an upright lamp is split in levels.
+                bool upright = height > width * 1.5f;
+                float along = upright ? height : width;
+                int dividers = along > 0.25f ? 2 : 1;
+                for (int i = 1; i <= dividers; i++)
+                {
+                    float u = (i / (float)(dividers + 1) - 0.5f) * along;
+                    var at = lensCentre + (upright ? Vector3.UnitY : right) * u;
+                    trim.Box(upright ? new Vector3(width, 0.01f, 0.01f) : new Vector3(0.01f, height, 0.01f), Frame(right, Vector3.UnitY, facing, at));
+                }
             }
         }
         lensSurface.CurrentColor = Color.white;
@@ -121,31 +147,31 @@ public sealed partial class CarBodyBuilder
             case "round":
             {
                 float h = 0.15f, y = FrontLampY(h);
-                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, h, h, true, true);
-                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.72f, y, h, h, true, true);
-                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.47f, y, 0.11f, 0.11f, true, true);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, h, h, true, true, cluster: true);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.72f, y, h, h, true, true, cluster: true);
+                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.47f, y, 0.11f, 0.11f, true, true, cluster: true);
                 break;
             }
             case "quad":
             {
                 float h = 0.085f, y = FrontLampY(h);
-                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, 0.15f, h, true, false);
-                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.72f, y, 0.15f, h, true, false);
-                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.5f, y, 0.13f, h, true, false);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.72f, y, 0.15f, h, true, false, cluster: true);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.72f, y, 0.15f, h, true, false, cluster: true);
+                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.HeadLamps, s.lampColor, sign * half * 0.5f, y, 0.13f, h, true, false, cluster: true);
                 break;
             }
             case "wide":
             {
                 float h = 0.13f, y = FrontLampY(h);
-                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.64f, y, 0.3f, h, true, false);
-                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.64f, y, 0.3f, h, true, false);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.64f, y, 0.3f, h, true, false, cluster: true);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.64f, y, 0.3f, h, true, false, cluster: true);
                 break;
             }
             default:
             {
                 float h = 0.07f, y = FrontLampY(h) + 0.01f;
-                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.66f, y, 0.36f, h, true, false);
-                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.66f, y, 0.36f, h, true, false);
+                left = Lamp(BodySlot.HeadLamps, s.lampColor, -half * 0.66f, y, 0.36f, h, true, false, cluster: true);
+                Lamp(BodySlot.HeadLamps, s.lampColor, half * 0.66f, y, 0.36f, h, true, false, cluster: true);
                 break;
             }
         }
@@ -184,31 +210,31 @@ public sealed partial class CarBodyBuilder
             case "round":
             {
                 float h = 0.13f, y = RearLampY(h);
-                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.75f, y, h, h, false, true);
-                Lamp(BodySlot.TailLamps, Color.white, half * 0.75f, y, h, h, false, true);
-                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.TailLamps, Color.white, sign * half * 0.52f, y, h, h, false, true);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.75f, y, h, h, false, true, cluster: true);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.75f, y, h, h, false, true, cluster: true);
+                foreach (var sign in new[] { -1f, 1f }) Lamp(BodySlot.TailLamps, Color.white, sign * half * 0.52f, y, h, h, false, true, cluster: true);
                 break;
             }
             case "tall":
             {
                 // Upright lamps in the tail's corners, as on a tailgate.
                 float h = MathF.Min(0.3f, (body.Top(1) - body.Bottom(1)) * 0.45f), y = RearLampY(h);
-                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.86f, y, 0.1f, h, false, false);
-                Lamp(BodySlot.TailLamps, Color.white, half * 0.86f, y, 0.1f, h, false, false);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.86f, y, 0.1f, h, false, false, cluster: true);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.86f, y, 0.1f, h, false, false, cluster: true);
                 break;
             }
             case "slim":
             {
                 float h = 0.05f, y = RearLampY(h);
-                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.7f, y, 0.4f, h, false, false);
-                Lamp(BodySlot.TailLamps, Color.white, half * 0.7f, y, 0.4f, h, false, false);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.7f, y, 0.4f, h, false, false, cluster: true);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.7f, y, 0.4f, h, false, false, cluster: true);
                 break;
             }
             default:
             {
                 float h = 0.12f, y = RearLampY(h);
-                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.7f, y, 0.3f, h, false, false);
-                Lamp(BodySlot.TailLamps, Color.white, half * 0.7f, y, 0.3f, h, false, false);
+                left = Lamp(BodySlot.TailLamps, Color.white, -half * 0.7f, y, 0.3f, h, false, false, cluster: true);
+                Lamp(BodySlot.TailLamps, Color.white, half * 0.7f, y, 0.3f, h, false, false, cluster: true);
                 break;
             }
         }
