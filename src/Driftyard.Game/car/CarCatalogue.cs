@@ -143,6 +143,7 @@ public sealed class CarCatalogue
         ("bodyStyle", s.bodyStyle, ["closed", "roadster", "targa", "pickup", "estate"]),
         ("windowShape", s.windowShape, ["sedan", "coupe", "fastback", "hatch", "canopy"]),
         ("windowTrim", s.windowTrim, ["none", "black", "chrome"]),
+        ("exhaustExit", s.exhaustExit, ["sides", "centre"]),
         ("headLights", s.headLights, ["round", "slim", "quad", "wide"]),
         ("tailLights", s.tailLights, ["bar", "round", "blocks", "slim", "tall"]),
         ("grille", s.grille, ["wide", "split", "small", "mesh"]),

@@ -112,6 +112,10 @@ public sealed record CarShape
     public string grille { get; init; } = "wide";
     /// <summary>Number of exhaust tips: 1, 2 or 4.</summary>
     public int exhausts { get; init; } = 2;
+    /// <summary>"sides" (tips under the tail's corners) or "centre" (larger tips side by side, higher in the middle).</summary>
+    public string exhaustExit { get; init; } = "sides";
+    /// <summary>An open mesh across the tail under the lamps.</summary>
+    public bool tailVents { get; init; }
     public bool sideSkirts { get; init; }
     public bool diffuser { get; init; }
     /// <summary>"body" (painted), "black" (unpainted bands round the lower nose and tail) or "chrome" (a bright strip on each).</summary>

@@ -110,6 +110,7 @@ public sealed class ContentRangeTests : IDisposable
     [InlineData("520.json", "\"hoodCurve\":\\s*[0-9.]+", "\"hoodCurve\": 0.2", "hoodCurve")]
     [InlineData("280.json", "\"hoodStyle\":", "\"doors\": 3, \"hoodStyle\":", "doors")]
     [InlineData("280.json", "\"waistTuck\":\\s*[0-9.]+", "\"waistTuck\": 0.5", "waistTuck")]
+    [InlineData("600.json", "\"exhaustExit\":\\s*\"centre\"", "\"exhaustExit\": \"center\"", "exhaustExit")]
     [InlineData("280.json", "\"windowTrim\":\\s*\"chrome\"", "\"windowTrim\": \"gold\"", "windowTrim")]
     public void A_body_shape_the_builder_cannot_make_leaves_the_car_out_naming_the_field(string file, string pattern, string replacement, string field)
     {

@@ -328,28 +328,38 @@ public sealed partial class CarBodyBuilder
             }
             trim.CurrentColor = Color.white;
         }
+        if (s.tailVents)
+        {
+            // An open mesh across the tail under the lamps, its slats lighter than the dark behind them.
+            float vy = (layout.TailLamps[0].Y + plateY) * 0.5f + 0.02f;
+            EndPanel(0, vy, half * 1.45f, 0.09f, false, s.trimColor * 0.6f);
+            for (int i = 0; i < 3; i++) EndPanel(0, vy - 0.03f + i * 0.03f, half * 1.43f, 0.01f, false, s.trimColor * 3f, 0.02f);
+        }
         var tips = new List<Vector3>();
         float ey = bottom + 0.03f;
+        bool centre = s.exhaustExit == "centre";
+        // Centre exits sit higher, side by side in the middle of the tail.
+        if (centre) ey = bottom + 0.1f;
         switch (s.exhausts)
         {
-            case 1: tips.Add(new Vector3(-half * 0.6f, ey, 0)); break;
+            case 1: tips.Add(new Vector3(centre ? 0 : -half * 0.6f, ey, 0)); break;
             case 4:
                 foreach (var sign in new[] { -1f, 1f })
-                    foreach (var k in new[] { 0.48f, 0.66f }) tips.Add(new Vector3(sign * half * k, ey, 0));
+                    foreach (var x in centre ? new[] { 0.065f, 0.19f } : new[] { half * 0.48f, half * 0.66f }) tips.Add(new Vector3(sign * x, ey, 0));
                 break;
             default:
-                tips.Add(new Vector3(-half * 0.6f, ey, 0));
-                tips.Add(new Vector3(half * 0.6f, ey, 0));
+                foreach (var sign in new[] { -1f, 1f }) tips.Add(new Vector3(sign * (centre ? 0.08f : half * 0.6f), ey, 0));
                 break;
         }
+        float tipRadius = centre ? 0.055f : 0.042f;
         for (int i = 0; i < tips.Count; i++)
         {
             var tip = tips[i];
             float z = body.RearZ(tip.X, tip.Y + 0.05f) - 0.04f;
             var end = new Vector3(tip.X, tip.Y, z);
-            S(BodySlot.Chrome).Cylinder(end + new Vector3(0, 0, 0.3f), end, 0.042f, 14);
+            S(BodySlot.Chrome).Cylinder(end + new Vector3(0, 0, 0.3f), end, tipRadius, 14);
             trim.CurrentColor = new Color(0.02f, 0.02f, 0.02f);
-            trim.Cylinder(end + new Vector3(0, 0, 0.02f), end - new Vector3(0, 0, 0.002f), 0.032f, 14);
+            trim.Cylinder(end + new Vector3(0, 0, 0.02f), end - new Vector3(0, 0, 0.002f), tipRadius - 0.01f, 14);
             trim.CurrentColor = Color.white;
             tips[i] = end;
         }
