@@ -205,6 +205,7 @@ public static partial class TheManager
         }
 
         calipers = GameObject.FindGameObjectsWithTag("caliper");
+        if (!menu) WheelShadows.StandIn(tires, rims, calipers);
 
         if (menu)
         {

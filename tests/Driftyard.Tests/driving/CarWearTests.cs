@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftyard.Car.Models;
 using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
@@ -116,6 +117,64 @@ public sealed class CarWearTests : HudWorld
         }
         Assert.False(controller.Wear.rimSparkleObjectRR!.ActiveSelf);
         Assert.True(controller.Wear.tireCollectedEffect!.ActiveSelf);
+    }
+
+    /// <summary>The wheels' shadow stand-ins: the tyres' and the rims' cylinders.</summary>
+    static ShadowStandIn[] WheelStandIns() => TheManager.carObject!.GetComponentsInChildren<ShadowStandIn>(includeInactive: true)
+        .Where(s => s.GetComponent<MeshFilter>()!.mesh is var m && (m == WheelModels.TireShadow() || m == WheelModels.RimShadow())).ToArray();
+
+    /// <summary>How far the parts reach out from the stand-in's axle and along it, in the stand-in's own space.</summary>
+    static (float radius, float fromX, float toX) Reach(ShadowStandIn standIn, IEnumerable<MeshRenderer> parts)
+    {
+        float radius = 0, from = float.MaxValue, to = float.MinValue;
+        foreach (var part in parts)
+        {
+            var mesh = part.GetComponent<MeshFilter>()!.mesh!;
+            foreach (var v in mesh.Vertices)
+            {
+                var p = standIn.Transform.InverseTransformPoint(part.Transform.TransformPoint(v));
+                radius = MathF.Max(radius, MathF.Sqrt(p.Y * p.Y + p.Z * p.Z));
+                (from, to) = (MathF.Min(from, p.X), MathF.Max(to, p.X));
+            }
+        }
+        return (radius, from, to);
+    }
+
+    [Fact]
+    public void The_wheels_cast_from_a_low_cylinder_each_and_a_burst_tyre_leaves_its_rims()
+    {
+        StartHud();
+        Frames(1);
+        var standIns = WheelStandIns();
+        var tyres = standIns.Where(s => s.GetComponent<MeshFilter>()!.mesh == WheelModels.TireShadow()).ToArray();
+        Assert.Equal(4, tyres.Length);
+        Assert.Equal(8, standIns.Length);
+        // Nothing of a wheel casts but its stand-ins, and each stand-in is as round and as wide as what it stands for.
+        var wheelParts = TheManager.tires.Concat(TheManager.rims).Concat(TheManager.calipers).OfType<GameObject>()
+            .SelectMany(p => p.GetComponentsInChildren<MeshRenderer>()).Where(r => r.GetComponent<ShadowStandIn>() == null).ToArray();
+        Assert.NotEmpty(wheelParts);
+        Assert.All(wheelParts, r => Assert.Equal(ShadowMode.Off, r.castShadows));
+        Assert.Equal(wheelParts.ToHashSet(), standIns.SelectMany(s => s.covered).ToHashSet());
+        foreach (var standIn in standIns)
+        {
+            Assert.True(standIn.Standing);
+            Assert.Equal(ShadowMode.CastsOnly, standIn.GetComponent<MeshRenderer>()!.castShadows);
+            var own = Reach(standIn, [standIn.GetComponent<MeshRenderer>()!]);
+            var parts = Reach(standIn, standIn.covered);
+            float round = own.radius * (1 + MathF.Cos(MathF.PI / WheelModels.ShadowSides)) / 2;
+            Assert.InRange(round - parts.radius, -0.01f, 0.01f);
+            Assert.InRange(own.fromX - parts.fromX, -0.015f, 0.015f);
+            Assert.InRange(own.toX - parts.toX, -0.015f, 0.015f);
+        }
+
+        // A burst rear tyre's shadow goes with it; its bare rim keeps casting. New tyres bring the tyres' back.
+        controller.BurnedTires();
+        var rearTyres = tyres.Where(s => s.covered.Any(r => r.Transform.IsChildOf(TheManager.tires[2]!.Transform) || r.Transform.IsChildOf(TheManager.tires[3]!.Transform))).ToArray();
+        Assert.Equal(2, rearTyres.Length);
+        Assert.All(rearTyres, s => Assert.False(s.GameObject.ActiveInHierarchy));
+        Assert.All(standIns.Except(rearTyres), s => Assert.True(s.GameObject.ActiveInHierarchy));
+        controller.TireTrigger(new GameObject("Tires"));
+        Assert.All(standIns, s => Assert.True(s.GameObject.ActiveInHierarchy && s.Standing));
     }
 
     [Fact]

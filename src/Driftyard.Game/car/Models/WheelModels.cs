@@ -268,6 +268,36 @@ public static class WheelModels
         return s.Build("Tire" + sizeID + Suffix(detail));
     }
 
+    /// <summary>Sides of a wheel's shadow cylinder: its outline stays within a centimetre of round, under a shadow-map texel.</summary>
+    public const int ShadowSides = 12;
+
+    static readonly Lazy<Mesh> tireShadow = new(() => ShadowCylinder(TireWidth * 0.5f + 0.008f, -(TireWidth * 0.5f + 0.008f), TireRadius, "TireShadow"));
+    static readonly Lazy<Mesh> rimShadow = new(() => ShadowCylinder(FaceX - 0.02f, 0.1f, RimRadius + 0.004f, "RimShadow"));
+
+    /// <summary>What a tyre's shadow is cast from: a closed cylinder as round and wide as the tyre, in the tyre's own space.</summary>
+    public static Mesh TireShadow() => tireShadow.Value;
+
+    /// <summary>
+    /// What a rim's shadow is cast from, with the disc and caliper inside it: a closed cylinder as round as the rim's
+    /// lip, from its face to the barrel's back, in the rim's own space.
+    /// </summary>
+    public static Mesh RimShadow() => rimShadow.Value;
+
+    /// <summary>
+    /// A closed cylinder along x with one normal for every corner, so its corners weld and cost the shadow pass
+    /// nothing but their places. Its corners stand out of the circle as far as its edges cut in.
+    /// </summary>
+    static Mesh ShadowCylinder(float fromX, float toX, float radius, string name)
+    {
+        float corner = 2f * radius / (1f + MathF.Cos(MathF.PI / ShadowSides));
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3((fromX + toX) * 0.5f, 0, 0), corner, MathF.Abs(toX - fromX), ShadowSides, Vector3.UnitX);
+        var mesh = b.Build(name);
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, mesh.Vertices.Length).ToArray();
+        mesh.Uvs = new Vector2[mesh.Vertices.Length];
+        return mesh;
+    }
+
     /// <summary>The brake disc of a left wheel, centred on the wheel.</summary>
     public static Mesh BrakeDisc(WheelDetail detail = WheelDetail.Full) => Cached(discCache, detail, () =>
     {
