@@ -18,6 +18,9 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter, ICollisionExit
     public MeshRenderer? headRenderer;
     public MeshFilter? tailFilter;
     public MeshRenderer? tailRenderer;
+    /// <summary>The coarse body the car's shadow is cast from; the body itself casts none.</summary>
+    public MeshFilter? shadowFilter;
+    public MeshRenderer? shadowRenderer;
 
     /// <summary>Its driving state; null until the spawner pairs it with one.</summary>
     public TrafficVehicle? vehicle;
@@ -52,6 +55,13 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter, ICollisionExit
         car.body.angularDrag = 0;
         (car.headFilter, car.headRenderer) = Lamp(root, "HeadLights");
         (car.tailFilter, car.tailRenderer) = Lamp(root, "TailLights");
+        car.bodyRenderer.castShadows = ShadowMode.Off;
+        var shadow = new GameObject("ShadowCaster");
+        shadow.Transform.SetParent(root.Transform, false);
+        car.shadowFilter = shadow.AddComponent<MeshFilter>();
+        car.shadowRenderer = shadow.AddComponent<MeshRenderer>();
+        car.shadowRenderer.castShadows = ShadowMode.CastsOnly;
+        car.shadowRenderer.receiveShadows = false;
         car.Park();
         return car;
     }
@@ -77,6 +87,8 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter, ICollisionExit
         headRenderer!.sharedMaterial = looks.HeadLights;
         tailFilter!.mesh = looks.TailLampMesh(v.Style);
         tailRenderer!.sharedMaterial = looks.TailLights;
+        shadowFilter!.mesh = looks.ShadowMesh(v.Style);
+        shadowRenderer!.sharedMaterial = looks.Body;
         showingBrakes = false;
         SetVisible(true);
         body!.isKinematic = false;
@@ -106,6 +118,8 @@ public sealed class TrafficCar : Behaviour, ICollisionEnter, ICollisionExit
         bodyRenderer!.Enabled = visible;
         headRenderer!.Enabled = visible;
         tailRenderer!.Enabled = visible;
+        // Left on with no mesh while parked: switching it too would churn the renderers' live set with every spawn.
+        if (!visible) shadowFilter!.mesh = null;
     }
 
     /// <summary>Sets the velocities that carry the body onto its vehicle's pose by the end of this step.</summary>

@@ -14,7 +14,7 @@ public sealed class TrafficLooks
     readonly StandbyMeshes standby;
     readonly Dictionary<(int style, Color paint), Mesh> bodies = new();
     readonly Dictionary<(int style, Color paint), (Mesh[], float[])> coarserBodies = new();
-    readonly Mesh[] headLamps, tailLamps;
+    readonly Mesh[] headLamps, tailLamps, shadows;
 
     public Material Body { get; }
     public Material HeadLights { get; }
@@ -36,6 +36,7 @@ public sealed class TrafficLooks
         SetNight(false);
         headLamps = new Mesh[settings.styles.Length];
         tailLamps = new Mesh[settings.styles.Length];
+        shadows = new Mesh[settings.styles.Length];
     }
 
     public void SetNight(bool night)
@@ -91,6 +92,8 @@ public sealed class TrafficLooks
 
     public Mesh HeadLampMesh(int style) => headLamps[style] ??= Kept(TrafficCarModel.HeadLamps(settings.styles[style]));
     public Mesh TailLampMesh(int style) => tailLamps[style] ??= Kept(TrafficCarModel.TailLamps(settings.styles[style]));
+    /// <summary>What a car of the style casts its shadow from, in every paint.</summary>
+    public Mesh ShadowMesh(int style) => shadows[style] ??= Kept(TrafficCarModel.ShadowCaster(settings.styles[style]));
 
     /// <summary>Makes every mesh a car of this style can show, in every paint.</summary>
     public void Prepare(int style)
@@ -98,6 +101,7 @@ public sealed class TrafficLooks
         for (int paint = 0; paint < settings.colors.Length; paint++) BodyMesh(style, paint);
         HeadLampMesh(style);
         TailLampMesh(style);
+        ShadowMesh(style);
     }
 
     /// <summary>Takes the meshes off standby: the scene that showed them is gone.</summary>
@@ -108,6 +112,7 @@ public sealed class TrafficLooks
             foreach (var mesh in copies) standby.Remove(mesh);
         foreach (var mesh in headLamps) if (mesh != null) standby.Remove(mesh);
         foreach (var mesh in tailLamps) if (mesh != null) standby.Remove(mesh);
+        foreach (var mesh in shadows) if (mesh != null) standby.Remove(mesh);
     }
 
     Mesh Kept(Mesh mesh)
@@ -197,6 +202,63 @@ public static class TrafficCarModel
                 b.Cylinder(centre + new Vector3(side * 0.01f, 0, 0), s.wheelRadius * 0.55f, tyreWidth + 0.01f, wheelSides == 12 ? 10 : wheelSides, Vector3.UnitX);
             }
         return b.Build("TrafficBody_" + s.name);
+    }
+
+    /// <summary>
+    /// What a car of the style casts its shadow from, as big as its body: the body and its skirt as one prism, the
+    /// cabin and roof as one, bumpers, load bed rails and wheels of eight sides; no hubs and one normal for every
+    /// corner, so corners weld. Its shadow is redrawn every frame the car moves.
+    /// </summary>
+    public static Mesh ShadowCaster(TrafficBodyStyle s)
+    {
+        var b = new MeshBuilder();
+        float half = s.length * 0.5f, w = s.width * 0.5f;
+        float Z(float station) => -half + station * s.length;
+        float noseTop = s.beltHeight - (s.beltHeight - s.rideHeight) * s.noseDrop;
+        float bumper = s.rideHeight + 0.2f;
+        Extrude(b,
+        [
+            new Vector2(Z(0.02f), s.rideHeight), new Vector2(Z(0.98f), s.rideHeight), new Vector2(Z(1), bumper), new Vector2(Z(1), noseTop),
+            new Vector2(Z(MathF.Min(s.cabinFront + 0.06f, 0.98f)), s.beltHeight), new Vector2(Z(0.02f), s.beltHeight),
+            new Vector2(Z(0), s.beltHeight - 0.06f), new Vector2(Z(0), bumper),
+        ], -w, w);
+
+        float roofW = w * 0.8f * 1.02f, baseW = w * 0.95f, top = s.height + 0.05f;
+        float zr = Z(s.cabinRear), zf = Z(s.cabinFront);
+        float rr = Z(s.cabinRear + s.roofRearInset), rf = Z(s.cabinFront - s.roofFrontInset);
+        var lowRearL = new Vector3(-baseW, s.beltHeight, zr);
+        var lowRearR = new Vector3(baseW, s.beltHeight, zr);
+        var lowFrontL = new Vector3(-baseW, s.beltHeight, zf);
+        var lowFrontR = new Vector3(baseW, s.beltHeight, zf);
+        var topRearL = new Vector3(-roofW, top, rr);
+        var topRearR = new Vector3(roofW, top, rr);
+        var topFrontL = new Vector3(-roofW, top, rf);
+        var topFrontR = new Vector3(roofW, top, rf);
+        Face(b, lowFrontL, lowFrontR, topFrontR, topFrontL, new Vector3(0, zf - rf, top - s.beltHeight));
+        Face(b, lowRearR, lowRearL, topRearL, topRearR, new Vector3(0, rr - zr, -(top - s.beltHeight)));
+        Face(b, lowRearL, lowFrontL, topFrontL, topRearL, new Vector3(-(top - s.beltHeight), baseW - roofW, 0));
+        Face(b, lowFrontR, lowRearR, topRearR, topFrontR, new Vector3(top - s.beltHeight, baseW - roofW, 0));
+        Face(b, topRearL, topFrontL, topFrontR, topRearR, Vector3.UnitY);
+        Face(b, lowRearL, lowRearR, lowFrontR, lowFrontL, -Vector3.UnitY);
+
+        if (s.openBed)
+        {
+            float bedRear = Z(0.03f), bedFront = zr - 0.05f;
+            b.Box(new Vector3(-w + 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
+            b.Box(new Vector3(w - 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
+            b.Box(new Vector3(0, s.beltHeight + 0.09f, Z(0) + 0.06f), new Vector3(w * 2f, 0.18f, 0.1f));
+        }
+        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(1) + 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
+        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(0) - 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
+        const float tyreWidth = 0.24f;
+        foreach (float station in new[] { s.rearAxle, s.frontAxle })
+            foreach (float side in new[] { -1f, 1f })
+                b.Cylinder(new Vector3(side * (w - tyreWidth * 0.5f + 0.02f), s.wheelRadius, Z(station)), s.wheelRadius, tyreWidth, 8, Vector3.UnitX);
+        var mesh = b.Build("TrafficShadow_" + s.name);
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, mesh.Vertices.Length).ToArray();
+        mesh.Uvs = new Vector2[mesh.Vertices.Length];
+        mesh.Colors = Enumerable.Repeat(Color.white, mesh.Vertices.Length).ToArray();
+        return mesh;
     }
 
     public static Mesh HeadLamps(TrafficBodyStyle s)

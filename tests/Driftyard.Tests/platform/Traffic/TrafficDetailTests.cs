@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftyard.Platform;
 using Driftyard.Platform.Traffic;
 
@@ -32,6 +33,24 @@ public class TrafficDetailTests
                 Assert.InRange(full.BoundsSize.X - copy.BoundsSize.X, 0, 0.031f);
                 before = copy;
             }
+        }
+    }
+
+    [Fact]
+    public void Every_body_style_casts_its_shadow_from_a_coarse_body_as_big_as_its_own()
+    {
+        var settings = TrafficSettings.Load(ContentFolder.Root);
+        var looks = new TrafficLooks(settings);
+        for (int style = 0; style < settings.styles.Length; style++)
+        {
+            var full = looks.BodyMesh(style, 0);
+            var caster = looks.ShadowMesh(style);
+            string name = settings.styles[style].name;
+            Assert.Same(caster, looks.ShadowMesh(style));
+            // Cheaper than the coarsest copy the view draws, and no corner of the body under two shadow-map texels from it.
+            Assert.True(caster.Triangles.Length < looks.BodyCopies(style, 0).copies[^1].Triangles.Length, name);
+            Assert.InRange(Platform.Rendering.MeshSimplifierTests.FurthestCorner(full, caster), 0f, 0.06f);
+            Assert.InRange(Vector3.Distance(full.BoundsMin, caster.BoundsMin) + Vector3.Distance(full.BoundsMax, caster.BoundsMax), 0f, 0.03f);
         }
     }
 }

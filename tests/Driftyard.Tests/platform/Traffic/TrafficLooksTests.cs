@@ -37,11 +37,11 @@ public class TrafficLooksTests
         var looks = new TrafficLooks(Settings(), standby);
         looks.Prepare(1);
 
-        var shown = new[] { looks.BodyMesh(1, 0), looks.BodyMesh(1, 1), looks.BodyMesh(1, 2), looks.HeadLampMesh(1), looks.TailLampMesh(1) }
+        var shown = new[] { looks.BodyMesh(1, 0), looks.BodyMesh(1, 1), looks.BodyMesh(1, 2), looks.HeadLampMesh(1), looks.TailLampMesh(1), looks.ShadowMesh(1) }
             .Concat(Enumerable.Range(0, 3).SelectMany(paint => looks.BodyCopies(1, paint).copies)).ToArray();
         Assert.All(shown, m => Assert.True(standby.Contains(m), m.Name));
-        // Two paints of one colour are one mesh, held once, with its two coarser copies.
-        Assert.Equal(8, standby.Items.Length);
+        // Two paints of one colour are one mesh, held once, with its two coarser copies; one shadow caster for every paint.
+        Assert.Equal(9, standby.Items.Length);
 
         looks.Withdraw();
         Assert.Equal(0, standby.Items.Length);

@@ -87,7 +87,9 @@ public class TrafficSceneTests : EngineTest
                     Assert.True(Flat(car.vehicle!.Position - watcher.Transform.Position) >= settings.spawn.minDistance - 1, $"a car appeared {Flat(car.vehicle!.Position - watcher.Transform.Position):F1} m away at frame {frame}, spawned {spawner.SpawnCount}");
                 if (driving) Assert.True(Flat(car.vehicle!.Position - watcher.Transform.Position) <= settings.spawn.despawnDistance + 10);
                 // Every look a car comes out of the pool with was made before the first car, so the host had it uploaded.
-                if (driving) Assert.All(new[] { car.bodyFilter!.mesh!, car.headFilter!.mesh!, car.tailFilter!.mesh! }, m => Assert.Contains(m, standbyAtStart));
+                if (driving) Assert.All(new[] { car.bodyFilter!.mesh!, car.headFilter!.mesh!, car.tailFilter!.mesh!, car.shadowFilter!.mesh! }, m => Assert.Contains(m, standbyAtStart));
+                // It casts a shadow from its coarse body exactly while it shows.
+                Assert.Equal(car.bodyRenderer!.Enabled, car.shadowFilter!.mesh != null);
                 wasDriving[id] = driving;
             }
         }
