@@ -98,13 +98,16 @@ sealed class DesktopHost : HostBase, IScreenCapture
                 firstFrame = false;
             }
         }
-        if (options.ScreenshotPath != null)
-        {
-            // The last frame is already on screen; draw it once more into the back buffer to read it.
-            screenshotRequests.Add((options.ScreenshotPath, null));
-            DrawFrame();
-        }
+        WriteExitScreenshot();
         return ExitCode;
+    }
+
+    /// <summary>--screenshot: the last frame is already on screen; it is drawn once more into the back buffer to read it.</summary>
+    public void WriteExitScreenshot()
+    {
+        if (options.ScreenshotPath == null) return;
+        screenshotRequests.Add((options.ScreenshotPath, null));
+        DrawFrame();
     }
 
     /// <summary>One whole frame: input, frame drivers, simulation, sound, drawing.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
@@ -29,7 +30,7 @@ static class FrameBenchmark
         /// <summary>A frame that only clears the window and swaps: what any frame costs on this display.</summary>
         public readonly bool Empty = empty;
         public readonly Action<DesktopHost> Apply = apply;
-        public readonly List<double> Times = new(), Tick = new(), Audio = new(), Scene = new(), Smoothing = new(), Ui = new(), Swap = new();
+        public readonly List<double> Times = new(), Cpu = new(), Tick = new(), Audio = new(), Scene = new(), Smoothing = new(), Ui = new(), Swap = new();
         public readonly List<double> ShadowDraws = new(), ShadowIndices = new(), MainDraws = new(), MainIndices = new();
         public int ShadowRedraws;
         public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
@@ -57,10 +58,12 @@ static class FrameBenchmark
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int redraws = host.Renderer.KeptShadowRedraws;
+            double cpu = ProcessCpuMilliseconds();
             watch.Restart();
             if (way is { Empty: true }) EmptyFrame();
             else host.Frame(engine, 1f / 60f);
             watch.Stop();
+            cpu = ProcessCpuMilliseconds() - cpu;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (i == 0) firstFrameMs = sinceStart;
@@ -77,11 +80,14 @@ static class FrameBenchmark
                 continue;
             }
             if (way == null) { warmedUp++; continue; }
+            way.Cpu.Add(cpu);
             if (way.Empty) way.Times.Add(watch.Elapsed.TotalMilliseconds);
             else Record(way, host, watch.Elapsed.TotalMilliseconds, allocated, host.Renderer.KeptShadowRedraws - redraws);
             measured++;
         }
         Restore(host, ways);
+        // The frames are fixed steps, so the same run gives the same picture: a before-and-after check of drawing changes.
+        host.WriteExitScreenshot();
         var (scanMs, registryMs) = SceneLookups();
 
         Print("bench.scene", engine.Scenes.ActiveSceneName);
@@ -100,6 +106,8 @@ static class FrameBenchmark
             {
                 double median = Percentile(floor.Times, 0.5);
                 if (median > 0) Print($"frame.ratio_to_{floor.Name}", Percentile(main.Times, 0.5) / median);
+                double cpu = Percentile(floor.Cpu, 0.5);
+                if (cpu > 0) Print($"frame.cpu_ratio_to_{floor.Name}", Percentile(main.Cpu, 0.5) / cpu);
             }
         }
         Print("frame.scene_scan_ms", scanMs);
@@ -209,6 +217,7 @@ static class FrameBenchmark
         Print(prefix + "median_ms", Percentile(way.Times, 0.5));
         Print(prefix + "min_ms", Percentile(way.Times, 0));
         Print(prefix + "p99_ms", Percentile(way.Times, 0.99));
+        Print(prefix + "cpu_ms", Percentile(way.Cpu, 0.5));
         if (way.Empty) return;
         Print(prefix + "kept_shadow_redraws_per_100_frames", way.ShadowRedraws * 100.0 / n);
         Print(prefix + "tick_ms", Percentile(way.Tick, 0.5));
@@ -269,6 +278,25 @@ static class FrameBenchmark
         }
         catch (IOException) { }
         return 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")] static extern int ClockGetTime(int clock, out TimeSpec time);
+    const int ProcessCpuClock = 2;
+
+    /// <summary>
+    /// CPU time of all the process's threads: a frame's total work, the software renderer's pixel threads included,
+    /// which a busy machine stretches far less than the frame's wall time. Zero where the clock is not offered.
+    /// </summary>
+    static double ProcessCpuMilliseconds()
+    {
+        try { return ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>The machine's one-minute load average, so a figure can be read against how busy it was.</summary>
