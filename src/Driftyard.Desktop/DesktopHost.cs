@@ -44,6 +44,9 @@ sealed class DesktopHost : HostBase, IScreenCapture
 
     public SceneRenderer Renderer => renderer;
 
+    /// <summary>Whether the overlays (the UI) are drawn over the scene; the frame benchmark leaves them out to show what they cost.</summary>
+    public bool DrawsUi { get; set; } = true;
+
     public override void RequestScreenshot(string path) => screenshotRequests.Add((path, null));
 
     public void CaptureNextFrame(string path, Action<string?> done) => screenshotRequests.Add((path, done));
@@ -151,7 +154,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
         split.SceneMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         split.SceneBytes = a1 - a0;
-        foreach (var overlay in overlays)
+        if (DrawsUi) foreach (var overlay in overlays)
         {
             try
             {

@@ -129,6 +129,7 @@ static class FrameBenchmark
             ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way($"level{DefaultLevel}_no_sky", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.DrawsSky = false; }));
             ways.Add(new Way($"level{DefaultLevel}_shadows_every_frame", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.KeepStillShadows = false; }));
+            ways.Add(new Way($"level{DefaultLevel}_no_ui", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.DrawsUi = false; }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
             ways.Add(new Way("floor_shadows", h => { ApplyLevel(DefaultLevel); Floor(h, true, true); }));
         }
@@ -140,6 +141,7 @@ static class FrameBenchmark
             ways.Add(new Way("game_full_detail", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way("game_no_local_lights", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.LocalLights = false; }));
             ways.Add(new Way("game_room_lit_live", h => { Floor(h, false, false); Smoothing(smoothed); h.Renderer.BakedLight = false; }));
+            ways.Add(new Way("game_no_ui", h => { Floor(h, false, false); Smoothing(smoothed); h.DrawsUi = false; }));
             ways.Add(new Way("floor", h => Floor(h, true, false)));
             ways.Add(new Way("floor_shadows", h => Floor(h, true, true)));
         }
@@ -155,6 +157,7 @@ static class FrameBenchmark
         host.Renderer.KeepStillShadows = true;
         host.Renderer.DrawsSky = true;
         host.Renderer.FloorShaders = on;
+        host.DrawsUi = true;
         host.Renderer.FloorKeepsShadowPass = shadows;
     }
 
