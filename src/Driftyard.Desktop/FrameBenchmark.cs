@@ -36,7 +36,7 @@ static class FrameBenchmark
         public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
     }
 
-    public static int Run(DesktopHost host, int frames)
+    public static int Run(DesktopHost host, int frames, IReadOnlyList<(string step, double ms)> startup)
     {
         var engine = Engine.Current;
         double firstFrameMs = 0, sceneFirstFrameMs = 0;
@@ -44,6 +44,8 @@ static class FrameBenchmark
         var sceneStarts = new List<(string scene, double ms)>();
         var ways = new List<Way>();
         var watch = new Stopwatch();
+        var loadFrames = new List<LoadFrame>();
+        double peakBeforeLoad = 0;
         int warmedUp = 0, measured = 0;
         // Frames are measured in the scene the run ends in: a scene change (a start scene handing over, a
         // scenario driving from the garage into a drive) starts the warm-up and the measurement again.
@@ -56,6 +58,7 @@ static class FrameBenchmark
                 way = ways[measured % ways.Count];
                 way.Apply(host);
             }
+            string step = way == null ? LoaderStep() : "";
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int redraws = host.Renderer.KeptShadowRedraws;
             double cpu = ProcessCpuMilliseconds();
@@ -67,12 +70,14 @@ static class FrameBenchmark
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (i == 0) firstFrameMs = sinceStart;
+            if (way == null) loadFrames.Add(new LoadFrame(engine.Scenes.ActiveSceneName, step, sinceStart, host.LastFrame, Environment.WorkingSet >> 20));
             // A scene counts from its first frame shown, not from frames a loader held its picture back.
             if (engine.Scenes.ActiveSceneName != drawnScene && Application.Drawing?.Holding != true)
             {
                 drawnScene = engine.Scenes.ActiveSceneName;
                 sceneFirstFrameMs = sinceStart;
                 sceneStarts.Add((drawnScene, sinceStart));
+                if (drawnScene == SceneNames.SceneLoader) peakBeforeLoad = PeakMemoryMegabytes();
                 Restore(host, ways);
                 ways.Clear();
                 measured = 0;
@@ -97,6 +102,9 @@ static class FrameBenchmark
         Print("startup.first_frame_ms", firstFrameMs);
         Print("startup.scene_first_frame_ms", sceneFirstFrameMs);
         foreach (var (scene, ms) in sceneStarts) Print("scene." + scene + ".first_frame_ms", ms);
+        foreach (var (name, ms) in startup) Print("startup.step." + name + "_ms", ms);
+        if (peakBeforeLoad > 0) Print("load.peak_memory_before_mb", peakBeforeLoad);
+        PrintLoadFrames(loadFrames, sceneStarts);
         foreach (var way in ways) PrintWay("frame." + way.Name + ".", way);
         if (ways.Count > 0)
         {
@@ -147,6 +155,36 @@ static class FrameBenchmark
         }
         ways.Add(new Way("empty", _ => { }, empty: true));
         return ways;
+    }
+
+    /// <summary>A frame before the measured scene showed: where its time went, for finding the load's slow steps.</summary>
+    readonly record struct LoadFrame(string Scene, string Step, double EndMs, FrameSplit Split, long ResidentMb);
+
+    /// <summary>The step the loader runs first in the coming frame; empty outside a loader.</summary>
+    static string LoaderStep() => GameObject.FindObjectOfType<SceneLoaderManager>()?.CurrentStep ?? "";
+
+    /// <summary>
+    /// One line a frame of the last load, from the start (or the last loader's first frame) to the measured scene's
+    /// first shown frame: when it ended, what it took, its split, the memory resident after it, the scene and the
+    /// loader's step.
+    /// </summary>
+    static void PrintLoadFrames(List<LoadFrame> frames, List<(string scene, double ms)> sceneStarts)
+    {
+        if (sceneStarts.Count == 0) return;
+        double shown = sceneStarts[^1].ms;
+        int loader = sceneStarts.FindLastIndex(s => s.scene == SceneNames.SceneLoader);
+        double from = loader >= 0 ? sceneStarts[loader].ms : 0;
+        double before = from;
+        int n = 0;
+        foreach (var f in frames)
+        {
+            if (f.EndMs <= from || f.EndMs > shown) continue;
+            var s = f.Split;
+            string step = f.Step.Length > 0 ? f.Step.Replace(' ', '_') : "-";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load.frame {n++} end={f.EndMs:F0} took={f.EndMs - before:F0} tick={s.TickMs:F0} scene={s.SceneMs:F0} ui={s.UiMs:F0} swap={s.SwapMs:F0} rss={f.ResidentMb} {f.Scene} {step}"));
+            before = f.EndMs;
+        }
     }
 
     static void Floor(DesktopHost host, bool on, bool shadows)

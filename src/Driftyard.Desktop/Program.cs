@@ -79,17 +79,21 @@ static class Program
             }
         }
 
+        // When each part of the start-up ended, counted from process start, for the benchmark.
+        var startup = new List<(string step, double ms)> { ("main", SinceStart()) };
         // The window takes a while to open; the car data and the save's library are read meanwhile.
         var early = GameStartup.ReadAhead();
         var desktop = new DesktopHost(options);
         Application.Host = desktop;
         desktop.Open();
+        startup.Add(("window_open", SinceStart()));
         try
         {
             int started = Start(options, early);
             if (started != 0) return started;
+            startup.Add(("game_start", SinceStart()));
             desktop.Show();
-            if (options.BenchFrames is { } frames) return FrameBenchmark.Run(desktop, frames);
+            if (options.BenchFrames is { } frames) return FrameBenchmark.Run(desktop, frames, startup);
             return desktop.Run();
         }
         finally
@@ -100,6 +104,8 @@ static class Program
             Application.Host = null;
         }
     }
+
+    static double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static void QuitOnSignal(PosixSignalContext context)
     {

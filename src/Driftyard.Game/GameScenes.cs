@@ -13,7 +13,7 @@ public static class GameScenes
         scenes.Register(SaveProblemScreen.SceneName, SaveProblemScreen.Build);
         scenes.Register(SceneNames.MainGarage, Garage.GarageScene.Build, Garage.GarageScene.Preload);
         scenes.Register(SceneNames.Freeroam, () => Challenges.ChallengeRun.AttachTo(Driving.FreeroamScene.Build()), Driving.FreeroamScene.Preload,
-            Driving.FreeroamScene.LoadSteps);
+            Driving.FreeroamScene.LoadSteps, path => World.MapAhead.Keeps(Engine.Current.Resources, path));
         Garage.GarageScene.PrepareMusic();
         // The shops have no scenes of their own yet: their entrances lead back to the garage.
         scenes.Register(SceneNames.TuningShop, BuildShopStandIn);

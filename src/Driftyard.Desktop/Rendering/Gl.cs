@@ -24,6 +24,8 @@ static unsafe class Gl
     [DllImport(Library, EntryPoint = "glBindTexture")] static extern void BindTexture(uint target, uint texture);
     [DllImport(Library, EntryPoint = "glTexImage2D")]
     static extern void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
+    [DllImport(Library, EntryPoint = "glTexSubImage2D")]
+    static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
     [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
     public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
     [DllImport(Library, EntryPoint = "glTexParameteri")] public static extern void TexParameter(uint target, uint name, int value);
@@ -46,6 +48,27 @@ static unsafe class Gl
         BindTexture(Texture2D, 0);
         return id;
     }
+
+    /// <summary>
+    /// Gives an RGBA8 texture its levels below the full size, laid out as <see cref="Platform.TextureMips.Smaller"/>
+    /// makes them: made anew, or written over ones of the same sizes.
+    /// </summary>
+    public static void WriteSmallerLevels(uint texture, int width, int height, int levels, byte* smaller, bool overwrite)
+    {
+        BindTexture(Texture2D, texture);
+        for (int level = 1; level < levels; level++)
+        {
+            width = Math.Max(1, width >> 1);
+            height = Math.Max(1, height >> 1);
+            if (overwrite) TexSubImage2D(Texture2D, level, 0, 0, width, height, RgbaFormat, UnsignedByte, smaller);
+            else TexImage2D(Texture2D, level, Rgba8, width, height, 0, RgbaFormat, UnsignedByte, smaller);
+            smaller += width * height * 4;
+        }
+        BindTexture(Texture2D, 0);
+    }
+
+    const uint RgbaFormat = 0x1908, UnsignedByte = 0x1401;
+    const int Rgba8 = 0x8058;
 
     public static void SetMatrix(int location, Matrix4x4 m)
     {

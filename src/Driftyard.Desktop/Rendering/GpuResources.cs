@@ -136,6 +136,15 @@ sealed class GpuResources : IDisposable
         keptTextureUploads.RemoveAll(UnloadIfGone);
     }
 
+    /// <summary>Frees the uploads no frame has drawn since the last frame that drew a scene.</summary>
+    public void ReleaseUndrawn()
+    {
+        foreach (var (mesh, gpu) in meshes)
+            if (gpu.LastUsedFrame < frame) { gpu.Release(); meshes.Remove(mesh); }
+        foreach (var (texture, gpu) in textures)
+            if (gpu.LastUsedFrame < frame) { Raylib.UnloadTexture(gpu.Texture); textures.Remove(texture); }
+    }
+
     static bool UnloadIfGone((WeakReference<GameTexture> texture, GpuTexture gpu) entry)
     {
         if (entry.texture.TryGetTarget(out _)) return false;
@@ -173,11 +182,61 @@ sealed class GpuResources : IDisposable
         if (gpu.Version != mesh.Version)
         {
             gpu.Release();
-            Upload(Prepare(mesh), gpu);
+            Upload(TakeAhead(mesh) ?? Prepare(mesh), gpu);
             gpu.Version = mesh.Version;
             Uploaded(mesh, gpu);
         }
         return gpu.Chunks.Count == 0 ? null : gpu;
+    }
+
+    /// <summary>
+    /// Uploads prepared on workers before anything draws them (the map's, while the player is in the garage), each
+    /// taken by the upload of the version it was made from. Weakly keyed, so a scene never opened takes its
+    /// preparations with it.
+    /// </summary>
+    readonly ConditionalWeakTable<GameMesh, Ahead<List<PreparedPiece>>> meshesAhead = new();
+    readonly ConditionalWeakTable<GameTexture, Ahead<byte[]?>> texturesAhead = new();
+
+    sealed record Ahead<T>(int Version, T Prepared);
+
+    /// <summary>
+    /// Makes everything of these uploads that needs no OpenGL (a mesh's welded pieces and copies, a picture's
+    /// levels) on the calling worker and half the cores, so only the hand-over is left for the drawing thread.
+    /// </summary>
+    public void PrepareAhead(IReadOnlyList<GameMesh> meshes, IReadOnlyList<GameTexture> pictures)
+    {
+        var cores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(meshes, cores, mesh =>
+        {
+            int version = mesh.Version;
+            if (!mesh.Released && mesh.Vertices.Length > 0) meshesAhead.AddOrUpdate(mesh, new(version, Prepare(mesh)));
+        });
+        Parallel.ForEach(pictures, cores, picture =>
+        {
+            int version = picture.Version;
+            if (!picture.Released) texturesAhead.AddOrUpdate(picture, new(version, TextureMips.Smaller(picture.Pixels, picture.Width, picture.Height)));
+        });
+    }
+
+    /// <summary>Drops what was readied ahead and not taken (what a new scene has not shown yet is made when it shows).</summary>
+    public void ForgetAhead()
+    {
+        meshesAhead.Clear();
+        texturesAhead.Clear();
+    }
+
+    List<PreparedPiece>? TakeAhead(GameMesh mesh)
+    {
+        if (!meshesAhead.TryGetValue(mesh, out var ahead)) return null;
+        meshesAhead.Remove(mesh);
+        return ahead.Version == mesh.Version ? ahead.Prepared : null;
+    }
+
+    byte[]? TakeAhead(GameTexture texture)
+    {
+        if (!texturesAhead.TryGetValue(texture, out var ahead)) return null;
+        texturesAhead.Remove(texture);
+        return ahead.Version == texture.Version ? ahead.Prepared : null;
     }
 
     /// <summary>Keeps the mesh's upload, if it has one, from being freed as unused.</summary>
@@ -203,10 +262,13 @@ sealed class GpuResources : IDisposable
         if (frame - lastBatchFrame > FramesBeforeReturningMemory) cornersInARow = 0;
         lastBatchFrame = frame;
         foreach (var mesh in pending) cornersInARow += mesh.Vertices.Length;
-        if (cornersInARow >= SceneCorners)
+        bool scene = cornersInARow >= SceneCorners;
+        // Copies readied ahead are old garbage once sent, only a full collection hands them back: then it follows the batch.
+        bool readiedAhead = scene && pending.Exists(m => meshesAhead.TryGetValue(m, out _));
+        if (scene)
         {
             // The garbage of building the scene goes first, so the copies prepared here do not pile on top of it.
-            if (returnMemoryAt < frame) ReturnMemory();
+            if (!readiedAhead && returnMemoryAt < frame) ReturnMemory();
             returnMemoryAt = frame + FramesBeforeReturningMemory;
         }
         // In batches, so the prepared copies of a whole city are not all held at once.
@@ -215,7 +277,7 @@ sealed class GpuResources : IDisposable
         for (int start = 0; start < pending.Count; start += batch)
         {
             int count = Math.Min(batch, pending.Count - start);
-            Parallel.For(0, count, i => prepared[i] = Prepare(pending[start + i]));
+            Parallel.For(0, count, i => prepared[i] = TakeAhead(pending[start + i]) ?? Prepare(pending[start + i]));
             for (int i = 0; i < count; i++)
             {
                 var mesh = pending[start + i];
@@ -228,6 +290,7 @@ sealed class GpuResources : IDisposable
                 prepared[i] = null!;
             }
         }
+        if (readiedAhead) ReturnMemory();
     }
 
     /// <summary>
@@ -258,16 +321,14 @@ sealed class GpuResources : IDisposable
         gpu.LastUsedFrame = frame;
         if (gpu.Version != texture.Version || gpu.Texture.Id == 0)
         {
+            var chain = TakeAhead(texture);
             if (gpu.Texture.Id != 0 && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
-            {
-                Raylib.UpdateTexture(gpu.Texture, texture.Pixels);
-            }
+                MipmappedTextures.Update(gpu.Texture, texture.Pixels, chain);
             else
             {
                 if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
-                gpu.Texture = LoadRgba(texture.Pixels, texture.Width, texture.Height);
+                gpu.Texture = MipmappedTextures.Load(texture.Pixels, texture.Width, texture.Height, chain);
             }
-            Raylib.GenTextureMipmaps(ref gpu.Texture);
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
             gpu.Version = texture.Version;

@@ -10,7 +10,20 @@ namespace Driftyard.Desktop.Rendering;
 /// </summary>
 sealed partial class SceneRenderer : IDrawingPreparation
 {
-    public bool Holding { get; set; }
+    public bool Holding
+    {
+        get => holding;
+        set
+        {
+            // A new scene is about to be sent: what the last one drew goes first, so the two are not held at once.
+            if (value && !holding) gpu.ReleaseUndrawn();
+            holding = value;
+        }
+    }
+
+    bool holding;
+
+    public void PrepareAhead(IReadOnlyList<Platform.Mesh> meshes, IReadOnlyList<Platform.Texture2D> pictures) => gpu.PrepareAhead(meshes, pictures);
 
     UploadAhead? ahead;
 
@@ -20,7 +33,12 @@ sealed partial class SceneRenderer : IDrawingPreparation
         if (ahead == null)
         {
             ahead = GatherAhead();
-            if (ahead == null) return 1f;
+            if (ahead == null)
+            {
+                // What was readied ahead and is not shown yet goes, rather than waiting the whole drive for its mesh.
+                gpu.ForgetAhead();
+                return 1f;
+            }
         }
         while (!ahead.Done && watch.Elapsed.TotalMilliseconds < budgetMilliseconds)
         {

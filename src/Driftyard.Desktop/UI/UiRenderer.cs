@@ -160,39 +160,22 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         if (textures.TryGetValue(source, out var known) && known.version == source.Version) return known.texture;
         // A scene picture that dropped its pixels after its upload has none to send here.
         if (source.Released) return known.texture;
-        var handle = GCHandle.Alloc(source.Pixels, GCHandleType.Pinned);
-        try
+        RlTexture texture;
+        if (known.texture.Id != 0 && known.texture.Width == source.Width && known.texture.Height == source.Height)
         {
-            RlTexture texture;
-            if (known.texture.Id != 0 && known.texture.Width == source.Width && known.texture.Height == source.Height)
-            {
-                texture = known.texture;
-                unsafe { Raylib.UpdateTexture(texture, (void*)handle.AddrOfPinnedObject()); }
-            }
-            else
-            {
-                if (known.texture.Id != 0) Raylib.UnloadTexture(known.texture);
-                var image = new Image
-                {
-                    Width = source.Width,
-                    Height = source.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                unsafe { image.Data = (void*)handle.AddrOfPinnedObject(); }
-                texture = Raylib.LoadTextureFromImage(image);
-            }
+            texture = known.texture;
+            Rendering.MipmappedTextures.Update(texture, source.Pixels);
+        }
+        else
+        {
+            if (known.texture.Id != 0) Raylib.UnloadTexture(known.texture);
             // Mask shapes are drawn far smaller than they are stored; mipmaps keep their edges smooth.
-            unsafe { Raylib.GenTextureMipmaps(&texture); }
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            textures[source] = (texture, source.Version);
-            return texture;
+            texture = Rendering.MipmappedTextures.Load(source.Pixels, source.Width, source.Height);
         }
-        finally
-        {
-            handle.Free();
-        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        textures[source] = (texture, source.Version);
+        return texture;
     }
 
     public void Dispose()

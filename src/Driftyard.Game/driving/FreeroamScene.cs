@@ -26,9 +26,9 @@ public static class FreeroamScene
     public static IEnumerable<LoadStep> LoadSteps()
     {
         var resources = Engine.Current.Resources;
-        var map = MapBuilder.LoadSteps(resources, () => EnsureContent(resources, starters: false), () => EnsureContent(resources)).ToList();
+        var map = MapBuilder.LoadSteps(resources, () => EnsureContent(resources)).ToList();
         // The player's car is built on this thread while the workers build the city.
-        map.Insert(map.Count - 2, LoadStep.Once("Preparing your car", 40, () => resources.Prepare(CarContent.CarPath(TheManager.currentCarID))));
+        map.Insert(map.Count - 1, LoadStep.Once("Preparing your car", 40, () => resources.Prepare(CarContent.CarPath(TheManager.currentCarID))));
         return map;
     }
 
@@ -99,11 +99,11 @@ public static class FreeroamScene
         return new Vector3(x, map.pieces.GroundHeight(new Vector3(x, 0, z)) + above, z);
     }
 
-    /// <summary>The world's map data and the scene's own resources, registered once per run; the challenge starters unless told not to.</summary>
-    public static void EnsureContent(ResourceStore resources, bool starters = true)
+    /// <summary>The world's map data, the challenge starters and the scene's own resources, registered once per run.</summary>
+    public static void EnsureContent(ResourceStore resources)
     {
-        if (!resources.Exists(WorldContent.DataPath)) WorldContent.RegisterMap(resources, WorldContent.DefaultMapFolder);
-        if (starters && !WorldContent.StartersRegistered(resources)) WorldContent.RegisterStarters(resources);
+        WorldContent.EnsureMap(resources);
+        if (!WorldContent.StartersRegistered(resources)) WorldContent.RegisterStarters(resources);
         if (!resources.Exists(DrivingSounds.GeneralClickPath)) DrivingContent.Register(resources);
     }
 

@@ -36,6 +36,12 @@ public interface IDrawingPreparation
 
     /// <summary>Sends what the live scene draws for at most that long; the share done, 1 when nothing is left.</summary>
     float PrepareLiveScene(double budgetMilliseconds);
+
+    /// <summary>
+    /// On a worker thread: readies the upload of meshes and pictures a scene about to open will draw, as far as it
+    /// goes without the drawing thread. They must not change meanwhile; the call returns when it is done.
+    /// </summary>
+    void PrepareAhead(IReadOnlyList<Mesh> meshes, IReadOnlyList<Texture2D> pictures);
 }
 
 /// <summary>Application services: quit, open a link, and the hooks the host calls each frame.</summary>

@@ -37,6 +37,9 @@ public sealed class ResourceStore
 
     public bool Exists(string path) => factories.ContainsKey(path);
 
+    /// <summary>Whether the entry is built now (not only registered).</summary>
+    public bool IsBuilt(string path) => built.ContainsKey(path);
+
     /// <summary>The asset at the path, or null when there is none (or it is of another type).</summary>
     public T? Load<T>(string path) where T : class
     {

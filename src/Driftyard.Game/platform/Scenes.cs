@@ -6,7 +6,12 @@ namespace Driftyard.Platform;
 /// A scene: a name, the code that builds its objects, the resources worth preparing before it opens, and the
 /// steps a loader takes to prepare them over frames (by default one step per preloaded resource).
 /// </summary>
-public sealed record SceneDefinition(string Name, Action Build, Func<IEnumerable<string>>? Preload = null, Func<IEnumerable<LoadStep>>? Steps = null);
+/// <summary>
+/// A scene by name: its build, the resources worth building before it, its load steps, and <paramref name="Keeps"/>,
+/// the built resources a loader on its way to it keeps when it lets go of the rest (what was made ahead for it).
+/// </summary>
+public sealed record SceneDefinition(string Name, Action Build, Func<IEnumerable<string>>? Preload = null, Func<IEnumerable<LoadStep>>? Steps = null,
+    Func<string, bool>? Keeps = null);
 
 /// <summary>An asynchronous scene load: prepares the scene's resources over several frames, then opens it.</summary>
 public sealed class SceneLoadOperation : AsyncOperation
@@ -50,8 +55,9 @@ public sealed class SceneDirector
     internal SceneDirector(Engine engine) => this.engine = engine;
 
     public void Register(SceneDefinition scene) => scenes[scene.Name] = scene;
-    public void Register(string name, Action build, Func<IEnumerable<string>>? preload = null, Func<IEnumerable<LoadStep>>? steps = null) =>
-        Register(new SceneDefinition(name, build, preload, steps));
+    public void Register(string name, Action build, Func<IEnumerable<string>>? preload = null, Func<IEnumerable<LoadStep>>? steps = null,
+        Func<string, bool>? keeps = null) =>
+        Register(new SceneDefinition(name, build, preload, steps, keeps));
     public bool IsRegistered(string name) => scenes.ContainsKey(name);
     public IEnumerable<string> Names => scenes.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
@@ -67,6 +73,9 @@ public sealed class SceneDirector
         requestedBy = null;
         return true;
     }
+
+    /// <summary>Whether a loader on its way to the scene keeps this built resource; nothing for a scene that names none.</summary>
+    public bool KeepsOnLoad(string name, string path) => scenes.TryGetValue(name, out var def) && def.Keeps?.Invoke(path) == true;
 
     /// <summary>The steps that prepare a scene before it is built; none for an unknown scene.</summary>
     public IReadOnlyList<LoadStep> LoadSteps(string name)

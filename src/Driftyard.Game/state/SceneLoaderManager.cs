@@ -23,6 +23,9 @@ public sealed class SceneLoaderManager : Script, IBeforeFirstFrame, IEveryFrame,
     LoadSequence? sequence;
     bool holding;
 
+    /// <summary>The step that runs next (empty when none), for the benchmark's account of the load.</summary>
+    public string CurrentStep => sequence?.Current?.Name ?? "";
+
     /// <summary>The step shares of building the scene and of its first picture, as measured for the map.</summary>
     const float BuildWeight = 150, PictureWeight = 350;
 
@@ -42,8 +45,10 @@ public sealed class SceneLoaderManager : Script, IBeforeFirstFrame, IEveryFrame,
     {
         // The loading screen stays over the new scene until its first picture is ready.
         GameObject.DontDestroyOnLoad(GameObject.Transform.Root.GameObject);
-        // Nothing of the last scene is left, so every lazily built resource can be rebuilt by whoever needs it.
-        Engine.Current.Resources.UnloadUnused(_ => false);
+        // Nothing of the last scene is left, so every lazily built resource can be rebuilt by whoever needs it, but for
+        // what was made ahead for the next scene.
+        string next = sceneNameToLoad;
+        Engine.Current.Resources.UnloadUnused(path => Engine.Current.Scenes.KeepsOnLoad(next, path));
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         TheManager.GetCurrentCarValues(true);

@@ -56,32 +56,25 @@ public sealed class MapWorld
 public static class MapBuilder
 {
     /// <summary>
-    /// What <see cref="Build"/> needs, prepared ahead by a loader: the map's data read on a worker thread, then its
-    /// pieces (with the ground map) and the day's building atlas side by side on workers (they make no scene objects;
-    /// the night's atlas is made when it is first needed)
-    /// while this thread lists the challenge starters, then the materials. <paramref name="registerMap"/> registers
-    /// the map's resources without reading anything, <paramref name="registerStarters"/> the rest of the content.
+    /// What <see cref="Build"/> needs, prepared by a loader: the work of <see cref="MapAhead"/> (begun here unless the
+    /// garage began it), waited for in two steps so that this thread lists the challenge starters once the data is
+    /// read, while the workers build the city. <paramref name="registerStarters"/> registers the rest of the content.
     /// Weights are the steps' usual share of the time.
     /// </summary>
-    public static IEnumerable<LoadStep> LoadSteps(ResourceStore resources, Action registerMap, Action registerStarters)
+    public static IEnumerable<LoadStep> LoadSteps(ResourceStore resources, Action registerStarters)
     {
-        Task? city = null;
+        (Task data, Task city)? work = null;
         return new[]
         {
-            LoadStep.Once("Reading the map", 5, registerMap),
-            LoadStep.InBackground("Reading the map", 60, () => resources.PrepareInBackground(WorldContent.DataPath)),
-            LoadStep.Once("Building the city", 5, () => city = Task.WhenAll(
-                Task.Run(() =>
-                {
-                    resources.Prepare(WorldContent.PiecesPath);
-                    resources.Prepare(OffroadBuilder.GroundMapPath);
-                }),
-                resources.PrepareInBackground(WorldContent.AtlasDayPath))),
+            LoadStep.Once("Reading the map", 5, () => work = MapAhead.Begin(resources)),
+            LoadStep.InBackground("Reading the map", 60, () => work?.data ?? Task.CompletedTask),
             LoadStep.Once("Placing the challenges", 80, registerStarters),
-            LoadStep.InBackground("Building the city", 200, () => city ?? Task.CompletedTask),
-            LoadStep.Once("Building the city", 10, () => resources.Prepare(WorldContent.MaterialsPath)),
+            LoadStep.InBackground("Building the city", 215, () => work?.city ?? Task.CompletedTask),
         };
     }
+
+    /// <summary>The areas a drive from the city starts without: the port, the airport and the airport to off-road connection.</summary>
+    public static readonly string[] HiddenAtStart = ["portParent", "airportParent", "airportOffroadConnection"];
 
     /// <summary>
     /// Makes every area except the off-road region (a template made on first need). With
@@ -90,6 +83,8 @@ public static class MapBuilder
     /// </summary>
     public static MapWorld Build(ResourceStore resources, bool showEverything = false)
     {
+        // Work made ahead is used up here: the next drive's loader lets go of it and the garage begins anew.
+        MapAhead.Forget();
         var pieces = resources.Require<MapPieces>(WorldContent.PiecesPath);
         var materials = resources.Require<WorldMaterials>(WorldContent.MaterialsPath);
         var root = new GameObject("Map");
@@ -126,11 +121,7 @@ public static class MapBuilder
             pieces = pieces,
         };
         if (!showEverything)
-        {
-            world.portParent.SetActive(false);
-            world.airportParent.SetActive(false);
-            world.airportOffroadConnection.SetActive(false);
-        }
+            foreach (var name in HiddenAtStart) made[name].SetActive(false);
         return world;
     }
 }

@@ -67,6 +67,12 @@ public static class WorldContent
         store.RegisterAsset(StartersListedPath, true);
     }
 
+    /// <summary>The map's resources from the default map folder, unless registered already (once per run).</summary>
+    public static void EnsureMap(ResourceStore store)
+    {
+        if (!store.Exists(DataPath)) RegisterMap(store, DefaultMapFolder);
+    }
+
     /// <summary>The world's resources but the challenges', each made on first use; reads no file.</summary>
     public static void RegisterMap(ResourceStore store, string mapFolder)
     {

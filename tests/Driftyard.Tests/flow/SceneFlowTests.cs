@@ -34,6 +34,24 @@ public sealed class SceneFlowTests : FlowTest
     }
 
     [Theory]
+    [InlineData("Target", 1)]
+    [InlineData("Other", 2)]
+    public void The_loader_keeps_only_what_its_target_scene_had_made_ahead(string target, int builds)
+    {
+        int built = 0;
+        engine.Resources.Register("Test/Ahead", () => { built++; return new object(); });
+        Resources.Load<object>("Test/Ahead");
+        engine.Scenes.Register("Target", () => Resources.Load<object>("Test/Ahead"), keeps: path => path == "Test/Ahead");
+        engine.Scenes.Register("Other", () => Resources.Load<object>("Test/Ahead"));
+
+        SceneLoaderManager.LoadThroughLoader(target);
+        Frames(2);
+
+        Assert.Equal(target, Active);
+        Assert.Equal(builds, built);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("NoSuchScene")]
     public void A_loader_without_a_known_target_opens_the_garage_instead_of_staying_empty(string target)

@@ -115,6 +115,9 @@ public sealed class Showroom(Script host) : IShowroom
             yield return null;
             EnsureBuilt(index);
         }
+        // The garage is up and its drive menu leads to the map, so the map is made on workers from now on. Only with a
+        // window: a headless run keeps the loader's own order of work, the same every time.
+        if (Application.HasWindow) World.MapAhead.Begin(Engine.Current.Resources);
     }
 
     /// <summary>
