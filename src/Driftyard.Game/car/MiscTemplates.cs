@@ -58,7 +58,7 @@ public static class MiscTemplates
             var light = root.AddComponent<Light>();
             light.type = LightType.Spot;
             light.color = new Color(1f, 0.96f, 0.86f);
-            light.intensity = 2.2f;
+            light.intensity = 5f;
             light.range = 45f;
             light.spotAngle = 75f;
             return root;

@@ -30,6 +30,17 @@ public sealed class TimeOfDay
     public bool IsDay => hour >= Sunrise && hour < Sunset;
     public bool IsNight => !IsDay;
 
+    /// <summary>
+    /// Below this sun elevation (degrees) cars drive with their lamps on: about half an hour before sunset to
+    /// half an hour after sunrise, when the light has gone orange and dim.
+    /// </summary>
+    public const float LampsBelowSunElevation = 8f;
+
+    /// <summary>Dusk, night and dawn: the hours cars want their lamps on.</summary>
+    public bool LampsOn => LampsOnAt(hour);
+
+    public static bool LampsOnAt(float hour) => ElevationAt(hour) < LampsBelowSunElevation;
+
     /// <summary>Sun elevation in degrees above the horizon (negative at night).</summary>
     public float SunElevation => ElevationAt(hour);
 
@@ -122,6 +133,7 @@ public sealed class SkyCycle : Behaviour, IEveryFrame, ICopyAware
 
     public bool IsDay => Cycle.IsDay;
     public bool IsNight => Cycle.IsNight;
+    public bool LampsOn => Cycle.LampsOn;
 
     /// <summary>
     /// A scene's sun: a directional light with soft shadows named "Sun", and a "Sky" object whose cycle starts at

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Driftyard.Driving;
 using Driftyard.Platform;
@@ -19,6 +20,40 @@ public sealed class HudControlTests : HudWorld
         Car.ChangeGear(gear);
         Frames(1);
         Assert.Equal(shown, controller.Hud.gearLabel!.text);
+    }
+
+    [Theory]
+    // The hour the drive starts at, then hours the sky moves to and presses of the lights switch (L).
+    [InlineData("13", false)]
+    [InlineData("22", true)]
+    [InlineData("5 7", false)]
+    [InlineData("17.4", false)]
+    [InlineData("17.6", true)]
+    [InlineData("6.4", true)]
+    [InlineData("6.6", false)]
+    [InlineData("22 L", false)]
+    [InlineData("22 L 3", false)]
+    [InlineData("22 L 7 18", true)]
+    [InlineData("13 L 16", true)]
+    [InlineData("13 L 16 18 L 23", false)]
+    [InlineData("2 L L 5", true)]
+    public void The_headlights_come_on_at_dusk_and_go_off_at_dawn_and_the_switch_holds_until_the_next_change(string steps, bool on)
+    {
+        var parts = steps.Split(' ');
+        float Hour(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+        TheManager.theGameHour = Hour(parts[0]);
+        StartHud();
+        foreach (var step in parts.Skip(1))
+        {
+            if (step == "L") controller.HeadLightsButton();
+            else sky.Cycle.Hour = Hour(step);
+            Frames(1);
+        }
+        Assert.Equal(on, controller.Controls.headLightsOn);
+        Assert.Equal(on, TheManager.headLightsParent!.ActiveSelf);
+        // The HUD's LIGHTS switch shows the state: its lamp lit or dim.
+        Assert.Equal(on, controller.Controls.headlightsOnObject!.ActiveSelf);
+        Assert.Equal(!on, controller.Controls.headlightsOffObject!.ActiveSelf);
     }
 
     [Theory]

@@ -3,7 +3,7 @@ namespace Driftyard.Platform.Traffic;
 /// <summary>
 /// The scene's traffic hub: the lane network traffic drives on, the settings, the looks every car shares and
 /// the cars parent under which all traffic cars live (hiding it hides the traffic). The spawner on the player's
-/// car finds it by type. Lamps follow the sky's day and night unless <see cref="followSky"/> is off.
+/// car finds it by type. Lamps follow the sky (bright from dusk to dawn) unless <see cref="followSky"/> is off.
 /// </summary>
 public sealed class TrafficManager : Behaviour, IBeforeFirstFrame, IEveryFrame, IDestroyed
 {
@@ -35,17 +35,17 @@ public sealed class TrafficManager : Behaviour, IBeforeFirstFrame, IEveryFrame, 
     public void BeforeFirstFrame()
     {
         if (followSky) sky = SkyCycle.Active;
-        if (sky != null) SetNightLights(sky.IsNight);
+        if (sky != null) SetNightLights(sky.LampsOn);
     }
 
     public void EveryFrame()
     {
-        if (followSky && sky != null && sky.IsNight != Looks.Night) SetNightLights(sky.IsNight);
+        if (followSky && sky != null && sky.LampsOn != Looks.Night) SetNightLights(sky.LampsOn);
     }
 
     public void OnDestroyed() => looks?.Withdraw();
 
-    /// <summary>Head and tail lamps glow brightly at night and faintly by day.</summary>
+    /// <summary>Head and tail lamps glow brightly from dusk to dawn and faintly by day.</summary>
     public void SetNightLights(bool night) => Looks.SetNight(night);
 
     /// <summary>Shows or hides every traffic car at once.</summary>
