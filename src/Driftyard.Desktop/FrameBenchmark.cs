@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Driftyard.Desktop.Rendering;
 using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
@@ -136,6 +137,9 @@ static class FrameBenchmark
             ways.Add(new Way($"level{smoothed}_unsmoothed", h => { Floor(h, false, false); ApplyLevel(smoothed); Smoothing(false); }));
             ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way($"level{DefaultLevel}_no_sky", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.DrawsSky = false; }));
+            ways.Add(new Way($"level{DefaultLevel}_no_shadow_taps", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.Probe = ShadingProbe.NoShadowTaps; }));
+            ways.Add(new Way($"level{DefaultLevel}_untextured", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.Probe = ShadingProbe.Untextured; }));
+            ways.Add(new Way($"level{DefaultLevel}_flat_surfaces", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.Probe = ShadingProbe.Flat; }));
             ways.Add(new Way($"level{DefaultLevel}_shadows_every_frame", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.KeepStillShadows = false; }));
             ways.Add(new Way($"level{DefaultLevel}_no_ui", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.DrawsUi = false; }));
             ways.Add(new Way("floor", h => { ApplyLevel(DefaultLevel); Floor(h, true, false); }));
@@ -194,6 +198,7 @@ static class FrameBenchmark
         host.Renderer.BakedLight = true;
         host.Renderer.KeepStillShadows = true;
         host.Renderer.DrawsSky = true;
+        host.Renderer.Probe = ShadingProbe.None;
         host.Renderer.FloorShaders = on;
         host.DrawsUi = true;
         host.Renderer.FloorKeepsShadowPass = shadows;

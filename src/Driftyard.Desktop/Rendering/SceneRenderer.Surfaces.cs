@@ -128,13 +128,17 @@ sealed partial class SceneRenderer
 
     SurfaceProgram Program(int key)
     {
-        if (!programs.TryGetValue(key, out var program))
+        int probed = key | (int)Probe << SurfaceVariant.KeyBits;
+        if (!programs.TryGetValue(probed, out var program))
         {
-            program = new SurfaceProgram(SurfaceVariant.FromKey(key));
-            programs[key] = program;
+            program = new SurfaceProgram(SurfaceVariant.FromKey(key), Probe);
+            programs[probed] = program;
         }
         return program;
     }
+
+    /// <summary>What the frame benchmark leaves out of the surfaces' pixels to show its cost.</summary>
+    public ShadingProbe Probe { get; set; }
 
     /// <summary>
     /// Whether point and spot lights are drawn (the frame benchmark turns them off to show what lighting a room
@@ -272,31 +276,47 @@ sealed partial class SceneRenderer
                 additive = material.Additive;
                 SetBlend(additive);
             }
-            var program = Program(itemVariant[index]);
-            if (program != currentProgram)
+            int variant = itemVariant[index];
+            var program = Program(variant);
+            Use(program, item, itemLightSet[index]);
+            if (program.Variant.Shadow != ShadowQuality.None && item.Mesh.Chunks.Count > 1)
             {
-                Rlgl.EnableShader(program.Shader.Id);
-                currentProgram = program;
-                if (program.ViewStamp != viewStamp) LoadView(program);
+                // Pieces wholly outside the shadow's square are lit all over: they skip its lookups.
+                if (DrawChunks(item, planes, viewCamera, shadowed: true))
+                {
+                    Use(Program(SurfaceVariant.Unshadowed(variant)), item, itemLightSet[index]);
+                    DrawChunks(item, planes, viewCamera, shadowed: false);
+                }
             }
-            if (program.Material != material || program.MaterialVersion != material.Version) LoadMaterial(program, material);
-            int lightSet = itemLightSet[index];
-            if (program.Variant.Lights > 0 && program.LightSet != lightSet) LoadLights(program, lightSet);
-            BindTexture(SurfaceSlots.Main, program.Variant.MainTexture ? gpu.Texture(material.MainTexture).Id : 0);
-            BindTexture(SurfaceSlots.Overlay, program.Variant.Overlay ? gpu.Texture(material.OverlayTexture).Id : 0);
-            BindTexture(SurfaceSlots.Shadow, program.Variant.Shadow != ShadowQuality.None ? shadowDepthTexture : 0);
-
-            Gl.SetMatrix(program.Model, item.Model);
-            if (program.NormalMatrix >= 0)
-            {
-                Matrix4x4.Invert(item.Model, out var inverse);
-                Gl.SetMatrix(program.NormalMatrix, Matrix4x4.Transpose(inverse));
-            }
-            DrawChunks(item, planes, viewCamera);
+            else DrawChunks(item, planes, viewCamera);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Makes the program current with the item's material, lights, textures and placement loaded.</summary>
+    void Use(SurfaceProgram program, in DrawItem item, int lightSet)
+    {
+        var material = item.Material;
+        if (program != currentProgram)
+        {
+            Rlgl.EnableShader(program.Shader.Id);
+            currentProgram = program;
+            if (program.ViewStamp != viewStamp) LoadView(program);
+        }
+        if (program.Material != material || program.MaterialVersion != material.Version) LoadMaterial(program, material);
+        if (program.Variant.Lights > 0 && program.LightSet != lightSet) LoadLights(program, lightSet);
+        BindTexture(SurfaceSlots.Main, program.Variant.MainTexture ? gpu.Texture(material.MainTexture).Id : 0);
+        BindTexture(SurfaceSlots.Overlay, program.Variant.Overlay ? gpu.Texture(material.OverlayTexture).Id : 0);
+        BindTexture(SurfaceSlots.Shadow, program.Variant.Shadow != ShadowQuality.None ? shadowDepthTexture : 0);
+
+        Gl.SetMatrix(program.Model, item.Model);
+        if (program.NormalMatrix >= 0)
+        {
+            Matrix4x4.Invert(item.Model, out var inverse);
+            Gl.SetMatrix(program.NormalMatrix, Matrix4x4.Transpose(inverse));
+        }
     }
 
     (float distance, int chunk)[] chunkOrder = new (float, int)[64];
@@ -306,21 +326,28 @@ sealed partial class SceneRenderer
     /// first, so the hidden pixels of the farther ones fail the depth test before they are shaded. Seen from an eye,
     /// each piece stops before its parts too small to see from there.
     /// </summary>
-    void DrawChunks(in DrawItem item, Vector4[] cullPlanes, Vector3? eye = null, bool caster = false)
+    /// <returns>Whether visible pieces were left out for lying on the other side of the shadow's square than asked.</returns>
+    bool DrawChunks(in DrawItem item, Vector4[] cullPlanes, Vector3? eye = null, bool caster = false, bool? shadowed = null)
     {
         var chunks = item.Mesh.Chunks;
         if (chunks.Count == 1)
         {
             if (caster) Draw(chunks[0].Caster);
             else DrawShown(item, chunks[0], eye, item.Center);
-            return;
+            return false;
         }
         if (chunkOrder.Length < chunks.Count) chunkOrder = new (float, int)[chunks.Count * 2];
         int visible = 0;
+        bool otherSide = false;
         for (int c = 0; c < chunks.Count; c++)
         {
             var chunk = chunks[c];
             if (!ChunkVisible(cullPlanes, item.Model, chunk, out var centre)) continue;
+            if (shadowed is { } inside && ChunkVisible(shadowPlanes, item.Model, chunk, out _) != inside)
+            {
+                otherSide = true;
+                continue;
+            }
             chunkOrder[visible++] = (eye is { } e ? Vector3.DistanceSquared(centre, e) : c, c);
         }
         if (eye != null) chunkOrder.AsSpan(0, visible).Sort(ByDistance);
@@ -330,6 +357,7 @@ sealed partial class SceneRenderer
             if (caster) Draw(chunk.Caster);
             else DrawShown(item, chunk, eye, Vector3.Transform((chunk.BoundsMin + chunk.BoundsMax) * 0.5f, item.Model));
         }
+        return otherSide;
     }
 
     /// <summary>The pixels per radian of the view being drawn, for the sizes of parts seen from its eye.</summary>

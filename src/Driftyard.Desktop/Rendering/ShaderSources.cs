@@ -20,7 +20,7 @@ static class ShaderSources
     /// are always per pixel: a large ground triangle would lose a head light's pool between its corners.
     /// </para>
     /// </summary>
-    public static (string vertex, string fragment) Surface(SurfaceVariant variant)
+    public static (string vertex, string fragment) Surface(SurfaceVariant variant, ShadingProbe probe = ShadingProbe.None)
     {
         var defines = new System.Text.StringBuilder("#version 330\n");
         void Define(string name, bool on) { if (on) defines.Append("#define ").Append(name).Append('\n'); }
@@ -42,6 +42,9 @@ static class ShaderSources
         defines.Append("#define LIGHTS ").Append(lights).Append('\n');
         Define("VERTEX_COLOR", variant.VertexColor || baked);
         if (baked) defines.Append("#define BAKE_GAIN ").Append((1f / LightBake.Scale).ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        Define("PROBE_NO_SHADOW_TAPS", probe == ShadingProbe.NoShadowTaps);
+        Define("PROBE_UNTEXTURED", probe == ShadingProbe.Untextured);
+        Define("PROBE_FLAT", probe == ShadingProbe.Flat);
         string head = defines.ToString();
         return (head + SurfaceVertexBody, head + SurfaceFragmentBody);
     }
@@ -287,7 +290,9 @@ static class ShaderSources
             // The comparison filters 2x2 map texels at once. Two taps half a texel apart across the diagonal give a
             // smooth edge three texels wide; one tap alone shows the texels' stair steps along a car's shadow.
             // Hard shadows take the middle of one texel, where the filter sees that texel alone.
-        #ifdef SOFT_SHADOW
+        #if defined(PROBE_NO_SHADOW_TAPS)
+            float lit = 1.0;
+        #elif defined(SOFT_SHADOW)
             float o = uShadowTexel * 0.5;
             float lit = 0.5 * (texture(uShadowMap, p + vec3(-o, o, 0.0)) + texture(uShadowMap, p + vec3(o, -o, 0.0)));
         #else
@@ -317,9 +322,11 @@ static class ShaderSources
             vec2 pixelTexels = clamp(fwidth(texel), 1e-3, 1.0);
             mainUv = (seam + clamp((texel - seam) / pixelTexels, -0.5, 0.5)) / texelCount;
         #endif
+        #ifndef PROBE_UNTEXTURED
             base *= texture(uMainTex, mainUv);
         #endif
-        #ifdef OVERLAY
+        #endif
+        #if defined(OVERLAY) && !defined(PROBE_UNTEXTURED)
             vec4 o = texture(uOverlayTex, vUv);
             base.rgb = mix(base.rgb, o.rgb * uOverlayColor.rgb, clamp(o.a * uOverlayColor.a, 0.0, 1.0));
         #endif
@@ -395,6 +402,9 @@ static class ShaderSources
             color += base.rgb * uIntensity;
             float fog = clamp((length(vToCam) - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
             fragColor = vec4(mix(color, uFogColor, fog * fog), alpha);
+        #endif
+        #ifdef PROBE_FLAT
+            fragColor = vec4(uColor.rgb, alpha);
         #endif
         }
         """;

@@ -7,6 +7,12 @@ namespace Driftyard.Desktop.Rendering;
 
 enum ShadowQuality : byte { None, Hard, Soft }
 
+/// <summary>
+/// What the frame benchmark leaves out of every surface's pixels to show what that part costs; the picture is then
+/// wrong. <see cref="Flat"/>: only the material's colour.
+/// </summary>
+enum ShadingProbe : byte { None, NoShadowTaps, Untextured, Flat }
+
 /// <summary>The features one compiled surface shader has; see <see cref="ShaderSources.Surface"/>.</summary>
 /// <param name="PerVertex">Sun and ambient light from the corners, for matte surfaces of few vertices over many pixels.</param>
 /// <param name="VertexColor">The mesh tints its vertices; most are plain white and skip handing the colour over.</param>
@@ -21,6 +27,9 @@ readonly record struct SurfaceVariant(bool Unlit, bool MainTexture, bool Overlay
     public int Key => (Unlit ? 1 : 0) | (MainTexture ? 2 : 0) | (Overlay ? 4 : 0) | (Glossy ? 8 : 0) | (ClearCoat ? 16 : 0)
         | ((int)Shadow << 5) | (Lights << 7) | (PerVertex ? 1 << 10 : 0) | (VertexColor ? 1 << 11 : 0) | (CrispTexels ? 1 << 12 : 0)
         | (Baked ? 1 << 13 : 0);
+
+    /// <summary>The key of the same variant without sun shadows.</summary>
+    public static int Unshadowed(int key) => key & ~(3 << 5);
 
     public static SurfaceVariant FromKey(int key) => new((key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0,
         (ShadowQuality)((key >> 5) & 3), (key >> 7) & 7, (key & (1 << 10)) != 0, (key & (1 << 11)) != 0, (key & (1 << 12)) != 0, (key & (1 << 13)) != 0);
@@ -44,10 +53,10 @@ sealed class SurfaceProgram : IDisposable
     /// <summary>Which of the view's lights are loaded (see <see cref="SceneRenderer"/>'s light sets), for <see cref="ViewStamp"/>.</summary>
     public int LightSet = -1;
 
-    public SurfaceProgram(SurfaceVariant variant)
+    public SurfaceProgram(SurfaceVariant variant, ShadingProbe probe = ShadingProbe.None)
     {
         Variant = variant;
-        var (vertex, fragment) = ShaderSources.Surface(variant);
+        var (vertex, fragment) = ShaderSources.Surface(variant, probe);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         Model = L("uModel"); NormalMatrix = L("uNormalMatrix"); ViewProj = L("uViewProj");
