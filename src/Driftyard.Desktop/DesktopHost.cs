@@ -93,7 +93,7 @@ sealed class DesktopHost : HostBase, IScreenCapture
         {
             if (Raylib.WindowShouldClose()) break;
             if (capped) Raylib.SetTargetFPS(display?.FrameRateCap ?? Math.Max(0, Time.TargetFrameRate));
-            float delta = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+            float delta = options.FrameTime ?? (firstFrame ? 1f / 60f : Raylib.GetFrameTime());
             Frame(engine, delta);
             if (firstFrame)
             {

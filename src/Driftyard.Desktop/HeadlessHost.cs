@@ -2,7 +2,7 @@ using Driftyard.Platform;
 
 namespace Driftyard.Desktop;
 
-/// <summary>Runs the game without a window or sound: frames of exactly 1/60 s, as fast as the machine allows.</summary>
+/// <summary>Runs the game without a window or sound: frames of exactly 1/60 s (or --frame-time), as fast as the machine allows.</summary>
 sealed class HeadlessHost : HostBase
 {
     public const float FrameSeconds = 1f / 60f;
@@ -22,7 +22,7 @@ sealed class HeadlessHost : HostBase
         while (!LimitReached())
         {
             BeforeFrame(engine.Input);
-            engine.Tick(FrameSeconds);
+            engine.Tick(options.FrameTime ?? FrameSeconds);
             AudioOutput.TakeOneShots();
             framesDone++;
             AfterFrame();

@@ -48,6 +48,12 @@ public sealed record GameOptions
     /// <summary>Draw without waiting for the screen's refresh.</summary>
     public bool NoVsync { get; init; }
 
+    /// <summary>
+    /// Seconds of game time each frame advances, however long it took: a scenario that drives by the clock then
+    /// plays the same on a busy machine as on an idle one (by default a frame advances by the time it took).
+    /// </summary>
+    public float? FrameTime { get; init; }
+
     /// <summary>Hour of the day (0 to below 24) a drive opened directly starts at; the garage starts its first visit at noon.</summary>
     public float? Hour { get; init; }
 
@@ -99,11 +105,19 @@ public static class CommandLine
           --script FILE       play a scenario file
           --bench-frames N    measure N frames and print frame-time figures
           --no-vsync          do not wait for the screen's refresh
+          --frame-time S      every frame advances the game by S seconds (0.005 to 0.1), however
+                              long it took: scripted drives play the same on a busy machine
           --help              show this text
 
         Without a display, run under a virtual screen:
           xvfb-run -a -s "-screen 0 1280x720x24" scripts/play [options]
         """;
+
+    /// <summary>
+    /// Range of --frame-time: below it a drive crawls through its frames; above it a frame takes several physics
+    /// steps, and what the game checks once a frame (a jump's landing) would be seen late.
+    /// </summary>
+    public const float MinFrameTime = 0.005f, MaxFrameTime = 0.1f;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -210,6 +224,14 @@ public static class CommandLine
                     if (error == null && (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) || !(h >= 0 && h < 24)))
                         error = $"--hour needs an hour from 0 to below 24, not '{v}'";
                     else if (error == null) o = o with { Hour = float.Parse(v, CultureInfo.InvariantCulture) };
+                    break;
+                }
+                case "--frame-time":
+                {
+                    var v = Value();
+                    if (error == null && (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var t) || !(t >= MinFrameTime && t <= MaxFrameTime)))
+                        error = $"--frame-time needs seconds from {MinFrameTime} to {MaxFrameTime}, not '{v}'";
+                    else if (error == null) o = o with { FrameTime = float.Parse(v, CultureInfo.InvariantCulture) };
                     break;
                 }
                 case "--graphics":

@@ -10,7 +10,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/save", "--headless", "--frames", "120", "--seconds=2.5", "--screenshot", "out/a.png",
             "--seed", "-7", "--scene", "MainGarage", "--probe-url", "https://example.org/p.txt", "--windowed", "800x600",
             "--script", "smoke.txt", "--bench-frames", "50", "--no-vsync", "--hour", "21.5", "--traffic",
-            "--graphics", "2", "--pictures-dir", "/tmp/pictures",
+            "--graphics", "2", "--pictures-dir", "/tmp/pictures", "--frame-time", "0.04",
         });
         Assert.True(result.Ok, result.Error);
         var o = result.Options!;
@@ -31,6 +31,7 @@ public class CommandLineTests
         Assert.True(o.Traffic);
         Assert.Equal(2, o.GraphicsLevel);
         Assert.Equal("/tmp/pictures", o.PicturesDir);
+        Assert.Equal(0.04f, o.FrameTime);
     }
 
     [Fact]
@@ -41,6 +42,7 @@ public class CommandLineTests
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
         Assert.Null(o.ProbeUrl);
+        Assert.Null(o.FrameTime);
     }
 
     [Theory]
@@ -73,6 +75,10 @@ public class CommandLineTests
     [InlineData("--graphics", "3")]
     [InlineData("--graphics", "-1")]
     [InlineData("--graphics", "high")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "0.5")]
+    [InlineData("--frame-time", "NaN")]
+    [InlineData("--frame-time", "1/30")]
     [InlineData("--fly")]
     [InlineData("stray")]
     public void RefusesBadInputWithAReason(params string[] args)
@@ -86,7 +92,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOptionAndTheVirtualScreen()
     {
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--graphics", "--pictures-dir", "--help" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seconds", "--screenshot", "--seed", "--scene", "--probe-url", "--windowed", "--fullscreen", "--script", "--hour", "--traffic", "--graphics", "--pictures-dir", "--frame-time", "--help" })
             Assert.Contains(option, CommandLine.Usage);
         Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\"", CommandLine.Usage);
         Assert.Equal(2, CommandLine.UsageExitCode);
