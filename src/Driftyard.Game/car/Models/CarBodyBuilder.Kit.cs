@@ -104,8 +104,8 @@ public sealed partial class CarBodyBuilder
         float ta = shape.roofRear, tb = 1 - shape.tailRound * 1.5f;
         Span<Vector3> left = stackalloc Vector3[4];
         Span<Vector3> right = stackalloc Vector3[4];
-        float Surface(float t) => t <= body.RearWindowBase ? cabin.RoofY(t) : body.SurfaceY(t, 0);
-        float Top(float t) => ta >= tb ? 0 : Surface(ta) + (Surface(tb) + 0.1f - Surface(ta)) * MathF.Sqrt((t - ta) / (tb - ta));
+        float Skin(float t) => t <= body.RearWindowBase ? cabin.RoofY(t) : body.SurfaceY(t, 0);
+        float Top(float t) => ta >= tb ? 0 : Skin(ta) + (Skin(tb) + 0.1f - Skin(ta)) * MathF.Sqrt((t - ta) / (tb - ta));
         var paint = S(BodySlot.Paint);
         for (int i = 0; i < pieces; i++)
         {
@@ -114,10 +114,10 @@ public sealed partial class CarBodyBuilder
             {
                 var c = side == 0 ? left : right;
                 float x = side == 0 ? -0.012f : 0.012f;
-                c[0] = new Vector3(x, Surface(t0) - 0.02f, body.Z(t0));
-                c[1] = new Vector3(x, MathF.Max(Surface(t0), Top(t0)) + 0.005f, body.Z(t0));
-                c[2] = new Vector3(x, MathF.Max(Surface(t1), Top(t1)) + 0.005f, body.Z(t1));
-                c[3] = new Vector3(x, Surface(t1) - 0.02f, body.Z(t1));
+                c[0] = new Vector3(x, Skin(t0) - 0.02f, body.Z(t0));
+                c[1] = new Vector3(x, MathF.Max(Skin(t0), Top(t0)) + 0.005f, body.Z(t0));
+                c[2] = new Vector3(x, MathF.Max(Skin(t1), Top(t1)) + 0.005f, body.Z(t1));
+                c[3] = new Vector3(x, Skin(t1) - 0.02f, body.Z(t1));
             }
             paint.Solid(left, right);
         }
