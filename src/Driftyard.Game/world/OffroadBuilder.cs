@@ -22,13 +22,12 @@ public static class OffroadBuilder
         // Built once here so the collider has its triangles from the start; the script rebuilds the same grid.
         // The detail repeats every few metres; the ground map is scaled back to cover the hills once.
         float repeats = terrain.Size * terrain.MetresPerPixel / WorldTextures.TerrainDetailTile;
-        var mesh = MeshFromHeightMap.BuildMesh(heightMap, terrain.MaxHeight, repeats);
+        var mesh = MeshFromHeightMap.BuildMesh(heightMap, terrain.MaxHeight, repeats, terrain.MetresPerPixel);
         piece.Objects.Add((parent, materials) =>
         {
             var hills = new GameObject("Terrain");
             hills.Transform.SetParent(parent, false);
             hills.Transform.LocalPosition = terrain.Centre;
-            hills.Transform.LocalScale = new Vector3(terrain.MetresPerPixel, 1, terrain.MetresPerPixel);
             hills.AddComponent<MeshFilter>().mesh = mesh;
             var renderer = hills.AddComponent<MeshRenderer>();
             var ground = materials[WorldMaterial.Terrain];
@@ -38,6 +37,7 @@ public static class OffroadBuilder
             var builder = hills.AddComponent<MeshFromHeightMap>();
             builder.HeightMap = heightMap;
             builder.UvRepeats = repeats;
+            builder.Step = terrain.MetresPerPixel;
             builder.MaxHeight = terrain.MaxHeight;
             var collider = hills.AddComponent<MeshCollider>();
             collider.sharedMesh = mesh;

@@ -119,6 +119,26 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void TheHillsAreCutIntoPiecesNoWiderThanAnyOtherMeshesSoTheViewDrawsOnlyWhatItSees()
+    {
+        var (_, world) = Build(showEverything: true);
+        var hills = world.CreateOffroad()!.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.GameObject.Name == "Terrain");
+        var mesh = hills.GetComponent<MeshFilter>()!.mesh!;
+        // The renderer cuts a mesh in its own units, so a grid scaled up by its object would make pieces that much wider.
+        var (partOf, min, max) = MeshParts.Find(mesh.Vertices, mesh.Triangles);
+        var pieces = MeshParts.Pieces(mesh.Vertices, mesh.Triangles, partOf, min, max);
+        Assert.True(pieces.Count > 20, $"{pieces.Count} pieces");
+        foreach (var piece in pieces)
+        {
+            var corners = piece.SelectMany(t => new[] { 0, 1, 2 }.Select(c => hills.Transform.TransformPoint(mesh.Vertices[mesh.Triangles[t * 3 + c]]))).ToArray();
+            var size = corners.Aggregate(Vector3.Max) - corners.Aggregate(Vector3.Min);
+            // Triangles are placed by their middles, so a piece may reach one grid step further.
+            float most = MeshParts.MaxPieceSize + world.pieces.Terrain.MetresPerPixel + 0.01f;
+            Assert.True(size.X <= most && size.Z <= most, $"a piece of the hills {size} across");
+        }
+    }
+
+    [Fact]
     public void TheGroundRoadsRampsAndHillsCollideWhereTheyAreDrawn()
     {
         var (engine, world) = Build(showEverything: true);

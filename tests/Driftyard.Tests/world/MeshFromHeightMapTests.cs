@@ -18,18 +18,19 @@ public class MeshFromHeightMapTests : EngineTest
     }
 
     [Theory]
-    [InlineData(5, 5, 1f)]
-    [InlineData(9, 4, 1f)]
-    [InlineData(9, 4, 80.75f)]
-    public void TheGridHasAVertexPerPixelHeightsFromRedAndTwoUpwardTrianglesPerCell(int a, int b, float uvRepeats)
+    [InlineData(5, 5, 1f, 1f)]
+    [InlineData(9, 4, 1f, 1f)]
+    [InlineData(9, 4, 80.75f, 1f)]
+    [InlineData(9, 4, 80.75f, 6.4f)]   // the hills: a step of 6.4 m, heights still in metres
+    public void TheGridHasAVertexPerPixelHeightsFromRedAndTwoUpwardTrianglesPerCell(int a, int b, float uvRepeats, float step)
     {
-        var mesh = MeshFromHeightMap.BuildMesh(Ramp(a, b), 30f, uvRepeats);
+        var mesh = MeshFromHeightMap.BuildMesh(Ramp(a, b), 30f, uvRepeats, step);
         Assert.Equal(a * b, mesh.Vertices.Length);
         Assert.Equal((a - 1) * (b - 1) * 6, mesh.Triangles.Length);
         // Vertex k = i + j·a: i runs along the width and lies along z; j runs up the rows and lies along x.
-        Assert.Equal(new Vector3(-b / 2f, 0, -a / 2f), mesh.Vertices[0]);
+        Assert.Equal(new Vector3(-b / 2f * step, 0, -a / 2f * step), mesh.Vertices[0]);
         Assert.Equal(30f, mesh.Vertices[a - 1].Y, 4);
-        Assert.Equal(-a / 2f + a - 1, mesh.Vertices[a - 1].Z, 4);
+        Assert.Equal((-a / 2f + a - 1) * step, mesh.Vertices[a - 1].Z, 4);
         // Row j counts from the bottom of the picture, so the top-right pixel is the last vertex.
         Assert.Equal(30f, mesh.Vertices[a * b - 1].Y, 4);
         Assert.Equal(new Vector2((a - 1f) / a, (b - 1f) / b) * uvRepeats, mesh.Uvs[a * b - 1]);
