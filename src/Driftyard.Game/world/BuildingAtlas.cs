@@ -52,6 +52,42 @@ public static class BuildingAtlas
         return new Vector2(u, v);
     }
 
+    /// <summary>
+    /// A texel of a style's plain wall and one of its trim (sills, mullions), for the solid parts of a building
+    /// (parapets, ledges) that take their colour from the front they stand on, by day and by night alike.
+    /// </summary>
+    public static Vector2 WallUv(int style) => TexelUv(style, 1, 1);
+    public static Vector2 TrimUv(int style)
+    {
+        style = Math.Clamp(style, 0, FacadeStyles - 1);
+        var st = styles[style];
+        if (style == Industrial) return WallUv(style);
+        return st.Curtain ? TexelUv(style, 0, 1) : TexelUv(style, st.WinLeft - 1, st.WinBottom);
+    }
+
+    /// <summary>The centre of a texel in the top storey of a style's strip, <paramref name="cx"/> and <paramref name="cy"/> into its first bay.</summary>
+    static Vector2 TexelUv(int style, int cx, int cy)
+    {
+        style = Math.Clamp(style, 0, FacadeStyles - 1);
+        int row = style * StripPixels + cy;
+        return new Vector2((cx + 0.5f) / Width, 1f - (row + 0.5f) / Height);
+    }
+
+    /// <summary>Whether a style is a curtain wall of glass (no plain wall between its panes, no ledges up its front).</summary>
+    public static bool Glazed(int style) => styles[Math.Clamp(style, 0, FacadeStyles - 1)].Curtain;
+
+    internal static Vector3 WallColour(int style) => styles[Math.Clamp(style, 0, FacadeStyles - 1)].Wall;
+    internal static Vector3 TrimColour(int style) => styles[Math.Clamp(style, 0, FacadeStyles - 1)].Trim;
+
+    /// <summary>The awning colour painted over a pair of ground-floor bays.</summary>
+    static Vector3 Awning(Style st, int bay, int seed) => Hash(bay / 2, 5, seed + 41) switch
+    {
+        < 0.25f => new Vector3(0.7f, 0.15f, 0.12f),
+        < 0.5f => new Vector3(0.12f, 0.35f, 0.25f),
+        < 0.75f => new Vector3(0.15f, 0.2f, 0.45f),
+        _ => st.Trim,
+    };
+
     public static Texture2D Day(int seed) => Paint("MainBuildingAtlasDay", seed, night: false);
     public static Texture2D Night(int seed) => Paint("MainBuildingAtlasNight", seed, night: true);
 
@@ -213,7 +249,7 @@ public static class BuildingAtlas
         // Fascia at the top with a coloured awning, then shop glass over a low panel, some bays with a door.
         if (cy < 5)
         {
-            var awning = Hash(bay / 2, 5, seed + 41) switch { < 0.25f => new Vector3(0.7f, 0.15f, 0.12f), < 0.5f => new Vector3(0.12f, 0.35f, 0.25f), < 0.75f => new Vector3(0.15f, 0.2f, 0.45f), _ => st.Trim };
+            var awning = Awning(st, bay, seed);
             bool stripe = (cx / 6) % 2 == 0;
             var c = awning * (stripe ? 1f : 0.85f);
             return night ? c * 0.25f : c;

@@ -7,7 +7,7 @@ namespace Driftyard.World;
 /// The city's blocks: raised lots with kerbs and pavements, the generated buildings with their facades from
 /// the atlas, rooftop clutter, street trees, parks, plazas and car parks, and the shop buildings.
 /// </summary>
-public static class CityBuilder
+public static partial class CityBuilder
 {
     public static void Build(MapPieces pieces)
     {
@@ -34,10 +34,9 @@ public static class CityBuilder
         {
             var piece = pieces.At(f.Centre);
             var tint = palette.buildingTints.Length > 0 ? palette.buildingTints[f.Tint % palette.buildingTints.Length] : Color.white;
-            Building(piece.Mesh(WorldMaterial.Building, f.Centre), f, city.floorHeight, tint);
-            float h = f.Height(city.floorHeight);
-            piece.Colliders.Add(new StaticBox(f.Centre + new Vector3(0, h / 2, 0), new Vector3(f.Size.X, h, f.Size.Y), f.Heading, WorldSurfaces.Building));
-            Rooftop(piece, f, city.floorHeight, palette, pieces.Random("roof " + f.Centre));
+            var form = BuildingShapes.Plan(f, city.shapes, pieces.Random("shape " + f.Centre));
+            ShapedBuilding(piece, f, form, city, tint);
+            RoofProps(piece, f, form, city, palette);
         }
         foreach (var t in map.triggers)
             if (t.tag == TriggerTags.ShopTrigger && t.name != null) ShopSign(pieces, t, city);
@@ -112,80 +111,6 @@ public static class CityBuilder
 
     static void Kerb(MeshBuilder b, Vector3 a, Vector3 c, Vector3 outward, float height) =>
         Shapes.Face(b, a, a + new Vector3(0, height, 0), c + new Vector3(0, height, 0), c, outward);
-
-    /// <summary>
-    /// A building's walls in bands of storeys (the first band starts with the atlas's ground floor, the ones
-    /// above repeat the upper storeys), and its roof from a roof tile.
-    /// </summary>
-    public static void Building(MeshBuilder b, BuildingFootprint f, float floorHeight, Color tint)
-    {
-        b.CurrentColor = tint;
-        var rot = Shapes.Heading(f.Heading);
-        var hx = Vector3.Transform(new Vector3(f.Size.X * 0.5f, 0, 0), rot);
-        var hz = Vector3.Transform(new Vector3(0, 0, f.Size.Y * 0.5f), rot);
-        var c = f.Centre;
-        // Corners round the footprint; each wall runs from one corner to the next, seen from outside left to right.
-        var corners = new[] { c - hx - hz, c - hx + hz, c + hx + hz, c + hx - hz };
-        float height = f.Height(floorHeight);
-        float bayStart = f.BayOffset;
-        for (int w = 0; w < 4; w++)
-        {
-            var a = corners[w];
-            var d = corners[(w + 1) % 4];
-            float width = (d - a).Length();
-            int bays = Math.Max(1, (int)MathF.Round(width / BuildingAtlas.MetresPerBay));
-            var edge = d - a;
-            var outward = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, edge));
-            if (Vector3.Dot(outward, (a + d) * 0.5f - c) < 0) outward = -outward;
-            // Seen from outside (looking along -outward) the wall must run left to right, or the shop fronts
-            // and window frames would read mirrored.
-            var viewerRight = Vector3.Cross(Vector3.UnitY, -outward);
-            bool flip = Vector3.Dot(edge, viewerRight) < 0;
-            var left = flip ? d : a;
-            var right = flip ? a : d;
-            int floorAt = 0;
-            while (floorAt < f.Floors)
-            {
-                bool first = floorAt == 0;
-                int count = Math.Min(f.Floors - floorAt, first ? BuildingAtlas.FloorsPerStrip : BuildingAtlas.FloorsPerStrip - 1);
-                float s0 = first ? 0 : 1, s1 = s0 + count;
-                float y0 = floorAt * floorHeight, y1 = (floorAt + count) * floorHeight;
-                var uvA = BuildingAtlas.FacadeUv(f.Style, bayStart, s0);
-                var uvB = BuildingAtlas.FacadeUv(f.Style, bayStart, s1);
-                var uvC = BuildingAtlas.FacadeUv(f.Style, bayStart + bays, s1);
-                var uvD = BuildingAtlas.FacadeUv(f.Style, bayStart + bays, s0);
-                Shapes.Face(b, left + new Vector3(0, y0, 0), left + new Vector3(0, y1, 0), right + new Vector3(0, y1, 0), right + new Vector3(0, y0, 0),
-                    outward, uvA, uvB, uvC, uvD);
-                floorAt += count;
-            }
-            bayStart += bays;
-        }
-        var up = new Vector3(0, height, 0);
-        Shapes.Face(b, corners[0] + up, corners[1] + up, corners[2] + up, corners[3] + up, Vector3.UnitY,
-            BuildingAtlas.RoofUv(f.Roof, 0, 0), BuildingAtlas.RoofUv(f.Roof, 0, 1), BuildingAtlas.RoofUv(f.Roof, 1, 1), BuildingAtlas.RoofUv(f.Roof, 1, 0));
-    }
-
-    /// <summary>Plant rooms, air conditioners and masts on some roofs, so the skyline is not all flat boxes.</summary>
-    static void Rooftop(AreaContent piece, BuildingFootprint f, float floorHeight, MapPalette palette, SeededRandom rng)
-    {
-        if (f.Floors < 3 || f.Kind == BuildingKind.Shop) return;
-        var b = piece.Mesh(WorldMaterial.Props, f.Centre);
-        float top = f.Centre.Y + f.Height(floorHeight);
-        var rot = Shapes.Heading(f.Heading);
-        int units = rng.Range(0, 3);
-        for (int k = 0; k < units; k++)
-        {
-            var offset = new Vector3(rng.Range(-0.3f, 0.3f) * f.Size.X, 0, rng.Range(-0.3f, 0.3f) * f.Size.Y);
-            var size = new Vector3(rng.Range(2f, 5f), rng.Range(1.2f, 3f), rng.Range(2f, 5f));
-            b.CurrentColor = palette.concrete * rng.Range(0.75f, 1f);
-            Shapes.Box(b, f.Centre + Vector3.Transform(offset, rot) + new Vector3(0, top - f.Centre.Y, 0), size, f.Heading);
-        }
-        if (f.Kind == BuildingKind.Tower && rng.Chance(0.6f))
-        {
-            b.CurrentColor = palette.metal;
-            Shapes.Pole(b, f.Centre with { Y = top }, 0.5f, rng.Range(8f, 18f));
-        }
-    }
 
     /// <summary>A tree: a trunk up into a leafy crown of two faceted clumps, with a trunk collider.</summary>
     public static void Tree(AreaContent piece, MapPalette palette, Vector3 foot, float size, SeededRandom rng, bool collider = true)

@@ -20,6 +20,8 @@ public sealed record BuildingFootprint
     public int BayOffset { get; init; }
     public BuildingKind Kind { get; init; }
     public string Block { get; init; } = "";
+    /// <summary>The walls that face a street (see <see cref="BuildingShapes.StreetSides"/>), where shop awnings hang.</summary>
+    public int StreetSides { get; init; }
 
     public float Height(float floorHeight) => Floors * floorHeight;
 }
@@ -162,6 +164,7 @@ public static class CityLayout
                     BayOffset = rng.Range(0, BuildingAtlas.BaysPerWidth),
                     Kind = block.kind == BlockKind.Towers ? BuildingKind.Tower : BuildingKind.Street,
                     Block = block.id,
+                    StreetSides = block.kind == BlockKind.Buildings ? BuildingShapes.StreetSides(centre, size, lot.InnerMin, lot.InnerMax) : 0,
                 });
             }
         }

@@ -18,6 +18,7 @@ public sealed record CityData
     public Vector2 gap { get; init; } = new(0, 4);
     public required BlockData[] blocks { get; init; }
     public CitySigns signs { get; init; } = new();
+    public BuildingShapeData shapes { get; init; } = new();
 }
 
 /// <summary>What the city's signs say (see <see cref="SignBuilder"/>).</summary>

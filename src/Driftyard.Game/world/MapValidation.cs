@@ -34,6 +34,7 @@ public static class MapValidation
         CheckBorders(map, problems);
         CheckCashAndChallenges(map, problems);
         CheckSignTexts(map, problems);
+        CheckShapes(map.city, problems);
         var missing = TriggerTags.All.Except(TagsProvided(map)).ToList();
         if (missing.Count > 0) problems.Add($"trigger tags that occur nowhere on the map: {string.Join(", ", missing)}");
         return problems;
@@ -50,6 +51,21 @@ public static class MapValidation
             var missing = text.Where(c => c != ' ' && !map.font.glyphs.ContainsKey(c.ToString())).Distinct().ToList();
             if (missing.Count > 0) problems.Add($"city.json: signs: \"{text}\" uses letters the sign font has not got: {string.Join(" ", missing)}");
         }
+    }
+
+    /// <summary>The height a car with its roof rack needs under anything over the pavement.</summary>
+    public const float Headroom = 2.2f;
+
+    static void CheckShapes(CityData city, List<string> problems)
+    {
+        var s = city.shapes;
+        float lowest = BuildingShapes.AwningBottom(city);
+        if (s.awningChance > 0 && lowest < Headroom)
+            problems.Add($"city.json: shapes: awnings hang down to {lowest:0.##} m over the pavement (awningDrop {s.awningDrop} under floorHeight {city.floorHeight}); they must leave {Headroom} m");
+        if (s.ledgeHeight > 0 && s.ledgeDepth > 0 && city.floorHeight < Headroom)
+            problems.Add($"city.json: shapes: the ledge over the ground floor stands {city.floorHeight} m up; it must leave {Headroom} m");
+        if (s.pitchedChance > 0 && s.pitchedFloors > 0 && s.roofColours.Length == 0)
+            problems.Add("city.json: shapes: roofColours is empty, but pitchedChance asks for hipped roofs");
     }
 
     static void CheckRoads(MapData map, List<string> problems)

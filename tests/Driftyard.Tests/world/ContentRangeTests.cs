@@ -44,6 +44,9 @@ public sealed class ContentRangeTests : IDisposable
     [InlineData("port.json", "\"liftHeight\":\\s*[0-9.]+", "\"liftHeight\": 500", "liftHeight")]
     [InlineData("port.json", "\"kind\":\\s*\"forklift\"", "\"kind\": \"crane\"", "port.json")]
     [InlineData("city.json", "^[\\s\\S]{40}", "{ \"broken", "city.json")]
+    [InlineData("city.json", "\"parapetHeight\":\\s*[0-9.]+", "\"parapetHeight\": 40", "parapetHeight")]
+    [InlineData("city.json", "\"airUnits\":\\s*[0-9]+", "\"airUnits\": 5000", "airUnits")]
+    [InlineData("city.json", "\"setbackShare\":\\s*[0-9.]+", "\"setbackShare\": 1.5", "setbackShare")]
     public void A_map_value_that_a_builder_cannot_use_is_refused_naming_the_file_and_the_field(string file, string pattern, string replacement, string field)
     {
         Edit(Path.Combine(MapLoader.Folder, file), pattern, replacement);

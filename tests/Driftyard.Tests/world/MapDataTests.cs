@@ -30,6 +30,8 @@ public class MapDataTests
         { "too few time trials", () => Map with { challenges = Map.challenges.Select(f => f.eventType == "TimeTrial" ? f with { spots = f.spots.Take(6).ToArray() } : f).ToArray() }, "'TimeTrial' needs 7 starter spots, not 6" },
         { "four cash layouts", () => Map with { cashLayouts = Map.cashLayouts.Take(4).ToArray() }, "there must be 5 cash layouts, not 4" },
         { "a street name in letters the font has not got", () => Map with { city = Map.city with { signs = Map.city.signs with { alongX = ["ÄPPEL STRASSE"] } } }, "letters the sign font has not got: Ä" },
+        { "awnings hung too low to drive under", () => Map with { city = Map.city with { shapes = Map.city.shapes with { awningDrop = 1.5f } } }, "awnings hang down to 1.35 m" },
+        { "hipped roofs with no colour", () => Map with { city = Map.city with { shapes = Map.city.shapes with { roofColours = [] } } }, "roofColours is empty" },
         { "an advert too long for a sign", () => Map with { city = Map.city with { signs = Map.city.signs with { billboards = [new string('A', 40)] } } }, "must have 1 to 24 letters" },
     };
 
