@@ -56,12 +56,16 @@ public sealed class AreaContent
         return b;
     }
 
-    /// <summary>Turns the gathered geometry into meshes; later calls return the same meshes.</summary>
+    /// <summary>
+    /// Turns the gathered geometry into meshes; later calls return the same meshes. The builders are let go: the
+    /// meshes hold the geometry now, and they drop it themselves once uploaded.
+    /// </summary>
     public IReadOnlyDictionary<(WorldMaterial material, int x, int z), Mesh> BuiltMeshes()
     {
         if (built.Count == 0)
             foreach (var (key, b) in meshes.OrderBy(kv => kv.Key))
                 if (b.VertexCount > 0) built[key] = b.Build($"{Name} {key.material} {key.x},{key.z}");
+        meshes.Clear();
         return built;
     }
 
@@ -78,6 +82,7 @@ public sealed class AreaContent
         if (builtNight.Count == 0)
             foreach (var (key, b) in night.OrderBy(kv => kv.Key))
                 if (b.VertexCount > 0) builtNight[key] = b.Build($"{Name} night {key.material} {key.x},{key.z}");
+        night.Clear();
         return builtNight;
     }
 

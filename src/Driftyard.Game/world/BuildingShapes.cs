@@ -40,7 +40,7 @@ public sealed record BuildingShapeData
     public Color tankColour { get; init; } = new(0.45f, 0.33f, 0.24f);
 }
 
-public enum RoofPropKind { StairHut, AirUnit, WaterTank, Mast }
+public enum RoofPropKind { StairHut, AirUnit, WaterTank, Mast, PlantRoom }
 
 /// <summary>A thing standing on a roof: its kind, its centre in the building's own axes (x across, z along) and its size.</summary>
 public readonly record struct RoofProp(RoofPropKind Kind, Vector2 Offset, Vector3 Size);
@@ -98,7 +98,7 @@ public static class BuildingShapes
     }
 
     /// <summary>
-    /// Stair hut, water tank, air units and a mast, each tried a few times at a random place on the roof
+    /// A tower's plant room, a stair hut, a water tank, air units and a mast, each tried a few times at a random place on the roof
     /// and left out where it finds no room clear of the others.
     /// </summary>
     static List<RoofProp> RoofProps(BuildingFootprint f, Vector2 roof, BuildingShapeData s, SeededRandom rng)
@@ -121,6 +121,8 @@ public static class BuildingShapes
                 return;
             }
         }
+        // A tower's crown: the lift and plant room, a good share of its roof and a storey and a half high.
+        if (tower) Try(RoofPropKind.PlantRoom, new Vector3(room.X * rng.Range(0.7f, 1.1f), rng.Range(4.5f, 6.5f), room.Y * rng.Range(0.7f, 1.1f)));
         if (f.Floors >= 3 && rng.Chance(s.hutChance)) Try(RoofPropKind.StairHut, new Vector3(rng.Range(2.4f, 3.4f), rng.Range(2.4f, 2.9f), rng.Range(2.6f, 4f)));
         if (f.Floors >= 4 && rng.Chance(tower ? s.tankChance * 0.5f : s.tankChance))
         {

@@ -249,7 +249,7 @@ public static partial class CityBuilder
         else b.Triangle(i0, i2, i1);
     }
 
-    /// <summary>What stands on a building's top roof: stair huts with a door, air units, water tanks on a frame, masts.</summary>
+    /// <summary>What stands on a building's top roof: a tower's plant room with its coping, stair huts with a door, air units, water tanks on a frame, masts.</summary>
     static void RoofProps(AreaContent piece, BuildingFootprint f, BuildingForm form, CityData city, MapPalette palette)
     {
         if (form.Props.Count == 0) return;
@@ -269,6 +269,12 @@ public static partial class CityBuilder
                     Shapes.Box(b, foot, size);
                     b.CurrentColor = dark;
                     Shapes.Panel(b, foot + new Vector3(0, 1.05f, size.Z * 0.5f + 0.02f), new Vector3(-0.45f, 0, 0), new Vector3(0, 1.05f, 0));
+                    break;
+                case RoofPropKind.PlantRoom:
+                    b.CurrentColor = s.hutColour * 0.92f;
+                    Shapes.Box(b, foot, size);
+                    b.CurrentColor = s.hutColour;
+                    Shapes.Box(b, foot + new Vector3(0, size.Y, 0), new Vector3(size.X + 0.5f, 0.4f, size.Z + 0.5f), bottom: true);
                     break;
                 case RoofPropKind.AirUnit:
                     b.CurrentColor = s.unitColour;

@@ -79,6 +79,8 @@ public class BuildingShapeTests
         Assert.Contains(forms, f => f.low.Pitched);
         Assert.Contains(forms, f => !f.low.Pitched);
         Assert.True(forms.Select(f => f.tall.LowerFloors).Distinct().Count() > 1, "every stepped block steps at the same storey");
+        var tower = Footprint(BuildingKind.Tower, 30, 36, 30, style: 3);
+        Assert.All(Enumerable.Range(0, 20), seed => Assert.Contains(BuildingShapes.Plan(tower, Shapes, new SeededRandom(seed)).Props, p => p.Kind == RoofPropKind.PlantRoom));
 
         var banded = Shapes with { ledgeEvery = 4, setbackFloors = 0 };
         Assert.Equal([1, 5, 9], BuildingShapes.Plan(tall with { Style = 0 }, banded, new SeededRandom(1)).Ledges);
