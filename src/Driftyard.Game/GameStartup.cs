@@ -66,7 +66,8 @@ public static class GameStartup
     /// <summary>
     /// The current car's body is the largest single piece of the first scene's build, and it depends on nothing
     /// but its shape: a worker starts on it now, so the garage or the map finds it in the body cache (or waits for
-    /// the rest of it) instead of building it whole while the player waits.
+    /// the rest of it) instead of building it whole while the player waits. Its meshes are readied for upload there
+    /// too, while the start screen shows.
     /// </summary>
     static void StartBuildingCurrentCarBody(Car.CarCatalogue catalogue)
     {
@@ -77,7 +78,11 @@ public static class GameStartup
         // A failure shows again, with its note, when the scene builds the body itself.
         Task.Run(() =>
         {
-            try { Car.Models.CarBody.For(design.shape); }
+            try
+            {
+                var body = Car.Models.CarBody.For(design.shape);
+                Application.Drawing?.PrepareAhead(body.Meshes.Values.ToArray(), Array.Empty<Texture2D>());
+            }
             catch (Exception) { }
         });
     }

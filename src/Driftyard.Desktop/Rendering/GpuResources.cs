@@ -136,15 +136,6 @@ sealed class GpuResources : IDisposable
         keptTextureUploads.RemoveAll(UnloadIfGone);
     }
 
-    /// <summary>Frees the uploads no frame has drawn since the last frame that drew a scene.</summary>
-    public void ReleaseUndrawn()
-    {
-        foreach (var (mesh, gpu) in meshes)
-            if (gpu.LastUsedFrame < frame) { gpu.Release(); meshes.Remove(mesh); }
-        foreach (var (texture, gpu) in textures)
-            if (gpu.LastUsedFrame < frame) { Raylib.UnloadTexture(gpu.Texture); textures.Remove(texture); }
-    }
-
     static bool UnloadIfGone((WeakReference<GameTexture> texture, GpuTexture gpu) entry)
     {
         if (entry.texture.TryGetTarget(out _)) return false;

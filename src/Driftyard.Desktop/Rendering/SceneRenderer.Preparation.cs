@@ -10,18 +10,7 @@ namespace Driftyard.Desktop.Rendering;
 /// </summary>
 sealed partial class SceneRenderer : IDrawingPreparation
 {
-    public bool Holding
-    {
-        get => holding;
-        set
-        {
-            // A new scene is about to be sent: what the last one drew goes first, so the two are not held at once.
-            if (value && !holding) gpu.ReleaseUndrawn();
-            holding = value;
-        }
-    }
-
-    bool holding;
+    public bool Holding { get; set; }
 
     public void PrepareAhead(IReadOnlyList<Platform.Mesh> meshes, IReadOnlyList<Platform.Texture2D> pictures) => gpu.PrepareAhead(meshes, pictures);
 
