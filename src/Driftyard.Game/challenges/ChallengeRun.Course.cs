@@ -155,9 +155,7 @@ public sealed partial class ChallengeRun
         var car = Car;
         if (car == null) return;
         car.Transform.SetPositionAndRotation(position + new Vector3(0, 0.3f, 0), rotation);
-        if (car.rigid == null) return;
-        car.rigid.velocity = Vector3.Zero;
-        car.rigid.angularVelocity = Vector3.Zero;
+        car.StopDead();
     }
 
     /// <summary>The run's clock starts with this many seconds (a fresh timer object, or the existing one again).</summary>

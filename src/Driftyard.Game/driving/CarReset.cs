@@ -43,7 +43,8 @@ public static class CarReset
         run.resetingCar = true;
         collision.touched = false;
         car.Transform.SetPositionAndRotation(at, MathUtil.Euler(0, heading, 0));
-        if (rigid != null)
+        if (car.GetComponent<VehicleController>() is { } controller) controller.StopDead();
+        else if (rigid != null)
         {
             rigid.velocity = Vector3.Zero;
             rigid.angularVelocity = Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftyard.Car;
 using Driftyard.Driving;
 using Driftyard.Platform;
 using Driftyard.State;
@@ -73,6 +74,8 @@ public sealed class JumpLandingTests : HudWorld
         Frames(10);
         Assert.True(controller.Scoring.scorePopupParent!.ActiveSelf);
 
+        var crashes = new List<float>();
+        ((CarGameLink)VehicleGame.Current).Crashed += crashes.Add;
         controller.ResetCar();
         Assert.False(controller.Scoring.jumpActivated);
         Assert.Equal("LOST!", controller.Scoring.scoreTypeLabel!.text);
@@ -90,6 +93,9 @@ public sealed class JumpLandingTests : HudWorld
         Assert.Equal(0f, PrefStore.GetFloat("150BestJump"));
         Assert.Equal(0, PrefStore.GetInt("Cash"));
         Assert.False(controller.Scoring.scorePopupParent.ActiveSelf, "\"LOST!\" clears");
+        // Taking the car's speed away is the game's doing, not a crash: nothing reports one, nothing is wrecked.
+        Assert.Empty(crashes);
+        Assert.False(controller.Run.crashedCar, "the reset wrecked the engine");
     }
 
     [Fact]

@@ -335,6 +335,7 @@ public sealed class DrivingRun : IRunProgress
             rigid.velocity /= 6f;
             rigid.useGravity = false;
         }
+        car?.ForgetSpeed();
         yield return new WaitForSeconds(RestartFadeSeconds);
 
         if (rigid != null) rigid.useGravity = true;
@@ -343,11 +344,7 @@ public sealed class DrivingRun : IRunProgress
         if (car != null && restartTransformCar != null)
         {
             car.Transform.SetPositionAndRotation(restartTransformCar.Position + new Vector3(0, RestartDropHeight, 0), restartTransformCar.Rotation);
-            if (rigid != null)
-            {
-                rigid.velocity = Vector3.Zero;
-                rigid.angularVelocity = Vector3.Zero;
-            }
+            car.StopDead();
         }
     }
 

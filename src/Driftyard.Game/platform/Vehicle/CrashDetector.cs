@@ -13,6 +13,13 @@ public sealed class CrashDetector
     /// <summary>Change of horizontal speed in the last step, m/s (negative when slowing).</summary>
     public float lastChange { get; private set; }
 
+    /// <summary>The car was stopped or moved by the game, not by a hit: the next step starts afresh.</summary>
+    public void Forget()
+    {
+        hasPrevious = false;
+        armed = true;
+    }
+
     /// <summary>The size of the drop when this step is a crash, else null.</summary>
     public float? Step(float horizontalSpeed)
     {

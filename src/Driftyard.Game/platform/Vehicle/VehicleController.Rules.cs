@@ -28,6 +28,23 @@ public sealed partial class VehicleController
 
     CrashDetector crashDetector = new();
 
+    /// <summary>
+    /// Takes the car's motion away where it stands (a reset, a restart, a course's start): a stop the game makes
+    /// is no crash, so it neither wrecks the engine nor ends a jump as a crash.
+    /// </summary>
+    public void StopDead()
+    {
+        if (rigid != null)
+        {
+            rigid.velocity = Vector3.Zero;
+            rigid.angularVelocity = Vector3.Zero;
+        }
+        ForgetSpeed();
+    }
+
+    /// <summary>The game has just changed the car's speed itself: the next step reads no crash from the change.</summary>
+    public void ForgetSpeed() => crashDetector.Forget();
+
     /// <summary>Crash report: a drop of horizontal speed of more than 5 m/s in one step, once per hit.</summary>
     void CrashReport(IVehicleGame game)
     {
