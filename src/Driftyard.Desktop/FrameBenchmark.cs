@@ -138,6 +138,7 @@ static class FrameBenchmark
             ways.Add(new Way($"level{DefaultLevel}_full_detail", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.UseLevelsOfDetail = false; }));
             ways.Add(new Way($"level{DefaultLevel}_no_sky", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.DrawsSky = false; }));
             ways.Add(new Way($"level{DefaultLevel}_no_shadow_taps", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.Probe = ShadingProbe.NoShadowTaps; }));
+            ways.Add(new Way($"level{DefaultLevel}_quarter_pixels", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.QuarterPixels = true; }));
             ways.Add(new Way($"level{DefaultLevel}_untextured", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.Probe = ShadingProbe.Untextured; }));
             ways.Add(new Way($"level{DefaultLevel}_flat_surfaces", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.Probe = ShadingProbe.Flat; }));
             ways.Add(new Way($"level{DefaultLevel}_shadows_every_frame", h => { Floor(h, false, false); ApplyLevel(DefaultLevel); h.Renderer.KeepStillShadows = false; }));
@@ -199,6 +200,7 @@ static class FrameBenchmark
         host.Renderer.KeepStillShadows = true;
         host.Renderer.DrawsSky = true;
         host.Renderer.Probe = ShadingProbe.None;
+        host.Renderer.QuarterPixels = false;
         host.Renderer.FloorShaders = on;
         host.DrawsUi = true;
         host.Renderer.FloorKeepsShadowPass = shadows;

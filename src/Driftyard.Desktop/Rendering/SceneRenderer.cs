@@ -64,6 +64,12 @@ sealed partial class SceneRenderer : IDisposable
     /// <see cref="FloorKeepsShadowPass"/> is set.
     /// </summary>
     public bool FloorShaders { get; set; }
+    /// <summary>
+    /// The main view drawn into a quarter of its pixels (half its width and height) with the detail of the whole: the
+    /// frame benchmark's measure of what pixels cost. The picture is then wrong.
+    /// </summary>
+    public bool QuarterPixels { get; set; }
+    bool quarterView;
 
     /// <summary>Whether sky cameras draw the sky (the frame benchmark leaves it out to show what it costs).</summary>
     public bool DrawsSky { get; set; } = true;
@@ -256,7 +262,10 @@ sealed partial class SceneRenderer : IDisposable
         {
             var picture = SmoothingScratch(w, h);
             Rlgl.EnableFramebuffer(picture.Id);
-            DrawView(camera, lighting, 0, 0, w, h, w, h);
+            quarterView = QuarterPixels;
+            if (quarterView) DrawView(camera, lighting, 0, 0, w / 2, h / 2, w, h);
+            else DrawView(camera, lighting, 0, 0, w, h, w, h);
+            quarterView = false;
             Rlgl.DisableFramebuffer();
             RestoreRaylibState(screenWidth, screenHeight);
             long smoothStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -319,8 +328,10 @@ sealed partial class SceneRenderer : IDisposable
 
         var fog = camera.clearFlags == CameraClear.Skybox ? new Vector2(far * 0.55f, far) : new Vector2(1e9f, 2e9f);
         BeginView(lighting, viewProj, camPos, fog);
-        viewPixels = w * (float)h;
-        viewPixelsPerRadian = LevelOfDetail.PixelsPerRadian(h, camera.fieldOfView);
+        // A quarter of the pixels keeps the whole view's detail and its choice of programs.
+        int lodScale = quarterView ? 2 : 1;
+        viewPixels = w * (float)h * lodScale * lodScale;
+        viewPixelsPerRadian = LevelOfDetail.PixelsPerRadian(h * lodScale, camera.fieldOfView);
         SortVisible(camera, camPos, far, viewPixelsPerRadian);
 
         Rlgl.EnableDepthTest();
