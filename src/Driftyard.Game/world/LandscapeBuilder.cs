@@ -51,8 +51,12 @@ public static class LandscapeBuilder
         land.Colliders.Add(GroundBox(map.layout.landscapeMin, map.layout.landscapeMax, -0.04f, WorldSurfaces.Grass));
     }
 
-    /// <summary>A wire fence from one ground point to another: posts, a mesh seen from both sides, a collider per panel; open where a road passes.</summary>
-    public static void Fence(MapPieces pieces, AreaContent piece, Vector3 a, Vector3 d, float height, MapPalette palette)
+    /// <summary>
+    /// A wire fence from one ground point to another: posts, a mesh seen from both sides, a collider per panel;
+    /// open where a road passes. Its geometry joins the merged mesh of the chunk round <paramref name="near"/>
+    /// (by default where each panel stands).
+    /// </summary>
+    public static void Fence(MapPieces pieces, AreaContent piece, Vector3 a, Vector3 d, float height, MapPalette palette, Vector3? near = null)
     {
         const float post = 8f;
         a.Y = 0; d.Y = 0;
@@ -66,7 +70,7 @@ public static class LandscapeBuilder
             var p0 = a + dir * s;
             var p1 = a + dir * MathF.Min(s + post, length);
             if (pieces.Roads.DistanceToRoad(p0) < 3 || pieces.Roads.DistanceToRoad(p1) < 3) continue;
-            var b = piece.Mesh(WorldMaterial.Props, p0);
+            var b = piece.Mesh(WorldMaterial.Props, near ?? p0);
             b.CurrentColor = palette.metal;
             Shapes.Pole(b, p0, 0.12f, height);
             b.CurrentColor = palette.metal * 0.8f;

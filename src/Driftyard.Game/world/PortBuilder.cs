@@ -109,17 +109,19 @@ public static class PortBuilder
                 && CityLayout.Overlaps(foot, new Vector2(size.X + 1, size.Z + 1), 0, t.position, new Vector2(t.size.X, t.size.Z), t.heading))
                 return;
         var piece = pieces.At(foot);
-        ContainerStack(piece.Mesh(WorldMaterial.Props, foot), foot, size, alongX, stack, shownSide, doorEnd, yard.reeferChance, palette, rng);
+        // All container walls share one mesh: the yards are cut into small pieces to draw anyway.
+        var middle = pieces.Map.Area("portParent").Center with { Y = 0 };
+        ContainerStack(piece.Mesh(WorldMaterial.Containers, middle), piece.Mesh(WorldMaterial.Props, foot), foot, size, alongX, stack, shownSide, doorEnd, yard.reeferChance, palette, rng);
         piece.Colliders.Add(new StaticBox(foot + new Vector3(0, stack * ContainerHeight / 2, 0), size with { Y = stack * ContainerHeight }, 0, WorldSurfaces.Metal));
     }
 
     /// <summary>
-    /// A stack of shipping containers standing on its foot, each its own colour, with darker corner posts standing
-    /// proud at the stack's four upright edges (the containers' posts line up, so one post a corner does). The side
-    /// that can be seen gets each container's ribs and top rail; an end that can be seen gets the doors and their
+    /// A stack of shipping containers standing on its foot, each its own colour, its ribbed walls in
+    /// <paramref name="walls"/>, with darker corner posts standing proud at the stack's upright edges (the
+    /// containers' posts line up, so one post a corner does). An end that can be seen gets the doors and their
     /// locking bars; a refrigerated container is white with its cooling unit at the other end.
     /// </summary>
-    static void ContainerStack(MeshBuilder b, Vector3 foot, Vector3 size, bool alongX, int stack, float shownSide, int doorEnd, float reeferChance, MapPalette palette, SeededRandom rng)
+    static void ContainerStack(MeshBuilder walls, MeshBuilder b, Vector3 foot, Vector3 size, bool alongX, int stack, float shownSide, int doorEnd, float reeferChance, MapPalette palette, SeededRandom rng)
     {
         var along = alongX ? Vector3.UnitX : Vector3.UnitZ;
         var side = alongX ? Vector3.UnitZ : Vector3.UnitX;
@@ -131,22 +133,11 @@ public static class PortBuilder
             bool reefer = rng.Chance(reeferChance);
             var color = reefer ? new Color(0.88f, 0.89f, 0.9f) : palette.containers[rng.Range(0, palette.containers.Length)] * rng.Range(0.85f, 1.05f);
             var bottom = foot + new Vector3(0, k * ContainerHeight, 0);
-            b.CurrentColor = color;
-            Shapes.Box(b, bottom, size - new Vector3(0.02f, 0.02f, 0.02f));
+            // The texture's mean is a little under white; the paint is lifted to keep the yard's colours.
+            walls.CurrentColor = color * 1.08f;
+            // The top of a container under another is never seen.
+            ContainerBox(walls, bottom, size - new Vector3(0.02f, 0.02f, 0.02f), top: k == stack - 1);
             if (k == 0) darkest = color * 0.6f;
-            var face = bottom + side * (shownSide * (width * 0.5f + proud));
-            // A panel faces the way of right x up; the shown side's right runs along the container.
-            var across = Vector3.Cross(side * shownSide, Vector3.UnitY);
-            // Ribs: long containers carry more of them, so the two lengths read apart.
-            b.CurrentColor = color * 0.78f;
-            int ribs = length > 8 ? 6 : 3;
-            for (int i = 0; i < ribs; i++)
-            {
-                float t = (i + 0.5f) / ribs - 0.5f;
-                Shapes.Panel(b, face + along * (t * (length - 0.8f)) + new Vector3(0, ContainerHeight * 0.5f, 0), across * 0.18f, new Vector3(0, ContainerHeight * 0.4f, 0));
-            }
-            b.CurrentColor = color * 0.62f;
-            Shapes.Panel(b, face + new Vector3(0, ContainerHeight - 0.12f, 0), across * (length * 0.5f), new Vector3(0, 0.07f, 0));
             if (doorEnd != 0) Doors(b, bottom + along * (doorEnd * (length * 0.5f + proud)), along * doorEnd, width, color);
             if (reefer)
             {
@@ -162,9 +153,31 @@ public static class PortBuilder
         }
         b.CurrentColor = darkest;
         const float post = 0.16f;
-        float hx = size.X * 0.5f - post * 0.5f + 0.03f, hz = size.Z * 0.5f - post * 0.5f + 0.03f;
-        foreach (var (x, z) in new[] { (-hx, -hz), (hx, -hz), (-hx, hz), (hx, hz) })
-            Shapes.Pole(b, foot + new Vector3(x, 0, z), post, stack * ContainerHeight - 0.02f);
+        float ha = length * 0.5f - post * 0.5f + 0.03f, hs = width * 0.5f - post * 0.5f + 0.03f;
+        // The posts on the side facing the row's pair only show where the row ends.
+        foreach (float a in new[] { -ha, ha })
+            foreach (float sd in new[] { -hs, hs })
+                if (doorEnd != 0 || MathF.Sign(sd) == MathF.Sign(shownSide))
+                    Shapes.Pole(b, foot + along * a + side * sd, post, stack * ContainerHeight - 0.02f);
+    }
+
+    /// <summary>
+    /// A container's box: its four walls, ribbed across by the texture (u counts ribs, v runs up the wall), and
+    /// its top, a plain stretch of the texture, only when nothing stands on it.
+    /// </summary>
+    static void ContainerBox(MeshBuilder b, Vector3 baseCentre, Vector3 size, bool top)
+    {
+        var h = size * 0.5f;
+        float ux = size.X / WorldTextures.RibPitch, uz = size.Z / WorldTextures.RibPitch;
+        Vector3 P(float x, float y, float z) => baseCentre + new Vector3(x * h.X, h.Y + y * h.Y, z * h.Z);
+        void Wall(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n, float u) =>
+            Shapes.Face(b, p0, p1, p2, p3, n, new Vector2(0, 0), new Vector2(0, 1), new Vector2(u, 1), new Vector2(u, 0));
+        Wall(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), Vector3.UnitZ, ux);
+        Wall(P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), P(-1, -1, -1), -Vector3.UnitZ, ux);
+        Wall(P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), P(1, -1, -1), Vector3.UnitX, uz);
+        Wall(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), -Vector3.UnitX, uz);
+        var flat = new Vector2(0.2f, 0.5f);
+        if (top) Shapes.Face(b, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitY, flat, flat, flat, flat);
     }
 
     /// <summary>A container's two doors at one end: a darker leaf each side of the middle seam, two locking bars on each.</summary>
@@ -189,12 +202,13 @@ public static class PortBuilder
         float outer = shownSide < 0 ? r - SlotGap * 0.5f : r + ContainerWidth + SlotGap * 0.5f;
         Line(pieces, b, w(0, outer), w(used, outer));
         if (shownSide < 0) Line(pieces, b, w(0, r + ContainerWidth + SlotGap * 0.5f), w(used, r + ContainerWidth + SlotGap * 0.5f));
-        for (int s = 0; s <= slots; s++)
-        {
-            float along = s * (ContainerLength + SlotGap) - SlotGap * 0.5f;
-            along = Math.Clamp(along, 0, used);
-            Line(pieces, b, w(along, r - SlotGap * 0.5f), w(along, r + ContainerWidth + SlotGap * 0.5f));
-        }
+        // The ticks between slots cross both rows of a pair at once.
+        if (shownSide < 0)
+            for (int s = 0; s <= slots; s++)
+            {
+                float along = Math.Clamp(s * (ContainerLength + SlotGap) - SlotGap * 0.5f, 0, used);
+                Line(pieces, b, w(along, r - SlotGap * 0.5f), w(along, r + 2 * ContainerWidth + SlotGap * 1.5f));
+            }
     }
 
     /// <summary>A yard lane: asphalt between two rows of stacks, with a dashed white line down its middle.</summary>

@@ -19,18 +19,21 @@ public static class PortFurniture
         var port = pieces.Map.port;
         var palette = pieces.Map.layout.palette;
         var area = pieces.Map.Area("portParent");
+        var middle = area.Center with { Y = 0 };
         Quay(pieces, port, area, palette);
-        Bays(pieces, port, palette);
-        foreach (var m in port.lampMasts) Mast(pieces, m, port.mastHeight, palette);
+        GroundPaint(pieces, port, palette);
+        // The furniture joins the merged meshes of the port's middle chunk: the apron's edges would otherwise each
+        // add a mesh of their own for a few sheds and a fence (the meshes are cut into small pieces to draw anyway).
+        foreach (var m in port.lampMasts) Mast(pieces, m, port.mastHeight, palette, middle);
         var rng = pieces.Random("port sheds");
-        foreach (var s in port.sheds) Shed(pieces, s, palette, rng);
+        foreach (var s in port.sheds) Shed(pieces, s, palette, rng, middle);
         foreach (var f in port.fences)
             for (int i = 0; i + 1 < f.points.Length; i++)
-                LandscapeBuilder.Fence(pieces, pieces.At((f.points[i] + f.points[i + 1]) * 0.5f), f.points[i], f.points[i + 1], port.fenceHeight, palette);
+                LandscapeBuilder.Fence(pieces, pieces.At((f.points[i] + f.points[i + 1]) * 0.5f), f.points[i], f.points[i + 1], port.fenceHeight, palette, middle);
         foreach (var v in port.vehicles)
         {
-            if (v.kind == PortVehicleKind.ReachStacker) ReachStacker(pieces, v, palette);
-            else Forklift(pieces, v, rng);
+            if (v.kind == PortVehicleKind.ReachStacker) ReachStacker(pieces, v, palette, middle);
+            else Forklift(pieces, v, rng, middle);
         }
     }
 
@@ -45,13 +48,15 @@ public static class PortFurniture
         float z0 = MathF.Max(area.min.Z, port.waterMin.Z), z1 = MathF.Min(area.max.Z, port.waterMax.Z);
         if (z1 <= z0) return;
         var q = port.quay;
+        // The quay's kerb and bollards join the merged meshes of the chunk at the quay's middle.
+        var chunk = new Vector3(x - 1, 0, (z0 + z1) * 0.5f);
         const float segment = 20f;
         for (float z = z0; z < z1; z += segment)
         {
             float e = MathF.Min(z + segment, z1);
             var mid = new Vector3(x - 0.3f, 0, (z + e) * 0.5f);
             var piece = pieces.At(mid);
-            var b = piece.Mesh(WorldMaterial.Props, mid);
+            var b = piece.Mesh(WorldMaterial.Props, chunk);
             if (q.kerbHeight > 0)
             {
                 b.CurrentColor = palette.hazard;
@@ -77,7 +82,7 @@ public static class PortFurniture
             var foot = new Vector3(x - 1.3f, 0, z);
             if (pieces.Roads.DistanceToRoad(foot) < 1) continue;
             var piece = pieces.At(foot);
-            var b = piece.Mesh(WorldMaterial.Props, foot);
+            var b = piece.Mesh(WorldMaterial.Props, chunk);
             b.CurrentColor = Rubber * 2.2f;
             b.Cylinder(foot + new Vector3(0, 0.3f, 0), 0.22f, 0.6f, 8, caps: false);
             b.CurrentColor = Rubber * 3f;
@@ -107,7 +112,7 @@ public static class PortFurniture
     /// Ground paint away from the stacks: the crane rails along the quay, a white line inside the bollards, and
     /// a row of truck bays along the apron between the yards.
     /// </summary>
-    static void Bays(MapPieces pieces, PortData port, MapPalette palette)
+    static void GroundPaint(MapPieces pieces, PortData port, MapPalette palette)
     {
         if (port.cranes.Length == 0) return;
         var area = pieces.Map.Area("portParent");
@@ -141,17 +146,17 @@ public static class PortFurniture
     }
 
     /// <summary>A floodlight mast: a tapering pole, a square head frame with four lamps, and their light at night.</summary>
-    static void Mast(MapPieces pieces, Vector3 foot, float height, MapPalette palette)
+    static void Mast(MapPieces pieces, Vector3 foot, float height, MapPalette palette, Vector3 chunk)
     {
         foot.Y = 0;
         var piece = pieces.At(foot);
-        var b = piece.Mesh(WorldMaterial.Props, foot);
+        var b = piece.Mesh(WorldMaterial.Props, chunk);
         b.CurrentColor = palette.metal * 1.05f;
         b.Cylinder(foot + new Vector3(0, 0.4f, 0), 0.55f, 0.8f, 8, caps: false);
         Shapes.Frustum(b, foot + new Vector3(0, 0.8f, 0), 0.38f, 0.2f, height - 0.8f, 8);
         Shapes.Box(b, foot + new Vector3(0, height - 0.2f, 0), new Vector3(3.6f, 0.25f, 3.6f));
         piece.Colliders.Add(new StaticBox(foot + new Vector3(0, height / 2, 0), new Vector3(1.1f, height, 1.1f), 0, WorldSurfaces.Metal));
-        var glow = piece.Night(WorldMaterial.NightGlow, foot);
+        var glow = piece.Night(WorldMaterial.NightGlow, chunk);
         glow.CurrentColor = palette.lampGlow;
         for (int i = 0; i < 4; i++)
         {
@@ -165,15 +170,15 @@ public static class PortFurniture
             Shapes.Panel(glow, lamp + new Vector3(0, 0.35f, 0) + outward * 0.57f, side * 0.5f, new Vector3(0, 0.3f, 0) - outward * 0.05f);
             Shapes.Panel(glow, lamp - new Vector3(0, 0.02f, 0), side * 0.5f, outward * 0.5f);
         }
-        RoadBuilder.LightPool(piece.Night(WorldMaterial.LightPools, foot), foot + new Vector3(0, 0.06f, 0), height * 0.9f, palette.lampGlow, 16);
+        RoadBuilder.LightPool(piece.Night(WorldMaterial.LightPools, chunk), foot + new Vector3(0, 0.06f, 0), height * 0.9f, palette.lampGlow, 16);
         piece.NightLights.Add((foot + new Vector3(0, height - 1, 0), palette.lampGlow, height * 1.8f));
     }
 
     /// <summary>A shed: walls, a shallow pitched roof with its ridge along the depth, a roller door, a door and windows at the front.</summary>
-    static void Shed(MapPieces pieces, BoxPlacement s, MapPalette palette, SeededRandom rng)
+    static void Shed(MapPieces pieces, BoxPlacement s, MapPalette palette, SeededRandom rng, Vector3 chunk)
     {
         var piece = pieces.At(s.position);
-        var b = piece.Mesh(WorldMaterial.Props, s.position);
+        var b = piece.Mesh(WorldMaterial.Props, chunk);
         float w = s.size.X, h = s.size.Y, d = s.size.Z, rise = w * 0.12f;
         b.CurrentTransform = Matrix4x4.CreateFromQuaternion(Shapes.Heading(s.heading)) * Matrix4x4.CreateTranslation(s.position with { Y = 0 });
         var wallColour = Color.Lerp(palette.concrete * 1.2f, palette.containers[rng.Range(0, palette.containers.Length)], 0.25f);
@@ -220,10 +225,10 @@ public static class PortFurniture
     /// A reach stacker holding a short container out front: chassis, counterweight, big tyres, the cabin at the
     /// side and the boom from the back end to the spreader.
     /// </summary>
-    static void ReachStacker(MapPieces pieces, PortVehicle v, MapPalette palette)
+    static void ReachStacker(MapPieces pieces, PortVehicle v, MapPalette palette, Vector3 chunk)
     {
         var piece = pieces.At(v.position);
-        var b = piece.Mesh(WorldMaterial.Props, v.position);
+        var b = piece.Mesh(WorldMaterial.Props, chunk);
         var foot = v.position with { Y = 0 };
         b.CurrentTransform = Matrix4x4.CreateFromQuaternion(Shapes.Heading(v.heading)) * Matrix4x4.CreateTranslation(foot);
         b.CurrentColor = MachineRed;
@@ -255,10 +260,10 @@ public static class PortFurniture
     }
 
     /// <summary>A forklift with a loaded pallet raised a little on its forks, and a few pallet stacks beside it.</summary>
-    static void Forklift(MapPieces pieces, PortVehicle v, SeededRandom rng)
+    static void Forklift(MapPieces pieces, PortVehicle v, SeededRandom rng, Vector3 chunk)
     {
         var piece = pieces.At(v.position);
-        var b = piece.Mesh(WorldMaterial.Props, v.position);
+        var b = piece.Mesh(WorldMaterial.Props, chunk);
         var foot = v.position with { Y = 0 };
         var rot = Shapes.Heading(v.heading);
         b.CurrentTransform = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(foot);

@@ -27,6 +27,8 @@ public enum WorldMaterial
     Signs,
     /// <summary>A faint see-through glow marking a zone (no gravity).</summary>
     Field,
+    /// <summary>Shipping containers' walls: the corrugation and rails come from the texture, the paint from the vertices.</summary>
+    Containers,
 }
 
 /// <summary>The shared materials of the map, made once per map build.</summary>
@@ -61,6 +63,10 @@ public sealed class WorldMaterials
 
         var props = Add(WorldMaterial.Props, "Props");
         props.SetFloat("_Glossiness", 0.3f);
+
+        var containers = Add(WorldMaterial.Containers, "Containers");
+        containers.mainTexture = WorldTextures.Corrugated();
+        containers.SetFloat("_Glossiness", 0.3f);
 
         var terrain = Add(WorldMaterial.Terrain, "Terrain");
         terrain.mainTexture = terrainMap;

@@ -48,6 +48,31 @@ public static class WorldTextures
         return t;
     }
 
+    /// <summary>Metres of container wall one repeat of <see cref="Corrugated"/> covers across its ribs.</summary>
+    public const float RibPitch = 0.3f;
+
+    /// <summary>
+    /// A container's corrugated wall, one rib across and the wall's height up: outer and inner faces of the ribs
+    /// lit apart with darker slopes between, and the darker top and bottom rails; near white, so the vertex colour
+    /// gives the paint. The same at both ends of its height, whichever way v runs.
+    /// </summary>
+    public static Texture2D Corrugated()
+    {
+        var t = new Texture2D("Corrugated", 32, 64) { ReleaseAfterUpload = true };
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                float u = (x + 0.5f) / t.Width;
+                float v = u < 0.4f ? 1f : u < 0.5f ? 0.8f : u < 0.9f ? 0.9f : 0.74f;
+                int edge = Math.Min(y, t.Height - 1 - y);
+                if (edge < 3) v = 0.62f;
+                else if (edge == 3) v = 1f;
+                Put(t, x, y, v, v, v);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
     /// <summary>Square paving slabs with darker joints.</summary>
     public static Texture2D Pavement(int seed)
     {
