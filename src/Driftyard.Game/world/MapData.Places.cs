@@ -168,6 +168,21 @@ public sealed record OffroadData
     public required TrackData[] tracks { get; init; }
     public int trees { get; init; } = 400;
     public int rocks { get; init; } = 80;
+    /// <summary>Share 0..1 of the hills' height that follows ridge lines instead of round domes, so slopes fold into spurs and gullies.</summary>
+    public float ridges { get; init; }
+    /// <summary>Steps of rock banding up the hills (0 for none) and how sharp their risers are, 0..1.</summary>
+    public int terraces { get; init; }
+    public float terraceSharpness { get; init; } = 0.5f;
+    /// <summary>Trees stand in this many groves of one or two kinds each, within the grove's radius; a few stand alone.</summary>
+    public int groves { get; init; }
+    public float groveRadius { get; init; } = 18f;
+    /// <summary>Heaps of boulders with small stones round them, and flat rock outcrops on the steep banks.</summary>
+    public int boulderClusters { get; init; }
+    public int outcrops { get; init; }
+    /// <summary>Clumps of grass tufts, drawn only (cars drive through them).</summary>
+    public int tufts { get; init; }
+    /// <summary>Footpaths worn into the grass: drawn on the ground only, the hills keep their shape under them.</summary>
+    public TrackData[] paths { get; init; } = [];
 }
 
 /// <summary>A round area levelled to a height (0..1 of the maximum), blending into the hills over its edge.</summary>

@@ -9,6 +9,11 @@ namespace Driftyard.World;
 /// dirt tracks) laid over it. Heights are kept exactly as the height map stores them (whole steps of 1/255),
 /// so things placed on the hills stand on the mesh that <see cref="MeshFromHeightMap"/> builds.
 /// </summary>
+public enum TreeKind { Pine, Fir, Broadleaf, Birch }
+
+/// <summary>A cluster of trees on the hills: its centre and its main and second kind.</summary>
+public readonly record struct Grove(Vector3 At, TreeKind Kind, TreeKind Other);
+
 public sealed class OffroadTerrain
 {
     public const string AreaName = "offroadParent";
@@ -32,6 +37,31 @@ public sealed class OffroadTerrain
         size = Math.Clamp(data.heightMapSize, 2, 1025);
         Centre = area.Center with { Y = 0 };
         heights = Generate();
+        Groves = PickGroves();
+    }
+
+    /// <summary>
+    /// Where the groves stand and the kinds of tree in each (firs and pines up high, broadleaves and birches lower
+    /// down, some groves mixed): picked from the hills alone, so the ground map can darken the ground under them.
+    /// </summary>
+    public IReadOnlyList<Grove> Groves { get; }
+
+    List<Grove> PickGroves()
+    {
+        var rng = SeededRandom.For(seed, "offroad groves");
+        var list = new List<Grove>();
+        float half = size / 2f * data.metresPerPixel - data.rimWidth * 0.5f;
+        float halfTrack = data.tracks.Length == 0 ? 0 : data.tracks.Max(t => t.width) * 0.5f;
+        for (int n = 0; list.Count < data.groves && n < data.groves * 10; n++)
+        {
+            var p = Centre + new Vector3(rng.Range(-half, half), 0, rng.Range(-half, half));
+            if (DistanceToTracks(p) < halfTrack + 10 || data.flats.Any(f => RoadNetwork.Flat(p - f.position).Length() < f.radius + 10)) continue;
+            float high = HeightAt(p) / MathF.Max(data.maxHeight, 1);
+            var kind = high > 0.4f ? (TreeKind)rng.Range(0, 2) : (TreeKind)rng.Range(2, 4);
+            var other = rng.Chance(0.4f) ? (TreeKind)rng.Range(0, 4) : kind;
+            list.Add(new Grove(p, kind, other));
+        }
+        return list;
     }
 
     /// <summary>World position of grid point (i along z, j along x).</summary>
@@ -64,6 +94,7 @@ public sealed class OffroadTerrain
     float[] Generate()
     {
         var noise = new ValueNoise(unchecked(seed * 31 + 7));
+        var ridgeNoise = new ValueNoise(unchecked(seed * 31 + 11));
         var h = new float[size * size];
         float step = data.metresPerPixel;
         float extent = (size - 1) * step;
@@ -77,6 +108,8 @@ public sealed class OffroadTerrain
                 float edge = MathF.Min(MathF.Min(j * step, extent - j * step), MathF.Min(i * step, extent - i * step));
                 float rim = SmoothStep(1 - edge / MathF.Max(data.rimWidth, 1));
                 if (data.rimHeight > hill) hill += (data.rimHeight - hill) * rim;
+                // The rim is folded and banded too, so the wall round the region reads as hills, not a smooth bowl.
+                hill = Shape(hill, ridgeNoise.Fractal(p.X, p.Z, data.wavelength * 0.6f, 3), data.ridges, data.terraces, data.terraceSharpness);
                 h[i + j * size] = hill;
             }
 
@@ -110,6 +143,22 @@ public sealed class OffroadTerrain
         return h;
     }
 
+    /// <summary>
+    /// Folds a round hill height (0..1) into spurs and gullies along the ridge noise's crest lines, then bands it
+    /// into benches with steeper risers between them. Flat ground (0) stays flat.
+    /// </summary>
+    public static float Shape(float hill, float ridgeNoise, float ridges, int terraces, float sharpness)
+    {
+        float crest = 1 - MathF.Abs(ridgeNoise * 2 - 1);
+        hill *= 1 + ridges * (crest * crest * 1.1f - 0.55f);
+        if (terraces <= 0 || hill <= 0) return Math.Clamp(hill, 0, 1);
+        float t = hill * terraces;
+        float step = MathF.Floor(t), f = t - step;
+        // Twice smoothed, a step's fraction lingers near its bench and climbs in the middle: the riser.
+        float banded = SmoothStep(SmoothStep(f));
+        return Math.Clamp((step + f + (banded - f) * sharpness) / terraces, 0, 1);
+    }
+
     float Hash(int k)
     {
         uint x = (uint)k * 0x9E3779B1u ^ (uint)seed * 0x85EBCA77u;
@@ -123,6 +172,20 @@ public sealed class OffroadTerrain
         var d = new float[size * size];
         for (int k = 0; k < d.Length; k++) d[k] = DistanceToTracks(GridPoint(k % size, k / size));
         return d;
+    }
+
+    /// <summary>Distance to the nearest of some lines and that line's half width.</summary>
+    static float DistanceTo(TrackData[] lines, Vector3 p, out float halfWidth)
+    {
+        float best = float.MaxValue;
+        halfWidth = 0;
+        foreach (var t in lines)
+            for (int s = 0; s + 1 < t.points.Length; s++)
+            {
+                float d = SegmentDistance(p, t.points[s], t.points[s + 1]);
+                if (d < best) { best = d; halfWidth = t.width * 0.5f; }
+            }
+        return best;
     }
 
     public float DistanceToTracks(Vector3 p)
@@ -220,12 +283,34 @@ public sealed class OffroadTerrain
                 float hz = HeightAt(p + new Vector3(0, 0, step)) - h;
                 float slope = MathF.Sqrt(hx * hx + hz * hz) / step;
                 float n = noise.Fractal(p.X, p.Z, 30, 3);
-                var c = Color.Lerp(palette.grass, palette.grassDark, Math.Clamp(n * 1.6f - 0.4f, 0, 1));
+                float fine = noise.At(p.X / 7f + 40, p.Z / 7f - 40);
+                // Hollows (higher all round) hold the lush dark grass; crests and high ground dry out.
+                float hollow = (HeightAt(p - new Vector3(step * 3, 0, 0)) + HeightAt(p + new Vector3(step * 3, 0, 0))
+                    + HeightAt(p - new Vector3(0, 0, step * 3)) + HeightAt(p + new Vector3(0, 0, step * 3)) - 4 * h) / (step * 3);
+                var c = Color.Lerp(palette.grass * 1.06f, palette.grassDark * 0.9f, Math.Clamp(n * 2.2f - 0.7f + hollow * 1.5f + (fine - 0.5f) * 0.6f, 0, 1));
+                var dry = Color.Lerp(palette.grass, palette.dirt, 0.5f) * 1.15f;
+                float dryness = Math.Clamp((noise.Fractal(p.X + 500, p.Z, 60, 2) - 0.48f) * 3.5f + (h / data.maxHeight - 0.3f) - hollow * 2f, 0, 0.8f);
+                c = Color.Lerp(c, dry, dryness);
+                // The ground under a grove lies in the trees' shade and holds leaf litter.
+                float under = 0;
+                foreach (var g in Groves)
+                {
+                    float d = RoadNetwork.Flat(p - g.At).Length();
+                    if (d < data.groveRadius * 1.3f) under = MathF.Max(under, 1 - SmoothStep((d - data.groveRadius * 0.6f + (fine - 0.5f) * 4f) / (data.groveRadius * 0.7f)));
+                }
+                c = Color.Lerp(c, palette.grassDark * 0.72f, under * 0.75f);
                 float rockiness = Math.Clamp((slope - 0.45f) * 3f + (h / data.maxHeight - 0.7f) * 2f + (n - 0.5f), 0, 1);
-                c = Color.Lerp(c, palette.rock, rockiness);
+                // Bare rock shows in bands that follow the height, as layers do.
+                var rock = palette.rock * (0.86f + 0.14f * MathF.Sin(h * 1.9f + n * 2f)) * (0.9f + fine * 0.2f);
+                c = Color.Lerp(c, rock, rockiness);
+                float path = DistanceTo(data.paths, p, out float pathHalf);
+                c = Color.Lerp(c, Color.Lerp(palette.dirt, dry, 0.4f), (1 - SmoothStep((path - pathHalf + (fine - 0.5f) * 1.2f) / 1.2f)) * 0.85f);
                 float track = DistanceToTracks(p);
                 float dirt = 1 - SmoothStep((track - widest + (n - 0.5f) * 3f) / 2.5f);
-                c = Color.Lerp(c, palette.dirt, dirt);
+                // Two darker ruts worn by wheels, a car's track apart, and a paler crown between them.
+                float rut = 1 - SmoothStep(MathF.Abs(track - 1.5f) / 0.9f);
+                var trackColour = palette.dirt * (1 - 0.22f * rut) * (track < 0.4f ? 1.05f : 1f);
+                c = Color.Lerp(c, trackColour, dirt);
                 foreach (var f in data.flats)
                 {
                     float d = RoadNetwork.Flat(p - f.position).Length();

@@ -162,6 +162,11 @@ public class MapBuildTests
             var p = pieces.Terrain.Centre + new Vector3(-150 + k * 71.3f, 0, -120 + k * 53.7f);
             Assert.Equal(pieces.Terrain.HeightAt(p), Down(p), 1);
         }
+        // From outside the region the hills' rim is a solid face where it stands high, not a sheet to drive under.
+        var rim = pieces.Terrain.GridPoint(pieces.Terrain.Size / 2, 0);
+        Assert.True(pieces.Terrain.HeightAt(rim) > 4);
+        Assert.True(Driftyard.Platform.Physics.Raycast(rim + new Vector3(-10, pieces.Terrain.HeightAt(rim) * 0.5f, 0), Vector3.UnitX, out var face, 20f));
+        Assert.Equal(10f, face.distance, 1);
         // A building stops a car driving at it.
         var building = pieces.Buildings.First(b => b.Kind == BuildingKind.Tower);
         var side = building.Centre + new Vector3(0, 2, -building.Size.Y / 2 - 10);
