@@ -78,6 +78,8 @@ public sealed record CarShape
     public float waistTuck { get; init; }
     /// <summary>Extra half-width over the wheels, metres.</summary>
     public float fenderFlare { get; init; }
+    /// <summary>Flares as box arches: flat over the wheel with short ends, instead of a round swell.</summary>
+    public bool boxFlares { get; init; }
     /// <summary>"flat", "bulge", "scoop" or "vents".</summary>
     public string hoodStyle { get; init; } = "flat";
     /// <summary>"plain" or "scoop".</summary>

@@ -197,11 +197,16 @@ public sealed class BodyProfile
         float w = s.width * 0.5f;
         float nose = s.noseWidth + (1 - s.noseWidth) * NoseRounding(t);
         float tail = s.tailWidth + (1 - s.tailWidth) * TailRounding(t);
-        float flare = s.fenderFlare * (Bump((Z(t) - FrontAxleZ) / (ArchRadius * 1.5f)) + Bump((Z(t) - RearAxleZ) / (ArchRadius * 1.5f)));
+        float flare = s.fenderFlare * (Flare((Z(t) - FrontAxleZ) / (ArchRadius * 1.5f)) + Flare((Z(t) - RearAxleZ) / (ArchRadius * 1.5f)));
         return w * nose * tail + flare;
     }
 
     static float Bump(float u) => MathF.Abs(u) >= 1 ? 0 : 0.5f * (1 + MathF.Cos(MathF.PI * u));
+
+    /// <summary>A flare's share along the car: a round swell, or a box arch standing out flat over the wheel with short ends.</summary>
+    float Flare(float u) => Shape.boxFlares ? Bump(MathF.Max(0, MathF.Abs(u) - BoxFlareTop) / (1 - BoxFlareTop)) : Bump(u);
+
+    const float BoxFlareTop = 0.55f;
 
     /// <summary>The lowest the body may reach at this z: the top of a wheel arch, or nothing.</summary>
     public float ArchY(float z)
