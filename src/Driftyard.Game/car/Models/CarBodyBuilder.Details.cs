@@ -17,6 +17,7 @@ public sealed partial class CarBodyBuilder
         Grille();
         Rear();
         Mirrors();
+        Wipers();
         DoorLines();
         PanelLines();
         DoorHandles();
@@ -401,6 +402,29 @@ public sealed partial class CarBodyBuilder
             trim.Solid(stalkNear, stalkFar);
             trim.CurrentColor = Color.white;
         }
+    }
+
+    /// <summary>Two wiper arms resting along the windscreen's base, lying on the glass.</summary>
+    void Wipers()
+    {
+        float ta = cabin.Start + 0.006f, tb = ta + 0.02f;
+        float ya = cabin.RoofY(ta), yb = cabin.RoofY(tb);
+        // Along the glass, up its slope, and the glass's outward normal.
+        var up = Vector3.Normalize(new Vector3(0, yb - ya, body.Z(tb) - body.Z(ta)));
+        var normal = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, up));
+        if (normal.Y < 0) normal = -normal;
+        float half = cabin.BaseHalfWidth;
+        var trim = S(BodySlot.Trim);
+        trim.CurrentColor = shape.trimColor;
+        foreach (var centre in new[] { -0.42f, 0.18f })
+        {
+            var at = new Vector3(centre * half, ya, body.Z(ta)) + normal * 0.02f + up * 0.09f;
+            // Each arm rises a little towards its tip, as wipers park.
+            var along = Vector3.Normalize(Vector3.UnitX + up * 0.12f);
+            var side = Vector3.Normalize(Vector3.Cross(normal, along));
+            trim.Box(new Vector3(half * 0.62f, 0.012f, 0.018f), Frame(along, normal, side, at));
+        }
+        trim.CurrentColor = Color.white;
     }
 
     /// <summary>A mirror housing's cross-section at x: a D, flat at the back (the glass), round at the front.</summary>
