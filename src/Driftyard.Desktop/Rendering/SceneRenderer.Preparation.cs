@@ -36,9 +36,11 @@ sealed partial class SceneRenderer : IDrawingPreparation
             else if (ahead.NextTexture() is { } texture) gpu.Texture(texture);
         }
         if (!ahead.Done) return 0.99f * ahead.Share;
-        // What the scene made in the meantime (the player's car on its first frame) is gathered on the next call.
+        // What the scene's scripts make after this in their first frame (a few boards and props) goes up with the
+        // first shown frame: cheaper than holding one more frame for it.
         ahead = null;
-        return 0.99f;
+        gpu.ForgetAhead();
+        return 1f;
     }
 
     /// <summary>The live scene's meshes and textures without an upload yet; null when there are none.</summary>
