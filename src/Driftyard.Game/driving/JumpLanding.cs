@@ -25,11 +25,11 @@ public static class JumpLanding
     public const float TiltLimitDegrees = 40f;
 
     /// <summary>
-    /// A drop of the car's ground speed in one physics step (the crash report, km/h) at or above which the landing
-    /// is a crash. Measured: no clean landing (the planter ramp, the big jump) reported any crash; the big jump's
-    /// landing face met at 80 to 90 km/h reports 19 to 23, a nose-first landing 15.
+    /// A drop of the car's ground speed in one physics step (the crash report, m/s: 12 is 43 km/h) at or above which
+    /// the landing is a crash. Measured: no clean landing (the planter ramp, the big jump) reported any crash; the
+    /// big jump's landing face met at 80 to 90 km/h reports 19 to 23, a nose-first landing 15.
     /// </summary>
-    public const float HardCrashKmh = 12f;
+    public const float HardCrashDrop = 12f;
 
     /// <summary>A car off its wheels and slower than this for <see cref="StuckSeconds"/> has come to rest: the jump is over.</summary>
     public const float StuckKmh = 3f, StuckSeconds = 1f;
@@ -44,7 +44,7 @@ public static class JumpLanding
             var right = Vector3.Cross(up, forward);
             return MathF.Abs(forward.Y) >= MathF.Abs(right.Y) ? JumpEnding.OnNose : JumpEnding.OnSide;
         }
-        return hardestCrash >= HardCrashKmh ? JumpEnding.HardCrash : JumpEnding.Clean;
+        return hardestCrash >= HardCrashDrop ? JumpEnding.HardCrash : JumpEnding.Clean;
     }
 }
 
@@ -54,7 +54,7 @@ public interface IJumpScoring
     bool JumpRunning { get; }
     /// <summary>Ends the running jump without paying it: "LOST!".</summary>
     void LoseJump();
-    /// <summary>A crash report (the drop of ground speed in one step, km/h) while the car may be in the air.</summary>
+    /// <summary>A crash report (the drop of ground speed in one step, m/s) while the car may be in the air.</summary>
     void CrashDuringJump(float drop);
 }
 

@@ -22,7 +22,7 @@ public sealed class JumpLandingTests : HudWorld
     [InlineData(0f, 60f, 0f, JumpEnding.OnNose)]
     [InlineData(5f, -70f, 0f, JumpEnding.OnNose)]
     [InlineData(0f, 0f, 25f, JumpEnding.HardCrash)]
-    [InlineData(10f, 5f, JumpLanding.HardCrashKmh, JumpEnding.HardCrash)]
+    [InlineData(10f, 5f, JumpLanding.HardCrashDrop, JumpEnding.HardCrash)]
     public void A_jump_pays_only_on_its_wheels_near_upright_and_without_a_hard_crash(float roll, float pitch, float crash, JumpEnding ending)
     {
         var rotation = MathUtil.Euler(pitch, 30f, roll);
