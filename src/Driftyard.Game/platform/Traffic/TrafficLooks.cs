@@ -154,22 +154,11 @@ public static class TrafficCarModel
         Extrude(b, [new Vector2(Z(0.02f), s.rideHeight), new Vector2(Z(0.98f), s.rideHeight), new Vector2(Z(0.99f), bumper), new Vector2(Z(0.01f), bumper)], -w * 0.97f, w * 0.97f);
 
         // Cabin: glass all round, painted roof.
-        float roofW = w * 0.8f, baseW = w * 0.95f;
-        float zr = Z(s.cabinRear), zf = Z(s.cabinFront);
+        float roofW = w * 0.8f;
+        float zr = Z(s.cabinRear);
         float rr = Z(s.cabinRear + s.roofRearInset), rf = Z(s.cabinFront - s.roofFrontInset);
-        var lowRearL = new Vector3(-baseW, s.beltHeight, zr);
-        var lowRearR = new Vector3(baseW, s.beltHeight, zr);
-        var lowFrontL = new Vector3(-baseW, s.beltHeight, zf);
-        var lowFrontR = new Vector3(baseW, s.beltHeight, zf);
-        var topRearL = new Vector3(-roofW, s.height, rr);
-        var topRearR = new Vector3(roofW, s.height, rr);
-        var topFrontL = new Vector3(-roofW, s.height, rf);
-        var topFrontR = new Vector3(roofW, s.height, rf);
         b.CurrentColor = settings.glass;
-        Face(b, lowFrontL, lowFrontR, topFrontR, topFrontL, new Vector3(0, zf - rf, s.height - s.beltHeight));
-        Face(b, lowRearR, lowRearL, topRearL, topRearR, new Vector3(0, rr - zr, -(s.height - s.beltHeight)));
-        Face(b, lowRearL, lowFrontL, topFrontL, topRearL, new Vector3(-(s.height - s.beltHeight), baseW - roofW, 0));
-        Face(b, lowFrontR, lowRearR, topRearR, topFrontR, new Vector3(s.height - s.beltHeight, baseW - roofW, 0));
+        Cabin(b, s, roofW, s.height, closed: false);
         b.CurrentColor = paint;
         float roofThickness = 0.05f;
         b.Box(new Vector3(0, s.height + roofThickness * 0.5f, (rr + rf) * 0.5f), new Vector3(roofW * 2.04f, roofThickness, rf - rr + 0.06f));
@@ -181,14 +170,11 @@ public static class TrafficCarModel
             float bedRear = Z(0.03f), bedFront = zr - 0.05f;
             b.Box(new Vector3(0, s.beltHeight + 0.005f, (bedRear + bedFront) * 0.5f), new Vector3(w * 1.7f, 0.01f, bedFront - bedRear));
             b.CurrentColor = paint;
-            b.Box(new Vector3(-w + 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
-            b.Box(new Vector3(w - 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
-            b.Box(new Vector3(0, s.beltHeight + 0.09f, Z(0) + 0.06f), new Vector3(w * 2f, 0.18f, 0.1f));
+            BedRails(b, s);
         }
 
         b.CurrentColor = settings.trim;
-        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(1) + 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
-        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(0) - 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
+        Bumpers(b, s);
 
         float tyreWidth = 0.24f;
         foreach (float station in new[] { s.rearAxle, s.frontAxle })
@@ -223,7 +209,26 @@ public static class TrafficCarModel
             new Vector2(Z(0), s.beltHeight - 0.06f), new Vector2(Z(0), bumper),
         ], -w, w);
 
-        float roofW = w * 0.8f * 1.02f, baseW = w * 0.95f, top = s.height + 0.05f;
+        // The cabin reaches over the roof's lip.
+        Cabin(b, s, w * 0.8f * 1.02f, s.height + 0.05f, closed: true);
+        if (s.openBed) BedRails(b, s);
+        Bumpers(b, s);
+        const float tyreWidth = 0.24f;
+        foreach (float station in new[] { s.rearAxle, s.frontAxle })
+            foreach (float side in new[] { -1f, 1f })
+                b.Cylinder(new Vector3(side * (w - tyreWidth * 0.5f + 0.02f), s.wheelRadius, Z(station)), s.wheelRadius, tyreWidth, 8, Vector3.UnitX);
+        var mesh = b.Build("TrafficShadow_" + s.name);
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, mesh.Vertices.Length).ToArray();
+        mesh.Uvs = new Vector2[mesh.Vertices.Length];
+        mesh.Colors = Enumerable.Repeat(Color.white, mesh.Vertices.Length).ToArray();
+        return mesh;
+    }
+
+    /// <summary>The cabin from the belt line up to a roof of that half width at that height; closed, with its top and floor.</summary>
+    static void Cabin(MeshBuilder b, TrafficBodyStyle s, float roofW, float top, bool closed)
+    {
+        float half = s.length * 0.5f, baseW = s.width * 0.5f * 0.95f;
+        float Z(float station) => -half + station * s.length;
         float zr = Z(s.cabinRear), zf = Z(s.cabinFront);
         float rr = Z(s.cabinRear + s.roofRearInset), rf = Z(s.cabinFront - s.roofFrontInset);
         var lowRearL = new Vector3(-baseW, s.beltHeight, zr);
@@ -238,27 +243,26 @@ public static class TrafficCarModel
         Face(b, lowRearR, lowRearL, topRearL, topRearR, new Vector3(0, rr - zr, -(top - s.beltHeight)));
         Face(b, lowRearL, lowFrontL, topFrontL, topRearL, new Vector3(-(top - s.beltHeight), baseW - roofW, 0));
         Face(b, lowFrontR, lowRearR, topRearR, topFrontR, new Vector3(top - s.beltHeight, baseW - roofW, 0));
+        if (!closed) return;
         Face(b, topRearL, topFrontL, topFrontR, topRearR, Vector3.UnitY);
         Face(b, lowRearL, lowRearR, lowFrontR, lowFrontL, -Vector3.UnitY);
+    }
 
-        if (s.openBed)
-        {
-            float bedRear = Z(0.03f), bedFront = zr - 0.05f;
-            b.Box(new Vector3(-w + 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
-            b.Box(new Vector3(w - 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
-            b.Box(new Vector3(0, s.beltHeight + 0.09f, Z(0) + 0.06f), new Vector3(w * 2f, 0.18f, 0.1f));
-        }
-        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(1) + 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
-        b.Box(new Vector3(0, s.rideHeight + 0.12f, Z(0) - 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
-        const float tyreWidth = 0.24f;
-        foreach (float station in new[] { s.rearAxle, s.frontAxle })
-            foreach (float side in new[] { -1f, 1f })
-                b.Cylinder(new Vector3(side * (w - tyreWidth * 0.5f + 0.02f), s.wheelRadius, Z(station)), s.wheelRadius, tyreWidth, 8, Vector3.UnitX);
-        var mesh = b.Build("TrafficShadow_" + s.name);
-        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, mesh.Vertices.Length).ToArray();
-        mesh.Uvs = new Vector2[mesh.Vertices.Length];
-        mesh.Colors = Enumerable.Repeat(Color.white, mesh.Vertices.Length).ToArray();
-        return mesh;
+    /// <summary>An open bed's side rails and tailgate.</summary>
+    static void BedRails(MeshBuilder b, TrafficBodyStyle s)
+    {
+        float half = s.length * 0.5f, w = s.width * 0.5f;
+        float bedRear = -half + 0.03f * s.length, bedFront = -half + s.cabinRear * s.length - 0.05f;
+        b.Box(new Vector3(-w + 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
+        b.Box(new Vector3(w - 0.05f, s.beltHeight + 0.09f, (bedRear + bedFront) * 0.5f), new Vector3(0.1f, 0.18f, bedFront - bedRear));
+        b.Box(new Vector3(0, s.beltHeight + 0.09f, -half + 0.06f), new Vector3(w * 2f, 0.18f, 0.1f));
+    }
+
+    static void Bumpers(MeshBuilder b, TrafficBodyStyle s)
+    {
+        float half = s.length * 0.5f;
+        b.Box(new Vector3(0, s.rideHeight + 0.12f, half + 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
+        b.Box(new Vector3(0, s.rideHeight + 0.12f, -half - 0.04f), new Vector3(s.width * 0.98f, 0.2f, 0.14f));
     }
 
     public static Mesh HeadLamps(TrafficBodyStyle s)
