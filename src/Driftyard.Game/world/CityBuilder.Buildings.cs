@@ -82,8 +82,8 @@ public static partial class CityBuilder
             BuildingAtlas.RoofUv(tile, 0, 0), BuildingAtlas.RoofUv(tile, 0, 1), BuildingAtlas.RoofUv(tile, 1, 1), BuildingAtlas.RoofUv(tile, 1, 0));
 
     /// <summary>
-    /// A building with its shape: ledges over the ground floor (and up a masonry front), a cornice and parapet
-    /// round each flat roof or a hipped roof on a low one, and the storeys above a set-back stepped in on a
+    /// A building with its shape: ledges over the ground floor (and up a masonry front when the data asks), a
+    /// cornice and parapet round each flat roof or a hipped roof on a low one, and the storeys above a set-back stepped in on a
     /// terrace. The colliders follow the two boxes; nothing juts out at street level.
     /// </summary>
     static void ShapedBuilding(AreaContent piece, BuildingFootprint f, BuildingForm form, CityData city, Color tint)
@@ -135,20 +135,20 @@ public static partial class CityBuilder
         Awnings(b, f, city);
     }
 
-    /// <summary>The four walls of a box ring in a building's own axes, facing out (or in, towards the roof).</summary>
-    static void RingWalls(MeshBuilder b, Vector2 half, float y0, float y1, bool inward, Vector2 uv)
+    /// <summary>The four walls of a box ring in a building's own axes, facing out.</summary>
+    static void RingWalls(MeshBuilder b, Vector2 half, float y0, float y1, Vector2 uv)
     {
-        float x = half.X, z = half.Y, sign = inward ? -1 : 1;
-        Shapes.Face(b, new(-x, y0, -z), new(-x, y1, -z), new(-x, y1, z), new(-x, y0, z), -Vector3.UnitX * sign, uv, uv, uv, uv);
-        Shapes.Face(b, new(-x, y0, z), new(-x, y1, z), new(x, y1, z), new(x, y0, z), Vector3.UnitZ * sign, uv, uv, uv, uv);
-        Shapes.Face(b, new(x, y0, z), new(x, y1, z), new(x, y1, -z), new(x, y0, -z), Vector3.UnitX * sign, uv, uv, uv, uv);
-        Shapes.Face(b, new(x, y0, -z), new(x, y1, -z), new(-x, y1, -z), new(-x, y0, -z), -Vector3.UnitZ * sign, uv, uv, uv, uv);
+        float x = half.X, z = half.Y;
+        Shapes.Face(b, new(-x, y0, -z), new(-x, y1, -z), new(-x, y1, z), new(-x, y0, z), -Vector3.UnitX, uv, uv, uv, uv);
+        Shapes.Face(b, new(-x, y0, z), new(-x, y1, z), new(x, y1, z), new(x, y0, z), Vector3.UnitZ, uv, uv, uv, uv);
+        Shapes.Face(b, new(x, y0, z), new(x, y1, z), new(x, y1, -z), new(x, y0, -z), Vector3.UnitX, uv, uv, uv, uv);
+        Shapes.Face(b, new(x, y0, -z), new(x, y1, -z), new(-x, y1, -z), new(-x, y0, -z), -Vector3.UnitZ, uv, uv, uv, uv);
     }
 
-    /// <summary>The flat ring between two rectangles at one height, facing up or down (a ledge's top, a cornice's underside).</summary>
-    static void RingFlat(MeshBuilder b, Vector2 outer, Vector2 inner, float y, bool up, Vector2 uv)
+    /// <summary>The flat ring between two rectangles at one height, facing down (a cornice's underside).</summary>
+    static void Underside(MeshBuilder b, Vector2 outer, Vector2 inner, float y, Vector2 uv)
     {
-        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var n = -Vector3.UnitY;
         Vector3 O(float sx, float sz) => new(sx * outer.X, y, sz * outer.Y);
         Vector3 I(float sx, float sz) => new(sx * inner.X, y, sz * inner.Y);
         Shapes.Face(b, O(-1, -1), O(-1, 1), I(-1, 1), I(-1, -1), n, uv, uv, uv, uv);
@@ -195,8 +195,8 @@ public static partial class CityBuilder
     static void Cornice(MeshBuilder b, Vector2 half, float roof, float depth, float drop, float height, Vector2 trim)
     {
         var outer = half + new Vector2(depth);
-        RingWalls(b, outer, roof - drop, roof + height, inward: false, trim);
-        if (depth > 0 && drop > 0) RingFlat(b, outer, half, roof - drop, up: false, trim);
+        RingWalls(b, outer, roof - drop, roof + height, trim);
+        if (depth > 0 && drop > 0) Underside(b, outer, half, roof - drop, trim);
     }
 
     /// <summary>A hipped roof over the walls' top with its eaves reaching out: two sloped sides meeting at a ridge along the longer way, two sloped ends.</summary>
