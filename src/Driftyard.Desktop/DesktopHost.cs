@@ -47,6 +47,9 @@ sealed class DesktopHost : HostBase, IScreenCapture
     /// <summary>Whether the overlays (the UI) are drawn over the scene; the frame benchmark leaves them out to show what they cost.</summary>
     public bool DrawsUi { get; set; } = true;
 
+    /// <summary>Whether frames read the CPU clocks for their split (only the frame benchmark needs them).</summary>
+    bool measuring => options.BenchFrames != null;
+
     public override void RequestScreenshot(string path) => screenshotRequests.Add((path, null));
 
     public void CaptureNextFrame(string path, Action<string?> done) => screenshotRequests.Add((path, done));
@@ -149,10 +152,12 @@ sealed class DesktopHost : HostBase, IScreenCapture
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = measuring ? CpuClock.ThreadMilliseconds() : 0;
         Raylib.BeginDrawing();
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         long t1 = Stopwatch.GetTimestamp(), a1 = GC.GetAllocatedBytesForCurrentThread();
         split.SceneMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        if (measuring) split.SceneCpuMs = CpuClock.ThreadMilliseconds() - cpu0;
         split.SceneBytes = a1 - a0;
         if (DrawsUi) foreach (var overlay in overlays)
         {
@@ -241,5 +246,8 @@ sealed class DesktopHost : HostBase, IScreenCapture
 public struct FrameSplit
 {
     public double TickMs, AudioMs, SceneMs, UiMs, SwapMs;
+
+    /// <summary>The drawing thread's own CPU time in the scene's submission: <see cref="SceneMs"/> without its waits.</summary>
+    public double SceneCpuMs;
     public long TickBytes, AudioBytes, SceneBytes, UiBytes;
 }

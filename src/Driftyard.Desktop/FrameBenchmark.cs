@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Driftyard.Desktop.Rendering;
 using Driftyard.Driving;
 using Driftyard.Platform;
@@ -31,7 +30,7 @@ static class FrameBenchmark
         /// <summary>A frame that only clears the window and swaps: what any frame costs on this display.</summary>
         public readonly bool Empty = empty;
         public readonly Action<DesktopHost> Apply = apply;
-        public readonly List<double> Times = new(), Cpu = new(), Tick = new(), Audio = new(), Scene = new(), Smoothing = new(), Ui = new(), Swap = new();
+        public readonly List<double> Times = new(), Cpu = new(), Tick = new(), Audio = new(), Scene = new(), SceneCpu = new(), Smoothing = new(), Ui = new(), Swap = new();
         public readonly List<double> ShadowDraws = new(), ShadowIndices = new(), MainDraws = new(), MainIndices = new();
         public int ShadowRedraws;
         public long Bytes, TickBytes, SceneBytes, UiBytes, AudioBytes;
@@ -62,12 +61,12 @@ static class FrameBenchmark
             string step = way == null ? LoaderStep() : "";
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int redraws = host.Renderer.KeptShadowRedraws;
-            double cpu = ProcessCpuMilliseconds();
+            double cpu = CpuClock.ProcessMilliseconds();
             watch.Restart();
             if (way is { Empty: true }) EmptyFrame();
             else host.Frame(engine, 1f / 60f);
             watch.Stop();
-            cpu = ProcessCpuMilliseconds() - cpu;
+            cpu = CpuClock.ProcessMilliseconds() - cpu;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (i == 0) firstFrameMs = sinceStart;
@@ -242,6 +241,7 @@ static class FrameBenchmark
         way.Tick.Add(split.TickMs);
         way.Audio.Add(split.AudioMs);
         way.Scene.Add(split.SceneMs);
+        way.SceneCpu.Add(split.SceneCpuMs);
         way.Smoothing.Add(host.Renderer.SmoothingSubmitMillisecondsLastFrame);
         way.Ui.Add(split.UiMs);
         way.Swap.Add(split.SwapMs);
@@ -271,6 +271,7 @@ static class FrameBenchmark
         Print(prefix + "tick_ms", Percentile(way.Tick, 0.5));
         Print(prefix + "audio_ms", Percentile(way.Audio, 0.5));
         Print(prefix + "scene_submit_ms", Percentile(way.Scene, 0.5));
+        Print(prefix + "scene_submit_cpu_ms", Percentile(way.SceneCpu, 0.5));
         Print(prefix + "smoothing_submit_ms", Percentile(way.Smoothing, 0.5));
         Print(prefix + "ui_ms", Percentile(way.Ui, 0.5));
         Print(prefix + "swap_wait_ms", Percentile(way.Swap, 0.5));
@@ -326,25 +327,6 @@ static class FrameBenchmark
         }
         catch (IOException) { }
         return 0;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")] static extern int ClockGetTime(int clock, out TimeSpec time);
-    const int ProcessCpuClock = 2;
-
-    /// <summary>
-    /// CPU time of all the process's threads: a frame's total work, the software renderer's pixel threads included,
-    /// which a busy machine stretches far less than the frame's wall time. Zero where the clock is not offered.
-    /// </summary>
-    static double ProcessCpuMilliseconds()
-    {
-        try { return ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>The machine's one-minute load average, so a figure can be read against how busy it was.</summary>
