@@ -299,7 +299,15 @@ public sealed class OffroadTerrain
                     if (d < data.groveRadius * 1.3f) under = MathF.Max(under, 1 - SmoothStep((d - data.groveRadius * 0.6f + (fine - 0.5f) * 4f) / (data.groveRadius * 0.7f)));
                 }
                 c = Color.Lerp(c, palette.grassDark * 0.72f, under * 0.75f);
-                float rockiness = Math.Clamp((slope - 0.45f) * 3f + (h / data.maxHeight - 0.7f) * 2f + (n - 0.5f), 0, 1);
+                // Shade baked by the ground's own shape, whatever the sun does: hollows and the foot of each bank
+                // darker, crests and the lip of each bench lighter, steep ground a little darker, so the slopes'
+                // folds and terraces read from far off where the light alone leaves them flat.
+                float wide = step * 10;
+                float fold = (HeightAt(p - new Vector3(wide, 0, 0)) + HeightAt(p + new Vector3(wide, 0, 0))
+                    + HeightAt(p - new Vector3(0, 0, wide)) + HeightAt(p + new Vector3(0, 0, wide)) - 4 * h) / wide;
+                float relief = 1 - Math.Clamp(hollow * 2.5f + fold * 3f, -0.15f, 0.25f) - Math.Clamp(slope - 0.2f, 0, 0.6f) * 0.2f;
+                c *= relief;
+                float rockiness = Math.Clamp((slope - 0.38f) * 3f + (h / data.maxHeight - 0.7f) * 2f + (n - 0.5f), 0, 1);
                 // Bare rock shows in bands that follow the height, as layers do.
                 var rock = palette.rock * (0.86f + 0.14f * MathF.Sin(h * 1.9f + n * 2f)) * (0.9f + fine * 0.2f);
                 c = Color.Lerp(c, rock, rockiness);
