@@ -235,10 +235,7 @@ public static class PortFurniture
         Shapes.Box(b, new Vector3(0, 0.7f, -0.5f), new Vector3(3.4f, 1.2f, 8.6f));
         b.CurrentColor = MachineRed * 0.7f;
         Shapes.Box(b, new Vector3(0, 1.9f, -4.2f), new Vector3(3.4f, 1.5f, 1.4f));
-        b.CurrentColor = Tyre;
-        foreach (float z in new[] { 2.6f, -3.2f })
-            foreach (float x in new[] { -1.75f, 1.75f })
-                b.Cylinder(new Vector3(x, 0.8f, z), 0.8f, 0.75f, 10, Vector3.UnitX);
+        Wheels(b, 1.75f, 2.6f, -3.2f, 0.8f, 0.75f, 10);
         b.CurrentColor = palette.concrete * 1.3f;
         Shapes.Box(b, new Vector3(-1.05f, 1.9f, -0.6f), new Vector3(1.3f, 1.9f, 1.9f));
         b.CurrentColor = Glass;
@@ -259,6 +256,15 @@ public static class PortFurniture
         piece.Colliders.Add(new StaticBox(foot + Vector3.Transform(new Vector3(0, tip.Y - 2.3f, tip.Z + 0.6f), rot), new Vector3(6.1f, 3.2f, 2.5f), v.heading, WorldSurfaces.Metal));
     }
 
+    /// <summary>Four tyres standing on the ground, on axles at two distances along the machine, a track apart.</summary>
+    static void Wheels(MeshBuilder b, float halfTrack, float front, float back, float radius, float width, int segments)
+    {
+        b.CurrentColor = Tyre;
+        foreach (float z in new[] { front, back })
+            foreach (float x in new[] { -halfTrack, halfTrack })
+                b.Cylinder(new Vector3(x, radius, z), radius, width, segments, Vector3.UnitX);
+    }
+
     /// <summary>A forklift with a loaded pallet raised a little on its forks, and a few pallet stacks beside it.</summary>
     static void Forklift(MapPieces pieces, PortVehicle v, SeededRandom rng, Vector3 chunk)
     {
@@ -271,10 +277,8 @@ public static class PortFurniture
         Shapes.Box(b, new Vector3(0, 0.35f, -0.1f), new Vector3(1.2f, 0.85f, 2.1f));
         b.CurrentColor = ForkOrange * 0.6f;
         Shapes.Box(b, new Vector3(0, 0.9f, -1.0f), new Vector3(1.2f, 0.6f, 0.5f));
+        Wheels(b, 0.55f, 0.65f, -0.8f, 0.32f, 0.28f, 8);
         b.CurrentColor = Tyre;
-        foreach (float z in new[] { 0.65f, -0.8f })
-            foreach (float x in new[] { -0.55f, 0.55f })
-                b.Cylinder(new Vector3(x, 0.32f, z), 0.32f, 0.28f, 8, Vector3.UnitX);
         Shapes.Box(b, new Vector3(0, 1.2f, -0.35f), new Vector3(0.5f, 0.5f, 0.5f));
         foreach (float x in new[] { -0.52f, 0.52f })
             foreach (float z in new[] { -0.75f, 0.45f })
