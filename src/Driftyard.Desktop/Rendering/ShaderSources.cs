@@ -14,8 +14,8 @@ static class ShaderSources
     /// <para>
     /// A software rasterizer shades pixels on many threads but vertices on the one thread that draws, and pays for
     /// every value handed from vertex to pixel on each triangle it sets up. So by default the vertex stage only places
-    /// the vertex and hands over colour, direction to the camera, normal and texture position, and all light is
-    /// worked out per pixel. Matte surfaces of few vertices over many pixels (floors, walls, boxes) take the sun and
+    /// the vertex and hands over colour, direction to the camera, normal and texture position (and where it is shadowed,
+    /// its place in the shadow map), and all light is worked out per pixel. Matte surfaces of few vertices over many pixels (floors, walls, boxes) take the sun and
     /// the sky's ambient light from their corners instead (<see cref="SurfaceVariant.PerVertex"/>). Local lights
     /// are always per pixel: a large ground triangle would lose a head light's pool between its corners.
     /// </para>
@@ -94,12 +94,8 @@ static class ShaderSources
         uniform float uShadowBias;
         // Shadow map position and depth of a world point, with a bias that grows as the surface turns from the sun,
         // or it shadows itself in stripes.
-        vec3 shadowPosition(vec3 world, float nl)
-        {
-            vec3 p = (uShadowMatrix * vec4(world, 1.0)).xyz;
-            p.z -= uShadowBias * (1.5 + 3.0 * (1.0 - nl));
-            return p;
-        }
+        vec3 shadowBiased(vec3 p, float nl) { return vec3(p.xy, p.z - uShadowBias * (1.5 + 3.0 * (1.0 - nl))); }
+        vec3 shadowPosition(vec3 world, float nl) { return shadowBiased((uShadowMatrix * vec4(world, 1.0)).xyz, nl); }
         #endif
         """;
 
@@ -152,6 +148,11 @@ static class ShaderSources
         #ifdef SHADOW
         out vec3 vShadowPos;
         #endif
+        #elif defined(SHADOW)
+        // The shadow map position is affine in the world position, so the corners' values interpolate to exactly
+        // each pixel's: handed over, it spares every pixel a matrix product.
+        uniform mat4 uShadowMatrix;
+        out vec3 vShadowAt;
         #endif
         void main()
         {
@@ -214,6 +215,8 @@ static class ShaderSources
         #ifdef SHADOW
             vShadowPos = shadowPosition(world.xyz, nl);
         #endif
+        #elif defined(SHADOW)
+            vShadowAt = (uShadowMatrix * world).xyz;
         #endif
             gl_Position = uViewProj * world;
         }
@@ -266,6 +269,9 @@ static class ShaderSources
 
         """ + LightFunctions + """
 
+        #ifdef SHADOW
+        in vec3 vShadowAt;
+        #endif
         #endif
         #ifdef SHADOW
         uniform sampler2DShadow uShadowMap;
@@ -353,7 +359,7 @@ static class ShaderSources
             vec3 l = -uSunDir;
             float nl = max(dot(n, l), 0.0);
         #ifdef SHADOW
-            float shadow = sunShadow(shadowPosition(uCamPos - vToCam, nl));
+            float shadow = sunShadow(shadowBiased(vShadowAt, nl));
         #else
             float shadow = 1.0;
         #endif
