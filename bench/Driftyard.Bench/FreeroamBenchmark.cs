@@ -36,11 +36,17 @@ static class FreeroamBenchmark
         else Console.Error.WriteLine($"freeroam: the drive ended in '{scene}', not in Freeroam; skipped");
 
         string way = Path.Combine("bench", "Driftyard.Bench", "routes", "garage-to-freeroam.txt");
-        var load = Figures(FrameBenchmark.HostFigures("freeroam", ["--windowed", "1280x720", "--script", way], LoadFrames));
+        var loadLines = FrameBenchmark.HostFigures("freeroam", ["--windowed", "1280x720", "--script", way], LoadFrames);
+        var load = Figures(loadLines);
         if (load.TryGetValue("scene.SceneLoader.first_frame_ms", out var loader) && load.TryGetValue("scene.Freeroam.first_frame_ms", out var map)
             && double.TryParse(loader, CultureInfo.InvariantCulture, out var from)
             && double.TryParse(map, CultureInfo.InvariantCulture, out var to))
+        {
             Console.WriteLine($"freeroam.load_from_garage_ms {(to - from).ToString("F0", CultureInfo.InvariantCulture)}");
+            // Where the load's time went: one line a frame from the loader's first to the map's first shown.
+            foreach (var line in loadLines.Where(l => l.StartsWith("load.", StringComparison.Ordinal)))
+                Console.WriteLine("freeroam." + line);
+        }
         else Console.Error.WriteLine("freeroam: the way from the garage did not reach the map; load time skipped");
 
         Headless();

@@ -10,10 +10,12 @@ static class GarageBenchmark
 {
     public static void Run()
     {
-        var figures = FrameBenchmark.HostFigures("garage", ["--windowed", "1280x720"])
+        var lines = FrameBenchmark.HostFigures("garage", ["--windowed", "1280x720"]);
+        var figures = lines
             .Select(l => l.Split(' ', 2))
             .Where(p => p.Length == 2)
-            .ToDictionary(p => p[0], p => p[1]);
+            .GroupBy(p => p[0])
+            .ToDictionary(g => g.Key, g => g.Last()[1]);
         if (figures.Count == 0) return;
         if (!figures.TryGetValue("bench.scene", out var scene) || scene != "MainGarage")
         {
@@ -25,5 +27,8 @@ static class GarageBenchmark
         Console.WriteLine($"garage.load_average {figures.GetValueOrDefault("bench.load_average", "?")}");
         Console.WriteLine($"garage.peak_memory_mb {figures.GetValueOrDefault("bench.peak_memory_mb", "?")}");
         Console.WriteLine($"garage.start_to_first_frame_ms {figures.GetValueOrDefault("startup.scene_first_frame_ms", "?")}");
+        // Where the start-up's time went: its parts, then one line a frame up to the garage's first.
+        foreach (var line in lines.Where(l => l.StartsWith("startup.step.", StringComparison.Ordinal) || l.StartsWith("load.frame ", StringComparison.Ordinal)))
+            Console.WriteLine("garage." + line);
     }
 }
