@@ -109,19 +109,20 @@ public static class PortBuilder
                 && CityLayout.Overlaps(foot, new Vector2(size.X + 1, size.Z + 1), 0, t.position, new Vector2(t.size.X, t.size.Z), t.heading))
                 return;
         var piece = pieces.At(foot);
-        // All container walls share one mesh: the yards are cut into small pieces to draw anyway.
+        // All the stacks share one mesh: the yards are cut into small pieces to draw anyway.
         var middle = pieces.Map.Area("portParent").Center with { Y = 0 };
-        ContainerStack(piece.Mesh(WorldMaterial.Containers, middle), piece.Mesh(WorldMaterial.Props, foot), foot, size, alongX, stack, shownSide, doorEnd, yard.reeferChance, palette, rng);
+        ContainerStack(piece.Mesh(WorldMaterial.Containers, middle), foot, size, alongX, stack, shownSide, doorEnd, yard.reeferChance, palette, rng);
         piece.Colliders.Add(new StaticBox(foot + new Vector3(0, stack * ContainerHeight / 2, 0), size with { Y = stack * ContainerHeight }, 0, WorldSurfaces.Metal));
     }
 
     /// <summary>
-    /// A stack of shipping containers standing on its foot, each its own colour, its ribbed walls in
-    /// <paramref name="walls"/>, with darker corner posts standing proud at the stack's upright edges (the
-    /// containers' posts line up, so one post a corner does). An end that can be seen gets the doors and their
-    /// locking bars; a refrigerated container is white with its cooling unit at the other end.
+    /// A stack of shipping containers standing on its foot, each its own colour with ribbed walls, and darker
+    /// corner posts standing proud at the stack's upright edges (the containers' posts line up, so one post a
+    /// corner does). An end that can be seen gets the doors and their locking bars; a refrigerated container is
+    /// white with its cooling unit at the other end. All of it is in the containers' material, so a yard draws
+    /// as one mesh a piece: the doors and units take a plain stretch of its texture.
     /// </summary>
-    static void ContainerStack(MeshBuilder walls, MeshBuilder b, Vector3 foot, Vector3 size, bool alongX, int stack, float shownSide, int doorEnd, float reeferChance, MapPalette palette, SeededRandom rng)
+    static void ContainerStack(MeshBuilder b, Vector3 foot, Vector3 size, bool alongX, int stack, float shownSide, int doorEnd, float reeferChance, MapPalette palette, SeededRandom rng)
     {
         var along = alongX ? Vector3.UnitX : Vector3.UnitZ;
         var side = alongX ? Vector3.UnitZ : Vector3.UnitX;
@@ -134,9 +135,9 @@ public static class PortBuilder
             var color = reefer ? new Color(0.88f, 0.89f, 0.9f) : palette.containers[rng.Range(0, palette.containers.Length)] * rng.Range(0.85f, 1.05f);
             var bottom = foot + new Vector3(0, k * ContainerHeight, 0);
             // The texture's mean is a little under white; the paint is lifted to keep the yard's colours.
-            walls.CurrentColor = color * 1.08f;
+            b.CurrentColor = color * 1.08f;
             // The top of a container under another is never seen.
-            ContainerBox(walls, bottom, size - new Vector3(0.02f, 0.02f, 0.02f), top: k == stack - 1);
+            ContainerBox(b, bottom, size - new Vector3(0.02f, 0.02f, 0.02f), top: k == stack - 1);
             if (k == 0) darkest = color * 0.6f;
             if (doorEnd != 0) Doors(b, bottom + along * (doorEnd * (length * 0.5f + proud)), along * doorEnd, width, color);
             if (reefer)
@@ -146,9 +147,9 @@ public static class PortBuilder
                 var facing = -along * (doorEnd == 0 ? 1 : doorEnd);
                 var right = Vector3.Cross(facing, Vector3.UnitY);
                 b.CurrentColor = new Color(0.55f, 0.57f, 0.6f);
-                Shapes.Panel(b, end + new Vector3(0, ContainerHeight * 0.5f, 0), right * (width * 0.42f), new Vector3(0, ContainerHeight * 0.42f, 0));
+                Shapes.Panel(b, end + new Vector3(0, ContainerHeight * 0.5f, 0), right * (width * 0.42f), new Vector3(0, ContainerHeight * 0.42f, 0), Plain, Plain);
                 b.CurrentColor = new Color(0.12f, 0.13f, 0.14f);
-                Shapes.Panel(b, end + facing * 0.01f + new Vector3(0, ContainerHeight * 0.6f, 0), right * (width * 0.3f), new Vector3(0, ContainerHeight * 0.17f, 0));
+                Shapes.Panel(b, end + facing * 0.01f + new Vector3(0, ContainerHeight * 0.6f, 0), right * (width * 0.3f), new Vector3(0, ContainerHeight * 0.17f, 0), Plain, Plain);
             }
         }
         b.CurrentColor = darkest;
@@ -160,6 +161,9 @@ public static class PortBuilder
                 if (doorEnd != 0 || MathF.Sign(sd) == MathF.Sign(shownSide))
                     Shapes.Pole(b, foot + along * a + side * sd, post, stack * ContainerHeight - 0.02f);
     }
+
+    /// <summary>A spot of the corrugated texture on a rib's outer face, away from the rails: it leaves the paint as it is.</summary>
+    static readonly Vector2 Plain = new(0.2f, 0.5f);
 
     /// <summary>
     /// A container's box: its four walls, ribbed across by the texture (u counts ribs, v runs up the wall), and
@@ -176,8 +180,7 @@ public static class PortBuilder
         Wall(P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), P(-1, -1, -1), -Vector3.UnitZ, ux);
         Wall(P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), P(1, -1, -1), Vector3.UnitX, uz);
         Wall(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), -Vector3.UnitX, uz);
-        var flat = new Vector2(0.2f, 0.5f);
-        if (top) Shapes.Face(b, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitY, flat, flat, flat, flat);
+        if (top) Shapes.Face(b, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitY, Plain, Plain, Plain, Plain);
     }
 
     /// <summary>A container's two doors at one end: a darker leaf each side of the middle seam, two locking bars on each.</summary>
@@ -186,10 +189,10 @@ public static class PortBuilder
         var right = Vector3.Cross(facing, Vector3.UnitY);
         var mid = bottomCentre + new Vector3(0, ContainerHeight * 0.5f, 0);
         b.CurrentColor = color * 0.8f;
-        Shapes.Panel(b, mid, right * (width * 0.45f), new Vector3(0, ContainerHeight * 0.44f, 0));
+        Shapes.Panel(b, mid, right * (width * 0.45f), new Vector3(0, ContainerHeight * 0.44f, 0), Plain, Plain);
         b.CurrentColor = color * 0.45f;
         foreach (float t in new[] { -0.34f, -0.12f, 0.12f, 0.34f })
-            Shapes.Panel(b, mid + facing * 0.01f + right * (t * width), right * 0.03f, new Vector3(0, ContainerHeight * 0.42f, 0));
+            Shapes.Panel(b, mid + facing * 0.01f + right * (t * width), right * 0.03f, new Vector3(0, ContainerHeight * 0.42f, 0), Plain, Plain);
     }
 
     /// <summary>Yellow lines along both long sides of a row's footprint and a tick between every two slots.</summary>
