@@ -7,8 +7,8 @@ namespace Driftyard.Driving;
 
 /// <summary>
 /// The car controls of a run: the on-screen steering of the three schemes (arrows, wheel, tilt) with their saved
-/// sensitivities, the pedals and levers, the headlights (following the hour), the gearbox mode and the manual gear buttons, the
-/// driver-aid switches and the shown units. The sliders sit on the pause menu's settings page; each shows its
+/// sensitivities, the pedals and levers, the headlights (following the hour), the gearbox mode and the manual
+/// gear buttons, the driver-aid switches and the shown units. The sliders sit on the pause menu's settings page; each shows its
 /// saved value plus an offset.
 /// </summary>
 public sealed class DrivingControls : IHeadlights, IOnScreenControls, IDistanceUnits
