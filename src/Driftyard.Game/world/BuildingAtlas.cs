@@ -73,6 +73,14 @@ public static class BuildingAtlas
         return new Vector2((cx + 0.5f) / Width, 1f - (row + 0.5f) / Height);
     }
 
+    /// <summary>
+    /// A texel of the whitest plain wall (the white ribbons' style) and its brightness: geometry with its own
+    /// colours drawn with the buildings (a hipped roof, a water tank) takes it, lifted by one over the brightness.
+    /// </summary>
+    public static Vector2 PlainUv => WallUv(WhiteRibbons);
+    public static float PlainLevel => styles[WhiteRibbons].Wall.X;
+    const int WhiteRibbons = 2;
+
     /// <summary>Whether a style is a curtain wall of glass (no plain wall between its panes, no ledges up its front).</summary>
     public static bool Glazed(int style) => styles[Math.Clamp(style, 0, FacadeStyles - 1)].Curtain;
 

@@ -86,7 +86,7 @@ public static partial class CityBuilder
     /// cornice and parapet round each flat roof or a hipped roof on a low one, and the storeys above a set-back stepped in on a
     /// terrace. The colliders follow the two boxes; nothing juts out at street level.
     /// </summary>
-    static void ShapedBuilding(AreaContent piece, BuildingFootprint f, BuildingForm form, CityData city, Color tint)
+    static void ShapedBuilding(AreaContent piece, BuildingFootprint f, BuildingForm form, CityData city, MapPalette palette, Color tint)
     {
         var s = city.shapes;
         float fh = city.floorHeight;
@@ -105,14 +105,12 @@ public static partial class CityBuilder
         bool shop = f.Kind == BuildingKind.Shop;
         float depth = shop ? 0 : s.corniceDepth;
         float drop = shop ? 0 : BuildingAtlas.Glazed(f.Style) ? MathF.Min(s.corniceDrop, 0.2f) : s.corniceDrop;
+        // Painted things (a hipped roof, what stands on the roof) in their own colours, joined to the building below.
+        var plain = new MeshBuilder { CurrentTransform = place };
         if (form.Pitched)
         {
-            var roof = piece.Mesh(WorldMaterial.Props, f.Centre);
-            roof.CurrentTransform = place;
-            roof.CurrentColor = s.roofColours[(int)(Shapes.At(f.Centre).Value() * s.roofColours.Length) % s.roofColours.Length];
-            HippedRoof(roof, half, lowerTop, s.eaves, s.pitchSlope);
-            roof.CurrentTransform = Matrix4x4.Identity;
-            roof.CurrentColor = Color.white;
+            plain.CurrentColor = s.roofColours[(int)(Shapes.At(f.Centre).Value() * s.roofColours.Length) % s.roofColours.Length];
+            HippedRoof(plain, half, lowerTop, s.eaves, s.pitchSlope);
         }
         else
         {
@@ -133,6 +131,21 @@ public static partial class CityBuilder
         }
         b.CurrentTransform = Matrix4x4.Identity;
         Awnings(b, f, city);
+        RoofProps(plain, f, form, city, palette);
+        JoinPlain(b, plain);
+    }
+
+    /// <summary>
+    /// Joins plainly coloured geometry to a building's mesh on the atlas's plain texel, so it is drawn with the
+    /// building's own pieces: as props it would make far pieces of the props' mesh worth drawing again.
+    /// </summary>
+    static void JoinPlain(MeshBuilder building, MeshBuilder plain)
+    {
+        if (plain.VertexCount == 0) return;
+        var mesh = plain.Build();
+        Array.Fill(mesh.Uvs, BuildingAtlas.PlainUv);
+        float lift = 1f / BuildingAtlas.PlainLevel;
+        building.Append(mesh, Matrix4x4.Identity, new Color(lift, lift, lift));
     }
 
     /// <summary>The four walls of a box ring in a building's own axes, facing out.</summary>
@@ -250,12 +263,9 @@ public static partial class CityBuilder
     }
 
     /// <summary>What stands on a building's top roof: a tower's plant room with its coping, stair huts with a door, air units, water tanks on a frame, masts.</summary>
-    static void RoofProps(AreaContent piece, BuildingFootprint f, BuildingForm form, CityData city, MapPalette palette)
+    static void RoofProps(MeshBuilder b, BuildingFootprint f, BuildingForm form, CityData city, MapPalette palette)
     {
-        if (form.Props.Count == 0) return;
         var s = city.shapes;
-        var b = piece.Mesh(WorldMaterial.Props, f.Centre);
-        b.CurrentTransform = Placement(f);
         float top = f.Height(city.floorHeight) + s.parapetHeight;
         var dark = new Color(0.16f, 0.17f, 0.19f);
         foreach (var p in form.Props)
@@ -300,8 +310,6 @@ public static partial class CityBuilder
                     break;
             }
         }
-        b.CurrentTransform = Matrix4x4.Identity;
-        b.CurrentColor = Color.white;
     }
 
     /// <summary>The flat-shaded sides of an upright prism, one quad a side.</summary>

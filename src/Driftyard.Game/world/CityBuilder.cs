@@ -35,8 +35,7 @@ public static partial class CityBuilder
             var piece = pieces.At(f.Centre);
             var tint = palette.buildingTints.Length > 0 ? palette.buildingTints[f.Tint % palette.buildingTints.Length] : Color.white;
             var form = BuildingShapes.Plan(f, city.shapes, pieces.Random("shape " + f.Centre));
-            ShapedBuilding(piece, f, form, city, tint);
-            RoofProps(piece, f, form, city, palette);
+            ShapedBuilding(piece, f, form, city, palette, tint);
         }
         foreach (var t in map.triggers)
             if (t.tag == TriggerTags.ShopTrigger && t.name != null) ShopSign(pieces, t, city);

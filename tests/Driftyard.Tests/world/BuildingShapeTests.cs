@@ -130,5 +130,8 @@ public class BuildingShapeTests
             Assert.True(Vector3.Distance(At(day, BuildingAtlas.TrimUv(style)), trim) < 0.1f, $"style {style}: trim texel");
             Assert.True(At(night, BuildingAtlas.WallUv(style)).Length() < At(day, BuildingAtlas.WallUv(style)).Length() * 0.5f, $"style {style}: the wall texel is not dimmed at night");
         }
+        // Painted roofs and roof things keep their own colours on the plain texel, lifted by its brightness.
+        var plain = At(day, BuildingAtlas.PlainUv) / BuildingAtlas.PlainLevel;
+        Assert.True(plain.X > 0.93f && plain.Y > 0.93f && plain.Z > 0.9f && plain.X < 1.06f, $"the plain texel is {plain} after its lift, not white");
     }
 }
