@@ -144,6 +144,5 @@ public sealed partial class MenuController : Script, IDrivingScene, IMarketHost,
         Challenges.WrongWayStep();       // 9
         Hud.ShowRevNeedle(car);          // 10
         Scoring.CashBonus();             // 11
-        Controls.FollowHour(gpm?.todSky); // 12
     }
 }

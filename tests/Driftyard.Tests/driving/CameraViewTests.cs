@@ -13,8 +13,6 @@ public sealed class CameraViewTests : DriveWorld
     [InlineData(true)]
     public void The_camera_button_alternates_chase_and_hood_and_the_flares_come_back_only_with_the_headlights(bool headlights)
     {
-        // By day, so the headlights stay off unless switched on.
-        TheManager.theGameHour = 12;
         StartDrive();
         Settle();
         if (headlights) controller.EnableHeadLights();

@@ -25,19 +25,12 @@ public sealed class HudControlTests : HudWorld
     [Theory]
     // The hour the drive starts at, then hours the sky moves to and presses of the lights switch (L).
     [InlineData("13", false)]
-    [InlineData("22", true)]
-    [InlineData("5 7", false)]
-    [InlineData("17.4", false)]
-    [InlineData("17.6", true)]
-    [InlineData("6.4", true)]
-    [InlineData("6.6", false)]
-    [InlineData("22 L", false)]
-    [InlineData("22 L 3", false)]
-    [InlineData("22 L 7 18", true)]
-    [InlineData("13 L 16", true)]
-    [InlineData("13 L 16 18 L 23", false)]
-    [InlineData("2 L L 5", true)]
-    public void The_headlights_come_on_at_dusk_and_go_off_at_dawn_and_the_switch_holds_until_the_next_change(string steps, bool on)
+    [InlineData("22", false)]
+    [InlineData("22 L", true)]
+    [InlineData("22 L 7", true)]
+    [InlineData("13 18 23", false)]
+    [InlineData("2 L L 5", false)]
+    public void The_headlights_start_off_at_any_hour_and_follow_only_the_switch(string steps, bool on)
     {
         var parts = steps.Split(' ');
         float Hour(string text) => float.Parse(text, CultureInfo.InvariantCulture);

@@ -69,8 +69,6 @@ public sealed class StartupTests : DriveWorld
     public void A_first_run_starts_with_arrows_kilometres_a_full_tank_and_the_chase_camera_framed_by_the_view_setting()
     {
         MakeCurrent("340");
-        // A first visit drives at noon: the headlights are off by day.
-        TheManager.theGameHour = 12;
         PrefStore.SetString("DistanceUnit", "KM");
         PrefStore.SetInt("CurrentGraphicsLevel", 1);
         var arrows = new GameObject("Arrows");

@@ -7,7 +7,7 @@ namespace Driftyard.Driving;
 
 /// <summary>
 /// The car controls of a run: the on-screen steering of the three schemes (arrows, wheel, tilt) with their saved
-/// sensitivities, the pedals and levers, the headlights (following the hour), the gearbox mode and the manual
+/// sensitivities, the pedals and levers, the headlights, the gearbox mode and the manual
 /// gear buttons, the driver-aid switches and the shown units. The sliders sit on the pause menu's settings page; each shows its
 /// saved value plus an offset.
 /// </summary>
@@ -66,21 +66,6 @@ public sealed class DrivingControls : IHeadlights, IOnScreenControls, IDistanceU
     {
         if (headLightsOn) DisableHeadLights();
         else EnableHeadLights();
-    }
-
-    /// <summary>Whether the hour last asked for lamps (none before the drive's first frame).</summary>
-    bool? lampsAsked;
-
-    /// <summary>
-    /// Automatic headlights: on at dusk and night by the sky's hour, off by day. The player's switch holds until
-    /// the next change between the two.
-    /// </summary>
-    public void FollowHour(SkyCycle? sky)
-    {
-        if (sky == null || lampsAsked == sky.LampsOn) return;
-        lampsAsked = sky.LampsOn;
-        if (sky.LampsOn) EnableHeadLights();
-        else DisableHeadLights();
     }
 
     public void EnableHeadLights()
