@@ -140,11 +140,12 @@ sealed class SurfaceMaterial
 
     /// <summary>
     /// The variant this material is drawn with, given the shadow, light count and lighting place of one draw, and
-    /// whether the draw reads its light from its vertex colours (<see cref="Baked"/> on a mesh that has them).
+    /// whether the draw reads its light from its vertex colours (<see cref="Baked"/> on a mesh that has them). An
+    /// overlay with nothing in it (a car without a vinyl) is not read.
     /// </summary>
     public SurfaceVariant Variant(ShadowQuality shadow, int lights, bool perVertex, bool vertexColor, bool baked = false) => Unlit
         ? new SurfaceVariant(true, MainTexture != null, false, false, false, ShadowQuality.None, 0, false, vertexColor, CrispTexels)
         : baked
         ? new SurfaceVariant(false, MainTexture != null, false, Glossy, false, ShadowQuality.None, Glossy ? lights : 0, false, true, CrispTexels, Baked: true)
-        : new SurfaceVariant(false, MainTexture != null, OverlayTexture != null, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor, CrispTexels);
+        : new SurfaceVariant(false, MainTexture != null, OverlayTexture is { IsClear: false }, Glossy, ClearCoat, shadow, lights, perVertex && !Glossy, vertexColor, CrispTexels);
 }

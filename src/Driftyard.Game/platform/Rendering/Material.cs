@@ -74,6 +74,27 @@ public sealed class Texture2D
         return true;
     }
 
+    /// <summary>
+    /// Every pixel of the picture as last marked changed is fully transparent (the empty vinyl): laid over a surface
+    /// it changes nothing, so the surface need not read it. A picture released before it was asked says no.
+    /// </summary>
+    public bool IsClear
+    {
+        get
+        {
+            if (clearVersion != Version && !Released)
+            {
+                clear = true;
+                for (int i = 3; i < Pixels.Length && clear; i += 4) clear = Pixels[i] == 0;
+                clearVersion = Version;
+            }
+            return clearVersion == Version && clear;
+        }
+    }
+
+    int clearVersion = -1;
+    bool clear;
+
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
