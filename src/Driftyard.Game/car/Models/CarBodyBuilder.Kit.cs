@@ -41,7 +41,7 @@ public sealed partial class CarBodyBuilder
             float z = wheel.Z - body.ArchRadius - 0.015f;
             float top = body.Bottom(body.T(z)) + 0.06f, bottom = 0.06f;
             float width = shape.wheelWidth + 0.04f;
-            // Its outer edge stays inside the body's side so nothing sticks out past the tyre.
+            // Centred behind the tyre and a little wider, so it catches what the tread throws.
             float x = MathF.Sign(wheel.X) * (MathF.Abs(wheel.X) + 0.01f);
             trim.Box(new Vector3(width, top - bottom, 0.012f), Matrix4x4.CreateTranslation(x, (top + bottom) * 0.5f, z));
         }
