@@ -17,7 +17,7 @@ static class Program
         if (RasterThreads.Cap(Environment.ProcessorCount, Environment.GetEnvironmentVariable(RasterThreads.Variable)) is not { } value) return;
         try
         {
-            if (SetEnv(RasterThreads.Variable, value, 0) == 0) Log.Write($"renderer: a software renderer fills pixels on {value} threads ({RasterThreads.Variable})");
+            if (SetEnv(RasterThreads.Variable, value, 0) == 0) Log.Write($"renderer: {RasterThreads.Variable}={value} (a software renderer's pixel threads)");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -2,8 +2,8 @@ namespace Driftyard.Platform;
 
 /// <summary>
 /// How many threads Mesa's software renderer (llvmpipe) fills pixels with. It takes one per processor; measured on a
-/// 15-core machine under load, eight drew the open map's frame about 14 % faster than fifteen and spent 8 % less
-/// CPU (four was 40 % slower), the floor alike. Other drivers ignore the setting.
+/// busy 15-core machine, eight spent 2-8 % less CPU a frame than fifteen and drew the open map up to 14 % faster
+/// (four was 40 % slower). Other drivers ignore the setting.
 /// </summary>
 public static class RasterThreads
 {
