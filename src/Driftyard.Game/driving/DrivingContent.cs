@@ -119,17 +119,37 @@ public static class DrivingContent
         }
     }
 
-    /// <summary>A glowing badge with the family's sign on it, turned to the camera by its rotator.</summary>
+    /// <summary>Sides of an icon's round badge: drawn whole, then from copies of fewer sides once their outline is within half a pixel.</summary>
+    static readonly int[] IconSides = [28, 14, 8];
+
+    /// <summary>
+    /// A glowing badge with the family's sign on it, turned to the camera by its rotator. Icons are seen from across
+    /// the map, so the badge has copies of fewer sides for where its outline stays within half a pixel of round.
+    /// </summary>
     static GameObject Icon(string kind)
     {
         var root = new GameObject(kind + "Icon");
         root.AddComponent<EventIconRotator>();
+        var filter = root.AddComponent<MeshFilter>();
+        filter.mesh = IconMesh(kind, IconSides[0]);
+        filter.coarser = IconSides[1..].Select(sides => IconMesh(kind, sides)).ToArray();
+        float radius = MeshSimplifier.BoundingRadius(filter.mesh);
+        filter.coarserBelowPixels = IconSides[1..]
+            .Select(sides => MeshSimplifier.ShownBelowPixels(radius, IconSize / 2 * (1 - MathF.Cos(MathF.PI / sides)))).ToArray();
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material(kind + "Icon", "Unlit") { color = Color.white };
+        renderer.castShadows = ShadowMode.Off;
+        return root;
+    }
+
+    static Mesh IconMesh(string kind, int sides)
+    {
         var b = new MeshBuilder();
         float r = IconSize / 2;
         b.CurrentColor = IconColour(kind);
-        b.Cylinder(Vector3.Zero, r, 0.12f, 28, Vector3.UnitZ);
+        b.Cylinder(Vector3.Zero, r, 0.12f, sides, Vector3.UnitZ);
         b.CurrentColor = new Color(0.08f, 0.09f, 0.12f);
-        b.Cylinder(new Vector3(0, 0, -0.04f), r * 0.8f, 0.1f, 28, Vector3.UnitZ);
+        b.Cylinder(new Vector3(0, 0, -0.04f), r * 0.8f, 0.1f, sides, Vector3.UnitZ);
         b.CurrentColor = Color.white;
         var glyph = new Vector3(0, 0, -0.12f);
         switch (kind)
@@ -148,7 +168,7 @@ public static class DrivingContent
             case "SpeedCamera":
                 b.Box(glyph, new Vector3(r * 0.9f, r * 0.55f, 0.06f));
                 b.CurrentColor = IconColour(kind);
-                b.Cylinder(glyph + new Vector3(0, 0, -0.02f), r * 0.18f, 0.06f, 16, Vector3.UnitZ);
+                b.Cylinder(glyph + new Vector3(0, 0, -0.02f), r * 0.18f, 0.06f, Math.Min(16, sides), Vector3.UnitZ);
                 break;
             case "DriftExtreme":
                 b.CurrentTransform = Matrix4x4.CreateRotationZ(0.6f);
@@ -160,11 +180,7 @@ public static class DrivingContent
                 b.Box(glyph, new Vector3(r * 0.8f, r * 0.8f, 0.06f));
                 break;
         }
-        root.AddComponent<MeshFilter>().mesh = b.Build(kind + "Icon");
-        var renderer = root.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = new Material(kind + "Icon", "Unlit") { color = Color.white };
-        renderer.castShadows = ShadowMode.Off;
-        return root;
+        return b.Build(kind + "Icon" + (sides == IconSides[0] ? "" : sides.ToString()));
     }
 
     static Color IconColour(string kind) => kind switch
