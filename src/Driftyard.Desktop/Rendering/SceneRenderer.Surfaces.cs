@@ -224,7 +224,7 @@ sealed partial class SceneRenderer
             bool shadowed = lighting.ShadowReady && item.ReceivesShadow
                 && ViewMath.BoxVisible(shadowPlanes, item.Center, item.AxisX, item.AxisY, item.AxisZ);
             float pixels = CoveredPixels(item, camPos, pixelsPerRadian);
-            bool perVertex = !material.Glossy && item.Mesh.VertexCount * PixelsPerLitVertex < pixels;
+            bool perVertex = !material.Glossy && (material.LitAtCorners || item.Mesh.VertexCount * PixelsPerLitVertex < pixels);
             int variant = material.Variant(shadowed ? quality : ShadowQuality.None, lightSet & 7, perVertex, item.Mesh.HasVertexColors, baked).Key;
             itemVariant[i] = variant;
             itemLightSet[i] = lightSet;

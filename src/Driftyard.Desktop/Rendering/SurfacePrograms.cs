@@ -104,6 +104,12 @@ sealed class SurfaceMaterial
 
     public bool Unlit, Glossy, ClearCoat, Transparent, Additive, CrispTexels;
 
+    /// <summary>
+    /// A smooth surface whose light changes slowly between its corners (the hills' grid): it takes the sun and the
+    /// ambient light from them however many vertices it has.
+    /// </summary>
+    public bool LitAtCorners;
+
     /// <summary>Lit by the light baked into its vertex colours, not by the sun, the sky or the lamps; a glossy one takes its highlights at its corners.</summary>
     public bool Baked;
     public Vector4 Color, MainST, OverlayColor;
@@ -128,6 +134,7 @@ sealed class SurfaceMaterial
         Alpha = m.HasFloat("_Alpha") ? m.GetFloat("_Alpha") : 1f;
         ClearCoat = paint && !Unlit;
         Baked = !Unlit && m.HasFloat(LightBake.MaterialFlag) && m.GetFloat(LightBake.MaterialFlag) > 0;
+        LitAtCorners = m.HasFloat(Material.LitAtCornersFlag) && m.GetFloat(Material.LitAtCornersFlag) > 0;
         Glossy = !Unlit && (paint || Metallic > 0 || Gloss >= GlossyFrom || ReflectGloss >= GlossyFrom);
         Transparent = Additive || color.a * Alpha < 0.999f || shader.Contains("Glass", StringComparison.OrdinalIgnoreCase)
             || shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase);

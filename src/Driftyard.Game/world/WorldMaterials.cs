@@ -74,6 +74,8 @@ public sealed class WorldMaterials
         terrain.SetTexture("_OverlayMainTex", detail);
         float lift = WorldTextures.DetailLift(detail);
         terrain.color = new Color(lift, lift, lift, 1f);
+        // A smooth grid: lit at its corners, its pixels read only the ground map, the detail and the shadow.
+        terrain.SetFloat(Material.LitAtCornersFlag, 1f);
 
         var water = Add(WorldMaterial.Water, "Water");
         water.color = palette.water;

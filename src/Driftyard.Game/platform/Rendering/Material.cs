@@ -117,6 +117,9 @@ public sealed class Material
     /// <summary>Bumped on every change so hosts can cache uniforms.</summary>
     public int Version { get; private set; }
 
+    /// <summary>A float above 0 marks a smooth surface lit at its corners however many it has (the hills' grid).</summary>
+    public const string LitAtCornersFlag = "_LitAtCorners";
+
     public Material(string name, string shader = "Standard")
     {
         Name = name;
