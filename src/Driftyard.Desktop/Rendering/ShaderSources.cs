@@ -15,9 +15,10 @@ static class ShaderSources
     /// A software rasterizer shades pixels on many threads but vertices on the one thread that draws, and pays for
     /// every value handed from vertex to pixel on each triangle it sets up. So by default the vertex stage only places
     /// the vertex and hands over colour, direction to the camera, normal and texture position (and where it is shadowed,
-    /// its place in the shadow map), and all light is worked out per pixel. Matte surfaces of few vertices over many pixels (floors, walls, boxes) take the sun and
-    /// the sky's ambient light from their corners instead (<see cref="SurfaceVariant.PerVertex"/>). Local lights
-    /// are always per pixel: a large ground triangle would lose a head light's pool between its corners.
+    /// its place in the shadow map), and all light is worked out per pixel. Matte surfaces of few vertices over many
+    /// pixels (floors, walls, boxes) and smooth ground take the sun and the sky's ambient light from their corners
+    /// instead (<see cref="SurfaceVariant.PerVertex"/>). Local lights are always per pixel: a large ground triangle
+    /// would lose a head light's pool between its corners.
     /// </para>
     /// </summary>
     public static (string vertex, string fragment) Surface(SurfaceVariant variant, ShadingProbe probe = ShadingProbe.None)
