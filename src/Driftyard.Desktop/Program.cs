@@ -6,22 +6,6 @@ namespace Driftyard.Desktop;
 
 static class Program
 {
-    [DllImport("libc", EntryPoint = "setenv")] static extern int SetEnv(string name, string value, int overwrite);
-
-    /// <summary>
-    /// Before the window opens, while no worker runs: the driver reads the variable when it makes the GL context, from
-    /// the process's own environment, which the runtime's managed copy does not reach.
-    /// </summary>
-    static void CapRasterThreads()
-    {
-        if (RasterThreads.Cap(Environment.ProcessorCount, Environment.GetEnvironmentVariable(RasterThreads.Variable)) is not { } value) return;
-        try
-        {
-            if (SetEnv(RasterThreads.Variable, value, 0) == 0) Log.Write($"renderer: {RasterThreads.Variable}={value} (a software renderer's pixel threads)");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
     static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -97,7 +81,6 @@ static class Program
 
         // When each part of the start-up ended, counted from process start, for the benchmark.
         var startup = new List<(string step, double ms)> { ("main", SinceStart()) };
-        CapRasterThreads();
         // The window takes a while to open; the car data and the save's library are read meanwhile.
         var early = GameStartup.ReadAhead();
         var desktop = new DesktopHost(options);
